@@ -1,1 +1,5 @@
-var app = WebApplication.CreateBuilder(args).Build(); app.Run();
+using Floatmend.Server.Hosting;
+
+var builder = WebApplication.CreateBuilder(args);
+var app = ServerApp.Build(builder, ServerApp.ReadSettings(builder.Configuration));
+app.Run();

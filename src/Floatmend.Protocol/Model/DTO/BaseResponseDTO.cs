@@ -1,0 +1,14 @@
+using Assets.Scripts.Helpers.Enums;
+
+namespace Assets.Scripts.Model.DTO;
+
+/// <summary>
+/// Record that every backend answer extends. A new record holds the failure defaults a caller
+/// receives when a request does not get through.
+/// </summary>
+public class BaseResponseDTO
+{
+    public string salt = "";
+    public int serverReturnCode = (int)ReturnCodes.InternalServerError;
+    public int serverTimestamp = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+}

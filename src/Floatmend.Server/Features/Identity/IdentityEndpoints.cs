@@ -1,0 +1,27 @@
+using Floatmend.Protocol.Identity;
+using Floatmend.Protocol.Json;
+using Floatmend.Server.Http;
+using Floatmend.Server.Identity;
+
+namespace Floatmend.Server.Features.Identity;
+
+/// <summary>Anonymous sign-in and token refresh.</summary>
+internal static class IdentityEndpoints
+{
+    public static void MapIdentity(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(IdentityPaths.SignInAnonymously, async (AccountService accounts) =>
+            WireResults.Json(await accounts.SignInAnonymouslyAsync()));
+
+        app.MapPost(IdentityPaths.RefreshToken, async (HttpRequest request, AccountService accounts) =>
+        {
+            var body = await RequestBody.ReadTextAsync(request);
+            if (!WireJson.TryDeserialize<RefreshTokenRequestDTO>(body, out var refresh))
+            {
+                return Results.BadRequest();
+            }
+            var answer = await accounts.RefreshAsync(refresh!.refreshToken);
+            return answer is null ? Results.Unauthorized() : WireResults.Json(answer);
+        });
+    }
+}

@@ -1,0 +1,40 @@
+using System.Net;
+using Floatmend.Server.Features.Identity;
+using Floatmend.Server.Identity;
+using Floatmend.Server.Storage;
+using Floatmend.Server.Storage.Sqlite;
+using Floatmend.Server.Time;
+
+namespace Floatmend.Server.Hosting;
+
+/// <summary>Builds the one server application, whether it runs from the command line or inside the game.</summary>
+internal static class ServerApp
+{
+    public static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, IServerClock? clock = null)
+    {
+        if (!IPAddress.TryParse(settings.ListenAddress, out var address))
+        {
+            throw new ArgumentException($"ListenAddress must be an IP address, got '{settings.ListenAddress}'.");
+        }
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, settings.Port));
+
+        var services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(clock ?? new SystemServerClock());
+        services.AddSingleton<IGameStore>(_ => new SqliteGameStore(settings.DatabasePath));
+        services.AddSingleton<IdTokenService>();
+        services.AddSingleton<AccountService>();
+
+        var app = builder.Build();
+        app.MapIdentity();
+        return app;
+    }
+
+    /// <summary>The settings of the "Floatmend" section over the built-in defaults.</summary>
+    public static ServerSettings ReadSettings(IConfiguration configuration)
+    {
+        var settings = new ServerSettings();
+        configuration.GetSection(ServerSettings.SectionName).Bind(settings);
+        return settings;
+    }
+}

@@ -1,0 +1,63 @@
+namespace Floatmend.Server.Hosting;
+
+/// <summary>
+/// Every setting of the server, bound from the "Floatmend" configuration section. The defaults here are the
+/// documented defaults (README, server section) and match the game's shipped configuration. The secrets are
+/// never logged; <see cref="ToString"/> leaves them out.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string SectionName = "Floatmend";
+
+    /// <summary>Address to listen on; loopback by default so a desktop game serves only itself.</summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Port to listen on; 0 picks a free port (used by tests).</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>Folder of the database; empty means the user's data folder (XDG_DATA_HOME or ~/.local/share) + "floatmend/server".</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>Shared secret that opens every request and response digest (nine letters and digits).</summary>
+    public string HashSaltPassword { get; set; } = "Fm8Tw4Rb2";
+
+    /// <summary>HMAC-SHA256 key that signs the ID tokens.</summary>
+    public string TokenSigningKey { get; set; } = "iRNfs6FvZMXPZnFGUw7egZFr3FFvoqnGP0LiRaciQm63XdXgHS3b4ocuKVYVRS";
+
+    public int TokenLifetimeMinutes { get; set; } = 60;
+
+    /// <summary>Key of the two administrative endpoints (128 printable characters).</summary>
+    public string AdminKey { get; set; } =
+        "1V(D@[#S:(VGDeDyHr%01n:_KVPPm%-Mw0fn#C[k.N?L5NQyWWAoo^8Ln^4[A1aCrcxPg[?YjYR3wQe:S|_m1sldq61:$GY;6I!uo??oMwp3mm},D,d7ocYy37al*WsX";
+
+    /// <summary>Triple DES key of the chat frames (24 characters).</summary>
+    public string ChatKey { get; set; } = "Fm2ChatKeyQ7wE4rT9yU3iOp";
+
+    /// <summary>Triple DES initialisation vector of the chat frames (8 characters).</summary>
+    public string ChatIv { get; set; } = "Fm8Iv3Qz";
+
+    /// <summary>HMAC-SHA256 key with which the desktop store signs its receipts.</summary>
+    public string StoreReceiptKey { get; set; } = "rIvP9GdVkcijvEBrRgfapDP0COa0axLKeApA1WJdQ1crLo2iJYEcYKR7K2eAZq";
+
+    /// <summary>Country answered by the geolocation endpoint to clients on the loopback interface.</summary>
+    public string LoopbackCountryCode { get; set; } = "US";
+
+    /// <summary>Resolved database file path.</summary>
+    public string DatabasePath => Path.Combine(ResolveDataFolder(), "floatmend-server.db");
+
+    public string ResolveDataFolder()
+    {
+        if (!string.IsNullOrWhiteSpace(DataFolder))
+        {
+            return DataFolder;
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "floatmend", "server");
+    }
+
+    public override string ToString() =>
+        $"ServerSettings {{ ListenAddress = {ListenAddress}, Port = {Port}, DataFolder = {ResolveDataFolder()} }}";
+}

@@ -1,0 +1,106 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Time;
+
+namespace Floatmend.Server.Identity;
+
+/// <summary>
+/// Issues and checks the players' ID tokens: compact JWTs (HS256) whose subject is the user id and which
+/// expire after the configured lifetime. Thread-safe.
+/// </summary>
+public sealed class IdTokenService
+{
+    private static readonly string EncodedHeader = Base64Url.EncodeToString("{\"alg\":\"HS256\",\"typ\":\"JWT\"}"u8);
+
+    private readonly byte[] _key;
+    private readonly TimeSpan _lifetime;
+    private readonly IServerClock _clock;
+
+    public IdTokenService(ServerSettings settings, IServerClock clock)
+    {
+        if (string.IsNullOrEmpty(settings.TokenSigningKey))
+        {
+            throw new ArgumentException("A token signing key is required.", nameof(settings));
+        }
+        _key = Encoding.UTF8.GetBytes(settings.TokenSigningKey);
+        _lifetime = TimeSpan.FromMinutes(settings.TokenLifetimeMinutes);
+        _clock = clock;
+    }
+
+    public TimeSpan Lifetime => _lifetime;
+
+    public string Issue(string userId)
+    {
+        var now = _clock.UtcNow.ToUnixTimeSeconds();
+        var claims = new TokenClaims(userId, now, now + (long)_lifetime.TotalSeconds);
+        var payload = Base64Url.EncodeToString(JsonSerializer.SerializeToUtf8Bytes(claims, TokenClaims.JsonOptions));
+        var signingInput = EncodedHeader + "." + payload;
+        return signingInput + "." + Base64Url.EncodeToString(Sign(signingInput));
+    }
+
+    /// <summary>
+    /// True when <paramref name="token"/> carries a valid signature and has not expired; then
+    /// <paramref name="userId"/> is its user id, otherwise empty.
+    /// </summary>
+    public bool TryValidate(string? token, out string userId)
+    {
+        userId = "";
+        if (string.IsNullOrEmpty(token))
+        {
+            return false;
+        }
+        var parts = token.Split('.');
+        if (parts.Length != 3 || parts[0] != EncodedHeader)
+        {
+            return false;
+        }
+        if (!TryDecode(parts[2], out var signature)
+            || !CryptographicOperations.FixedTimeEquals(signature, Sign(parts[0] + "." + parts[1])))
+        {
+            return false;
+        }
+        if (!TryDecode(parts[1], out var payload) || !TryParseClaims(payload, out var claims))
+        {
+            return false;
+        }
+        if (string.IsNullOrEmpty(claims.Subject) || claims.ExpiresAt <= _clock.UtcNow.ToUnixTimeSeconds())
+        {
+            return false;
+        }
+        userId = claims.Subject;
+        return true;
+    }
+
+    private byte[] Sign(string signingInput) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(signingInput));
+
+    private static bool TryDecode(string text, out byte[] bytes)
+    {
+        try
+        {
+            bytes = Base64Url.DecodeFromChars(text);
+            return true;
+        }
+        catch (FormatException)
+        {
+            bytes = [];
+            return false;
+        }
+    }
+
+    private static bool TryParseClaims(byte[] payload, out TokenClaims claims)
+    {
+        try
+        {
+            claims = JsonSerializer.Deserialize<TokenClaims>(payload, TokenClaims.JsonOptions) ?? TokenClaims.Empty;
+            return true;
+        }
+        catch (JsonException)
+        {
+            claims = TokenClaims.Empty;
+            return false;
+        }
+    }
+}

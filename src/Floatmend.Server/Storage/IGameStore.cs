@@ -1,0 +1,64 @@
+namespace Floatmend.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps. Each operation is one atomic unit; rules that must hold under concurrent
+/// requests (one claim per period, team capacity, one grant per transaction) are decided inside it.
+/// Times are Unix seconds.
+/// </summary>
+public interface IGameStore
+{
+    Task CreateUserAsync(string userId, string refreshTokenHash, long now);
+
+    Task<string?> FindUserByRefreshTokenHashAsync(string refreshTokenHash);
+
+    Task<bool> UserExistsAsync(string userId);
+
+    /// <summary>Null when the user has never synced a profile.</summary>
+    Task<PlayerProfile?> GetProfileAsync(string userId);
+
+    /// <summary>Stores the profile; the moment of progress changes only when level or high score change.</summary>
+    Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, long now);
+
+    /// <summary>
+    /// The first <paramref name="count"/> synced players, of one country or of all when
+    /// <paramref name="countryCode"/> is null, ordered by level, then high score, then who reached it first.
+    /// </summary>
+    Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count);
+
+    /// <summary>The player's own row with its true rank in the same ordering; null when not synced.</summary>
+    Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode);
+
+    /// <summary>Id of the user's team, or null when the user is in none.</summary>
+    Task<string?> GetGuildIdOfUserAsync(string userId);
+
+    Task<IReadOnlyList<GuildRecord>> FindGuildsAsync(GuildQuery query);
+
+    Task<GuildRecord?> GetGuildAsync(string guildId);
+
+    Task<IReadOnlyList<GuildMemberRecord>> GetGuildMembersAsync(string guildId);
+
+    /// <summary>Creates the team with its leader as first member.</summary>
+    Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, long now);
+
+    Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, long now);
+
+    /// <summary>Removes the member; a leaving leader hands over to the longest member, the last one closes the team.</summary>
+    Task<GuildWriteResult> LeaveGuildAsync(string userId, string guildId);
+
+    /// <summary>Changes name, description, level requirement, avatar and status; leader only.</summary>
+    Task<GuildWriteResult> UpdateGuildAsync(string userId, GuildRecord changes);
+
+    Task<ClaimResult> TryClaimFreeGoldAsync(string userId, long now, long intervalSeconds);
+
+    Task<SubscriptionState?> GetSubscriptionAsync(string userId);
+
+    /// <summary>Records the reward of <paramref name="utcDay"/> when the subscription is active at <paramref name="now"/> and that day is not claimed yet.</summary>
+    Task<bool> TryClaimSubscriptionRewardAsync(string userId, long utcDay, long now);
+
+    /// <summary>False when the transaction id was recorded before (nothing changes then).</summary>
+    Task<bool> TryRecordPurchaseAsync(PurchaseRecord purchase);
+
+    Task SaveEditorLevelsAsync(string username, IReadOnlyList<EditorLevel> levels);
+
+    Task<IReadOnlyList<EditorLevel>> GetEditorLevelsAsync(string username);
+}
