@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// A typed factory for an object tree, the code equivalent of an authored prefab. The whole tree is built before
+/// any of its components is awakened.
+/// </summary>
+public sealed class Template<T> where T : Component
+{
+    private readonly Func<Transform?, T> _build;
+
+    public Template(Func<Transform?, T> build) => _build = build;
+
+    public T Instantiate(Transform? parent = null)
+    {
+        World.BeginBatch();
+        try { return _build(parent); }
+        finally { World.EndBatch(); }
+    }
+
+    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        World.BeginBatch();
+        try
+        {
+            var result = _build(parent);
+            result.Transform.Position = position;
+            result.Transform.Rotation = rotation;
+            return result;
+        }
+        finally { World.EndBatch(); }
+    }
+}

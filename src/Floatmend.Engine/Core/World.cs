@@ -1,0 +1,300 @@
+namespace Floatmend.Engine;
+
+/// <summary>The one world of the process: every live object, the behaviours the loop drives, the destroy queue.</summary>
+internal static class World
+{
+    internal static readonly List<GameObject> Objects = new();
+    internal static readonly List<Behaviour> Behaviours = new();
+    private static readonly List<Behaviour> _startQueue = new();
+    private static readonly List<EngineObject> _destroyQueue = new();
+    private static readonly List<(EngineObject Target, float DueTime)> _delayedDestroys = new();
+    private static readonly List<Component> _batchPending = new();
+    private static readonly List<GameObject> _subtree = new();
+    private static int _batchDepth;
+    private static Behaviour[] _iterationBuffer = new Behaviour[256];
+
+    internal static Scene SceneForNewObjects => SceneManager.SceneForNewObjects;
+
+    /// <summary>Raised when the world is cleared, so modules can drop their own state.</summary>
+    internal static event Action? Resetting;
+
+    internal static void Reset()
+    {
+        Resetting?.Invoke();
+        foreach (var go in Objects) go.IsDestroyed = true;
+        Objects.Clear();
+        Behaviours.Clear();
+        _startQueue.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
+        _batchPending.Clear();
+        _batchDepth = 0;
+    }
+
+    internal static void Register(GameObject go) => Objects.Add(go);
+
+    // Objects built inside a batch (a scene builder or a template) are awakened together once the batch ends,
+    // so that every reference is wired before the first Awake runs.
+    internal static void BeginBatch() => _batchDepth++;
+
+    internal static void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        _batchDepth = 0;
+        for (var i = 0; i < _batchPending.Count; i++)
+        {
+            var c = _batchPending[i];
+            if (!c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
+        }
+        _batchPending.Clear();
+    }
+
+    internal static void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour b && !b.Registered)
+        {
+            b.Registered = true;
+            Behaviours.Add(b);
+        }
+        if (_batchDepth > 0) { _batchPending.Add(component); return; }
+        if (component.GameObject.ActiveInHierarchy) Awaken(component);
+    }
+
+    private static void Awaken(Component c)
+    {
+        c.Awoken = true;
+        c.InvokeAwake();
+        if (c is Behaviour b && b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) EnableBehaviour(b);
+    }
+
+    internal static void EnableBehaviour(Behaviour b)
+    {
+        b.OnEnable();
+        if (!b.Started && !b.InStartQueue)
+        {
+            b.InStartQueue = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    internal static void DisableBehaviour(Behaviour b)
+    {
+        RoutineRunner.StopAll(b);
+        b.OnDisable();
+    }
+
+    internal static void Activate(GameObject go)
+    {
+        CollectActiveSubtree(go, _subtree);
+        var nodes = _subtree.ToArray();
+        _subtree.Clear();
+        foreach (var node in nodes)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (!c.Awoken)
+                {
+                    if (_batchDepth > 0) { if (!_batchPending.Contains(c)) _batchPending.Add(c); }
+                    else Awaken(c);
+                }
+                else if (c is Behaviour b && b.Enabled) EnableBehaviour(b);
+            }
+        }
+    }
+
+    internal static void Deactivate(GameObject go)
+    {
+        CollectSubtreeWithActiveSelf(go, _subtree);
+        var nodes = _subtree.ToArray();
+        _subtree.Clear();
+        foreach (var node in nodes)
+        {
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Awoken: true, Enabled: true, IsDestroyed: false } b) DisableBehaviour(b);
+        }
+    }
+
+    private static void CollectActiveSubtree(GameObject go, List<GameObject> into)
+    {
+        if (!go.ActiveSelf) return;
+        into.Add(go);
+        for (var i = 0; i < go.Transform.ChildCount; i++) CollectActiveSubtree(go.Transform.GetChild(i).GameObject, into);
+    }
+
+    // The root itself was just switched off; its children that are still active-self were active before.
+    private static void CollectSubtreeWithActiveSelf(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) CollectSubtreeWithActiveSelf(child, into);
+        }
+    }
+
+    internal static void OnParentChanged(GameObject go)
+    {
+        var scene = go.Transform.Parent?.GameObject.Scene;
+        if (scene is not null) SetScene(go, scene);
+    }
+
+    private static void SetScene(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        for (var i = 0; i < go.Transform.ChildCount; i++) SetScene(go.Transform.GetChild(i).GameObject, scene);
+    }
+
+    internal static void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        SetScene(root, SceneManager.DontDestroyScene);
+    }
+
+    internal static void Destroy(EngineObject? obj, float delaySeconds)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (delaySeconds > 0f) _delayedDestroys.Add((obj, Time.TimeSinceStart + delaySeconds));
+        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    internal static void ProcessDelayedDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (Time.TimeSinceStart + 1e-6f < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+        }
+    }
+
+    internal static void FlushDestroyQueue()
+    {
+        // Destroying may queue more (OnDestroy handlers); drain until quiet.
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch) DestroyNow(obj);
+        }
+        if (Behaviours.Count > 0 && Behaviours.Exists(b => b.IsDestroyed)) Behaviours.RemoveAll(b => b.IsDestroyed);
+    }
+
+    internal static void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (obj is GameObject go)
+        {
+            var nodes = new List<GameObject>();
+            CollectAll(go, nodes);
+            var wasActive = go.ActiveInHierarchy;
+            foreach (var node in nodes)
+                foreach (var c in node.Components.ToArray())
+                    if (wasActive && c is Behaviour { Awoken: true, Enabled: true } b && node.ActiveInHierarchy && !b.IsDestroyed)
+                        DisableBehaviour(b);
+            foreach (var node in nodes)
+            {
+                foreach (var c in node.Components.ToArray())
+                {
+                    if (c.Awoken) c.InvokeDestroy();
+                    c.IsDestroyed = true;
+                    if (c is Behaviour b) RoutineRunner.StopAll(b);
+                }
+                node.IsDestroyed = true;
+                Objects.Remove(node);
+            }
+            go.Transform.DetachFromParent();
+            return;
+        }
+
+        if (obj is Component component)
+        {
+            if (component is Transform) { DestroyNow(component.GameObject); return; }
+            if (component is Behaviour { Awoken: true, Enabled: true } b && b.GameObject.ActiveInHierarchy) DisableBehaviour(b);
+            if (component.Awoken) component.InvokeDestroy();
+            component.IsDestroyed = true;
+            if (component is Behaviour behaviour) RoutineRunner.StopAll(behaviour);
+            component.GameObject.RemoveComponent(component);
+        }
+    }
+
+    private static void CollectAll(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        for (var i = 0; i < go.Transform.ChildCount; i++) CollectAll(go.Transform.GetChild(i).GameObject, into);
+    }
+
+    internal static void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        var pending = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in pending)
+        {
+            b.InStartQueue = false;
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                // Start waits until the behaviour is enabled again.
+                continue;
+            }
+            b.Started = true;
+            b.Start();
+        }
+    }
+
+    internal enum Pass { Update, LateUpdate, FixedUpdate }
+
+    internal static void RunPass(Pass pass)
+    {
+        var count = Behaviours.Count;
+        if (_iterationBuffer.Length < count) _iterationBuffer = new Behaviour[Math.Max(count, _iterationBuffer.Length * 2)];
+        Behaviours.CopyTo(_iterationBuffer);
+        for (var i = 0; i < count; i++)
+        {
+            var b = _iterationBuffer[i];
+            _iterationBuffer[i] = null!;
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            switch (pass)
+            {
+                case Pass.Update: b.Update(); break;
+                case Pass.LateUpdate: b.LateUpdate(); break;
+                default: b.FixedUpdate(); break;
+            }
+        }
+    }
+
+    internal static void BroadcastFocus(bool hasFocus)
+    {
+        foreach (var b in Behaviours.ToArray())
+        {
+            if (!b.Awoken || !b.IsActiveAndEnabled) continue;
+            b.OnApplicationFocus(hasFocus);
+            b.OnApplicationPause(!hasFocus);
+        }
+    }
+
+    internal static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in Objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is T match && !c.IsDestroyed) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Unloads every root of the given scenes at once (scene replacement).</summary>
+    internal static void UnloadScenesExceptKept()
+    {
+        var roots = Objects.Where(o => o.Transform.Parent is null && o.Scene != SceneManager.DontDestroyScene).ToArray();
+        foreach (var root in roots) DestroyNow(root);
+        Behaviours.RemoveAll(b => b.IsDestroyed);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// Runs the engine without a window on a virtual clock: a fixed frame length, a chosen screen size, scripted
+/// touches and a silent audio device. The ground of every game test.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HeadlessHost(int width = 540, int height = 960, IKeyValueBackend? store = null, string? dataPath = null)
+    {
+        EngineLoop.ResetWorld();
+        Screen.Reset(width, height);
+        Store = store ?? new MemoryKeyValueBackend();
+        KeyValueStore.Use(Store);
+        Audio = new RecordingAudioOutput();
+        AudioListener.Output = Audio;
+        AudioListener.Volume = 1f;
+        Application.PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "floatmend-headless-" + Guid.NewGuid().ToString("N"));
+        EngineRandom.InitState(0);
+    }
+
+    public IKeyValueBackend Store { get; }
+    public RecordingAudioOutput Audio { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) EngineLoop.Tick(FrameSeconds);
+    }
+
+    /// <summary>Runs whole frames for the given seconds of real (unscaled) time.</summary>
+    public void RunFor(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f)));
+
+    /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void LoadScene(string name)
+    {
+        SceneManager.LoadScene(name);
+        Step();
+    }
+
+    public void TouchDown(Vector2 position, int fingerId = 0) => Input.ReportPointer(fingerId, true, position);
+    public void TouchMove(Vector2 position, int fingerId = 0) => Input.ReportPointer(fingerId, true, position);
+    public void TouchUp(Vector2 position, int fingerId = 0) => Input.ReportPointer(fingerId, false, position);
+
+    /// <summary>Presses, moves in even steps over the given frames, and releases; one frame per step.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, int fingerId = 0)
+    {
+        TouchDown(from, fingerId);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            TouchMove(Vector2.Lerp(from, to, i / (float)frames), fingerId);
+            Step();
+        }
+        TouchUp(to, fingerId);
+        Step();
+    }
+
+    public void Tap(Vector2 position, int fingerId = 0)
+    {
+        TouchDown(position, fingerId);
+        Step();
+        TouchUp(position, fingerId);
+        Step();
+    }
+
+    /// <summary>The window gains or loses focus.</summary>
+    public void SetFocus(bool focused) => Application.SetFocus(focused);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// Touches of the current frame. Hosts report raw pointer changes at any time; each frame turns them into touch
+/// phases, at most one press or release per finger per frame so that a quick tap is never lost.
+/// </summary>
+public static class Input
+{
+    private readonly record struct PointerEvent(int FingerId, bool Down, Vector2 Position);
+
+    private sealed class Finger
+    {
+        public int Id;
+        public bool Down;
+        public bool Tracked;
+        public Vector2 Position;
+        public Vector2 LastPosition;
+    }
+
+    private static readonly List<PointerEvent> _events = new();
+    private static readonly List<PointerEvent> _deferred = new();
+    private static readonly List<Finger> _fingers = new();
+    private static readonly HashSet<int> _changedThisFrame = new();
+    private static readonly List<Touch> _touches = new();
+    private static readonly List<int> _released = new();
+
+    public static int TouchCount => _touches.Count;
+    public static Touch GetTouch(int index) => _touches[index];
+    public static IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Host side: a finger went down, moved or went up at a pixel position (origin bottom-left).</summary>
+    public static void ReportPointer(int fingerId, bool down, Vector2 position) => _events.Add(new PointerEvent(fingerId, down, position));
+
+    internal static void BeginFrame()
+    {
+        foreach (var id in _released) _fingers.RemoveAll(f => f.Id == id);
+        _released.Clear();
+        _touches.Clear();
+
+        _changedThisFrame.Clear();
+        _deferred.Clear();
+        foreach (var e in _events)
+        {
+            var finger = FindFinger(e.FingerId);
+            if (finger is null)
+            {
+                finger = new Finger { Id = e.FingerId };
+                _fingers.Add(finger);
+                _fingers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+            }
+            var isTransition = e.Down != finger.Down;
+            if ((isTransition && _changedThisFrame.Contains(e.FingerId)) || HasDeferred(e.FingerId)) { _deferred.Add(e); continue; }
+            if (isTransition) _changedThisFrame.Add(e.FingerId);
+            finger.Down = e.Down;
+            finger.Position = e.Position;
+        }
+        _events.Clear();
+        _events.AddRange(_deferred);
+
+        foreach (var finger in _fingers)
+        {
+            var id = finger.Id;
+            if (finger.Down && !finger.Tracked)
+            {
+                finger.Tracked = true;
+                finger.LastPosition = finger.Position;
+                _touches.Add(new Touch(id, TouchPhase.Began, finger.Position, Vector2.Zero));
+            }
+            else if (finger.Down)
+            {
+                var delta = finger.Position - finger.LastPosition;
+                finger.LastPosition = finger.Position;
+                _touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, finger.Position, delta));
+            }
+            else if (finger.Tracked)
+            {
+                var delta = finger.Position - finger.LastPosition;
+                _touches.Add(new Touch(id, TouchPhase.Ended, finger.Position, delta));
+                _released.Add(id);
+            }
+            else
+            {
+                _released.Add(id);
+            }
+        }
+    }
+
+    private static Finger? FindFinger(int id)
+    {
+        foreach (var f in _fingers)
+            if (f.Id == id) return f;
+        return null;
+    }
+
+    private static bool HasDeferred(int id)
+    {
+        foreach (var d in _deferred)
+            if (d.FingerId == id) return true;
+        return false;
+    }
+
+    internal static void Reset()
+    {
+        _events.Clear();
+        _deferred.Clear();
+        _fingers.Clear();
+        _touches.Clear();
+        _released.Clear();
+    }
+}

@@ -1,0 +1,47 @@
+namespace Floatmend.Engine;
+
+/// <summary>The running application: version, frame-rate cap, focus, background running, URLs, quitting.</summary>
+public static class Application
+{
+    private static bool _isFocused = true;
+
+    public static string Version { get; set; } = "1.0.0";
+    public static int TargetFrameRate { get; set; } = -1;
+    public static bool RunInBackground { get; set; } = true;
+    public static bool IsFocused => _isFocused;
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Folder for the player's data; hosts set it (tests use a temporary one).</summary>
+    public static string PersistentDataPath { get; set; } = DataFolders.DefaultUserData();
+
+    /// <summary>How the host opens a URL (a browser on the desktop); unset, the request is only logged.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static event Action<bool>? FocusChanged;
+
+    public static void OpenURL(string url)
+    {
+        EngineLog.Log($"Open URL: {url}");
+        UrlOpener?.Invoke(url);
+    }
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Host side: the window gained or lost focus.</summary>
+    public static void SetFocus(bool hasFocus)
+    {
+        if (_isFocused == hasFocus) return;
+        _isFocused = hasFocus;
+        World.BroadcastFocus(hasFocus);
+        FocusChanged?.Invoke(hasFocus);
+    }
+
+    internal static void Reset()
+    {
+        _isFocused = true;
+        TargetFrameRate = -1;
+        RunInBackground = true;
+        QuitRequested = false;
+        FocusChanged = null;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Floatmend.Engine;
+
+/// <summary>Keeps log lines in memory, for tests and on-screen diagnostics.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_lines) _lines.Add((level, message));
+    }
+
+    public bool Contains(string message, LogLevel? level = null) =>
+        Lines.Any(l => l.Message == message && (level is null || l.Level == level));
+
+    public void Clear()
+    {
+        lock (_lines) _lines.Clear();
+    }
+}

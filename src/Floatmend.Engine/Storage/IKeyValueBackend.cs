@@ -1,0 +1,11 @@
+namespace Floatmend.Engine;
+
+/// <summary>Where the key-value store keeps its values between runs.</summary>
+public interface IKeyValueBackend
+{
+    /// <summary>Reads every stored value; a damaged store yields an empty set, never an exception.</summary>
+    Dictionary<string, StoredValue> Load();
+
+    /// <summary>Writes every value; false when the write failed (the values stay in memory).</summary>
+    bool Save(IReadOnlyDictionary<string, StoredValue> values);
+}

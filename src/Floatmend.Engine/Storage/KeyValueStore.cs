@@ -1,0 +1,52 @@
+namespace Floatmend.Engine;
+
+/// <summary>
+/// The engine's preference store: strings, ints and floats by key, kept in memory and written to the backend on
+/// <see cref="Save"/>. A failed write keeps every value in memory and is retried by the next save.
+/// </summary>
+public static class KeyValueStore
+{
+    private static IKeyValueBackend _backend = new MemoryKeyValueBackend();
+    private static Dictionary<string, StoredValue> _values = new();
+    private static bool _lastSaveFailed;
+
+    public static IKeyValueBackend Backend => _backend;
+
+    /// <summary>True when the last write to the backend failed.</summary>
+    public static bool LastSaveFailed => _lastSaveFailed;
+
+    /// <summary>Switches to a backend and reads its values (a fresh start of the process).</summary>
+    public static void Use(IKeyValueBackend backend)
+    {
+        _backend = backend;
+        _values = backend.Load();
+        _lastSaveFailed = false;
+    }
+
+    public static bool HasKey(string key) => _values.ContainsKey(key);
+
+    public static string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.String ? v.Text ?? "" : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Int ? v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Float ? v.Float : defaultValue;
+
+    public static void SetString(string key, string value) => _values[key] = new StoredValue(StoredValueKind.String, value ?? "", 0, 0);
+    public static void SetInt(string key, int value) => _values[key] = new StoredValue(StoredValueKind.Int, null, value, 0);
+    public static void SetFloat(string key, float value) => _values[key] = new StoredValue(StoredValueKind.Float, null, 0, value);
+
+    public static void DeleteKey(string key) => _values.Remove(key);
+    public static void DeleteAll() => _values.Clear();
+
+    /// <summary>Writes every value to the backend; false (and logged once per failure streak) when it cannot.</summary>
+    public static bool Save()
+    {
+        var ok = _backend.Save(_values);
+        if (!ok && !_lastSaveFailed) EngineLog.LogError("Key-value store could not be written; values are kept in memory until the next save.");
+        _lastSaveFailed = !ok;
+        return ok;
+    }
+}

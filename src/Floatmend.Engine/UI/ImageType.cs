@@ -1,0 +1,14 @@
+namespace Floatmend.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

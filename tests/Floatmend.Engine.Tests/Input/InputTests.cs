@@ -1,0 +1,46 @@
+using System.Numerics;
+using Floatmend.Engine;
+
+namespace Floatmend.Engine.Tests.Input;
+
+public class InputTests
+{
+    [Fact]
+    public void A_drag_reports_began_moved_and_ended_with_deltas()
+    {
+        var host = new HeadlessHost();
+        var phases = new List<(TouchPhase, Vector2)>();
+        host.TouchDown(new Vector2(100, 500));
+        host.Step();
+        phases.Add((Engine.Input.GetTouch(0).Phase, Engine.Input.GetTouch(0).DeltaPosition));
+        host.TouchMove(new Vector2(100, 400));
+        host.Step();
+        phases.Add((Engine.Input.GetTouch(0).Phase, Engine.Input.GetTouch(0).DeltaPosition));
+        host.Step();
+        phases.Add((Engine.Input.GetTouch(0).Phase, Engine.Input.GetTouch(0).DeltaPosition));
+        host.TouchUp(new Vector2(100, 400));
+        host.Step();
+        phases.Add((Engine.Input.GetTouch(0).Phase, Engine.Input.GetTouch(0).DeltaPosition));
+        host.Step();
+        Assert.Equal(0, Engine.Input.TouchCount);
+        Assert.Equal(new[]
+        {
+            (TouchPhase.Began, Vector2.Zero),
+            (TouchPhase.Moved, new Vector2(0, -100)),
+            (TouchPhase.Stationary, Vector2.Zero),
+            (TouchPhase.Ended, Vector2.Zero),
+        }, phases);
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_is_not_lost()
+    {
+        var host = new HeadlessHost();
+        host.TouchDown(new Vector2(10, 10));
+        host.TouchUp(new Vector2(10, 10));
+        host.Step();
+        Assert.Equal(TouchPhase.Began, Engine.Input.GetTouch(0).Phase);
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, Engine.Input.GetTouch(0).Phase);
+    }
+}
