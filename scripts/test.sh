@@ -1,0 +1,85 @@
+#!/usr/bin/env bash
+# Runs every test project of the solution and ends with one line "N passed, N failed".
+# On a machine without a screen it provides a virtual one (Xvfb) for the window tests, and installs what the
+# window host needs (virtual display, software GL, the game's font) when it is missing and we may install.
+set -uo pipefail
+
+repo_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$repo_root"
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+
+missing_packages=()
+
+has_library() { ldconfig -p 2>/dev/null | grep -q "$1"; }
+
+find_missing_packages() {
+    if [[ -z "${DISPLAY:-}" ]]; then
+        command -v xvfb-run >/dev/null 2>&1 || missing_packages+=(xvfb)
+        command -v xauth >/dev/null 2>&1 || missing_packages+=(xauth)
+    fi
+    has_library 'libGL.so.1' || missing_packages+=(libgl1)
+    has_library 'libEGL.so.1' || missing_packages+=(libegl1)
+    if ! command -v fc-match >/dev/null 2>&1 || [[ "$(fc-match -f '%{family}' 'DejaVu Sans:bold' 2>/dev/null)" != DejaVu* ]]; then
+        missing_packages+=(fontconfig fonts-dejavu-core)
+    fi
+}
+
+install_missing_packages() {
+    ((${#missing_packages[@]} == 0)) && return 0
+    if [[ "$(id -u)" -ne 0 ]] || ! command -v apt-get >/dev/null 2>&1; then
+        echo "test.sh: missing system packages (${missing_packages[*]}); install them to run the window tests." >&2
+        return 0
+    fi
+    echo "test.sh: installing ${missing_packages[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing_packages[@]}" >/dev/null \
+        || echo "test.sh: package installation failed; window tests may skip or fail." >&2
+}
+
+# Sums one counter over every result file.
+sum_counter() {
+    local name="$1" total=0 value file
+    for file in "$results_dir"/*.trx; do
+        [[ -e "$file" ]] || continue
+        value="$(grep -o "<Counters [^>]*" "$file" | grep -o " $name=\"[0-9]*\"" | grep -o '[0-9]\+' | head -n 1)"
+        total=$((total + ${value:-0}))
+    done
+    echo "$total"
+}
+
+if ! command -v dotnet >/dev/null 2>&1; then
+    echo "test.sh: the .NET 10 SDK (dotnet) is required." >&2
+    echo "0 passed, 1 failed"
+    exit 1
+fi
+
+find_missing_packages
+install_missing_packages
+
+results_dir="$(mktemp -d)"
+trap 'rm -rf "$results_dir"' EXIT
+
+test_command=(dotnet test Floatmend.sln --logger trx --results-directory "$results_dir")
+if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
+    xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" "${test_command[@]}"
+else
+    "${test_command[@]}"
+fi
+status=$?
+
+passed="$(sum_counter passed)"
+failed=$(($(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted)))
+skipped="$(sum_counter notExecuted)"
+
+if ((status != 0 && failed == 0)); then
+    # A build error or a crashed test host leaves no failed test behind; it is still a failed run.
+    echo "test.sh: dotnet test exited with $status before reporting a failed test (build error or crashed test host)." >&2
+    failed=1
+fi
+
+summary="$passed passed, $failed failed"
+((skipped > 0)) && summary="$summary, $skipped skipped"
+echo "$summary"
+((status == 0 && failed == 0))
