@@ -1,0 +1,162 @@
+using System.Numerics;
+using JitterWorld = Jitter2.World;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// The simulated body of one game object: its rigidbody (if any) and the shapes of its switched-on colliders.
+/// Objects without a rigidbody are static bodies that follow their transform.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly JitterWorld _world;
+    private readonly List<PhysicsCollider> _colliders = new();
+    private Vector3 _syncedPosition;
+    private Quaternion _syncedRotation;
+
+    public PhysicsBody(JitterWorld world, GameObject owner)
+    {
+        _world = world;
+        Owner = owner;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        PushPose();
+        ApplySettings();
+    }
+
+    public GameObject Owner { get; }
+    public RigidBody Jitter { get; }
+    public Rigidbody? Rigidbody { get; private set; }
+    public IReadOnlyList<PhysicsCollider> Colliders => _colliders;
+    public bool IsEmpty => Rigidbody is null && _colliders.Count == 0;
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    /// <summary>Bodies that can start a trigger contact: anything with a rigidbody, moving or held.</summary>
+    public bool CanTrigger => Rigidbody is not null;
+
+    public Vector3 Velocity
+    {
+        get => IsDynamic ? Jitter.Velocity.ToNumerics() : Vector3.Zero;
+        set { if (IsDynamic) Jitter.Velocity = value.ToJitter(); }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => IsDynamic ? Jitter.AngularVelocity.ToNumerics() : Vector3.Zero;
+        set { if (IsDynamic) Jitter.AngularVelocity = value.ToJitter(); }
+    }
+
+    public void SetRigidbody(Rigidbody? rigidbody)
+    {
+        if (Rigidbody is not null) Rigidbody.Body = null;
+        Rigidbody = rigidbody;
+        if (rigidbody is not null) rigidbody.Body = this;
+        ApplySettings();
+        if (rigidbody is not null && IsDynamic)
+        {
+            Jitter.Velocity = rigidbody.StoredVelocity.ToJitter();
+            Jitter.AngularVelocity = rigidbody.StoredAngularVelocity.ToJitter();
+        }
+    }
+
+    public void AddCollider(PhysicsCollider collider)
+    {
+        var scale = Owner.Transform.LossyScale;
+        var shape = collider.CreateShape(scale);
+        RigidBodyShape placed = collider.Center == Vector3.Zero
+            ? shape
+            : new TransformedShape(shape, (collider.Center * scale).ToJitter());
+        collider.Shape = placed;
+        _colliders.Add(collider);
+        Jitter.AddShape(placed, Rigidbody is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        ApplySettings();
+    }
+
+    public void RemoveCollider(PhysicsCollider collider)
+    {
+        if (collider.Shape is null || !_colliders.Remove(collider)) return;
+        Jitter.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = null;
+    }
+
+    public PhysicsCollider? ColliderOf(Shape shape)
+    {
+        foreach (var c in _colliders)
+            if (ReferenceEquals(c.Shape, shape)) return c;
+        return null;
+    }
+
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        if (rb is null)
+        {
+            Jitter.MotionType = MotionType.Static;
+            return;
+        }
+        if (rb.IsKinematic)
+        {
+            Jitter.MotionType = MotionType.Kinematic;
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            Jitter.MotionType = MotionType.Dynamic;
+        }
+        Jitter.AffectedByGravity = rb.UseGravity;
+        if (Jitter.Shapes.Count > 0) Jitter.SetMassInertia(rb.Mass);
+    }
+
+    /// <summary>Before a step: pick up moves the game made to the transform, and pending pushes.</summary>
+    public void PullFromTransform(float stepSeconds, int subSteps)
+    {
+        var t = Owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position != _syncedPosition || rotation != _syncedRotation) PushPose();
+
+        var rb = Rigidbody;
+        if (rb is null || !IsDynamic) return;
+        var (linear, angular) = rb.TakePendingImpulses();
+        if (linear != Vector3.Zero) Jitter.Velocity += (linear / rb.Mass).ToJitter();
+        if (angular != Vector3.Zero)
+            Jitter.AngularVelocity += JVector.Transform(angular.ToJitter(), Jitter.InverseInertia);
+        var h = stepSeconds / subSteps;
+        Jitter.Damping = (Damping(rb.Drag, h), Damping(rb.AngularDrag, h));
+    }
+
+    /// <summary>After a sub-step: moving bodies write their pose back to the transform.</summary>
+    public void PushToTransform()
+    {
+        if (!IsDynamic) return;
+        var t = Owner.Transform;
+        t.Position = Jitter.Position.ToNumerics();
+        t.Rotation = Jitter.Orientation.ToNumerics();
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        Rigidbody!.RememberVelocity(Jitter.Velocity.ToNumerics(), Jitter.AngularVelocity.ToNumerics());
+    }
+
+    public void Remove()
+    {
+        if (Rigidbody is not null) Rigidbody.Body = null;
+        foreach (var c in _colliders) c.Shape = null;
+        _colliders.Clear();
+        _world.Remove(Jitter);
+    }
+
+    private void PushPose()
+    {
+        var t = Owner.Transform;
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        Jitter.Position = _syncedPosition.ToJitter();
+        Jitter.Orientation = _syncedRotation.ToJitter();
+    }
+
+    private static float Damping(float drag, float h) => Math.Clamp(1f - 1f / (1f + drag * h), 0f, 1f);
+}

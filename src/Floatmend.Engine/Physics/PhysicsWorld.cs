@@ -1,0 +1,209 @@
+using System.Numerics;
+using JitterWorld = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// The process's 3D simulation on Jitter2. Each fixed step is cut into sub-steps short enough that no moving body
+/// travels more than <see cref="MaxTravelPerSubStep"/>, so thin trigger parts are never tunnelled through; trigger
+/// contacts are found by overlap tests after every sub-step and delivered to the behaviours of both objects.
+/// </summary>
+internal static class PhysicsWorld
+{
+    /// <summary>Well under the thinnest collider the game uses, and under half the smallest sphere.</summary>
+    public const float MaxTravelPerSubStep = 0.25f;
+    public const int MaxSubSteps = 16;
+
+    private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
+    private static readonly List<PhysicsBody> _bodyBuffer = new();
+    private static readonly List<IDynamicTreeProxy> _hits = new();
+    private static readonly List<(PhysicsCollider A, PhysicsCollider B)> _entered = new();
+    private static HashSet<(int, int)> _touching = new();
+    private static HashSet<(int, int)> _touchingNow = new();
+    private static JitterWorld? _world;
+    private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
+    private static Vector3 _gravity = _defaultGravity;
+
+    static PhysicsWorld()
+    {
+        EngineLoop.AddHook(EnginePhase.FixedStep, () => Step(Time.FixedDeltaTime));
+        EngineLoop.WorldReset += Reset;
+    }
+
+    public static JitterWorld World => _world ??= CreateWorld();
+
+    public static Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null) _world.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Sub-steps of the last step (1 when nothing moves fast).</summary>
+    public static int LastSubStepCount { get; private set; } = 1;
+
+    public static int BodyCount => _bodies.Count;
+
+    public static void Attach(Rigidbody rigidbody) => BodyOf(rigidbody.GameObject).SetRigidbody(rigidbody);
+
+    public static void Detach(Rigidbody rigidbody)
+    {
+        if (!_bodies.TryGetValue(rigidbody.GameObject, out var body) || body.Rigidbody != rigidbody) return;
+        body.SetRigidbody(null);
+        RemoveIfEmpty(body);
+    }
+
+    public static void Attach(PhysicsCollider collider) => BodyOf(collider.GameObject).AddCollider(collider);
+
+    public static void Detach(PhysicsCollider collider)
+    {
+        if (!_bodies.TryGetValue(collider.GameObject, out var body)) return;
+        body.RemoveCollider(collider);
+        RemoveIfEmpty(body);
+    }
+
+    public static void Step(float seconds)
+    {
+        if (_bodies.Count == 0 || seconds <= 0f) return;
+        _bodyBuffer.Clear();
+        _bodyBuffer.AddRange(_bodies.Values);
+
+        var fastest = 0f;
+        foreach (var body in _bodyBuffer)
+            if (body.IsDynamic) fastest = MathF.Max(fastest, body.Velocity.Length());
+        var subSteps = Math.Clamp((int)MathF.Ceiling(fastest * seconds / MaxTravelPerSubStep), 1, MaxSubSteps);
+        LastSubStepCount = subSteps;
+
+        var h = seconds / subSteps;
+        for (var i = 0; i < subSteps; i++)
+        {
+            foreach (var body in _bodyBuffer)
+                if (!body.Owner.IsDestroyed) body.PullFromTransform(seconds, subSteps);
+            World.Step(h, false);
+            foreach (var body in _bodyBuffer)
+                if (!body.Owner.IsDestroyed) body.PushToTransform();
+            FindTriggerContacts();
+            DeliverEntered();
+            _bodyBuffer.RemoveAll(b => b.Owner.IsDestroyed || !_bodies.ContainsKey(b.Owner));
+        }
+    }
+
+    public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (_bodies.Count == 0) return false;
+        var direction = Vector3.Normalize(ray.Direction);
+        bool Accept(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } && (layerMask & (1 << body.Owner.Layer)) != 0;
+        if (!World.DynamicTree.RayCast(ray.Origin.ToJitter(), direction.ToJitter(), maxDistance, Accept, null,
+                out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) return false;
+        var collider = body.ColliderOf(shape);
+        if (collider is null) return false;
+        hit = new RaycastHit(collider, ray.Origin + direction * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    private static void FindTriggerContacts()
+    {
+        _touchingNow.Clear();
+        foreach (var body in _bodyBuffer)
+        {
+            if (!body.CanTrigger || body.Owner.IsDestroyed) continue;
+            foreach (var collider in body.Colliders)
+            {
+                var shape = collider.Shape!;
+                var box = shape.WorldBoundingBox;
+                _hits.Clear();
+                World.DynamicTree.Query(_hits, box);
+                foreach (var proxy in _hits)
+                {
+                    if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == body.Jitter) continue;
+                    if (otherShape.RigidBody.Tag is not PhysicsBody other) continue;
+                    var otherCollider = other.ColliderOf(otherShape);
+                    if (otherCollider is null || !(collider.IsTrigger || otherCollider.IsTrigger)) continue;
+                    if (!Overlaps(body, shape, other, otherShape)) continue;
+                    var key = Key(collider, otherCollider);
+                    if (!_touchingNow.Add(key)) continue;
+                    if (!_touching.Contains(key)) _entered.Add((collider, otherCollider));
+                }
+            }
+        }
+        (_touching, _touchingNow) = (_touchingNow, _touching);
+    }
+
+    private static bool Overlaps(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
+    {
+        var orientationA = a.Jitter.Orientation;
+        var orientationB = b.Jitter.Orientation;
+        var positionA = a.Jitter.Position;
+        var positionB = b.Jitter.Position;
+        return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
+    }
+
+    private static void DeliverEntered()
+    {
+        if (_entered.Count == 0) return;
+        var batch = _entered.ToArray();
+        _entered.Clear();
+        foreach (var (a, b) in batch)
+        {
+            Notify(a, b);
+            Notify(b, a);
+        }
+    }
+
+    private static void Notify(PhysicsCollider target, PhysicsCollider other)
+    {
+        if (!target.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        var components = target.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour) behaviour.OnTriggerEnter(other);
+    }
+
+    private static (int, int) Key(PhysicsCollider a, PhysicsCollider b) =>
+        a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
+
+    private static PhysicsBody BodyOf(GameObject owner)
+    {
+        if (!_bodies.TryGetValue(owner, out var body))
+        {
+            body = new PhysicsBody(World, owner);
+            _bodies.Add(owner, body);
+        }
+        return body;
+    }
+
+    private static void RemoveIfEmpty(PhysicsBody body)
+    {
+        if (!body.IsEmpty) return;
+        _bodies.Remove(body.Owner);
+        body.Remove();
+    }
+
+    private static JitterWorld CreateWorld() => new()
+    {
+        Gravity = _gravity.ToJitter(),
+        AllowDeactivation = false,
+        NarrowPhaseFilter = new TriggerContactFilter(),
+    };
+
+    private static void Reset()
+    {
+        _bodies.Clear();
+        _bodyBuffer.Clear();
+        _touching.Clear();
+        _touchingNow.Clear();
+        _entered.Clear();
+        _world?.Dispose();
+        _world = null;
+        _gravity = _defaultGravity;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Floatmend.Engine;
+
+/// <summary>A sphere centred on <see cref="Center"/>; scaled by the largest axis of the object's scale.</summary>
+public sealed class SphereCollider : PhysicsCollider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            Rebuild();
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var factor = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return new SphereShape(MathF.Max(Radius * factor, 1e-3f));
+    }
+}
