@@ -1,5 +1,14 @@
 using System.Net;
+using Floatmend.Server.Features.Admin;
+using Floatmend.Server.Features.Config;
+using Floatmend.Server.Features.Geolocation;
+using Floatmend.Server.Features.Guilds;
 using Floatmend.Server.Features.Identity;
+using Floatmend.Server.Features.Leaderboards;
+using Floatmend.Server.Features.Payments;
+using Floatmend.Server.Features.Profile;
+using Floatmend.Server.Features.Rewards;
+using Floatmend.Server.Frame;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Storage.Sqlite;
@@ -24,9 +33,18 @@ internal static class ServerApp
         services.AddSingleton<IGameStore>(_ => new SqliteGameStore(settings.DatabasePath));
         services.AddSingleton<IdTokenService>();
         services.AddSingleton<AccountService>();
+        services.AddSingleton<ResponseSigner>();
 
         var app = builder.Build();
         app.MapIdentity();
+        app.MapProfile();
+        app.MapLeaderboards();
+        app.MapGuilds();
+        app.MapRewards();
+        app.MapPayments();
+        app.MapAdmin();
+        app.MapRemoteConfig();
+        app.MapGeolocation();
         return app;
     }
 

@@ -42,6 +42,30 @@ public sealed class ServerSettings
     /// <summary>Country answered by the geolocation endpoint to clients on the loopback interface.</summary>
     public string LoopbackCountryCode { get; set; } = "US";
 
+    /// <summary>Country answered to every other client; empty answers "fail" (no address database is bundled).</summary>
+    public string RemoteCountryCode { get; set; } = "";
+
+    /// <summary>Rows of each leaderboard before the player's own row.</summary>
+    public int LeaderboardSize { get; set; } = 50;
+
+    /// <summary>Teams listed by the joinable list and by a search.</summary>
+    public int GuildListSize { get; set; } = 20;
+
+    /// <summary>Groups of the "banner_ab" A/B test; each user falls in one for good.</summary>
+    public int BannerAbGroups { get; set; } = 2;
+
+    /// <summary>Groups of the "hole_level_ab" A/B test.</summary>
+    public int HoleLevelAbGroups { get; set; } = 2;
+
+    /// <summary>Whole-request time-out handed to the game, in seconds.</summary>
+    public int ClientTimeoutSeconds { get; set; } = 15;
+
+    /// <summary>Connection time-out handed to the game, in seconds.</summary>
+    public int ClientConnectionTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Value of "AbTestValue" handed to the game.</summary>
+    public int AbTestValue { get; set; } = 1;
+
     /// <summary>Resolved database file path.</summary>
     public string DatabasePath => Path.Combine(ResolveDataFolder(), "floatmend-server.db");
 

@@ -47,31 +47,42 @@ public sealed class IdTokenService
     /// </summary>
     public bool TryValidate(string? token, out string userId)
     {
+        var state = Inspect(token, out userId);
+        if (state != TokenState.Valid)
+        {
+            userId = "";
+        }
+        return state == TokenState.Valid;
+    }
+
+    /// <summary>
+    /// Checks the token; <paramref name="userId"/> is set for a valid and for an expired but genuine token
+    /// (so an answer can still be signed for its owner), and empty otherwise.
+    /// </summary>
+    public TokenState Inspect(string? token, out string userId)
+    {
         userId = "";
         if (string.IsNullOrEmpty(token))
         {
-            return false;
+            return TokenState.Missing;
         }
         var parts = token.Split('.');
         if (parts.Length != 3 || parts[0] != EncodedHeader)
         {
-            return false;
+            return TokenState.Invalid;
         }
         if (!TryDecode(parts[2], out var signature)
             || !CryptographicOperations.FixedTimeEquals(signature, Sign(parts[0] + "." + parts[1])))
         {
-            return false;
+            return TokenState.Invalid;
         }
-        if (!TryDecode(parts[1], out var payload) || !TryParseClaims(payload, out var claims))
+        if (!TryDecode(parts[1], out var payload) || !TryParseClaims(payload, out var claims)
+            || string.IsNullOrEmpty(claims.Subject))
         {
-            return false;
-        }
-        if (string.IsNullOrEmpty(claims.Subject) || claims.ExpiresAt <= _clock.UtcNow.ToUnixTimeSeconds())
-        {
-            return false;
+            return TokenState.Invalid;
         }
         userId = claims.Subject;
-        return true;
+        return claims.ExpiresAt <= _clock.UtcNow.ToUnixTimeSeconds() ? TokenState.Expired : TokenState.Valid;
     }
 
     private byte[] Sign(string signingInput) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(signingInput));

@@ -1,7 +1,7 @@
 namespace Floatmend.Server.Storage;
 
 /// <summary>
-/// Filter of a team list: a country, optionally a name fragment (matched literally, case-insensitively),
-/// only open teams that are not full and whose level requirement the player meets.
+/// Filter of a team list: open teams that are not full and whose level requirement the player meets,
+/// of one country (null = any) and optionally with a name fragment (matched literally, ignoring case).
 /// </summary>
-public sealed record GuildQuery(string CountryCode, string? NameContains, int PlayerLevel, int MaxMembers, int Limit);
+public sealed record GuildQuery(string? CountryCode, string? NameContains, int PlayerLevel, int MaxMembers, int Limit);

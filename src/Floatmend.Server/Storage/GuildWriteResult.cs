@@ -13,4 +13,5 @@ public enum GuildWriteResult
     LevelTooLow,
     GuildClosed,
     NameTaken,
+    NotEnoughGold,
 }

@@ -37,8 +37,8 @@ public interface IGameStore
 
     Task<IReadOnlyList<GuildMemberRecord>> GetGuildMembersAsync(string guildId);
 
-    /// <summary>Creates the team with its leader as first member.</summary>
-    Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, long now);
+    /// <summary>Creates the team with its leader as first member, taking <paramref name="goldCost"/> from the leader's stored gold.</summary>
+    Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, int goldCost, long now);
 
     Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, long now);
 

@@ -143,11 +143,12 @@ public sealed class SqliteGameStore : IGameStore
     public async Task<IReadOnlyList<GuildRecord>> FindGuildsAsync(GuildQuery query)
     {
         await using var connection = await OpenAsync();
-        var nameFilter = query.NameContains is null ? "" : "AND instr(name_key, @fragment) > 0";
+        var countryFilter = query.CountryCode is null ? "" : "AND g.country_code = @country";
+        var nameFilter = query.NameContains is null ? "" : "AND instr(g.name_key, @fragment) > 0";
         await using var command = Command(connection, null,
             $"""
             SELECT {GuildColumns} FROM guilds g
-            WHERE g.country_code = @country AND g.status = 1 AND g.min_level <= @level {nameFilter}
+            WHERE g.status = 1 AND g.min_level <= @level {countryFilter} {nameFilter}
               AND (SELECT COUNT(*) FROM users u WHERE u.guild_id = g.guild_id) < @max
             ORDER BY g.created_at DESC, g.guild_id LIMIT @limit
             """,
@@ -180,7 +181,7 @@ public sealed class SqliteGameStore : IGameStore
         return members;
     }
 
-    public Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, long now) =>
+    public Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, int goldCost, long now) =>
         InTransactionAsync(async (connection, transaction) =>
         {
             var state = await GetMembershipAsync(connection, transaction, guild.LeaderId);
@@ -192,10 +193,16 @@ public sealed class SqliteGameStore : IGameStore
             {
                 return GuildWriteResult.AlreadyInGuild;
             }
+            if (state.Value.Gold < goldCost)
+            {
+                return GuildWriteResult.NotEnoughGold;
+            }
             if (await NameTakenAsync(connection, transaction, guild.Name, null))
             {
                 return GuildWriteResult.NameTaken;
             }
+            await ExecuteAsync(connection, transaction,
+                "UPDATE users SET gold = gold - @cost WHERE user_id = @id", ("@id", guild.LeaderId), ("@cost", goldCost));
             await ExecuteAsync(connection, transaction,
                 """
                 INSERT INTO guilds (guild_id, name, name_key, description, country_code, leader_id, min_level, avatar, status, created_at)
@@ -424,17 +431,17 @@ public sealed class SqliteGameStore : IGameStore
         return guilds;
     }
 
-    private static async Task<(string? GuildId, int Level)?> GetMembershipAsync(
+    private static async Task<(string? GuildId, int Level, int Gold)?> GetMembershipAsync(
         SqliteConnection connection, SqliteTransaction transaction, string userId)
     {
         await using var command = Command(connection, transaction,
-            "SELECT guild_id, level FROM users WHERE user_id = @id", ("@id", userId));
+            "SELECT guild_id, level, gold FROM users WHERE user_id = @id", ("@id", userId));
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync())
         {
             return null;
         }
-        return (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetInt32(1));
+        return (reader.IsDBNull(0) ? null : reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2));
     }
 
     private static Task SetMembershipAsync(SqliteConnection connection, SqliteTransaction transaction, string userId, string guildId, long now) =>

@@ -1,0 +1,7 @@
+namespace Assets.Scripts.Model.DTO;
+
+/// <summary>Asks for one team.</summary>
+public class GetGuildRequestDTO : BaseRequestDTO
+{
+    public string guildId = "";
+}

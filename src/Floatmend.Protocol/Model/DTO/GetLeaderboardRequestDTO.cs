@@ -1,0 +1,7 @@
+namespace Assets.Scripts.Model.DTO;
+
+/// <summary>Asks for every leaderboard; the country selects the local one.</summary>
+public class GetLeaderboardRequestDTO : BaseRequestDTO
+{
+    public string countryCode = "";
+}

@@ -1,0 +1,154 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
+using Floatmend.Server.Features.Profile;
+using Floatmend.Server.Frame;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Features.Guilds;
+
+/// <summary>The seven team endpoints.</summary>
+internal static class GuildEndpoints
+{
+    public static void MapGuilds(this IEndpointRouteBuilder app)
+    {
+        app.MapFramed<GetAppropriateJoinableGuildsRequestDTO>(BackendPaths.GetAppropriateJoinableGuilds, async (request, context) =>
+        {
+            var code = CheckCountry(request.Body.countryCode);
+            return code != ReturnCodes.OK
+                ? AppFrame.Refusal(code)
+                : await JoinableAsync(context.RequestServices, request.UserId, request.Body.countryCode, null);
+        });
+
+        app.MapFramed<SearchAppropriateGuildsRequestDTO>(BackendPaths.SearchAppropriateGuilds, async (request, context) =>
+        {
+            var code = GuildRules.CheckSearchPattern(request.Body.searchGuildPattern);
+            return code != ReturnCodes.OK
+                ? AppFrame.Refusal(code)
+                : await JoinableAsync(context.RequestServices, request.UserId, null, request.Body.searchGuildPattern);
+        });
+
+        app.MapFramed<GetGuildRequestDTO>(BackendPaths.GetGuild, async (request, context) =>
+        {
+            var code = GuildRules.CheckGuildId(request.Body.guildId);
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            var guild = await store.GetGuildAsync(request.Body.guildId);
+            return guild is null ? AppFrame.Refusal(ReturnCodes.MissingGuild) : await GuildViews.ToResponseAsync(store, guild);
+        });
+
+        app.MapFramed<CreateGuildRequestDTO>(BackendPaths.CreateGuild, async (request, context) =>
+        {
+            var body = request.Body;
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            var level = await LevelOfAsync(store, request.UserId);
+            var code = CheckCountry(body.countryCode);
+            if (code == ReturnCodes.OK)
+            {
+                code = GuildRules.CheckSettings(body.guildName, body.guildDescription, body.minLevelRequirement, body.avatar,
+                    body.status, level);
+            }
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var guild = new GuildRecord(NewGuildId(), body.guildName, body.guildDescription, body.countryCode,
+                request.UserId, body.minLevelRequirement, body.avatar, body.status, request.Now);
+            var result = await store.CreateGuildAsync(guild, GuildRules.CreateGoldCost, request.Now);
+            return await AnswerWithGuildAsync(store, result, guild.GuildId);
+        });
+
+        app.MapFramed<JoinGuildRequestDTO>(BackendPaths.JoinGuild, async (request, context) =>
+        {
+            var code = GuildRules.CheckGuildId(request.Body.guildId);
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            var result = await store.JoinGuildAsync(request.UserId, request.Body.guildId, GuildRules.MaxMembers, request.Now);
+            return await AnswerWithGuildAsync(store, result, request.Body.guildId);
+        });
+
+        app.MapFramed<LeaveGuildRequestDTO>(BackendPaths.LeaveGuild, async (request, context) =>
+        {
+            var code = GuildRules.CheckGuildId(request.Body.guildId);
+            if (code == ReturnCodes.OK)
+            {
+                code = CheckCountry(request.Body.countryCode);
+            }
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            var result = await store.LeaveGuildAsync(request.UserId, request.Body.guildId);
+            if (result != GuildWriteResult.Done)
+            {
+                return AppFrame.Refusal(GuildRules.ToReturnCode(result));
+            }
+            return await JoinableAsync(context.RequestServices, request.UserId, request.Body.countryCode, null);
+        });
+
+        app.MapFramed<UpdateGuildRequestDTO>(BackendPaths.UpdateGuild, async (request, context) =>
+        {
+            var body = request.Body;
+            var code = GuildRules.CheckGuildId(body.guildId);
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            if (code == ReturnCodes.OK)
+            {
+                code = GuildRules.CheckSettings(body.guildName, body.guildDescription, body.minLevelRequirement, body.avatar,
+                    body.status, await LevelOfAsync(store, request.UserId));
+            }
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var changes = new GuildRecord(body.guildId, body.guildName, body.guildDescription, "", request.UserId,
+                body.minLevelRequirement, body.avatar, body.status, 0);
+            var result = await store.UpdateGuildAsync(request.UserId, changes);
+            return await AnswerWithGuildAsync(store, result, body.guildId);
+        });
+    }
+
+    private static ReturnCodes CheckCountry(string countryCode)
+    {
+        if (countryCode.Length == 0)
+        {
+            return ReturnCodes.MissingCountryCode;
+        }
+        return ProfileRules.CountryCodePattern().IsMatch(countryCode) ? ReturnCodes.OK : ReturnCodes.InvalidFields;
+    }
+
+    private static async Task<BaseResponseDTO> JoinableAsync(IServiceProvider services, string userId, string? country,
+        string? nameContains)
+    {
+        var store = services.GetRequiredService<IGameStore>();
+        var limit = services.GetRequiredService<ServerSettings>().GuildListSize;
+        var level = await LevelOfAsync(store, userId);
+        var guilds = await store.FindGuildsAsync(new GuildQuery(country, nameContains, level, GuildRules.MaxMembers, limit));
+        return await GuildViews.ToListAsync(store, guilds);
+    }
+
+    private static async Task<BaseResponseDTO> AnswerWithGuildAsync(IGameStore store, GuildWriteResult result, string guildId)
+    {
+        if (result != GuildWriteResult.Done)
+        {
+            return AppFrame.Refusal(GuildRules.ToReturnCode(result));
+        }
+        var guild = await store.GetGuildAsync(guildId);
+        return guild is null ? AppFrame.Refusal(ReturnCodes.MissingGuild) : await GuildViews.ToResponseAsync(store, guild);
+    }
+
+    // A player who has not synced yet counts as level 1, the level of a new profile.
+    private static async Task<int> LevelOfAsync(IGameStore store, string userId) =>
+        (await store.GetProfileAsync(userId))?.Level ?? 1;
+
+    private static string NewGuildId() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(12));
+}

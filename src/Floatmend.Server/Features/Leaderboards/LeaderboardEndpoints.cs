@@ -1,0 +1,73 @@
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
+using Floatmend.Server.Features.Profile;
+using Floatmend.Server.Frame;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Features.Leaderboards;
+
+/// <summary>
+/// The "global" and the "local" (one country) leaderboards: the top rows ranked by level, then high score,
+/// then who reached that pair first, plus the player's own row with its true rank when it is not among them.
+/// </summary>
+internal static class LeaderboardEndpoints
+{
+    public const string Global = "global";
+    public const string Local = "local";
+
+    public static void MapLeaderboards(this IEndpointRouteBuilder app)
+    {
+        app.MapFramed<GetLeaderboardRequestDTO>(BackendPaths.GetAllLeaderboards, async (request, context) =>
+        {
+            var country = request.Body.countryCode;
+            if (country.Length == 0)
+            {
+                return AppFrame.Refusal(ReturnCodes.MissingCountryCode);
+            }
+            if (!ProfileRules.CountryCodePattern().IsMatch(country))
+            {
+                return AppFrame.Refusal(ReturnCodes.InvalidFields);
+            }
+            var services = context.RequestServices;
+            var store = services.GetRequiredService<IGameStore>();
+            var size = services.GetRequiredService<ServerSettings>().LeaderboardSize;
+            return new GetAllLeaderboardsResponseDTO
+            {
+                serverReturnCode = (int)ReturnCodes.OK,
+                leaderboards =
+                [
+                    await BuildAsync(store, Global, null, request.UserId, size),
+                    await BuildAsync(store, Local, country, request.UserId, size),
+                ],
+            };
+        });
+    }
+
+    private static async Task<GetLeaderboardResponseDTO> BuildAsync(IGameStore store, string type, string? country,
+        string userId, int size)
+    {
+        var rows = new List<RankedPlayer>(await store.GetTopPlayersAsync(country, size));
+        if (rows.All(r => r.UserId != userId) && await store.GetPlayerRankAsync(userId, country) is { } own)
+        {
+            rows.Add(own);
+        }
+        return new GetLeaderboardResponseDTO
+        {
+            serverReturnCode = (int)ReturnCodes.OK,
+            leaderboardType = type,
+            leaderboard = rows.Select(ToDto).ToList(),
+        };
+    }
+
+    private static PlayerDTO ToDto(RankedPlayer row) => new()
+    {
+        userId = row.UserId,
+        nickname = row.Nickname,
+        countryCode = row.CountryCode,
+        rank = row.Rank,
+        currentLevel = row.Level,
+        highScore = row.HighScore,
+    };
+}

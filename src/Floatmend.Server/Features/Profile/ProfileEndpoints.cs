@@ -1,0 +1,29 @@
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
+using Floatmend.Server.Frame;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Features.Profile;
+
+/// <summary>Profile sync: the server keeps the last valid profile the game sent.</summary>
+internal static class ProfileEndpoints
+{
+    public static void MapProfile(this IEndpointRouteBuilder app)
+    {
+        app.MapFramed<SyncUserDataRequestDTO>(BackendPaths.SyncUserData, async (request, context) =>
+        {
+            var code = ProfileRules.Validate(request.Body);
+            if (code != ReturnCodes.OK)
+            {
+                return AppFrame.Refusal(code);
+            }
+            var store = context.RequestServices.GetRequiredService<IGameStore>();
+            if (!await store.SaveProfileAsync(request.UserId, ProfileRules.ToProfile(request.Body), request.Now))
+            {
+                return AppFrame.Refusal(ReturnCodes.MissingUserData);
+            }
+            return new SyncUserDataResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = request.Body.countryCode };
+        });
+    }
+}

@@ -1,0 +1,8 @@
+namespace Floatmend.Server.Frame;
+
+internal enum FieldCheck
+{
+    Complete,
+    Missing,
+    Invalid,
+}

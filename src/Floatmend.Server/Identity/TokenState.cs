@@ -1,0 +1,9 @@
+namespace Floatmend.Server.Identity;
+
+public enum TokenState
+{
+    Valid,
+    Missing,
+    Invalid,
+    Expired,
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol.Identity;
+using Floatmend.Protocol.Json;
+using Floatmend.Protocol.Security;
+
+namespace Floatmend.Server.Tests.Support;
+
+/// <summary>Talks to the server the way the game does: signed bodies, the "__session" cookie, checked answers.</summary>
+public sealed class GameClient
+{
+    private readonly TestServer _server;
+    private readonly SaltedDigest _digest;
+
+    private GameClient(TestServer server, SignInResponseDTO identity)
+    {
+        _server = server;
+        _digest = new SaltedDigest(server.Settings.HashSaltPassword);
+        UserId = identity.userId;
+        Token = identity.idToken;
+        RefreshToken = identity.refreshToken;
+    }
+
+    public string UserId { get; }
+    public string Token { get; set; }
+    public string RefreshToken { get; }
+
+    public static async Task<GameClient> SignInAsync(TestServer server)
+    {
+        using var response = await server.Http.PostAsync(IdentityPaths.SignInAnonymously, null);
+        response.EnsureSuccessStatusCode();
+        var identity = WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!;
+        return new GameClient(server, identity);
+    }
+
+    /// <summary>Sends a signed request; <paramref name="salt"/> and <paramref name="signingUserId"/> default to the honest ones.</summary>
+    public async Task<AppAnswer<T>> PostAsync<T>(string path, BaseRequestDTO body, string? salt = null, string? signingUserId = null,
+        string? rawBody = null) where T : BaseResponseDTO, new()
+    {
+        body.salt = salt ?? Random.Shared.Next(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+        var json = rawBody ?? WireJson.Serialize<object>(body);
+        var hash = _digest.Compute(json, body.salt + (signingUserId ?? UserId));
+        using var request = new HttpRequestMessage(HttpMethod.Post, path)
+        {
+            Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json") { CharSet = "UTF-8" }),
+        };
+        request.Headers.Add("hash", hash);
+        request.Headers.Add("Cookie", "__session=" + Token);
+        return await SendAsync<T>(request);
+    }
+
+    public async Task<AppAnswer<T>> SendAsync<T>(HttpRequestMessage request) where T : BaseResponseDTO, new()
+    {
+        using var response = await _server.Http.SendAsync(request);
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        var text = await response.Content.ReadAsStringAsync();
+        var record = WireJson.Deserialize<T>(text)!;
+        var hash = response.Headers.TryGetValues("hash", out var values) ? values.First() : null;
+        return new AppAnswer<T>(record, text, hash, VerifiesFor(text, record.salt, hash));
+    }
+
+    public bool VerifiesFor(string body, string salt, string? hash) => _digest.Verify(body, salt + UserId, hash);
+
+    public static SyncUserDataRequestDTO Profile(int level = 1, int highScore = 0, int gold = 0, string country = "de",
+        string nickname = "Player12345") => new()
+    {
+        nickname = nickname,
+        countryCode = country,
+        level = level,
+        highScore = highScore,
+        gold = gold,
+        trackerType = "None",
+    };
+}
