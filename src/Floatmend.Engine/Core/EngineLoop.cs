@@ -35,6 +35,8 @@ public static class EngineLoop
     public static void Tick(double realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
+        // Destroys asked for between frames belong to the frame that just ended.
+        World.FlushDestroyQueue();
         SceneManager.ProcessPendingLoad();
         Input.BeginFrame();
         RunHooks(EnginePhase.Input);

@@ -21,7 +21,11 @@ internal static class World
     internal static void Reset()
     {
         Resetting?.Invoke();
-        foreach (var go in Objects) go.IsDestroyed = true;
+        foreach (var go in Objects)
+        {
+            go.IsDestroyed = true;
+            foreach (var c in go.Components) c.IsDestroyed = true;
+        }
         Objects.Clear();
         Behaviours.Clear();
         _startQueue.Clear();

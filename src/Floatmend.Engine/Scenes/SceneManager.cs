@@ -77,5 +77,5 @@ public static class SceneManager
         ActiveSceneChanged = null;
     }
 
-    internal static void ClearRegistrations() => _builders.Clear();
+    public static void ClearRegistrations() => _builders.Clear();
 }

@@ -1,0 +1,18 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Scenes;
+
+namespace Floatmend.Game;
+
+/// <summary>Starts the game on any host: settings in force, scenes registered, the loader scene opened.</summary>
+public static class GameBoot
+{
+    public static void Start(GameSettings settings)
+    {
+        GameSettings.Current = settings;
+        Application.Version = settings.Application.Version;
+        SceneRegistry.RegisterAll();
+        SceneManager.LoadScene(SceneNames.LoaderScene);
+    }
+}

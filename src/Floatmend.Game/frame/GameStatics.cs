@@ -1,0 +1,17 @@
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers;
+using TeskLog;
+
+namespace Floatmend.Game;
+
+/// <summary>Process-wide state of the game, cleared when a test host starts a fresh "process".</summary>
+internal static class GameStatics
+{
+    internal static void Reset()
+    {
+        ControllerManager.ResetForTests();
+        CommonUtil.ResetAspectRatio();
+        TeskLogController.IsLoggingEnabled = false;
+        GameClock.UseSystemClock();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Assets.Scripts.Controllers;
+
+/// <summary>The fixed names of the game's scenes.</summary>
+public static class SceneNames
+{
+    public const string LoaderScene = "LoaderScene";
+    public const string StarterScene = "StarterScene";
+    public const string EmptyScene = "EmptyScene";
+    public const string GameplayScene = "GameplayScene";
+    public const string MenuScene = "MenuScene";
+}

@@ -1,0 +1,50 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Scenes.Common;
+
+namespace Floatmend.Game.Scenes;
+
+/// <summary>
+/// The starter scene: the registry with every long-lived controller (wired here, as an editor would), the scene-change
+/// overlay, the start-up controller, the loading screen and the tween warm-up.
+/// </summary>
+public static class StarterSceneBuilder
+{
+    public const int OverlaySortOrder = 10000;
+
+    public static void Build(Scene scene)
+    {
+        SplashCamera.Create();
+        BuildRegistry();
+        var loadingUI = LoadingScreenBuilder.Build();
+
+        var starter = new GameObject("StarterSceneController").AddComponent<StarterSceneController>();
+        starter._loadingUI = loadingUI;
+        starter._sceneToLoad = GameSettings.Current.Application.SceneToLoad;
+
+    }
+
+    private static ControllerManager BuildRegistry()
+    {
+        var registryObject = new GameObject("ControllerManager");
+        // The registry must be the first component awakened in this scene.
+        var registry = registryObject.AddComponent<ControllerManager>();
+
+        registry.TimeController = registryObject.AddComponent<TimeController>();
+        registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
+        return registry;
+    }
+
+    private static SceneLoadingController BuildSceneLoading(Transform registry)
+    {
+        var holder = new GameObject("SceneLoadingController", registry);
+        var controller = holder.AddComponent<SceneLoadingController>();
+        var canvas = UiFactory.Canvas("SceneChangeOverlay", OverlaySortOrder, holder.Transform);
+        var dark = UiFactory.FullImage("DarkImage", canvas.Transform, Palette.Overlay);
+        dark.GameObject.SetActive(false);
+        controller._darkImage = dark;
+        return controller;
+    }
+}

@@ -1,0 +1,38 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Game;
+using Floatmend.Game.Platform;
+
+namespace Floatmend.Game.Tests.TestSupport;
+
+/// <summary>A fresh headless "process" for game tests: clean engine and game statics, test settings, captured log.</summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameSettings? settings = null)
+    {
+        Host = new HeadlessHost(width, height, store);
+        GameStatics.Reset();
+        SceneManager.ClearRegistrations();
+        Log = new MemoryLogSink();
+        EngineLog.AddSink(Log);
+        Settings = settings ?? TestSettings.Create();
+        GameSettings.Current = Settings;
+    }
+
+    public HeadlessHost Host { get; }
+    public MemoryLogSink Log { get; }
+    public GameSettings Settings { get; }
+
+    /// <summary>Boots the game as a launch would and runs until the gameplay scene is up and the overlay gone.</summary>
+    public void BootToGameplay(float maxSeconds = 10f)
+    {
+        GameBoot.Start(Settings);
+        var reached = Host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, maxSeconds);
+        if (!reached) throw new InvalidOperationException($"Gameplay scene not reached; active: {SceneManager.GetActiveScene().Name}");
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public void Dispose() => EngineLog.RemoveSink(Log);
+}

@@ -1,0 +1,44 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.frame;
+
+public class ResolutionTests
+{
+    [Theory]
+    [InlineData(999, 1776, null, null)]
+    [InlineData(1000, 1778, 750, 1333)]
+    [InlineData(1080, 1920, 810, 1440)]
+    [InlineData(1080, 2340, 810, 1755)]
+    public void Wide_screens_render_at_three_quarters(int width, int height, int? newWidth, int? newHeight)
+    {
+        using var game = new GameTestHost(width, height);
+        // The registry applies the rule when it wakes.
+        new GameObject("r").AddComponent<ControllerManager>();
+
+        Assert.True(game.Log.Contains($"Original Resolution width: {width}, height {height}"));
+        var newLines = game.Log.Lines.Where(l => l.Message.StartsWith("New Resolution")).Select(l => l.Message).ToArray();
+        if (newWidth is null)
+        {
+            Assert.Empty(newLines);
+            Assert.Equal(width, Screen.Width);
+        }
+        else
+        {
+            var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, "New Resolution width: {0}, height {1}", width * 0.75, height * 0.75);
+            Assert.Equal(new[] { expected }, newLines);
+            Assert.Equal(newWidth, Screen.Width);
+            Assert.Equal(newHeight, Screen.Height);
+            Assert.True(Screen.FullScreen);
+        }
+    }
+
+    [Fact]
+    public void The_phone_example_logs_whole_numbers()
+    {
+        using var game = new GameTestHost(1080, 2340);
+        new GameObject("r").AddComponent<ControllerManager>();
+        Assert.True(game.Log.Contains("New Resolution width: 810, height 1755"));
+    }
+}
