@@ -1,0 +1,34 @@
+using Floatmend.Engine;
+
+namespace Assets.Scripts.Controllers;
+
+/// <summary>Plays the game's sound effects and holds the global mute.</summary>
+public sealed class AudioController : Behaviour
+{
+    private AudioSource? _soundAudioSource;
+    private AudioSource? _musicAudioSource;
+
+    public AudioClip? ButtonAudioClip;
+    public AudioClip? WinAudioClip;
+    public AudioClip? FailAudioClip;
+    public AudioClip? ObstacleHitAudioClip;
+    public AudioClip? DiamondCollectAudioClip;
+
+    /// <summary>Scene wiring: the source for effects and the one reserved for music.</summary>
+    public void Configure(AudioSource soundAudioSource, AudioSource musicAudioSource)
+    {
+        _soundAudioSource = soundAudioSource;
+        _musicAudioSource = musicAudioSource;
+    }
+
+    public AudioSource? MusicAudioSource => _musicAudioSource;
+
+    /// <summary>Plays the clip once on top of whatever is playing.</summary>
+    public void PlaySoundOneShot(AudioClip? clip)
+    {
+        if (clip is null || _soundAudioSource is null) return;
+        _soundAudioSource.PlayOneShot(clip);
+    }
+
+    public void SetAudioMuteStatus(bool mute) => AudioListener.Volume = mute ? 0f : 1f;
+}
