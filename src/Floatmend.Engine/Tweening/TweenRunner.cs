@@ -4,10 +4,17 @@ namespace Floatmend.Engine.Tweening;
 internal static class TweenRunner
 {
     private static readonly List<Tween> _tweens = new(256);
+    private const int DefaultSeed = 7919;
     private static bool _updating;
 
+    static TweenRunner()
+    {
+        EngineLoop.AddHook(EnginePhase.Tweens, static () => Update(Time.DeltaTime, Time.UnscaledDeltaTime));
+        EngineLoop.WorldReset += static () => Reset(DefaultSeed);
+    }
+
     /// <summary>Shake offsets draw from their own generator so they never shift the game's seeded random sequence.</summary>
-    internal static Random Random { get; private set; } = new(7919);
+    internal static Random Random { get; private set; } = new(DefaultSeed);
 
     internal static int Count
     {
@@ -34,6 +41,12 @@ internal static class TweenRunner
         {
             Tween tween = _tweens[i];
             if (!IsRunning(tween)) continue;
+            // A tween outliving what it animates just stops, as if killed.
+            if (tween.Target is EngineObject target && target.IsDestroyed)
+            {
+                tween.KillCore();
+                continue;
+            }
             try
             {
                 tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
@@ -41,7 +54,7 @@ internal static class TweenRunner
             catch (Exception exception)
             {
                 tween.KillCore();
-                Report(exception);
+                EngineLog.LogException(exception);
             }
         }
         _updating = false;
@@ -79,13 +92,12 @@ internal static class TweenRunner
         if (!_updating) Compact();
     }
 
+    /// <summary>Drops every tween without callbacks: the world they animated is gone.</summary>
     internal static void Reset(int seed)
     {
-        KillAll();
+        _tweens.Clear();
         Random = new Random(seed);
     }
-
-    private static void Report(Exception exception) => Console.Error.WriteLine(exception);
 
     private static bool IsRunning(Tween tween) => tween.IsActive && tween.Owner == null;
 
