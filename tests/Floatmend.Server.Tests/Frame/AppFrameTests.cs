@@ -95,7 +95,7 @@ public class AppFrameTests : IAsyncLifetime
         _server.Clock.Advance(TimeSpan.FromMinutes(60));
 
         var expired = await client.PostAsync<BaseResponseDTO>(BackendPaths.ClaimFreeGold, new BaseRequestDTO());
-        client.Token = await RefreshAsync(client.RefreshToken);
+        await client.RefreshAsync();
         var refreshed = await client.PostAsync<BaseResponseDTO>(BackendPaths.ClaimFreeGold, new BaseRequestDTO());
 
         Assert.Equal((int)ReturnCodes.Unauthorized, expired.Record.serverReturnCode);
@@ -119,15 +119,5 @@ public class AppFrameTests : IAsyncLifetime
 
         Assert.Equal((int)expected, answer.Record.serverReturnCode);
         Assert.True(answer.Verified);
-    }
-
-    private async Task<string> RefreshAsync(string refreshToken)
-    {
-        var body = Floatmend.Protocol.Json.WireJson.Serialize(new Floatmend.Protocol.Identity.RefreshTokenRequestDTO { refreshToken = refreshToken });
-        using var response = await _server.Http.PostAsync(Floatmend.Protocol.Identity.IdentityPaths.RefreshToken,
-            new StringContent(body, Encoding.UTF8, "application/json"));
-        response.EnsureSuccessStatusCode();
-        return Floatmend.Protocol.Json.WireJson.Deserialize<Floatmend.Protocol.Identity.SignInResponseDTO>(
-            await response.Content.ReadAsStringAsync())!.idToken;
     }
 }

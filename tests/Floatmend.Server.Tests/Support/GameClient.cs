@@ -35,6 +35,18 @@ public sealed class GameClient
         return new GameClient(server, identity);
     }
 
+    /// <summary>Trades the refresh token for a new ID token, as the game does before the old one runs out.</summary>
+    public async Task RefreshAsync()
+    {
+        var body = WireJson.Serialize(new RefreshTokenRequestDTO { refreshToken = RefreshToken });
+        using var response = await _server.Http.PostAsync(IdentityPaths.RefreshToken,
+            new StringContent(body, Encoding.UTF8, "application/json"));
+        response.EnsureSuccessStatusCode();
+        var identity = WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!;
+        Assert.Equal(UserId, identity.userId);
+        Token = identity.idToken;
+    }
+
     /// <summary>Sends a signed request; <paramref name="salt"/> and <paramref name="signingUserId"/> default to the honest ones.</summary>
     public async Task<AppAnswer<T>> PostAsync<T>(string path, BaseRequestDTO body, string? salt = null, string? signingUserId = null,
         string? rawBody = null) where T : BaseResponseDTO, new()
@@ -62,6 +74,10 @@ public sealed class GameClient
     }
 
     public bool VerifiesFor(string body, string salt, string? hash) => _digest.Verify(body, salt + UserId, hash);
+
+    /// <summary>Syncs a profile and answers the return code.</summary>
+    public async Task<int> SyncAsync(SyncUserDataRequestDTO profile) =>
+        (await PostAsync<SyncUserDataResponseDTO>(Floatmend.Protocol.BackendPaths.SyncUserData, profile)).Record.serverReturnCode;
 
     public static SyncUserDataRequestDTO Profile(int level = 1, int highScore = 0, int gold = 0, string country = "de",
         string nickname = "Player12345") => new()

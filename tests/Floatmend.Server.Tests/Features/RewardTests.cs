@@ -1,0 +1,108 @@
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
+using Floatmend.Server.Tests.Support;
+
+namespace Floatmend.Server.Tests.Features;
+
+public class RewardTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task Free_gold_comes_once_every_360_minutes_of_server_time()
+    {
+        var client = await _server.SignInAsync();
+
+        var first = await ClaimFreeGoldAsync(client);
+        await AdvanceAsync(client, TimeSpan.FromMinutes(359));
+        var early = await ClaimFreeGoldAsync(client);
+        await AdvanceAsync(client, TimeSpan.FromMinutes(1));
+        var due = await ClaimFreeGoldAsync(client);
+
+        Assert.Equal(((int)ReturnCodes.OK, 21600), (first.serverReturnCode, first.freeGoldRemainingClaimTimestamp));
+        Assert.Equal(((int)ReturnCodes.AlreadyClaimed, 60), (early.serverReturnCode, early.freeGoldRemainingClaimTimestamp));
+        Assert.Equal(first.freeGoldNextClaimTimestamp, early.freeGoldNextClaimTimestamp);
+        Assert.Equal((int)ReturnCodes.OK, due.serverReturnCode);
+    }
+
+    [Fact]
+    public async Task Twenty_parallel_free_gold_claims_grant_exactly_one()
+    {
+        var client = await _server.SignInAsync();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimFreeGoldAsync(client)));
+
+        Assert.Single(answers, a => a.serverReturnCode == (int)ReturnCodes.OK);
+        Assert.Equal(19, answers.Count(a => a.serverReturnCode == (int)ReturnCodes.AlreadyClaimed));
+    }
+
+    [Fact]
+    public async Task Subscription_reward_needs_a_verified_subscription_and_comes_once_per_utc_day()
+    {
+        var client = await _server.SignInAsync();
+        var before = await VerifyRewardAsync(client);
+        await SubscribeAsync(client, "t-1");
+
+        var verified = await VerifyRewardAsync(client);
+        var claimed = await ClaimRewardAsync(client);
+        var again = await ClaimRewardAsync(client);
+        var verifyAgain = await VerifyRewardAsync(client);
+        await AdvanceAsync(client, TimeSpan.FromHours(15)); // past midnight UTC: a new day
+        var nextDay = await ClaimRewardAsync(client);
+        await AdvanceAsync(client, TimeSpan.FromDays(7));
+        var lapsed = await VerifyRewardAsync(client);
+
+        Assert.Equal((int)ReturnCodes.PaymentDataUnavailable, before);
+        Assert.Equal((int)ReturnCodes.OK, verified);
+        Assert.Equal((int)ReturnCodes.OK, claimed);
+        Assert.Equal((int)ReturnCodes.AlreadyClaimed, again);
+        Assert.Equal((int)ReturnCodes.AlreadyClaimed, verifyAgain);
+        Assert.Equal((int)ReturnCodes.OK, nextDay);
+        Assert.Equal((int)ReturnCodes.PaymentDataUnavailable, lapsed);
+    }
+
+    [Fact]
+    public async Task Twenty_parallel_subscription_claims_grant_exactly_one()
+    {
+        var client = await _server.SignInAsync();
+        await SubscribeAsync(client, "t-2");
+
+        var codes = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimRewardAsync(client)));
+
+        Assert.Single(codes, c => c == (int)ReturnCodes.OK);
+        Assert.All(codes.Where(c => c != (int)ReturnCodes.OK), c => Assert.Equal((int)ReturnCodes.AlreadyClaimed, c));
+    }
+
+    private async Task AdvanceAsync(GameClient client, TimeSpan by)
+    {
+        _server.Clock.Advance(by);
+        await client.RefreshAsync();
+    }
+
+    private async Task SubscribeAsync(GameClient client, string transactionId)
+    {
+        var answer = await Receipts.VerifyAsync(_server, Receipts.Request(_server, client.UserId, "SubscriptionPackWeekly1",
+            "orbivault.subscriptionweekly1", transactionId));
+        Assert.Equal((int)ReturnCodes.OK, answer.serverReturnCode);
+    }
+
+    private static async Task<ClaimFreeGoldResponseDTO> ClaimFreeGoldAsync(GameClient client)
+    {
+        var answer = await client.PostAsync<ClaimFreeGoldResponseDTO>(BackendPaths.ClaimFreeGold, new BaseRequestDTO());
+        Assert.True(answer.Verified);
+        return answer.Record;
+    }
+
+    private static async Task<int> VerifyRewardAsync(GameClient client) =>
+        (await client.PostAsync<SubscriptionVerifyRewardsResponseDTO>(BackendPaths.VerifySubscriptionRewards, new BaseRequestDTO()))
+            .Record.serverReturnCode;
+
+    private static async Task<int> ClaimRewardAsync(GameClient client) =>
+        (await client.PostAsync<SubscriptionClaimRewardsResponseDTO>(BackendPaths.ClaimSubscriptionRewards, new BaseRequestDTO()))
+            .Record.serverReturnCode;
+}

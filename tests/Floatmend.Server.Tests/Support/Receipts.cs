@@ -1,0 +1,42 @@
+using System.Text;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol.Store;
+
+namespace Floatmend.Server.Tests.Support;
+
+/// <summary>Builds purchase requests carrying receipts as the desktop store issues them.</summary>
+public static class Receipts
+{
+    public static PurchaseRequestDTO Request(TestServer server, string userId, string productType, string productId,
+        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null)
+    {
+        var receipt = new StoreReceipt
+        {
+            productId = productId,
+            productType = productType,
+            transactionId = transactionId,
+            purchaseTimestamp = (int)server.Clock.UtcNow.ToUnixTimeSeconds(),
+            userId = userId,
+        };
+        new StoreReceiptSigner(signingKey ?? server.Settings.StoreReceiptKey).Sign(receipt);
+        afterSigning?.Invoke(receipt);
+        return new PurchaseRequestDTO
+        {
+            gameId = "floatmend",
+            productType = productType,
+            productId = productId,
+            currencyCode = "USD",
+            paymentAmount = "3.99",
+            receiptData = Convert.ToBase64String(Encoding.UTF8.GetBytes(StoreReceiptSigner.ToText(receipt))),
+        };
+    }
+
+    public static async Task<PurchaseResponseDTO> VerifyAsync(TestServer server, PurchaseRequestDTO request)
+    {
+        var json = Floatmend.Protocol.Json.WireJson.Serialize(request);
+        using var response = await server.Http.PostAsync(Floatmend.Protocol.BackendPaths.VerifyPayment,
+            new StringContent(json, Encoding.UTF8, "application/json"));
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        return Floatmend.Protocol.Json.WireJson.Deserialize<PurchaseResponseDTO>(await response.Content.ReadAsStringAsync())!;
+    }
+}
