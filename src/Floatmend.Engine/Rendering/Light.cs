@@ -1,0 +1,22 @@
+namespace Floatmend.Engine;
+
+/// <summary>A light of the 3D pass. A directional light shines along its object's forward axis.</summary>
+public sealed class Light : Behaviour
+{
+    private static readonly List<Light> _enabled = new();
+
+    static Light() => EngineLoop.WorldReset += _enabled.Clear;
+
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Light that reaches every surface from all sides.</summary>
+    public static Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    public static IReadOnlyList<Light> AllEnabled => _enabled;
+
+    protected internal override void OnEnable() => _enabled.Add(this);
+    protected internal override void OnDisable() => _enabled.Remove(this);
+}

@@ -1,0 +1,7 @@
+namespace Floatmend.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}
