@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using Floatmend.Engine.Raylib.Audio;
+using Floatmend.Engine.Raylib.Pointer;
+using Floatmend.Engine.Raylib.Rendering;
+using Floatmend.Engine.Raylib.Viewport;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floatmend.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window: one engine frame per window frame at the target frame rate, the mouse as
+/// finger 0, focus changes, the game view drawn into an off-screen target at the rendering resolution and shown
+/// letterboxed in the window, sound through the sound device when there is one, screenshots to PNG.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private readonly RaylibHostOptions _options;
+    private readonly float _designAspect;
+    private readonly MouseTouchSource _mouse = new();
+    private readonly FontLibrary _fonts;
+    private readonly SpriteTextures _textures = new();
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly List<IRenderPass> _scenePasses = new();
+    private readonly HashSet<IRenderPass> _failedPasses = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    private RenderTexture2D _target;
+    private (int Width, int Height)? _requestedResolution;
+    private Letterbox _letterbox;
+    private int _frameRate;
+    private double _lastFrameTime;
+    private bool _disposed;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        _designAspect = _options.Width / (float)_options.Height;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        SetWindowMinSize(180, 320);
+        // Escape belongs to the game; the window closes through its close button.
+        SetExitKey(KeyboardKey.Null);
+
+        _fonts = new FontLibrary(FontLocator.Find());
+        _ui = new UiRenderer(new ImageDrawer(_textures), new TextDrawer(_fonts));
+
+        _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
+        if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
+        AudioListener.Output = _audio is null ? new SilentAudioOutput() : _audio;
+
+        Screen.ResolutionRequested += OnResolutionRequested;
+        UpdateView();
+        ApplyFrameRate();
+        _lastFrameTime = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Whether sounds reach a sound device.</summary>
+    public bool HasAudio => _audio is not null;
+
+    /// <summary>Where the game view sits in the window.</summary>
+    public Letterbox Letterbox => _letterbox;
+
+    /// <summary>Drawn for each camera between its background and the UI, in the order added.</summary>
+    public IReadOnlyList<IRenderPass> ScenePasses => _scenePasses;
+
+    /// <summary>Raised after each frame has been shown.</summary>
+    public event Action? FrameCompleted;
+
+    public void AddScenePass(IRenderPass pass) => _scenePasses.Add(pass);
+
+    public bool ShouldClose => WindowShouldClose() || Application.QuitRequested;
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldClose) RunFrame();
+    }
+
+    /// <summary>One frame: window events, input, the engine frame (unless paused in the background), drawing.</summary>
+    public void RunFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = now - _lastFrameTime;
+        _lastFrameTime = now;
+
+        UpdateView();
+        ApplyFrameRate();
+        Application.SetFocus(IsWindowFocused());
+        var (viewWidth, viewHeight) = ViewSize;
+        _mouse.Poll(_letterbox, viewWidth, viewHeight);
+        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
+
+        var paused = !Application.RunInBackground && !Application.IsFocused;
+        if (!paused) EngineLoop.Tick(delta);
+        _audio?.Update();
+
+        DrawView(viewWidth, viewHeight);
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored upside down; a negative source height flips them back.
+        DrawTexturePro(_target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
+            new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndDrawing();
+        FrameCompleted?.Invoke();
+    }
+
+    /// <summary>Saves the last drawn game view (without the letterbox bars) as a PNG; false when it could not.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_target.Id == 0) return false;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            EngineLog.LogError($"Screenshot folder unavailable: {e.Message}");
+            return false;
+        }
+        var image = LoadImageFromTexture(_target.Texture);
+        ImageFlipVertical(ref image);
+        var saved = ExportImage(image, path);
+        UnloadImage(image);
+        if (saved) EngineLog.Log($"Screenshot saved: {path}");
+        else EngineLog.LogError($"Screenshot could not be written: {path}");
+        return saved;
+    }
+
+    private (int Width, int Height) ViewSize => (_target.Texture.Width, _target.Texture.Height);
+
+    private string DefaultScreenshotPath()
+    {
+        var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
+        return Path.Combine(folder, $"floatmend-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private void OnResolutionRequested(int width, int height, bool fullScreen)
+    {
+        // The rendering resolution changes; the desktop window keeps the size and mode the player gave it.
+        _requestedResolution = (width, height);
+        UpdateView();
+    }
+
+    private void UpdateView()
+    {
+        var aspect = _requestedResolution is { } fixedSize ? fixedSize.Width / (float)fixedSize.Height : _designAspect;
+        _letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), aspect);
+        var (width, height) = _requestedResolution ?? _letterbox.PixelSize;
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        _target = LoadRenderTexture(width, height);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Screen.SetSizeFromHost(width, height);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        SetTargetFPS(rate);
+    }
+
+    private void DrawView(int width, int height)
+    {
+        BeginTextureMode(_target);
+        _cameras.Clear();
+        foreach (var camera in Camera.All)
+            if (camera.IsActiveAndEnabled) _cameras.Add(camera);
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+        BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height);
+        foreach (var camera in _cameras)
+            foreach (var pass in _scenePasses)
+                RunPass(pass, camera, width, height);
+        _ui.Render(height);
+        EndTextureMode();
+    }
+
+    private void RunPass(IRenderPass pass, Camera camera, int width, int height)
+    {
+        if (_failedPasses.Contains(pass)) return;
+        try
+        {
+            pass.Render(camera, width, height);
+        }
+        catch (Exception e)
+        {
+            // One broken pass must not take the window down, nor fill the log sixty times a second.
+            _failedPasses.Add(pass);
+            EngineLog.LogException(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Screen.ResolutionRequested -= OnResolutionRequested;
+        if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
+        _audio?.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        if (_target.Id != 0) UnloadRenderTexture(_target);
+        CloseWindow();
+    }
+}

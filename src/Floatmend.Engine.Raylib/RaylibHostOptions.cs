@@ -1,0 +1,16 @@
+namespace Floatmend.Engine.Raylib;
+
+/// <summary>How the window host starts.</summary>
+public sealed record RaylibHostOptions
+{
+    /// <summary>Window size at start, in pixels; its shape is the shape the game view keeps.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Floatmend";
+
+    /// <summary>False keeps the game silent without touching the sound device.</summary>
+    public bool EnableAudio { get; init; } = true;
+
+    /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
+    public string? ScreenshotFolder { get; init; }
+}

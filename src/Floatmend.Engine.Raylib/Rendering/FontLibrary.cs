@@ -1,0 +1,64 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floatmend.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The game's typeface rasterised at the sizes the UI asks for (rounded to a few steps, so each size is made once),
+/// or raylib's own font when the typeface is missing.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private const int LargestRasterSize = 128;
+    private static readonly int[] _codepoints = BuildCodepoints();
+
+    private readonly string? _fontPath;
+    private readonly Dictionary<int, Font> _fonts = new();
+
+    public FontLibrary(string? fontPath)
+    {
+        _fontPath = fontPath;
+        if (fontPath is null) EngineLog.LogWarning($"Font '{FontLocator.Pattern}' not found; using the built-in font.");
+    }
+
+    public bool UsesBuiltInFont => _fontPath is null;
+
+    public Font Get(float pixelSize)
+    {
+        if (_fontPath is null) return GetFontDefault();
+        var size = RasterSize(pixelSize);
+        if (_fonts.TryGetValue(size, out var font)) return font;
+        font = LoadFontEx(_fontPath, size, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0) font = GetFontDefault();
+        else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[size] = font;
+        return font;
+    }
+
+    /// <summary>Spacing between letters for a size: the built-in font needs some, a real typeface carries its own.</summary>
+    public float Spacing(float pixelSize) => _fontPath is null ? pixelSize / 10f : 0f;
+
+    internal static int RasterSize(float pixelSize)
+    {
+        var size = (int)MathF.Ceiling(pixelSize);
+        if (size <= 24) return Math.Max(size, 8);
+        if (size <= 64) return (size + 3) / 4 * 4;
+        return Math.Min((size + 7) / 8 * 8, LargestRasterSize);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+            if (font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(font);
+        _fonts.Clear();
+    }
+}

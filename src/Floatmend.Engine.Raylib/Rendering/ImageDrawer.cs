@@ -1,0 +1,131 @@
+using System.Numerics;
+using Floatmend.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Image = Floatmend.Engine.UI.Image;
+
+namespace Floatmend.Engine.Raylib.Rendering;
+
+/// <summary>Draws UI images: plain rectangles, procedural shapes and pictures, tinted, and partly when filled.</summary>
+internal sealed class ImageDrawer
+{
+    private const int CornerSegments = 10;
+
+    private readonly SpriteTextures _textures;
+
+    public ImageDrawer(SpriteTextures textures) => _textures = textures;
+
+    /// <param name="rect">Target rectangle in view pixels, origin top-left.</param>
+    /// <param name="pixelsPerUnit">View pixels per canvas unit (canvas scale times transform scale).</param>
+    public void Draw(Image image, Rectangle rect, float pixelsPerUnit)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var color = image.DrawColor;
+        if (color.A <= 0.002f) return;
+        if (image.Type != ImageType.Filled)
+        {
+            DrawSprite(image, rect, color, pixelsPerUnit);
+            return;
+        }
+
+        var fill = image.FillAmount;
+        if (fill <= 0f) return;
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(rect, fill, color);
+            return;
+        }
+        var shown = FilledPart(rect, image.FillMethod, image.FillOrigin, fill);
+        BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+        DrawSprite(image, rect, color, pixelsPerUnit);
+        EndScissorMode();
+    }
+
+    /// <summary>The part of a rectangle (top-left origin) a linear fill shows.</summary>
+    internal static Rectangle FilledPart(Rectangle rect, FillMethod method, int origin, float fill)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            var width = rect.Width * fill;
+            return origin == 0 ? new Rectangle(rect.X, rect.Y, width, rect.Height) : new Rectangle(rect.X + rect.Width - width, rect.Y, width, rect.Height);
+        }
+        var height = rect.Height * fill;
+        // Vertical fills grow from the bottom by default; view rows run downwards.
+        return origin == 0 ? new Rectangle(rect.X, rect.Y + rect.Height - height, rect.Width, height) : new Rectangle(rect.X, rect.Y, rect.Width, height);
+    }
+
+    private void DrawSprite(Image image, Rectangle rect, Color color, float pixelsPerUnit)
+    {
+        var sprite = image.Sprite;
+        switch (sprite?.Kind)
+        {
+            case null:
+                DrawRectangleRec(rect, color.ToRaylib());
+                break;
+            case SpriteKind.RoundedRect:
+                DrawRoundedRect(sprite, rect, color, pixelsPerUnit);
+                break;
+            case SpriteKind.Circle:
+                DrawEllipse((int)MathF.Round(rect.X + rect.Width / 2f), (int)MathF.Round(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color.ToRaylib());
+                break;
+            case SpriteKind.VerticalGradient:
+                DrawRectangleGradientV((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height),
+                    sprite.GradientTop.Tint(color).ToRaylib(), sprite.GradientBottom.Tint(color).ToRaylib());
+                break;
+            case SpriteKind.Pixels:
+                DrawPicture(sprite, rect, color, image.PreserveAspect);
+                break;
+        }
+    }
+
+    private static void DrawRoundedRect(Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
+    {
+        var radius = sprite.CornerRadius * pixelsPerUnit;
+        var edge = sprite.BottomEdgeHeight * pixelsPerUnit;
+        if (sprite.BottomEdgeShade > 0f && edge > 0f && edge < rect.Height)
+        {
+            // The darker lip shows below the face, like a key seen slightly from the front.
+            DrawRounded(rect, radius, color.Darken(sprite.BottomEdgeShade));
+            DrawRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height - edge), radius, color);
+            return;
+        }
+        DrawRounded(rect, radius, color);
+    }
+
+    private static void DrawRounded(Rectangle rect, float radius, Color color)
+    {
+        var shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shortest <= 0f)
+        {
+            DrawRectangleRec(rect, color.ToRaylib());
+            return;
+        }
+        DrawRectangleRounded(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), CornerSegments, color.ToRaylib());
+    }
+
+    private void DrawPicture(Sprite sprite, Rectangle rect, Color color, bool preserveAspect)
+    {
+        if (_textures.Get(sprite) is not { } texture)
+        {
+            DrawRectangleRec(rect, color.ToRaylib());
+            return;
+        }
+        var target = rect;
+        if (preserveAspect && texture.Height > 0)
+        {
+            var aspect = texture.Width / (float)texture.Height;
+            var width = MathF.Min(rect.Width, rect.Height * aspect);
+            var height = width / aspect;
+            target = new Rectangle(rect.X + (rect.Width - width) / 2f, rect.Y + (rect.Height - height) / 2f, width, height);
+        }
+        DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, color.ToRaylib());
+    }
+
+    private static void DrawRadial(Rectangle rect, float fill, Color color)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        var radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        // Clockwise from twelve o'clock; view rows run downwards, so angles grow clockwise.
+        DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(8, (int)(64 * fill)), color.ToRaylib());
+    }
+}

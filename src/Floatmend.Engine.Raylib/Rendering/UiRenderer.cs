@@ -1,0 +1,69 @@
+using Floatmend.Engine.UI;
+using Raylib_cs;
+using Image = Floatmend.Engine.UI.Image;
+
+namespace Floatmend.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws every active canvas, lowest sort order first; inside a canvas, parents before children and siblings in
+/// order, so later elements cover earlier ones. A nested canvas is drawn in its own turn.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly ImageDrawer _images;
+    private readonly TextDrawer _texts;
+
+    public UiRenderer(ImageDrawer images, TextDrawer texts)
+    {
+        _images = images;
+        _texts = texts;
+    }
+
+    public void Render(int viewHeight)
+    {
+        foreach (var canvas in Canvas.InDrawOrder(_canvases))
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            DrawTree(canvas.Transform, canvas, viewHeight);
+        }
+    }
+
+    private void DrawTree(Transform node, Canvas canvas, int viewHeight)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (node != canvas.Transform && go.GetComponent<Canvas>() is not null) return;
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) DrawGraphic(graphic, viewHeight);
+
+        for (var i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), canvas, viewHeight);
+    }
+
+    private void DrawGraphic(Graphic graphic, int viewHeight)
+    {
+        if (graphic.Transform is not RectTransform rectTransform) return;
+        var screen = rectTransform.GetScreenRect();
+        var rect = new Rectangle(screen.Min.X, viewHeight - screen.Min.Y - screen.Size.Y, screen.Size.X, screen.Size.Y);
+        var pixelsPerUnit = PixelsPerUnit(rectTransform, screen);
+        switch (graphic)
+        {
+            case Image image:
+                _images.Draw(image, rect, pixelsPerUnit);
+                break;
+            case Text text:
+                _texts.Draw(text, rect, pixelsPerUnit);
+                break;
+        }
+    }
+
+    private static float PixelsPerUnit(RectTransform rectTransform, UiRect screen)
+    {
+        var local = rectTransform.Rect.Size;
+        if (local.Y > 0.01f) return screen.Size.Y / local.Y;
+        if (local.X > 0.01f) return screen.Size.X / local.X;
+        return rectTransform.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+    }
+}
