@@ -100,7 +100,7 @@ public sealed class RaylibHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
 
         var paused = !Application.RunInBackground && !Application.IsFocused;
-        if (!paused) EngineLoop.Tick(delta);
+        if (!paused) TickEngine(delta);
         _audio?.Update();
 
         DrawView(viewWidth, viewHeight);
@@ -111,6 +111,19 @@ public sealed class RaylibHost : IDisposable
             new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         EndDrawing();
         FrameCompleted?.Invoke();
+    }
+
+    private static void TickEngine(double delta)
+    {
+        try
+        {
+            EngineLoop.Tick(delta);
+        }
+        catch (Exception e)
+        {
+            // A fault in one frame is logged; the window and the player's session carry on.
+            EngineLog.LogException(e);
+        }
     }
 
     /// <summary>Saves the last drawn game view (without the letterbox bars) as a PNG; false when it could not.</summary>

@@ -1,0 +1,41 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Floatmend.Desktop.Tests.Window;
+
+/// <summary>A PNG read back for checks: its size and the colour of any pixel (origin top-left).</summary>
+internal sealed class PngPicture : IDisposable
+{
+    private readonly RlImage _image;
+
+    public PngPicture(string path)
+    {
+        Assert.True(File.Exists(path), $"No picture at {path}");
+        _image = Raylib.LoadImage(path);
+        Assert.True(_image.Width > 0 && _image.Height > 0, $"{path} is not a readable PNG");
+    }
+
+    public int Width => _image.Width;
+    public int Height => _image.Height;
+
+    public Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
+
+    /// <summary>Colour at a share of the width and height from the top-left.</summary>
+    public Color AtShare(float x, float y) => At((int)(x * (Width - 1)), (int)(y * (Height - 1)));
+
+    /// <summary>Standard deviation of brightness over a grid of samples: near zero for a blank picture.</summary>
+    public double BrightnessSpread()
+    {
+        var values = new List<double>();
+        for (var y = 0; y < Height; y += 4)
+            for (var x = 0; x < Width; x += 4)
+            {
+                var c = At(x, y);
+                values.Add(0.299 * c.R + 0.587 * c.G + 0.114 * c.B);
+            }
+        var mean = values.Average();
+        return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
+    }
+
+    public void Dispose() => Raylib.UnloadImage(_image);
+}

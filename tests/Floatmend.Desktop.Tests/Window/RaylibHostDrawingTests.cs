@@ -1,0 +1,93 @@
+using System.Numerics;
+using Floatmend.Engine;
+using Floatmend.Engine.Raylib;
+using Floatmend.Engine.UI;
+using Image = Floatmend.Engine.UI.Image;
+
+namespace Floatmend.Desktop.Tests.Window;
+
+/// <summary>The window host in this process, drawing a small known scene; the screenshot is checked pixel by pixel.</summary>
+public class RaylibHostDrawingTests : IDisposable
+{
+    private static readonly Color Sky = Color.FromBytes(20, 40, 200);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-host-" + Guid.NewGuid().ToString("N"));
+
+    public RaylibHostDrawingTests() => EngineLoop.ResetWorld();
+
+    [WindowFact]
+    public void The_ui_is_drawn_over_the_background_with_y_up_fills_and_group_alpha()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        Panel(canvas, "BottomLeft", Vector2.Zero, new Vector2(0.5f, 0.5f), Color.Red);
+        var halfFilled = Panel(canvas, "TopLeft", new Vector2(0f, 0.5f), new Vector2(0.5f, 1f), Color.Green);
+        halfFilled.Type = ImageType.Filled;
+        halfFilled.FillAmount = 0.5f;
+        var hidden = Panel(canvas, "TopRight", new Vector2(0.5f, 0.5f), Vector2.One, Color.White);
+        hidden.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+
+        using var picture = Capture(host, "ui.png");
+
+        AssertColour(Color.Red, picture.AtShare(0.25f, 0.75f));     // lower half of the picture is the bottom
+        AssertColour(Color.Green, picture.AtShare(0.1f, 0.25f));    // left part of the filled panel
+        AssertColour(Sky, picture.AtShare(0.4f, 0.25f));            // right part is not filled
+        AssertColour(Sky, picture.AtShare(0.75f, 0.25f));           // a group at alpha 0 hides its panel
+        AssertColour(Sky, picture.AtShare(0.75f, 0.75f));
+    }
+
+    [WindowFact]
+    public void A_requested_rendering_resolution_sets_the_size_of_the_view()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        BuildCanvas();
+
+        Screen.SetResolution(405, 720, fullScreen: true);
+        using var picture = Capture(host, "resolution.png");
+
+        Assert.Equal((405, 720), (picture.Width, picture.Height));
+        Assert.Equal((405, 720), (Screen.Width, Screen.Height));
+        Assert.Equal(new Vector2(0, 0), new Vector2(host.Letterbox.X, host.Letterbox.Y));
+    }
+
+    private static Canvas BuildCanvas()
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.BackgroundTop = Sky;
+        camera.BackgroundBottom = Sky;
+        var canvasObject = GameObject.CreateUI("Canvas");
+        canvasObject.AddComponent<CanvasScaler>();
+        return canvasObject.AddComponent<Canvas>();
+    }
+
+    private static Image Panel(Canvas canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Color color)
+    {
+        var go = GameObject.CreateUI(name, canvas.Transform);
+        var rect = go.RectTransform!.StretchFull();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private PngPicture Capture(RaylibHost host, string name)
+    {
+        for (var i = 0; i < 3; i++) host.RunFrame();
+        var path = Path.Combine(_folder, name);
+        Assert.True(host.SaveScreenshot(path));
+        return new PngPicture(path);
+    }
+
+    private static void AssertColour(Color expected, Raylib_cs.Color actual)
+    {
+        var (r, g, b, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - actual.R) <= 2 && Math.Abs(g - actual.G) <= 2 && Math.Abs(b - actual.B) <= 2,
+            $"expected ({r}, {g}, {b}), found ({actual.R}, {actual.G}, {actual.B})");
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetWorld();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}
