@@ -1,0 +1,33 @@
+using System.Globalization;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Platform;
+
+/// <summary>Appends breadcrumbs, time-stamped, to a file in the player's data folder.</summary>
+public sealed class FileCrashReporter : ICrashReporter
+{
+    public const string FileName = "crash-breadcrumbs.log";
+
+    private readonly string _path;
+    private bool _failureLogged;
+
+    public FileCrashReporter(string folder) => _path = Path.Combine(folder, FileName);
+
+    public string Path => _path;
+
+    public void Log(string breadcrumb)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            File.AppendAllText(_path, stamp + " " + breadcrumb + Environment.NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_failureLogged) return;
+            _failureLogged = true;
+            EngineLog.LogWarning($"Breadcrumbs cannot be written: {e.Message}");
+        }
+    }
+}
