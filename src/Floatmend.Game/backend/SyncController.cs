@@ -14,7 +14,7 @@ public sealed class SyncController : Behaviour
 
     public void Init()
     {
-        _userController = ControllerManager.Instance.UserController;
+        _userController = ControllerManager.Instance!.UserController;
         _syncEnumFlagList = _userController.GetSyncFlagEnumList();
     }
 

@@ -11,8 +11,16 @@ public sealed class ControllerManager : Behaviour
 {
     public static ControllerManager? Instance { get; private set; }
 
-    public TimeController TimeController = null!;
+    public UserController UserController = null!;
+    public SyncController SyncController = null!;
+    public ConfigController ConfigController = null!;
     public SceneLoadingController SceneLoadingController = null!;
+    public AudioController AudioController = null!;
+    public SettingsController SettingsController = null!;
+    public PopupController PopupController = null!;
+    public TimeController TimeController = null!;
+    public SessionDataController SessionDataController = null!;
+    public VibrationController VibrationController = null!;
 
     protected override void Awake()
     {
@@ -28,6 +36,7 @@ public sealed class ControllerManager : Behaviour
 
         TeskLogController.IsLoggingEnabled = false;
         ApplyAppropriateGameSettings();
+        ConfigController?.Init();
     }
 
     public void ApplyAppropriateGameSettings()

@@ -12,6 +12,7 @@ public static class GameBoot
     {
         GameSettings.Current = settings;
         Application.Version = settings.Application.Version;
+        Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         SceneRegistry.RegisterAll();
         SceneManager.LoadScene(SceneNames.LoaderScene);
     }

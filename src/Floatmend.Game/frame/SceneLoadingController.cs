@@ -49,6 +49,9 @@ public sealed class SceneLoadingController : Behaviour
     private void AfterFadeIn()
     {
         Time.TimeScale = 1f;
+        var popups = ControllerManager.Instance?.PopupController;
+        popups?.ClearPopupQueue();
+        popups?.CloseActivePopupImmediate(null);
         LoadEmptyScene(() => StartCoroutine(OpenNextScene(_sceneToOpen)));
     }
 

@@ -22,7 +22,7 @@ public sealed class StarterSceneController : Behaviour
         _sceneLoadingController = registry.SceneLoadingController;
 
         _logController.Log("Start-up begins");
-        OnInitializeUser();
+        registry.UserController.InitUser(OnInitializeUser);
     }
 
     public void OnInitializeUser() => StartCoroutine(PrepareAndOpenFirstScene());
@@ -31,6 +31,10 @@ public sealed class StarterSceneController : Behaviour
     {
         yield return null;
         yield return null;
+
+        var registry = ControllerManager.Instance!;
+        registry.SyncController.Init();
+        registry.UserController.IncreaseSessionCount();
 
         _loadingUI.LoadingCompleted();
 

@@ -13,13 +13,13 @@ public sealed class FileCrashReporter : ICrashReporter
 
     public FileCrashReporter(string folder) => _path = Path.Combine(folder, FileName);
 
-    public string Path => _path;
+    public string FilePath => _path;
 
     public void Log(string breadcrumb)
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             File.AppendAllText(_path, stamp + " " + breadcrumb + Environment.NewLine);
         }

@@ -25,6 +25,10 @@ public sealed class GameSettings
 
     public ApplicationSettings Application { get; set; } = new();
 
+    public ProfileSettings Profile { get; set; } = new();
+
+    public StoreSettings Store { get; set; } = new();
+
     /// <summary>Reads the defaults and the user's override; a missing or broken file is logged and skipped.</summary>
     public static GameSettings Load(string defaultsPath, string? overridePath)
     {

@@ -1,3 +1,4 @@
+using Assets.Plugins.Tesk;
 using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
@@ -64,6 +65,8 @@ public sealed class ConfigController : Behaviour
         IsUpdateRequired = received > GameConstants.TOKEN_CONFIG_UPDATE_VERSION;
         if (IsUpdateRequired) _updateBlockerUI?.Show();
     }
+
+    protected override void Start() => CheckUpdateVersion(0);
 
     protected override void OnDestroy()
     {

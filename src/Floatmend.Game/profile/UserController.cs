@@ -34,7 +34,7 @@ public sealed partial class UserController : Behaviour
 
     public void InitUser(Action? onInitializeUser)
     {
-        var registry = ControllerManager.Instance;
+        var registry = ControllerManager.Instance!;
         _syncController = registry.SyncController;
         _timeController = registry.TimeController;
         _configController = registry.ConfigController;
@@ -104,7 +104,7 @@ public sealed partial class UserController : Behaviour
         if ((long)_currentUser.FullLifeTimestamp - now > maxAhead) SetFullLifeTimestamp(now);
     }
 
-    private int Now() => _timeController?.GetClientUTCTimestamp() ?? TimeController.CurrentUnixTimestamp();
+    private int Now() => _timeController?.GetClientUTCTimestamp() ?? (int)new DateTimeOffset(GameClock.UtcNow, TimeSpan.Zero).ToUnixTimeSeconds();
 
     private void InitGuards()
     {

@@ -3,6 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Game.Scenes;
 
@@ -34,6 +35,7 @@ public static class StarterSceneBuilder
 
         registry.TimeController = registryObject.AddComponent<TimeController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
+        ProfileControllersBuilder.Build(registry);
         return registry;
     }
 

@@ -1,4 +1,5 @@
 using Assets.Scripts.Helpers;
+using Floatmend.Game.Platform;
 
 namespace Floatmend.Game.Tests.Profile;
 
@@ -6,10 +7,17 @@ public class CryptoHelperTests
 {
     // Enciphered with an independent AES-256-CBC / PBKDF2-HMAC-SHA1 implementation for these secrets.
     internal const string Password = "Pass10Char";
-    internal static readonly byte[] Salt = Enumerable.Range(1, 13).Select(i => (byte)i).ToArray();
+    internal const string Salt = "AQIDBAUGBwgJCgsMDQ=="; // the bytes 1 to 13
     internal const string OlderFormOfMutedSettings = "Sk7TNHgBBaQPAIwXZdbu0hi3CDCnWyy/Ltnt06bFfCwjDQauO1Q/H2/5r5r3SM8K";
 
-    public CryptoHelperTests() => CryptoHelper.Configure(Password, Salt);
+    public CryptoHelperTests() => UseSecrets(Password, Salt);
+
+    internal static void UseSecrets(string password, string salt)
+    {
+        GameSettings.Current = new GameSettings();
+        GameSettings.Current.Profile.CryptoPassword = password;
+        GameSettings.Current.Profile.CryptoSalt = salt;
+    }
 
     [Fact]
     public void Decrypts_text_enciphered_elsewhere_and_encrypts_it_back_identically()
@@ -37,7 +45,7 @@ public class CryptoHelperTests
     [Fact]
     public void Other_secrets_do_not_decipher_the_text()
     {
-        CryptoHelper.Configure("OtherPass1", Salt);
+        UseSecrets("OtherPass1", Salt);
         var result = CryptoHelper.Decrypt(OlderFormOfMutedSettings);
         Assert.NotEqual("{\"IsAudioMuted\":true}", result);
     }

@@ -55,12 +55,8 @@ public static class GameConstants
     public const int TOKEN_POWER_UP_RANDOM_LASER_AMOUNT = 3;
 
     /// <summary>The user salt of the profile digest (settings file).</summary>
-    public static string TOKEN_USER_SALT_PASSWORD { get; set; } = "";
+    public static string TOKEN_USER_SALT_PASSWORD => Floatmend.Game.Platform.GameSettings.Current.Profile.UserSaltPassword;
 
-    /// <summary>The hash salt that starts every salted digest (settings file); shared with the backend.</summary>
-    public static string TOKEN_HASH_SALT_PASSWORD
-    {
-        get => Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword;
-        set => Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = value;
-    }
+    /// <summary>The hash salt that starts every salted digest; set from the settings file at boot, shared with the backend.</summary>
+    public static string TOKEN_HASH_SALT_PASSWORD => Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword;
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Floatmend.Game.Platform;
 
 namespace Assets.Scripts.Helpers;
 
@@ -11,17 +12,6 @@ public static class CryptoHelper
 {
     private const int Iterations = 1000;
 
-    private static string _password = "";
-    private static byte[] _salt = Array.Empty<byte>();
-    private static (byte[] Key, byte[] Iv)? _material;
-
-    public static void Configure(string password, byte[] salt)
-    {
-        _password = password ?? "";
-        _salt = salt ?? Array.Empty<byte>();
-        _material = null;
-    }
-
     /// <summary>The plain text, or null when the text is not a valid enciphered form for the configured secrets.</summary>
     public static string? Decrypt(string textToDecrypt)
     {
@@ -29,8 +19,7 @@ public static class CryptoHelper
         {
             var cipherBytes = Convert.FromBase64String((textToDecrypt ?? "").Replace(' ', '+'));
             using var aes = CreateAes();
-            var plain = aes.DecryptCbc(cipherBytes, aes.IV, PaddingMode.PKCS7);
-            return Encoding.Unicode.GetString(plain);
+            return Encoding.Unicode.GetString(aes.DecryptCbc(cipherBytes, aes.IV, PaddingMode.PKCS7));
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
@@ -41,22 +30,17 @@ public static class CryptoHelper
     public static string Encrypt(string textToEncrypt)
     {
         using var aes = CreateAes();
-        var cipherBytes = aes.EncryptCbc(Encoding.Unicode.GetBytes(textToEncrypt ?? ""), aes.IV, PaddingMode.PKCS7);
-        return Convert.ToBase64String(cipherBytes);
+        return Convert.ToBase64String(aes.EncryptCbc(Encoding.Unicode.GetBytes(textToEncrypt ?? ""), aes.IV, PaddingMode.PKCS7));
     }
 
     private static Aes CreateAes()
     {
-        _material ??= Derive();
+        var settings = GameSettings.Current.Profile;
+        var salt = Convert.FromBase64String(settings.CryptoSalt);
+        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(settings.CryptoPassword), salt, Iterations, HashAlgorithmName.SHA1, 48);
         var aes = Aes.Create();
-        aes.Key = _material.Value.Key;
-        aes.IV = _material.Value.Iv;
+        aes.Key = bytes[..32];
+        aes.IV = bytes[32..48];
         return aes;
-    }
-
-    private static (byte[] Key, byte[] Iv) Derive()
-    {
-        var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password), _salt, Iterations, HashAlgorithmName.SHA1, 48);
-        return (bytes[..32], bytes[32..48]);
     }
 }

@@ -1,0 +1,11 @@
+namespace Floatmend.Game.Platform;
+
+/// <summary>Where the game's store pages are.</summary>
+public sealed class StoreSettings
+{
+    /// <summary>The game's package identifier, used for the in-store rating page.</summary>
+    public string PackageIdentifier { get; set; } = "";
+
+    /// <summary>The store page the update blocker opens.</summary>
+    public string PlayStoreUrl { get; set; } = "";
+}

@@ -1,0 +1,28 @@
+using Assets.Scripts.Controllers;
+using Assets.Scripts.UI;
+using Floatmend.Engine;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Scenes.Common;
+
+namespace Floatmend.Game.Scenes.Popups;
+
+/// <summary>
+/// The scene-surviving popup layer under the registry: a canvas above the game's screens and below the
+/// scene-change overlay, the dimming backdrop, the popup templates and the update blocker.
+/// </summary>
+public static class PopupLayerBuilder
+{
+    public const int PopupSortOrder = 5000;
+    public const int BlockerSortOrder = 9000;
+
+    public static PopupController Build(Transform registry)
+    {
+        var holder = new GameObject("PopupController", registry);
+        var controller = holder.AddComponent<PopupController>();
+        var canvas = UiFactory.Canvas("PopupCanvas", PopupSortOrder, holder.Transform);
+        var dark = UiFactory.FullImage("DarkImage", canvas.Transform, Palette.Dim);
+        dark.GameObject.SetActive(false);
+        controller.Configure(canvas.Transform, dark.GameObject, new FileCrashReporter(Application.PersistentDataPath));
+        return controller;
+    }
+}

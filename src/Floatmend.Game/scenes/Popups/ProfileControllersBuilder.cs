@@ -1,0 +1,36 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Game.Platform;
+
+namespace Floatmend.Game.Scenes.Popups;
+
+/// <summary>Wires the profile, settings, audio and popup controllers under the registry, as an editor would.</summary>
+public static class ProfileControllersBuilder
+{
+    public static void Build(ControllerManager registry)
+    {
+        var root = registry.GameObject;
+        registry.ConfigController = root.AddComponent<ConfigController>();
+        registry.UserController = root.AddComponent<UserController>();
+        registry.SyncController = root.AddComponent<SyncController>();
+        registry.SettingsController = root.AddComponent<SettingsController>();
+        registry.SessionDataController = root.AddComponent<SessionDataController>();
+        registry.VibrationController = root.AddComponent<VibrationController>();
+        registry.AudioController = BuildAudio(root.Transform);
+        registry.PopupController = PopupLayerBuilder.Build(root.Transform);
+        registry.ConfigController.Configure(null, new LocalRemoteSettings(new Dictionary<string, int>()));
+    }
+
+    private static AudioController BuildAudio(Transform registry)
+    {
+        var holder = new GameObject("AudioController", registry);
+        var audio = holder.AddComponent<AudioController>();
+        audio.Configure(holder.AddComponent<AudioSource>(), holder.AddComponent<AudioSource>());
+        audio.ButtonAudioClip = GameSounds.Click;
+        audio.WinAudioClip = GameSounds.Win;
+        audio.FailAudioClip = GameSounds.Fail;
+        audio.ObstacleHitAudioClip = GameSounds.ObstacleHit;
+        audio.DiamondCollectAudioClip = GameSounds.DiamondCollect;
+        return audio;
+    }
+}
