@@ -13,6 +13,7 @@ if (options is null)
 }
 
 Application.PersistentDataPath = DataFolders.DefaultUserData();
+Application.UrlOpener = BrowserLauncher.Open;
 EngineLog.AddSink(new ConsoleLogSink());
 using var logFile = new FileLogSink(Path.Combine(Application.PersistentDataPath, "floatmend.log"));
 EngineLog.AddSink(logFile);

@@ -47,6 +47,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetWindowMinSize(180, 320);
+        FitWindowToMonitor();
         // Escape belongs to the game; the window closes through its close button.
         SetExitKey(KeyboardKey.Null);
 
@@ -155,6 +156,21 @@ public sealed class RaylibHost : IDisposable
     {
         var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
         return Path.Combine(folder, $"floatmend-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>A window taller than the screen it opens on is shrunk, keeping its shape, and centred.</summary>
+    private void FitWindowToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var monitorWidth = GetMonitorWidth(monitor);
+        var monitorHeight = GetMonitorHeight(monitor);
+        // Room for a title bar and a panel.
+        var usableHeight = monitorHeight - 64;
+        if (monitorWidth <= 0 || monitorHeight <= 0 || _options.Height <= usableHeight) return;
+        var height = usableHeight;
+        var width = (int)MathF.Round(height * _designAspect);
+        SetWindowSize(width, height);
+        SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
     }
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)

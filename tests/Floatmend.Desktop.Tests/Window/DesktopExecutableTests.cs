@@ -22,7 +22,8 @@ public class DesktopExecutableTests : IDisposable
         Assert.Contains("Automatic screenshot of scene GameplayScene: saved.", log);
         using (var picture = new PngPicture(shot))
         {
-            Assert.Equal((540, 960), (picture.Width, picture.Height));
+            // 540 x 960, or smaller in the same shape on a screen too short for that.
+            Assert.InRange(picture.Width / (double)picture.Height, 0.555, 0.57);
             Assert.True(picture.BrightnessSpread() > 4, $"the picture looks blank (brightness spread {picture.BrightnessSpread():F2})");
         }
         Keep(shot);

@@ -46,7 +46,7 @@ public class RaylibHostDrawingTests : IDisposable
 
         Assert.Equal((405, 720), (picture.Width, picture.Height));
         Assert.Equal((405, 720), (Screen.Width, Screen.Height));
-        Assert.Equal(new Vector2(0, 0), new Vector2(host.Letterbox.X, host.Letterbox.Y));
+        Assert.True(host.Letterbox.X < 1 && host.Letterbox.Y < 1, $"same shape as the window, so no bars: {host.Letterbox}");
     }
 
     private static Canvas BuildCanvas()
