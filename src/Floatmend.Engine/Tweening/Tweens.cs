@@ -5,11 +5,6 @@ namespace Floatmend.Engine.Tweening;
 /// <summary>Creates tweens and sequences and finds or stops running ones.</summary>
 public static class Tweens
 {
-    private static readonly TweenLerp<float> _floatLerp = static (a, b, t) => a + (b - a) * t;
-    private static readonly TweenLerp<Vector2> _vector2Lerp = static (a, b, t) => a + (b - a) * t;
-    private static readonly TweenLerp<Vector3> _vector3Lerp = static (a, b, t) => a + (b - a) * t;
-    private static readonly TweenLerp<Quaternion> _quaternionLerp = static (a, b, t) => Quaternion.Slerp(a, b, t);
-
     /// <summary>The ease of every new value tween until it is given its own.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -17,16 +12,19 @@ public static class Tweens
     public static int ActiveCount => TweenRunner.Count;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        To(getter, setter, endValue, duration, _floatLerp);
+        To(getter, setter, endValue, duration, Lerps.Float);
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        To(getter, setter, endValue, duration, _vector2Lerp);
+        To(getter, setter, endValue, duration, Lerps.Vector2);
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        To(getter, setter, endValue, duration, _vector3Lerp);
+        To(getter, setter, endValue, duration, Lerps.Vector3);
 
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        To(getter, setter, endValue, duration, _quaternionLerp);
+        To(getter, setter, endValue, duration, Lerps.Quaternion);
+
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        To(getter, setter, endValue, duration, Lerps.Color);
 
     /// <summary>Tweens a value of any type that <paramref name="lerp"/> can blend.</summary>
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenLerp<T> lerp)

@@ -6,8 +6,6 @@ namespace Floatmend.Engine.Tweening;
 /// <summary>Tweens of UI layout, colour, alpha and fill; each tween's target is the component it animates.</summary>
 public static class UiTweens
 {
-    private static readonly TweenLerp<Color> _colorLerp = static (a, b, t) => Color.LerpUnclamped(a, b, t);
-
     public static Tweener<Vector2> AnchorTo(this RectTransform rect, Vector2 anchoredPosition, float duration) =>
         Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, anchoredPosition, duration).SetTarget(rect);
 
@@ -21,7 +19,7 @@ public static class UiTweens
         Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, sizeDelta, duration).SetTarget(rect);
 
     public static Tweener<Color> ColorTo(this Graphic graphic, Color color, float duration) =>
-        Tweens.To(() => graphic.Color, v => graphic.Color = v, color, duration, _colorLerp).SetTarget(graphic);
+        Tweens.To(() => graphic.Color, v => graphic.Color = v, color, duration).SetTarget(graphic);
 
     /// <summary>Tweens only the alpha of the graphic's colour.</summary>
     public static Tweener<float> FadeTo(this Graphic graphic, float alpha, float duration) =>
