@@ -18,6 +18,7 @@ public class GuildTests : IAsyncLifetime
     {
         var leader = await PlayerAsync(level: 12, gold: 200, nickname: "Leader");
         var created = await CreateAsync(leader, Create("Night Owls", minLevel: 10));
+        _server.Clock.Advance(TimeSpan.FromSeconds(1));
         var member = await PlayerAsync(level: 10, nickname: "Member");
 
         var joined = await Post<GetGuildResponseDTO>(member, BackendPaths.JoinGuild, new JoinGuildRequestDTO { guildId = created.guildId });

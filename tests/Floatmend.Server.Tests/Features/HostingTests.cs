@@ -30,7 +30,6 @@ public class HostingTests
         }
         using var probe = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(5) };
         await Assert.ThrowsAsync<HttpRequestException>(() => probe.PostAsync(Floatmend.Protocol.Identity.IdentityPaths.SignInAnonymously, null));
-        SqliteConnection.ClearAllPools();
         Directory.Delete(folder, recursive: true);
     }
 }

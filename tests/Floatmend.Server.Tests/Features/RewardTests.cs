@@ -37,8 +37,8 @@ public class RewardTests : IAsyncLifetime
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimFreeGoldAsync(client)));
 
-        Assert.Single(answers, a => a.serverReturnCode == (int)ReturnCodes.OK);
-        Assert.Equal(19, answers.Count(a => a.serverReturnCode == (int)ReturnCodes.AlreadyClaimed));
+        var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyClaimed, 19));
+        Assert.Equal(expected, answers.Select(a => a.serverReturnCode).Order());
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public class RewardTests : IAsyncLifetime
 
         var codes = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimRewardAsync(client)));
 
-        Assert.Single(codes, c => c == (int)ReturnCodes.OK);
-        Assert.All(codes.Where(c => c != (int)ReturnCodes.OK), c => Assert.Equal((int)ReturnCodes.AlreadyClaimed, c));
+        var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyClaimed, 19));
+        Assert.Equal(expected, codes.Order());
     }
 
     private async Task AdvanceAsync(GameClient client, TimeSpan by)

@@ -7,7 +7,7 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// each operation opens a pooled connection, and the ones that check before they write run inside an
 /// immediate transaction so that concurrent requests cannot both pass the check.
 /// </summary>
-public sealed class SqliteGameStore : IGameStore
+public sealed class SqliteGameStore : IGameStore, IDisposable
 {
     private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
 
@@ -31,6 +31,13 @@ public sealed class SqliteGameStore : IGameStore
         connection.Open();
         Execute(connection, null, "PRAGMA journal_mode=WAL;");
         Execute(connection, null, SqliteSchema.Create);
+    }
+
+    /// <summary>Closes the pooled connections of this database, so its files are released when the server stops.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     public async Task CreateUserAsync(string userId, string refreshTokenHash, long now)
