@@ -9,7 +9,7 @@ namespace Floatmend.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    private const int LargestRasterSize = 128;
+    private static readonly int[] _rasterSizes = { 10, 12, 14, 16, 18, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128 };
     private static readonly int[] _codepoints = BuildCodepoints();
 
     private readonly string? _fontPath;
@@ -38,12 +38,12 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Spacing between letters for a size: the built-in font needs some, a real typeface carries its own.</summary>
     public float Spacing(float pixelSize) => _fontPath is null ? pixelSize / 10f : 0f;
 
+    /// <summary>The smallest prepared size at least as large as asked (drawn scaled down), or the largest.</summary>
     internal static int RasterSize(float pixelSize)
     {
-        var size = (int)MathF.Ceiling(pixelSize);
-        if (size <= 24) return Math.Max(size, 8);
-        if (size <= 64) return (size + 3) / 4 * 4;
-        return Math.Min((size + 7) / 8 * 8, LargestRasterSize);
+        foreach (var size in _rasterSizes)
+            if (size >= pixelSize) return size;
+        return _rasterSizes[^1];
     }
 
     private static int[] BuildCodepoints()

@@ -49,6 +49,61 @@ public class RaylibHostDrawingTests : IDisposable
         Assert.True(host.Letterbox.X < 1 && host.Letterbox.Y < 1, $"same shape as the window, so no bars: {host.Letterbox}");
     }
 
+    [WindowFact]
+    public void Pictures_made_in_code_and_read_from_png_files_are_drawn_tinted()
+    {
+        var file = Path.Combine(_folder, "yellow.png");
+        Directory.CreateDirectory(_folder);
+        var yellow = Raylib_cs.Raylib.GenImageColor(4, 4, new Raylib_cs.Color(255, 255, 0, 255));
+        Assert.True(Raylib_cs.Raylib.ExportImage(yellow, file));
+        Raylib_cs.Raylib.UnloadImage(yellow);
+
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        var white = Enumerable.Repeat(Color.White, 4).ToArray();
+        Panel(canvas, "FromCode", Vector2.Zero, new Vector2(0.5f, 1f), Color.Red).Sprite = Sprite.FromPixels("white", 2, 2, white);
+        Panel(canvas, "FromFile", new Vector2(0.5f, 0f), Vector2.One, Color.White).Sprite = Sprite.FromFile("yellow", file);
+
+        using var picture = Capture(host, "pictures.png");
+
+        AssertColour(Color.Red, picture.AtShare(0.25f, 0.5f));                 // white pixels tinted red
+        AssertColour(Color.FromBytes(255, 255, 0), picture.AtShare(0.75f, 0.5f));
+    }
+
+    [WindowFact]
+    public void Texts_are_drawn_where_their_alignment_puts_them()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        var label = GameObject.CreateUI("Label", canvas.Transform);
+        label.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(540, 200));
+        var text = label.AddComponent<Text>();
+        text.Value = "MM";
+        text.FontSize = 80;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Shadow = false;
+
+        using var picture = Capture(host, "text.png");
+
+        Assert.True(InkShare(picture, 0f, 0.33f) > 0.05, "the left third carries the text");
+        Assert.Equal(0, InkShare(picture, 0.67f, 1f));
+    }
+
+    /// <summary>Share of the middle band's pixels, between two shares of the width, that differ from the sky.</summary>
+    private static double InkShare(PngPicture picture, float fromX, float toX)
+    {
+        var (r, g, b, _) = Sky.ToBytes();
+        int ink = 0, all = 0;
+        for (var y = (int)(picture.Height * 0.42f); y < picture.Height * 0.58f; y++)
+            for (var x = (int)(picture.Width * fromX); x < (int)(picture.Width * toX); x++)
+            {
+                var c = picture.At(x, y);
+                all++;
+                if (Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) > 30) ink++;
+            }
+        return ink / (double)all;
+    }
+
     private static Canvas BuildCanvas()
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
