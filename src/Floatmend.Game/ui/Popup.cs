@@ -1,13 +1,15 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
 
 namespace Assets.Scripts.UI;
 
 /// <summary>
 /// Base of every modal window: fades (and optionally grows) in, shrinks and fades out, then is destroyed by the
-/// popup manager's close. A popup closes itself only through <see cref="ClosePopup"/>.
+/// popup manager's close. A popup closes itself only through <see cref="ClosePopup"/>. The animations run on real
+/// time so popups work while gameplay is paused.
 /// </summary>
 public abstract class Popup : Behaviour
 {
@@ -16,8 +18,6 @@ public abstract class Popup : Behaviour
 
     private CanvasGroup? _canvasGroup;
     private bool _scale;
-    private Coroutine? _alphaRoutine;
-    private Coroutine? _scaleRoutine;
 
     public virtual void ClosePopup(bool closeDark, Action? onClose) =>
         ControllerManager.Instance?.PopupController.CloseActivePopup(closeDark, onClose);
@@ -39,35 +39,31 @@ public abstract class Popup : Behaviour
     {
         _scale = scale;
         _canvasGroup = GetComponent<CanvasGroup>();
-        SetAlpha(0f);
-        _alphaRoutine = StartCoroutine(UnscaledAnimation.Run(ShowSeconds, UnscaledAnimation.OutQuad, SetAlpha));
-        if (!scale) return;
-        var from = Transform.LocalScale;
-        _scaleRoutine = StartCoroutine(UnscaledAnimation.Run(ShowSeconds, UnscaledAnimation.OutQuad,
-            t => Transform.LocalScale = Vector3.Lerp(from, Vector3.One, t), OnPopupScaleCompleted));
+        if (_canvasGroup is not null)
+        {
+            _canvasGroup.Alpha = 0f;
+            _canvasGroup.FadeTo(1f, ShowSeconds).SetEase(Ease.OutQuad).SetUpdate(true);
+        }
+        if (scale)
+        {
+            Transform.ScaleTo(Vector3.One, ShowSeconds).SetEase(Ease.OutQuad).SetUpdate(true).OnComplete(OnPopupScaleCompleted);
+        }
     }
 
     public void Hide(Action onComplete)
     {
         OnPopupHideStarted();
-        // Buttons of a closing popup must not fire twice.
-        if (_canvasGroup is not null) _canvasGroup.Interactable = false;
-        // A close during the entrance takes over from where the entrance got to.
-        StopCoroutine(_alphaRoutine);
-        StopCoroutine(_scaleRoutine);
-        if (_scale)
+        // A close during the entrance takes over from where the entrance got to; a closing popup takes no more taps.
+        Transform.KillTweens();
+        if (_scale) Transform.ScaleTo(Vector3.Zero, HideSeconds).SetEase(Ease.InQuad).SetUpdate(true);
+        if (_canvasGroup is null)
         {
-            var from = Transform.LocalScale;
-            _scaleRoutine = StartCoroutine(UnscaledAnimation.Run(HideSeconds, UnscaledAnimation.InQuad,
-                t => Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, t)));
+            Tweens.DelayedCall(HideSeconds, () => Finish(onComplete)).SetUpdate(true).SetTarget(this);
+            return;
         }
-        var fromAlpha = _canvasGroup?.Alpha ?? 1f;
-        _alphaRoutine = StartCoroutine(UnscaledAnimation.Run(HideSeconds, UnscaledAnimation.InQuad,
-            t => SetAlpha(fromAlpha * (1f - t)), () =>
-            {
-                onComplete();
-                Destroy(GameObject);
-            }));
+        _canvasGroup.KillTweens();
+        _canvasGroup.Interactable = false;
+        _canvasGroup.FadeTo(0f, HideSeconds).SetEase(Ease.InQuad).SetUpdate(true).OnComplete(() => Finish(onComplete));
     }
 
     public void PlayClickButtonAudio()
@@ -76,8 +72,9 @@ public abstract class Popup : Behaviour
         audio?.PlaySoundOneShot(audio.ButtonAudioClip);
     }
 
-    private void SetAlpha(float alpha)
+    private void Finish(Action onComplete)
     {
-        if (_canvasGroup is not null) _canvasGroup.Alpha = alpha;
+        onComplete();
+        Destroy(GameObject);
     }
 }

@@ -12,6 +12,8 @@ public sealed class PopupTestBed : IDisposable
     {
         Game = new GameTestHost();
         Game.BootToGameplay();
+        // Let the scene-change overlay finish fading so taps reach the popups.
+        Game.RunFor(0.6f);
         Popups = ControllerManager.Instance!.PopupController;
         Backdrop = Popups.GetComponentInChildren<Floatmend.Engine.UI.Canvas>(true)!.Transform.Find("DarkImage")!.GameObject;
     }

@@ -24,7 +24,7 @@ public class SmallPopupTests : IDisposable
     private void TapButton(string name)
     {
         var popup = _bed.Popups.GetCurrentActivePopup()!;
-        var button = popup.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
+        var button = popup.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
         _bed.Game.Host.Tap(button.RectTransform().GetScreenRect().Center);
     }
 

@@ -23,6 +23,8 @@ public static class PopupLayerBuilder
         var dark = UiFactory.FullImage("DarkImage", canvas.Transform, Palette.Dim);
         dark.GameObject.SetActive(false);
         controller.Configure(canvas.Transform, dark.GameObject, new FileCrashReporter(Application.PersistentDataPath));
+        controller.MessagePopupTemplate = MessagePopupBuilder.Template;
+        controller.RateUsPopupTemplate = RateUsPopupBuilder.Template;
         return controller;
     }
 }
