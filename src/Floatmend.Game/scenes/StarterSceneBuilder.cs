@@ -25,6 +25,8 @@ public static class StarterSceneBuilder
         starter._loadingUI = loadingUI;
         starter._sceneToLoad = GameSettings.Current.Application.SceneToLoad;
 
+        StarterOptimizationBuilder.Build();
+
     }
 
     private static ControllerManager BuildRegistry()

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
 
 namespace Assets.Scripts.UI;
@@ -16,7 +16,7 @@ public sealed class LoadingUI : Behaviour
     public RectTransform SplashImage = null!;
     public Text LoadingText = null!;
 
-    private Coroutine? _sequence;
+    private Sequence? _sequence;
 
     /// <summary>The fill last shown, 0 to 1.</summary>
     public float CurrentFill { get; private set; }
@@ -25,7 +25,10 @@ public sealed class LoadingUI : Behaviour
     {
         CoverCanvasWithSplash();
         ShowFill(0f);
-        _sequence = StartCoroutine(FillSequence());
+        _sequence = Tweens.Sequence()
+            .Append(FillStep(0f, 0.9f, 2f))
+            .Append(FillStep(0.9f, 0.95f, 2f))
+            .Append(FillStep(0.95f, 0.99f, 4f));
     }
 
     private void CoverCanvasWithSplash()
@@ -39,25 +42,8 @@ public sealed class LoadingUI : Behaviour
             : new Vector2(canvas.X, canvas.X / aspect);
     }
 
-    private IEnumerator FillSequence()
-    {
-        yield return FillStep(0f, 0.9f, 2f);
-        yield return FillStep(0.9f, 0.95f, 2f);
-        yield return FillStep(0.95f, 0.99f, 4f);
-        _sequence = null;
-    }
-
-    private IEnumerator FillStep(float from, float to, float seconds)
-    {
-        var elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            var t = Mathf.Clamp01(elapsed / seconds);
-            ShowFill(from + (to - from) * t * (2f - t));
-        }
-    }
+    private Tweener<float> FillStep(float from, float to, float seconds) =>
+        Tweens.To(() => CurrentFill, ShowFill, to, seconds).From(from);
 
     public void ShowFill(float fill)
     {
@@ -68,7 +54,7 @@ public sealed class LoadingUI : Behaviour
 
     public void LoadingCompleted()
     {
-        if (_sequence is not null) StopCoroutine(_sequence);
+        _sequence?.Kill();
         _sequence = null;
         ShowFill(1f);
     }

@@ -18,6 +18,7 @@ public class StartUpTests
         Assert.Equal(new[] { SceneNames.LoaderScene, SceneNames.StarterScene, SceneNames.EmptyScene, SceneNames.GameplayScene }, scenes);
         Assert.True(game.Log.Contains("Starter Scene Loading!", LogLevel.Warning));
         Assert.True(game.Log.Contains("Starter Scene Loaded!", LogLevel.Warning));
+        Assert.True(game.Log.Contains("Optimization Completed!", LogLevel.Warning));
         Assert.True(game.Log.Contains("Original Resolution width: 540, height 960", LogLevel.Log));
         Assert.True(EngineObject.IsAlive(ControllerManager.Instance));
         Assert.Equal(60, Application.TargetFrameRate);
