@@ -21,7 +21,7 @@ public static class LoadingScreenBuilder
             Sprite.VerticalGradient(Palette.SkyBottom, Palette.SkyTop), UiFactory.Center, Reference);
 
         UiFactory.Image("Glow", root, Color.FromBytes(255, 255, 255, 40), Sprite.Circle(), UiFactory.Center,
-            new Vector2(900, 900), new Vector2(0, 260));
+            new Vector2(800, 800), new Vector2(0, 170));
         UiFactory.Image("Stick", root, Color.FromBytes(255, 255, 255, 220), Sprite.RoundedRect(14f), UiFactory.Center,
             new Vector2(28, 360), new Vector2(0, 60));
         UiFactory.Image("Ball", root, Palette.Primary, Sprite.Circle(), UiFactory.Center, new Vector2(220, 220), new Vector2(0, 340));
