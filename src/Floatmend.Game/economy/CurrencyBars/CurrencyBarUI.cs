@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Assets.Plugins.Tesk;
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
+using Floatmend.Engine.UI;
+
+namespace Assets.Scripts.UI;
+
+/// <summary>
+/// What the gold and diamond bars share: the shown balance, the freeze while a reward is prepared, and the collect
+/// animation (a "+n" pop, up to five icons flying into the bar's icon and the number counting up as they land).
+/// </summary>
+public abstract class CurrencyBarUI : Behaviour
+{
+    public const int MaxFlyingIcons = 5;
+    public const float IconLaunchInterval = 0.05f;
+    public const float IconFlightSeconds = 1f;
+    public const float SpawnSpread = 20f;
+
+    protected UserController? _userController;
+    protected AudioController? _audioController;
+    private ComponentPool<Image>? _iconPool;
+
+    protected abstract Text AmountText { get; }
+    protected abstract Text CollectAmountText { get; }
+    protected abstract Image IconImage { get; }
+    protected abstract RectTransform CollectItemParent { get; }
+    protected abstract RectTransform CollectItemContainer { get; }
+    protected abstract Template<Image> FlyingIconTemplate { get; }
+    protected abstract bool IsFreezed { get; set; }
+    protected abstract Vector3 IconPeakScale { get; }
+    protected abstract Vector3 IconRestScale { get; }
+
+    /// <summary>The balance this bar shows.</summary>
+    protected abstract int Balance { get; }
+
+    /// <summary>Where a flying icon lands, in canvas coordinates.</summary>
+    protected abstract Vector2 FlightTarget();
+
+    protected abstract void Subscribe(UserController user);
+    protected abstract void Unsubscribe(UserController user);
+
+    /// <summary>The number the bar currently shows.</summary>
+    public int ShownAmount => int.TryParse(AmountText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+
+    protected override void Start()
+    {
+        var registry = ControllerManager.Instance;
+        _userController = registry?.UserController;
+        _audioController = registry?.AudioController;
+        OnBarStart();
+        CollectItemParent.GameObject.SetActive(false);
+        WriteBalance();
+        if (_userController is not null) Subscribe(_userController);
+    }
+
+    protected virtual void OnBarStart()
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_userController)) Unsubscribe(_userController!);
+        Tweens.Kill(CollectAmountText);
+        Tweens.Kill(IconImage.Transform);
+    }
+
+    protected void OnBalanceUpdated(int _)
+    {
+        if (!IsFreezed) WriteBalance();
+    }
+
+    protected void WriteBalance() => AmountText.Value = Balance.ToString(CultureInfo.InvariantCulture);
+
+    protected void Collect(int amount)
+    {
+        if (amount <= 0)
+        {
+            IsFreezed = false;
+            return;
+        }
+        CollectItemParent.GameObject.SetActive(true);
+        TeskCoroutineController.DoAfterFixedUpdate(() =>
+        {
+            if (!IsAlive(this)) return;
+            PopCollectText(amount);
+            StartCoroutine(FlyIcons(amount));
+        });
+    }
+
+    private void PopCollectText(int amount)
+    {
+        var text = CollectAmountText;
+        var rect = text.RectTransform;
+        Tweens.Kill(text);
+        text.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        text.Color = text.Color.WithAlpha(1f);
+        rect.LocalScale = Vector3.Zero;
+        rect.AnchoredPosition = Vector2.Zero;
+        text.GameObject.SetActive(true);
+        Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, Vector3.One, 0.2f).SetEase(Ease.OutQuad).SetTarget(text);
+        Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y), 50f, 1f)
+            .SetEase(Ease.InCubic).SetTarget(text);
+        Tweens.To(() => text.Color.A, a => text.Color = text.Color.WithAlpha(a), 0f, 0.25f)
+            .SetDelay(0.75f).SetEase(Ease.InCubic).SetTarget(text)
+            .OnComplete(() => text.GameObject.SetActive(false));
+    }
+
+    private IEnumerator FlyIcons(int amount)
+    {
+        var count = Math.Min(amount, MaxFlyingIcons);
+        var step = amount / (float)count;
+        var landed = 0;
+        var shown = ShownAmount;
+        var icon = IconImage.Transform;
+        var iconScale = icon.LocalScale;
+        _iconPool ??= new ComponentPool<Image>(FlyingIconTemplate);
+
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0) yield return new WaitForSeconds(IconLaunchInterval);
+            var flying = _iconPool.Get(CollectItemContainer);
+            var rect = flying.RectTransform;
+            rect.AnchoredPosition = new Vector2(EngineRandom.Range(-SpawnSpread, SpawnSpread), EngineRandom.Range(-SpawnSpread, SpawnSpread));
+            rect.LocalScale = Vector3.Zero;
+            Tweens.Sequence()
+                .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, IconPeakScale, 0.2f))
+                .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, IconRestScale, 0.8f))
+                .SetTarget(rect);
+            var start = rect.CanvasPivot;
+            var target = FlightTarget();
+            Tweens.To(() => 0f, t => rect.SetCanvasPivot(Vector2.Lerp(start, target, t)), 1f, IconFlightSeconds)
+                .SetEase(Ease.InBack)
+                .OnComplete(() =>
+                {
+                    _iconPool.Release(flying);
+                    Tweens.Kill(icon);
+                    icon.LocalScale = iconScale;
+                    Tweens.Shake(() => icon.LocalScale, s => icon.LocalScale = s, 0.2f, new Vector3(0.3f), 10, 90f).SetTarget(icon);
+                    shown += (int)step;
+                    AmountText.Value = shown.ToString(CultureInfo.InvariantCulture);
+                    landed++;
+                    if (landed < count) return;
+                    CollectItemParent.GameObject.SetActive(false);
+                    IsFreezed = false;
+                    WriteBalance();
+                });
+        }
+        yield return new WaitForSeconds(IconFlightSeconds);
+    }
+}
