@@ -24,6 +24,8 @@ public sealed class GameSettings
     public static GameSettings Current { get; set; } = new();
 
     public ApplicationSettings Application { get; set; } = new();
+    public Analytics.AnalyticsSettings Analytics { get; set; } = new();
+    public Ads.AdvertisingSettings Advertising { get; set; } = new();
 
     public ProfileSettings Profile { get; set; } = new();
 

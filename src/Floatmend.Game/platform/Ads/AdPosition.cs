@@ -1,0 +1,7 @@
+namespace Floatmend.Game.Platform.Ads;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

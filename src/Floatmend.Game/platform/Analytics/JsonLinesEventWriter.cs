@@ -1,0 +1,91 @@
+using System.Text;
+using System.Text.Json;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Platform.Analytics;
+
+/// <summary>
+/// Appends each event as one JSON line (time, service, event, parameters with their types) to a file, so a person
+/// can read what the game reported. A file that cannot be written never stops the game: the event is dropped and
+/// the problem is logged once.
+/// </summary>
+public sealed class JsonLinesEventWriter : IServiceEventSink
+{
+    private readonly string _path;
+    private readonly TimeProvider _clock;
+    private bool _failureLogged;
+
+    public JsonLinesEventWriter(string path, TimeProvider clock)
+    {
+        _path = path;
+        _clock = clock;
+    }
+
+    public string Path => _path;
+
+    public void Write(ServiceEvent serviceEvent)
+    {
+        var line = Format(serviceEvent, _clock.GetUtcNow());
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_failureLogged) return;
+            _failureLogged = true;
+            EngineLog.LogWarning($"Analytics events of '{serviceEvent.Service}' cannot be written: {e.Message}");
+        }
+    }
+
+    public static string Format(ServiceEvent serviceEvent, DateTimeOffset time)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'"));
+            json.WriteString("service", serviceEvent.Service);
+            json.WriteString("event", serviceEvent.Name);
+            json.WriteStartArray("parameters");
+            foreach (var (name, value) in serviceEvent.Parameters)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", name);
+                json.WriteString("type", TypeName(value));
+                json.WritePropertyName("value");
+                WriteValue(json, value);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static string TypeName(object value) => value switch
+    {
+        long => "long",
+        int => "int",
+        double => "double",
+        float => "float",
+        bool => "bool",
+        string => "string",
+        _ => value.GetType().Name,
+    };
+
+    private static void WriteValue(Utf8JsonWriter json, object value)
+    {
+        switch (value)
+        {
+            case long l: json.WriteNumberValue(l); break;
+            case int i: json.WriteNumberValue(i); break;
+            case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
+            case float f when float.IsFinite(f): json.WriteNumberValue(f); break;
+            case bool b: json.WriteBooleanValue(b); break;
+            default: json.WriteStringValue(value.ToString()); break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Floatmend.Game.Tests.analytics;
+
+/// <summary>A clock that always reads the same moment.</summary>
+public sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}
