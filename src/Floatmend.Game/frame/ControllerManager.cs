@@ -21,6 +21,10 @@ public sealed class ControllerManager : Behaviour
     public TimeController TimeController = null!;
     public SessionDataController SessionDataController = null!;
     public VibrationController VibrationController = null!;
+    public AnalyticsController AnalyticsController = null!;
+    public FacebookController FacebookController = null!;
+    public AdvertisementController AdvertisementController = null!;
+    public TenjinController TenjinController = null!;
 
     protected override void Awake()
     {

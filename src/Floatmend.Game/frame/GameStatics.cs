@@ -10,6 +10,7 @@ internal static class GameStatics
     internal static void Reset()
     {
         ControllerManager.ResetForTests();
+        Floatmend.Game.Platform.OutsideServices.Factory = Floatmend.Game.Platform.OutsideServices.Desktop;
         CommonUtil.ResetAspectRatio();
         TeskLogController.IsLoggingEnabled = false;
         GameClock.UseSystemClock();

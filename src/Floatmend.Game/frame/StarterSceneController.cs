@@ -44,5 +44,6 @@ public sealed class StarterSceneController : Behaviour
 
         yield return new WaitForSeconds(0.25f);
         _sceneLoadingController.OpenScene(_sceneToLoad, true);
+        registry.AdvertisementController.Initialize();
     }
 }

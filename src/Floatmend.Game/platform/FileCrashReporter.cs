@@ -15,13 +15,18 @@ public sealed class FileCrashReporter : ICrashReporter
 
     public string FilePath => _path;
 
-    public void Log(string breadcrumb)
+    public void Log(string breadcrumb) => Append(breadcrumb);
+
+    public void ReportException(string name, string reason, string stackTrace) =>
+        Append("Exception " + name + ": " + reason + Environment.NewLine + stackTrace);
+
+    private void Append(string entry)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            File.AppendAllText(_path, stamp + " " + breadcrumb + Environment.NewLine);
+            File.AppendAllText(_path, stamp + " " + entry + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

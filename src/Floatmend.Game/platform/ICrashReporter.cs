@@ -4,4 +4,7 @@ namespace Floatmend.Game.Platform;
 public interface ICrashReporter
 {
     void Log(string breadcrumb);
+
+    /// <summary>A handled error worth a report of its own: a name, the reason and where it happened.</summary>
+    void ReportException(string name, string reason, string stackTrace);
 }

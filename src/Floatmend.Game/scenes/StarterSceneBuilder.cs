@@ -2,6 +2,7 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
+using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Popups;
 
@@ -38,6 +39,7 @@ public static class StarterSceneBuilder
         registry.TimeController = registryObject.AddComponent<TimeController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
         ProfileControllersBuilder.Build(registry);
+        AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
         return registry;
     }
 

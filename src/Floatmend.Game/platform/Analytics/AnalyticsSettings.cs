@@ -6,6 +6,9 @@ public sealed class AnalyticsSettings
     /// <summary>Folder of the event files, under the user's data folder.</summary>
     public string EventsFolder { get; set; } = "analytics";
 
+    /// <summary>Whether Firebase counts as available from the start (its events are dropped otherwise).</summary>
+    public bool FirebaseAvailable { get; set; } = true;
+
     /// <summary>The event file of one service in that folder.</summary>
     public string EventFilePath(string dataFolder, string service) => Path.Combine(dataFolder, EventsFolder, service + ".jsonl");
 }

@@ -1,0 +1,44 @@
+using Floatmend.Engine;
+using Floatmend.Game.Platform.Ads;
+using Floatmend.Game.Platform.Analytics;
+using Floatmend.Game.Platform.Facebook;
+using Floatmend.Game.Scenes.Ads;
+
+namespace Floatmend.Game.Platform;
+
+/// <summary>The outside services that analytics and advertising talk to, made once when the registry is built.</summary>
+public sealed record OutsideServices(
+    IFirebaseAnalyticsService Firebase,
+    IGameAnalyticsService GameAnalytics,
+    ITenjinService Tenjin,
+    IFacebookSdk Facebook,
+    ICrashReporter CrashReporter,
+    Func<Transform, IAdvertisingSdk> CreateAdvertisingSdk)
+{
+    /// <summary>How the registry gets its services; tests put recorders here.</summary>
+    public static Func<GameSettings, OutsideServices> Factory { get; set; } = Desktop;
+
+    /// <summary>The desktop stand-ins: event files in the user's data folder and the desktop ad network.</summary>
+    public static OutsideServices Desktop(GameSettings settings)
+    {
+        var data = Application.PersistentDataPath;
+        IServiceEventSink File(string service) =>
+            new JsonLinesEventWriter(settings.Analytics.EventFilePath(data, service), TimeProvider.System);
+
+        return new OutsideServices(
+            new DesktopFirebaseAnalytics(File(DesktopFirebaseAnalytics.ServiceName)),
+            new DesktopGameAnalytics(File(DesktopGameAnalytics.ServiceName)),
+            new DesktopTenjin(File(DesktopTenjin.ServiceName)),
+            new DesktopFacebookSdk(File(DesktopFacebookSdk.ServiceName)),
+            new FileCrashReporter(data),
+            parent => CreateDesktopAdNetwork(parent, settings.Advertising.Network, File(DesktopAdvertisingSdk.ServiceName)));
+    }
+
+    private static DesktopAdvertisingSdk CreateDesktopAdNetwork(Transform parent, AdNetworkSettings settings, IServiceEventSink sink)
+    {
+        var holder = new GameObject("DesktopAdNetwork", parent);
+        var sdk = holder.AddComponent<DesktopAdvertisingSdk>();
+        sdk.Configure(new AdNetworkSimulation(settings, new Random()), new AdOverlayPresenter(holder.Transform), sink);
+        return sdk;
+    }
+}

@@ -1,0 +1,30 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Game.Platform;
+
+namespace Floatmend.Game.Scenes.Ads;
+
+/// <summary>Wires analytics, Facebook app events, attribution and advertising under the registry, as an editor would.</summary>
+public static class AnalyticsAndAdsControllersBuilder
+{
+    public static void Build(ControllerManager registry, GameSettings settings)
+    {
+        var root = registry.GameObject;
+        var services = OutsideServices.Factory(settings);
+
+        registry.FacebookController = root.AddComponent<FacebookController>();
+        registry.FacebookController.Configure(services.Facebook);
+
+        registry.TenjinController = root.AddComponent<TenjinController>();
+        registry.TenjinController.Configure(services.Tenjin);
+
+        registry.AnalyticsController = root.AddComponent<AnalyticsController>();
+        registry.AnalyticsController.Configure(services.Firebase, services.GameAnalytics, services.CrashReporter);
+
+        registry.AdvertisementController = root.AddComponent<AdvertisementController>();
+        registry.AdvertisementController.Configure(services.CreateAdvertisingSdk(root.Transform), settings.Advertising.AdUnits,
+            services.GameAnalytics);
+
+        // Until the account sign-in checks Firebase's dependencies, the desktop's stand-in is usable from the start.
+        if (settings.Analytics.FirebaseAvailable) registry.UserController.SetFirebaseAvailable();
+    }
+}
