@@ -1,0 +1,47 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Tests.monetisation;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.analytics;
+
+/// <summary>
+/// The real game booted to the gameplay scene with recorders for the outside services, a scripted ad network and a
+/// wall clock that moves only when the test says so.
+/// </summary>
+public sealed class RecordedServicesGame : IDisposable
+{
+    private DateTime _now = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+
+    public RecordedServicesGame(bool firebaseAvailable = true, string version = "1.0.0", Action<ServiceRecorder>? beforeBoot = null)
+    {
+        var settings = TestSettings.Create();
+        settings.Analytics.FirebaseAvailable = firebaseAvailable;
+        settings.Application.Version = version;
+        Game = new GameTestHost(settings: settings);
+        beforeBoot?.Invoke(Services);
+        OutsideServices.Factory = _ => new OutsideServices(Services, Services, Services, Services, Services, _ => Ads);
+        GameClock.Use(() => _now);
+        Game.BootToGameplay();
+    }
+
+    public GameTestHost Game { get; }
+    public ServiceRecorder Services { get; } = new();
+    public ScriptedAdNetwork Ads { get; } = new();
+
+    public ControllerManager Registry => ControllerManager.Instance!;
+    public AnalyticsController Analytics => Registry.AnalyticsController;
+    public AdvertisementController Advertisement => Registry.AdvertisementController;
+    public UserController User => Registry.UserController;
+
+    /// <summary>Moves the wall clock only; frames do not run.</summary>
+    public void ClockForward(int seconds) => _now = _now.AddSeconds(seconds);
+
+    public int Timestamp => Registry.TimeController.GetClientUTCTimestamp();
+
+    public void RunFor(float seconds) => Game.RunFor(seconds);
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void Dispose() => Game.Dispose();
+}
