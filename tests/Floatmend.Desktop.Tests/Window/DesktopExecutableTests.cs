@@ -26,7 +26,7 @@ public class DesktopExecutableTests : IDisposable
             Assert.InRange(picture.Width / (double)picture.Height, 0.555, 0.57);
             Assert.True(picture.BrightnessSpread() > 4, $"the picture looks blank (brightness spread {picture.BrightnessSpread():F2})");
         }
-        Keep(shot);
+        _output.WriteLine($"Screenshot kept at {KeptScreenshots.Keep(shot)}");
     }
 
     private (int ExitCode, string Log) RunGame(params string[] args)
@@ -54,16 +54,6 @@ public class DesktopExecutableTests : IDisposable
         var log = stdout.Result + stderr.Result;
         _output.WriteLine(log);
         return (process.ExitCode, log);
-    }
-
-    /// <summary>Copies a screenshot next to the test results, where a person can look at it.</summary>
-    private void Keep(string shot)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
-        Directory.CreateDirectory(folder);
-        var kept = Path.Combine(folder, Path.GetFileName(shot));
-        File.Copy(shot, kept, overwrite: true);
-        _output.WriteLine($"Screenshot kept at {kept}");
     }
 
     public void Dispose()

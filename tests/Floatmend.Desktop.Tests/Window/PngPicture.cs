@@ -4,7 +4,7 @@ using RlImage = Raylib_cs.Image;
 namespace Floatmend.Desktop.Tests.Window;
 
 /// <summary>A PNG read back for checks: its size and the colour of any pixel (origin top-left).</summary>
-internal sealed class PngPicture : IDisposable
+public sealed class PngPicture : IDisposable
 {
     private readonly RlImage _image;
 

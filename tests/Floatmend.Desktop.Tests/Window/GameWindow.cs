@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Floatmend.Engine;
+using Floatmend.Engine.Raylib;
+
+namespace Floatmend.Desktop.Tests.Window;
+
+/// <summary>
+/// The whole game in a real window inside the test process, for a fresh player (own data folder, no override),
+/// driven frame by frame at the window's real frame rate: wait for scenes, inject touches, take screenshots.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "floatmend-game-window-" + Guid.NewGuid().ToString("N"));
+    private readonly DesktopSession _session;
+
+    public GameWindow()
+    {
+        EngineLoop.ResetWorld();
+        _session = new DesktopSession(Path.Combine(_home, "data"), settingsOverridePath: null, logToConsole: false);
+        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        _session.StartGame();
+    }
+
+    public RaylibHost Host { get; }
+
+    public string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it still does not after the given real seconds.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > maxSeconds) return false;
+            Host.RunFrame();
+        }
+        return true;
+    }
+
+    public void RunFor(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) Host.RunFrame();
+    }
+
+    /// <summary>Waits until the scene is active and has settled (its fade-in done), or fails the test.</summary>
+    public void WaitForScene(string name, double settleSeconds = 1.5, double maxSeconds = 60)
+    {
+        Assert.True(RunUntil(() => ActiveScene == name, maxSeconds), $"Scene {name} not reached in {maxSeconds} s; active: {ActiveScene}");
+        RunFor(settleSeconds);
+    }
+
+    /// <summary>Finger 0 presses, moves in even steps (one frame each) and lifts; view pixels, origin bottom-left.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 12)
+    {
+        Input.ReportPointer(0, true, from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.ReportPointer(0, true, Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        Input.ReportPointer(0, false, to);
+        Step();
+    }
+
+    public void Tap(Vector2 position) => Drag(position, position, frames: 1);
+
+    /// <summary>Saves the current view, keeps a copy beside the test results for a person to look at, and reads it back.</summary>
+    public PngPicture Screenshot(string name)
+    {
+        var path = Path.Combine(_home, name);
+        Assert.True(Host.SaveScreenshot(path), $"screenshot {name} not written");
+        KeptScreenshots.Keep(path);
+        return new PngPicture(path);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _session.Dispose();
+        EngineLoop.ResetWorld();
+        if (Directory.Exists(_home)) Directory.Delete(_home, recursive: true);
+    }
+}
