@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project of the solution and ends with one line "N passed, N failed".
+# Extra arguments go to dotnet test (for example: scripts/test.sh --filter FullyQualifiedName~Window).
 # On a machine without a screen it provides a virtual one (Xvfb) for the window tests, and installs what the
 # window host needs (virtual display, software GL, the game's font) when it is missing and we may install.
 set -uo pipefail
@@ -61,7 +62,7 @@ install_missing_packages
 results_dir="$(mktemp -d)"
 trap 'rm -rf "$results_dir"' EXIT
 
-test_command=(dotnet test Floatmend.sln --logger trx --results-directory "$results_dir")
+test_command=(dotnet test Floatmend.sln --logger trx --results-directory "$results_dir" "$@")
 if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
     xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" "${test_command[@]}"
 else

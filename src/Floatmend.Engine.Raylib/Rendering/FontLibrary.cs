@@ -28,7 +28,10 @@ internal sealed class FontLibrary : IDisposable
         if (_fontPath is null) return GetFontDefault();
         var size = RasterSize(pixelSize);
         if (_fonts.TryGetValue(size, out var font)) return font;
+        // A few accented capitals reach above the em box; raylib warns about each, harmlessly.
+        SetTraceLogLevel(TraceLogLevel.Error);
         font = LoadFontEx(_fontPath, size, _codepoints, _codepoints.Length);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0) font = GetFontDefault();
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[size] = font;
