@@ -17,6 +17,7 @@ public class ScrollRectTests
         var view = GameObject.CreateUI("view", canvas.Transform);
         view.RectTransform!.Place(Vector2.Zero, new Vector2(400, 300), new Vector2(0, 100));
         view.AddComponent<Image>();
+        view.AddComponent<RectMask>();
         _scroll = view.AddComponent<ScrollRect>();
         _content = GameObject.CreateUI("content", view.Transform).RectTransform!;
         _content.AnchorMin = _content.AnchorMax = _content.Pivot = new Vector2(0f, 1f);
@@ -74,10 +75,15 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void A_tap_on_a_row_still_clicks_it()
+    public void A_tap_on_a_row_clicks_it_only_while_the_row_is_inside_the_viewport()
     {
         Build();
         _ui.Host.Tap(new Vector2(200, 350));
+        Assert.Equal(["row"], _clicks);
+
+        _scroll.VerticalNormalizedPosition = 0.5f;
+        // The row now sits 350 units higher, at 650..750: above the viewport's clip.
+        _ui.Host.Tap(new Vector2(200, 700));
         Assert.Equal(["row"], _clicks);
     }
 }

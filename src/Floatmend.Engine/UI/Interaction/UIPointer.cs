@@ -147,6 +147,7 @@ public static class UIPointer
         if (!gameObject.ActiveSelf) return null;
         if (gameObject.GetComponent<Canvas>() is { } nested && nested != root) return null;
         if (gameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        if (gameObject.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask && !mask.ScreenRect.Contains(pixel)) return null;
         for (int i = node.ChildCount - 1; i >= 0; i--)
         {
             Graphic? hit = RaycastNode(node.GetChild(i), pixel, root);
