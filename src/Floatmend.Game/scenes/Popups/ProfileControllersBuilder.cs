@@ -18,7 +18,8 @@ public static class ProfileControllersBuilder
         registry.VibrationController = root.AddComponent<VibrationController>();
         registry.AudioController = BuildAudio(root.Transform);
         registry.PopupController = PopupLayerBuilder.Build(root.Transform);
-        registry.ConfigController.Configure(null, new LocalRemoteSettings(new Dictionary<string, int>()));
+        var blocker = UpdateBlockerBuilder.Build(root.Transform);
+        registry.ConfigController.Configure(blocker, new LocalRemoteSettings(new Dictionary<string, int>()));
     }
 
     private static AudioController BuildAudio(Transform registry)

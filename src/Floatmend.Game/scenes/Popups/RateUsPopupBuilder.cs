@@ -21,8 +21,8 @@ public static class RateUsPopupBuilder
         {
             var x = (i - 2) * 76f;
             var y = -104f - MathF.Abs(i - 2) * 8f;
-            UiFactory.Image("StarShadow", card, Color.FromBytes(200, 120, 0, 90), StarSprite.Star, UiFactory.Top, new Vector2(72, 72), new Vector2(x, y - 5));
-            UiFactory.Image("Star", card, Palette.Gold, StarSprite.Star, UiFactory.Top, new Vector2(72, 72), new Vector2(x, y));
+            UiFactory.Image("StarShadow", card, Color.FromBytes(200, 120, 0, 90), ShapeSprites.Star, UiFactory.Top, new Vector2(72, 72), new Vector2(x, y - 5));
+            UiFactory.Image("Star", card, Palette.Gold, ShapeSprites.Star, UiFactory.Top, new Vector2(72, 72), new Vector2(x, y));
         }
 
         PopupWidgets.Body(card, "Enjoying the climb?\nTell us how we're doing!", new Vector2(400, 100), new Vector2(0, 60));

@@ -1,0 +1,103 @@
+using Assets.Scripts.Controllers;
+using Assets.Scripts.UI;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Popups;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.UI;
+
+public class SettingsBarTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+    private readonly SettingsBarUI _bar;
+    private readonly CanvasGroup _panel;
+
+    public SettingsBarTests()
+    {
+        _game.BootToGameplay();
+        _game.RunFor(0.6f);
+        _bar = SettingsBarBuilder.Build(UiFactory.Canvas("Menu", 50).Transform);
+        _panel = _bar.Transform.Find("SettingsContent")!.GameObject.GetComponent<CanvasGroup>()!;
+        _game.Step();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void Tap(string name)
+    {
+        var button = _bar.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
+        _game.Host.Tap(((RectTransform)button.Transform).GetScreenRect().Center);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_and_closes_the_panel_over_a_quarter_second()
+    {
+        Assert.Equal(0f, _panel.Alpha);
+        Assert.False(_panel.BlocksRaycasts);
+
+        Tap("SettingsButton");
+        _game.RunFor(0.3f);
+        Assert.True(_bar.IsSettingsContentOpen);
+        Assert.Equal(1f, _panel.Alpha, 3);
+        Assert.True(_panel.BlocksRaycasts);
+
+        Tap("SettingsButton");
+        _game.RunFor(0.3f);
+        Assert.False(_bar.IsSettingsContentOpen);
+        Assert.Equal(0f, _panel.Alpha, 3);
+    }
+
+    [Fact]
+    public void A_second_press_during_the_opening_turns_the_panel_back()
+    {
+        _bar.OnSettingsButtonClicked();
+        _game.RunFor(0.1f);
+        var midway = _panel.Alpha;
+        Assert.InRange(midway, 0.05f, 0.95f);
+
+        _bar.OnSettingsButtonClicked();
+        var highest = 0f;
+        for (var frame = 0; frame < 18; frame++)
+        {
+            _game.Step();
+            highest = MathF.Max(highest, _panel.Alpha);
+        }
+
+        Assert.True(highest < 0.9f, $"the panel kept opening (alpha {highest})");
+        Assert.Equal(0f, _panel.Alpha, 3);
+        Assert.False(_panel.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void Hiding_jumps_straight_to_closed()
+    {
+        _bar.OnSettingsButtonClicked();
+        _game.RunFor(0.3f);
+
+        _bar.HideSettingsContent();
+
+        Assert.False(_bar.IsSettingsContentOpen);
+        Assert.Equal(0f, _panel.Alpha);
+    }
+
+    [Fact]
+    public void The_vibration_switch_flips_the_profile_setting_and_its_picture()
+    {
+        var user = ControllerManager.Instance!.UserController;
+        var status = _bar.Transform.Find("SettingsContent")!.Find("VibrationStatusChangeButton")!.Find("VibrationStatusImage")!
+            .GameObject.GetComponent<Image>()!;
+        _bar.OnSettingsButtonClicked();
+        _game.RunFor(0.3f);
+        Assert.Same(ShapeSprites.ToggleOn, status.Sprite);
+
+        Tap("VibrationStatusChangeButton");
+        Assert.False(user.GetIsVibrationActive());
+        Assert.Same(ShapeSprites.ToggleOff, status.Sprite);
+
+        Tap("VibrationStatusChangeButton");
+        Assert.True(user.GetIsVibrationActive());
+        Assert.Same(ShapeSprites.ToggleOn, status.Sprite);
+    }
+}
