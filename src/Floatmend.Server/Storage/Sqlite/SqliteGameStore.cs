@@ -3,15 +3,17 @@ using Microsoft.Data.Sqlite;
 namespace Floatmend.Server.Storage.Sqlite;
 
 /// <summary>
-/// <see cref="IGameStore"/> on an embedded SQLite file in WAL mode. Every statement is parameterised;
-/// each operation opens a pooled connection, and the ones that check before they write run inside an
-/// immediate transaction so that concurrent requests cannot both pass the check.
+/// <see cref="IGameStore"/> on an embedded SQLite file in WAL mode. Every statement is parameterised and each
+/// operation opens a pooled connection. Reads run side by side; every write runs in an immediate transaction
+/// behind one in-process gate: SQLite takes one writer at a time anyway, and queueing here avoids its
+/// busy-retry sleeps, while checks and writes of one operation see one state.
 /// </summary>
 public sealed class SqliteGameStore : IGameStore, IDisposable
 {
     private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
 
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public SqliteGameStore(string databasePath)
     {
@@ -38,15 +40,13 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
     {
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
+        _writeGate.Dispose();
     }
 
-    public async Task CreateUserAsync(string userId, string refreshTokenHash, long now)
-    {
-        await using var connection = await OpenAsync();
-        await ExecuteAsync(connection, null,
+    public Task CreateUserAsync(string userId, string refreshTokenHash, long now) =>
+        InTransactionAsync((connection, transaction) => ExecuteAsync(connection, transaction,
             "INSERT INTO users (user_id, refresh_hash, created_at) VALUES (@id, @hash, @now)",
-            ("@id", userId), ("@hash", refreshTokenHash), ("@now", now));
-    }
+            ("@id", userId), ("@hash", refreshTokenHash), ("@now", now)));
 
     public async Task<string?> FindUserByRefreshTokenHashAsync(string refreshTokenHash)
     {
@@ -79,10 +79,8 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
             reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetString(7));
     }
 
-    public async Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, long now)
-    {
-        await using var connection = await OpenAsync();
-        var changed = await ExecuteAsync(connection, null,
+    public Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, long now) =>
+        InTransactionAsync(async (connection, transaction) => await ExecuteAsync(connection, transaction,
             """
             UPDATE users SET
                 progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
@@ -93,9 +91,7 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
             ("@id", userId), ("@now", now), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
             ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
             ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
-            ("@tracker", profile.TrackerType));
-        return changed == 1;
-    }
+            ("@tracker", profile.TrackerType)) == 1);
 
     public async Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count)
     {
@@ -121,14 +117,17 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
     {
         await using var connection = await OpenAsync();
         var filter = countryCode is null ? "" : "AND o.country_code = @country";
-        // Rows strictly ahead in the ranking order, plus one.
+        // Rows strictly ahead in the ranking order, plus one; each term is one range of the ranking index.
         await using var command = Command(connection, null,
             $"""
             SELECT me.user_id, me.nickname, me.country_code, me.level, me.high_score,
-                (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND (
-                    o.level > me.level OR (o.level = me.level AND (
-                    o.high_score > me.high_score OR (o.high_score = me.high_score AND (
-                    o.progress_at < me.progress_at OR (o.progress_at = me.progress_at AND o.user_id < me.user_id))))))) + 1
+                (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level > me.level)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score > me.high_score)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
+                    AND o.progress_at < me.progress_at)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
+                    AND o.progress_at = me.progress_at AND o.user_id < me.user_id)
+              + 1
             FROM users me WHERE me.user_id = @id AND me.synced = 1
             """, ("@id", userId), ("@country", countryCode));
         await using var reader = await command.ExecuteReaderAsync();
@@ -320,23 +319,23 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
             return GuildWriteResult.Done;
         });
 
-    public async Task<ClaimResult> TryClaimFreeGoldAsync(string userId, long now, long intervalSeconds)
-    {
-        await using var connection = await OpenAsync();
-        // One statement decides and records the claim, so concurrent claims cannot both pass.
-        var next = await ScalarAsync<long?>(connection, null,
+    public Task<ClaimResult> TryClaimFreeGoldAsync(string userId, long now, long intervalSeconds) =>
+        InTransactionAsync(async (connection, transaction) =>
+        {
+            // One statement decides and records the claim, so concurrent claims cannot both pass.
+            var next = await ScalarAsync<long?>(connection, transaction,
             """
             UPDATE users SET free_gold_next = @next WHERE user_id = @id AND free_gold_next <= @now
             RETURNING free_gold_next
             """, ("@id", userId), ("@now", now), ("@next", now + intervalSeconds));
-        if (next is not null)
-        {
-            return new ClaimResult(true, next.Value);
-        }
-        var current = await ScalarAsync<long?>(connection, null,
-            "SELECT free_gold_next FROM users WHERE user_id = @id", ("@id", userId));
-        return new ClaimResult(false, current ?? 0);
-    }
+            if (next is not null)
+            {
+                return new ClaimResult(true, next.Value);
+            }
+            var current = await ScalarAsync<long?>(connection, transaction,
+                "SELECT free_gold_next FROM users WHERE user_id = @id", ("@id", userId));
+            return new ClaimResult(false, current ?? 0);
+        });
 
     public async Task<SubscriptionState?> GetSubscriptionAsync(string userId)
     {
@@ -351,16 +350,12 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
         return new SubscriptionState(reader.GetInt64(0), reader.GetInt64(1));
     }
 
-    public async Task<bool> TryClaimSubscriptionRewardAsync(string userId, long utcDay, long now)
-    {
-        await using var connection = await OpenAsync();
-        var changed = await ExecuteAsync(connection, null,
+    public Task<bool> TryClaimSubscriptionRewardAsync(string userId, long utcDay, long now) =>
+        InTransactionAsync(async (connection, transaction) => await ExecuteAsync(connection, transaction,
             """
             UPDATE users SET subscription_reward_day = @day
             WHERE user_id = @id AND subscription_ends > @now AND subscription_reward_day < @day
-            """, ("@id", userId), ("@day", utcDay), ("@now", now));
-        return changed == 1;
-    }
+            """, ("@id", userId), ("@day", utcDay), ("@now", now)) == 1);
 
     public Task<bool> TryRecordPurchaseAsync(PurchaseRecord purchase) =>
         InTransactionAsync(async (connection, transaction) =>
@@ -463,12 +458,20 @@ public sealed class SqliteGameStore : IGameStore, IDisposable
 
     private async Task<T> InTransactionAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
     {
-        await using var connection = await OpenAsync();
-        // BeginTransaction takes the write lock at once (BEGIN IMMEDIATE): checks and writes see one state.
-        await using var transaction = connection.BeginTransaction();
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync();
-        return result;
+        await _writeGate.WaitAsync();
+        try
+        {
+            await using var connection = await OpenAsync();
+            // BeginTransaction takes the write lock at once (BEGIN IMMEDIATE), also against other processes.
+            await using var transaction = connection.BeginTransaction();
+            var result = await work(connection, transaction);
+            await transaction.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
     }
 
     private async Task<SqliteConnection> OpenAsync()
