@@ -31,7 +31,8 @@ public class DesktopAdNetworkTests
 
     private static void TapClose(GameTestHost game)
     {
-        var button = EngineObject.FindObjectOfType<AdCloseButton>()!;
+        var button = EngineObject.FindObjectOfType<InterstitialAdOverlay>()?.CloseButton ??
+                     EngineObject.FindObjectOfType<RewardedVideoAdOverlay>()!.CloseButton;
         game.Host.Tap(((Floatmend.Engine.UI.RectTransform)button.Transform).GetScreenRect().Center);
     }
 
@@ -60,6 +61,36 @@ public class DesktopAdNetworkTests
         TapClose(game);
         Assert.Null(EngineObject.FindObjectOfType<InterstitialAdOverlay>());
         Assert.Equal(new[] { "loaded", "opening", "closed" }, _events);
+    }
+
+    [Fact]
+    public void While_an_ad_is_up_touches_do_not_reach_what_lies_under_it()
+    {
+        var (game, sdk) = Start(Certain);
+        using var _ = game;
+        var under = Scenes.Common.UiFactory.Canvas("GameScreen", 10);
+        var screenButton = Scenes.Common.UiFactory.FullImage("ScreenButton", under.Transform, Color.White).GameObject
+            .AddComponent<Floatmend.Engine.UI.Button>();
+        var clicks = 0;
+        screenButton.OnClick += () => clicks++;
+        var ad = sdk.CreateInterstitial("unit");
+        ad.LoadAd(new AdRequest());
+        game.RunFor(1.1f);
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+
+        ad.Show();
+        game.Host.TouchDown(middle);
+        game.Step();
+        Assert.True(Floatmend.Engine.UI.UIPointer.IsFingerOverUI(0));
+        Assert.NotNull(Floatmend.Engine.UI.UIPointer.Raycast(middle)!.GetComponentInParent<InterstitialAdOverlay>());
+        game.Host.TouchUp(middle);
+        game.Step();
+        Assert.True(clicks == 0, "clicked under the ad");
+
+        game.RunFor(2f);
+        TapClose(game);
+        game.Host.Tap(middle);
+        Assert.True(clicks == 1, $"clicks after close: {clicks}");
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
@@ -39,10 +40,11 @@ public static class AdOverlayBuilder
 
     public static InterstitialAdOverlay BuildInterstitial(Transform canvas)
     {
-        var root = FullScreenAd("InterstitialAd", canvas, out var creative, out var closeButton);
+        var root = FullScreenAd("InterstitialAd", canvas, out var creative, out var closeButton, out var closeLabel);
         var countdown = Footer(root, "");
         var overlay = root.GameObject.AddComponent<InterstitialAdOverlay>();
         overlay.CloseButton = closeButton;
+        overlay.CloseLabel = closeLabel;
         overlay.CountdownText = countdown;
         PlayButton(root, creative, "PLAY NOW", new Vector2(0, -250));
         return overlay;
@@ -50,7 +52,7 @@ public static class AdOverlayBuilder
 
     public static RewardedVideoAdOverlay BuildRewardedVideo(Transform canvas)
     {
-        var root = FullScreenAd("RewardedVideoAd", canvas, out var creative, out var closeButton);
+        var root = FullScreenAd("RewardedVideoAd", canvas, out var creative, out var closeButton, out var closeLabel);
         var countdown = Footer(root, "");
         var frame = UiFactory.Image("ProgressFrame", root, Color.FromBytes(0, 0, 0, 120), Sprite.RoundedRect(12f),
             UiFactory.Bottom, new Vector2(440, 24), new Vector2(0, 130));
@@ -62,13 +64,14 @@ public static class AdOverlayBuilder
 
         var overlay = root.GameObject.AddComponent<RewardedVideoAdOverlay>();
         overlay.CloseButton = closeButton;
+        overlay.CloseLabel = closeLabel;
         overlay.CountdownText = countdown;
         overlay.ProgressBar = bar;
         return overlay;
     }
 
     /// <summary>The shared body of the full-screen ads: an opaque backdrop that takes every touch, the creative, the badge and the close button.</summary>
-    private static Transform FullScreenAd(string name, Transform canvas, out AdCreative creative, out AdCloseButton closeButton)
+    private static Transform FullScreenAd(string name, Transform canvas, out AdCreative creative, out Button closeButton, out Text closeLabel)
     {
         creative = AdCreative.Next();
         var backdrop = UiFactory.FullImage(name, canvas, Color.White, Sprite.VerticalGradient(creative.Bottom, creative.Top));
@@ -88,9 +91,9 @@ public static class AdOverlayBuilder
         Badge(root, UiFactory.TopLeft, new Vector2(40, -40));
 
         var button = UiFactory.Image("CloseButton", root, ButtonDark, Sprite.Circle(), UiFactory.TopRight, new Vector2(72, 72), new Vector2(-52, -52));
-        var label = UiFactory.FullLabel("Label", button.Transform, "", 28f, Palette.White);
-        closeButton = button.GameObject.AddComponent<AdCloseButton>();
-        closeButton.Label = label;
+        closeLabel = UiFactory.FullLabel("Label", button.Transform, "", 28f, Palette.White);
+        closeButton = button.GameObject.AddComponent<Button>();
+        if (ControllerManager.Instance?.AudioController is { } audio) closeButton.ClickSound = () => audio.PlaySoundOneShot(audio.ButtonAudioClip);
         return root;
     }
 

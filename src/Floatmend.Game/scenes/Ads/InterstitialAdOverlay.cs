@@ -9,7 +9,8 @@ public sealed class InterstitialAdOverlay : Behaviour
     private double _remaining;
     private Action? _onClosed;
 
-    public AdCloseButton CloseButton { get; set; } = null!;
+    public Button CloseButton { get; set; } = null!;
+    public Text CloseLabel { get; set; } = null!;
     public Text CountdownText { get; set; } = null!;
 
     public bool CanClose => _remaining <= 0;
@@ -18,7 +19,7 @@ public sealed class InterstitialAdOverlay : Behaviour
     {
         _remaining = closeDelaySeconds;
         _onClosed = onClosed;
-        CloseButton.Clicked = Close;
+        CloseButton.OnClick += Close;
         Refresh();
     }
 
@@ -32,7 +33,7 @@ public sealed class InterstitialAdOverlay : Behaviour
     private void Refresh()
     {
         CloseButton.Interactable = CanClose;
-        CloseButton.Label.Value = CanClose ? "X" : Math.Ceiling(_remaining).ToString("0");
+        CloseLabel.Value = CanClose ? "X" : Math.Ceiling(_remaining).ToString("0");
         CountdownText.Value = CanClose ? "You can close this ad" : "Ad closes in " + Math.Ceiling(_remaining).ToString("0") + " s";
     }
 

@@ -14,7 +14,8 @@ public sealed class RewardedVideoAdOverlay : Behaviour
     private Action? _onRewardEarned;
     private Action? _onClosed;
 
-    public AdCloseButton CloseButton { get; set; } = null!;
+    public Button CloseButton { get; set; } = null!;
+    public Text CloseLabel { get; set; } = null!;
     public Text CountdownText { get; set; } = null!;
     public Image ProgressBar { get; set; } = null!;
 
@@ -25,7 +26,7 @@ public sealed class RewardedVideoAdOverlay : Behaviour
         _length = videoSeconds;
         _onRewardEarned = onRewardEarned;
         _onClosed = onClosed;
-        CloseButton.Clicked = Close;
+        CloseButton.OnClick += Close;
         Refresh();
     }
 
@@ -46,7 +47,7 @@ public sealed class RewardedVideoAdOverlay : Behaviour
         var remaining = Math.Max(0, _length - _elapsed);
         ProgressBar.FillAmount = _length <= 0 ? 1f : (float)Math.Min(1, _elapsed / _length);
         CountdownText.Value = IsRewardEarned ? "Reward earned!" : "Reward in " + Math.Ceiling(remaining).ToString("0") + " s";
-        CloseButton.Label.Value = IsRewardEarned ? "X" : "SKIP";
+        CloseLabel.Value = IsRewardEarned ? "X" : "SKIP";
     }
 
     private void Close()
