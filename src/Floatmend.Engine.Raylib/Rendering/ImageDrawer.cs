@@ -17,14 +17,16 @@ internal sealed class ImageDrawer
 
     /// <param name="rect">Target rectangle in view pixels, origin top-left.</param>
     /// <param name="pixelsPerUnit">View pixels per canvas unit (canvas scale times transform scale).</param>
-    public void Draw(Image image, Rectangle rect, float pixelsPerUnit)
+    /// <param name="turn">Clockwise turn on screen about the pivot; plain and picture images follow it.</param>
+    public void Draw(Image image, Rectangle rect, float pixelsPerUnit, UiTurn turn = default)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var color = image.DrawColor;
         if (color.A <= 0.002f) return;
         if (image.Type != ImageType.Filled)
         {
-            DrawSprite(image, rect, color, pixelsPerUnit);
+            if (turn.IsTurned && image.Sprite?.Kind is null or SpriteKind.Pixels) DrawTurned(image, rect, color, turn);
+            else DrawSprite(image, rect, color, pixelsPerUnit);
             return;
         }
 
@@ -76,6 +78,16 @@ internal sealed class ImageDrawer
                 DrawPicture(sprite, rect, color, image.PreserveAspect);
                 break;
         }
+    }
+
+    private void DrawTurned(Image image, Rectangle rect, Color color, UiTurn turn)
+    {
+        var origin = turn.Pivot - new Vector2(rect.X, rect.Y);
+        var placed = new Rectangle(turn.Pivot.X, turn.Pivot.Y, rect.Width, rect.Height);
+        if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
+            DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), placed, origin, turn.Degrees, color.ToRaylib());
+        else
+            DrawRectanglePro(placed, origin, turn.Degrees, color.ToRaylib());
     }
 
     private static void DrawRoundedRect(Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)

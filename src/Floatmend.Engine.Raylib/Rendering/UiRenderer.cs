@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floatmend.Engine.UI;
 using Raylib_cs;
 using Image = Floatmend.Engine.UI.Image;
@@ -51,7 +52,8 @@ internal sealed class UiRenderer
         switch (graphic)
         {
             case Image image:
-                _images.Draw(image, rect, pixelsPerUnit);
+                var pivot = new Vector2(rect.X + rect.Width * rectTransform.Pivot.X, rect.Y + rect.Height * (1f - rectTransform.Pivot.Y));
+                _images.Draw(image, rect, pixelsPerUnit, UiTurn.FromRoll(rectTransform.EulerAngles.Z, pivot));
                 break;
             case Text text:
                 _texts.Draw(text, rect, pixelsPerUnit);

@@ -71,6 +71,22 @@ public class RaylibHostDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_turned_image_turns_about_its_pivot()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        var bar = GameObject.CreateUI("Bar", canvas.Transform);
+        bar.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 40));
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        bar.AddComponent<Image>().Color = Color.White;
+
+        using var picture = Capture(host, "turned.png");
+
+        AssertColour(Color.White, picture.AtShare(0.5f, 0.5f - 150f / 960f));   // the bar now stands upright
+        AssertColour(Sky, picture.AtShare(0.5f + 150f / 540f, 0.5f));
+    }
+
+    [WindowFact]
     public void Texts_are_drawn_where_their_alignment_puts_them()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
