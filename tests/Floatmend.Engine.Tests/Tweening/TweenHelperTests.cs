@@ -53,6 +53,23 @@ public class TweenHelperTests
     }
 
     [Fact]
+    public void Sprite_and_material_colours_tween_to_their_targets()
+    {
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        var material = new Material("ring", Color.White);
+        sprite.ColorTo(Color.Black, 0.25f);
+        material.ColorTo(Color.Red, 0.25f, Material.EMISSION_COLOR).SetEase(Ease.Linear);
+
+        _host.Step(3);
+        Assert.Equal(0.2f, material.GetColor(Material.EMISSION_COLOR).R, 3);
+        _host.RunFor(0.25f);
+
+        Assert.Equal(Color.Black, sprite.Color);
+        Assert.Equal(Color.Red, material.GetColor(Material.EMISSION_COLOR));
+        Assert.Equal(Color.White, material.Color);
+    }
+
+    [Fact]
     public void Killing_a_components_tweens_leaves_other_targets_running()
     {
         var text = GameObject.CreateUI("text").AddComponent<Text>();
