@@ -36,6 +36,8 @@ internal static class ServerApp
         services.AddSingleton<ResponseSigner>();
 
         var app = builder.Build();
+        WarnAboutDefaultSecrets(app, settings, address);
+        app.UseWebSockets();
         app.MapIdentity();
         app.MapProfile();
         app.MapLeaderboards();
@@ -46,6 +48,28 @@ internal static class ServerApp
         app.MapRemoteConfig();
         app.MapGeolocation();
         return app;
+    }
+
+    // Names only, never values: a server others can reach must not run on the published defaults.
+    private static void WarnAboutDefaultSecrets(WebApplication app, ServerSettings settings, IPAddress address)
+    {
+        if (IPAddress.IsLoopback(address))
+        {
+            return;
+        }
+        var defaults = new ServerSettings();
+        var unchanged = new (string Name, bool Same)[]
+        {
+            (nameof(settings.HashSaltPassword), settings.HashSaltPassword == defaults.HashSaltPassword),
+            (nameof(settings.TokenSigningKey), settings.TokenSigningKey == defaults.TokenSigningKey),
+            (nameof(settings.AdminKey), settings.AdminKey == defaults.AdminKey),
+            (nameof(settings.ChatKey), settings.ChatKey == defaults.ChatKey),
+            (nameof(settings.StoreReceiptKey), settings.StoreReceiptKey == defaults.StoreReceiptKey),
+        }.Where(s => s.Same).Select(s => s.Name).ToList();
+        if (unchanged.Count > 0)
+        {
+            app.Logger.LogWarning("Listening beyond loopback with default secrets: {Settings}", string.Join(", ", unchanged));
+        }
     }
 
     /// <summary>The settings of the "Floatmend" section over the built-in defaults.</summary>
