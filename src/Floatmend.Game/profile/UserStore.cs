@@ -7,7 +7,7 @@ using TeskLog;
 namespace Assets.Scripts.Controllers;
 
 /// <summary>Reads and writes the stored profile ("current_user" and its digest "current_user_hash").</summary>
-internal static class UserStore
+public static class UserStore
 {
     public const string UserKey = "current_user";
     public const string UserHashKey = "current_user_hash";
