@@ -82,6 +82,22 @@ public class GuildTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Parallel_joins_for_the_last_place_let_exactly_one_in()
+    {
+        var owls = await CreateAsync(await PlayerAsync(level: 12, gold: 200), Create("Owls"));
+        foreach (var joiner in await Task.WhenAll(Enumerable.Range(0, 48).Select(_ => PlayerAsync(level: 5))))
+        {
+            Assert.Equal(0, await JoinAsync(joiner, owls.guildId));
+        }
+        var latecomers = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => PlayerAsync(level: 5)));
+
+        var codes = await Task.WhenAll(latecomers.Select(p => JoinAsync(p, owls.guildId)));
+
+        var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyFullGuild, 5));
+        Assert.Equal(expected, codes.Order());
+    }
+
+    [Fact]
     public async Task Only_the_leader_updates_and_a_leaving_leader_hands_over_to_the_longest_member()
     {
         var leader = await PlayerAsync(level: 12, gold: 200);

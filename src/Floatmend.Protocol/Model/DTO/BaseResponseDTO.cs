@@ -1,4 +1,5 @@
 using Assets.Scripts.Helpers.Enums;
+using Floatmend.Protocol;
 
 namespace Assets.Scripts.Model.DTO;
 
@@ -10,5 +11,5 @@ public class BaseResponseDTO
 {
     public string salt = "";
     public int serverReturnCode = (int)ReturnCodes.InternalServerError;
-    public int serverTimestamp = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public int serverTimestamp = WireClock.UtcNowSeconds();
 }
