@@ -24,29 +24,29 @@ public static class AdOverlayBuilder
         strip.RectTransform.AnchoredPosition = Vector2.Zero;
         var root = strip.Transform;
 
-        Badge(root, new Vector2(0f, 1f), new Vector2(26, -14));
-        UiFactory.Image("Icon", root, creative.Accent, Sprite.RoundedRect(14f, 0.2f, 4f), new Vector2(0f, 0.5f),
-            new Vector2(58, 58), new Vector2(90, -2));
+        var icon = UiFactory.Image("Icon", root, creative.Accent, Sprite.RoundedRect(14f, 0.2f, 4f), new Vector2(0f, 0.5f),
+            new Vector2(60, 60), new Vector2(18, 0));
+        UiFactory.Image("Emblem", icon.Transform, creative.Bottom, Sprite.Circle(), UiFactory.Center, new Vector2(30, 30));
+        Badge(root, new Vector2(0f, 1f), new Vector2(4, -4));
         var title = UiFactory.Label("Title", root, creative.Title, 28f, Palette.White, new Vector2(0f, 0.5f),
-            new Vector2(250, 34), new Vector2(255, 14), TextAnchor.MiddleLeft);
+            new Vector2(290, 34), new Vector2(92, 14), TextAnchor.MiddleLeft);
         title.Outline = true;
         UiFactory.Label("Tagline", root, creative.Tagline, 18f, Palette.SoftWhite, new Vector2(0f, 0.5f),
-            new Vector2(250, 26), new Vector2(255, -18), TextAnchor.MiddleLeft);
+            new Vector2(290, 26), new Vector2(92, -18), TextAnchor.MiddleLeft);
         var install = UiFactory.Image("Install", root, creative.Accent, Sprite.RoundedRect(20f, 0.3f, 5f), new Vector2(1f, 0.5f),
-            new Vector2(120, 48), new Vector2(-74, 0));
+            new Vector2(120, 48), new Vector2(-16, 0));
         UiFactory.FullLabel("Label", install.Transform, "INSTALL", 22f, Palette.Ink).Shadow = false;
         return strip.GameObject;
     }
 
     public static InterstitialAdOverlay BuildInterstitial(Transform canvas)
     {
-        var root = FullScreenAd("InterstitialAd", canvas, out var creative, out var closeButton, out var closeLabel);
+        var root = FullScreenAd("InterstitialAd", canvas, out _, out var closeButton, out var closeLabel);
         var countdown = Footer(root, "");
         var overlay = root.GameObject.AddComponent<InterstitialAdOverlay>();
         overlay.CloseButton = closeButton;
         overlay.CloseLabel = closeLabel;
         overlay.CountdownText = countdown;
-        PlayButton(root, creative, "PLAY NOW", new Vector2(0, -250));
         return overlay;
     }
 
@@ -60,7 +60,6 @@ public static class AdOverlayBuilder
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
-        PlayButton(root, creative, "WATCH & WIN", new Vector2(0, -250));
 
         var overlay = root.GameObject.AddComponent<RewardedVideoAdOverlay>();
         overlay.CloseButton = closeButton;
@@ -80,15 +79,20 @@ public static class AdOverlayBuilder
 
         UiFactory.Image("Glow", root, Color.FromBytes(255, 255, 255, 36), Sprite.Circle(), UiFactory.Center,
             new Vector2(620, 620), new Vector2(0, 120));
-        UiFactory.Image("Logo", root, creative.Accent, Sprite.RoundedRect(48f, 0.25f, 12f), UiFactory.Center,
+        var logo = UiFactory.Image("Logo", root, creative.Accent, Sprite.RoundedRect(48f, 0.25f, 12f), UiFactory.Center,
             new Vector2(220, 220), new Vector2(0, 170));
-        UiFactory.Image("LogoShine", root, Color.FromBytes(255, 255, 255, 120), Sprite.Circle(), UiFactory.Center,
-            new Vector2(70, 70), new Vector2(-50, 220));
+        UiFactory.Image("Emblem", logo.Transform, creative.Bottom, Sprite.Circle(), UiFactory.Center, new Vector2(120, 120), new Vector2(0, 4));
+        UiFactory.Image("EmblemCore", logo.Transform, creative.Top, Sprite.Circle(), UiFactory.Center, new Vector2(56, 56), new Vector2(0, 4));
+        UiFactory.Image("LogoShine", logo.Transform, Color.FromBytes(255, 255, 255, 120), Sprite.Circle(), UiFactory.Center,
+            new Vector2(56, 56), new Vector2(-58, 58));
         var title = UiFactory.Label("Title", root, creative.Title, 64f, Palette.White, UiFactory.Center, new Vector2(500, 90), new Vector2(0, -20));
         title.Outline = true;
         title.OutlineWidth = 3f;
         UiFactory.Label("Tagline", root, creative.Tagline, 30f, Palette.SoftWhite, UiFactory.Center, new Vector2(460, 80), new Vector2(0, -100));
         Badge(root, UiFactory.TopLeft, new Vector2(40, -40));
+        var motion = root.GameObject.AddComponent<AdCreativeMotion>();
+        motion.Logo = logo.RectTransform;
+        motion.CallToAction = PlayButton(root, creative, "PLAY FREE", new Vector2(0, -250));
 
         var button = UiFactory.Image("CloseButton", root, ButtonDark, Sprite.Circle(), UiFactory.TopRight, new Vector2(72, 72), new Vector2(-52, -52));
         closeLabel = UiFactory.FullLabel("Label", button.Transform, "", 28f, Palette.White);
@@ -104,11 +108,12 @@ public static class AdOverlayBuilder
         return text;
     }
 
-    private static void PlayButton(Transform root, AdCreative creative, string caption, Vector2 offset)
+    private static RectTransform PlayButton(Transform root, AdCreative creative, string caption, Vector2 offset)
     {
         var button = UiFactory.Image("PlayButton", root, creative.Accent, Sprite.RoundedRect(36f, 0.3f, 8f), UiFactory.Center,
             new Vector2(300, 84), offset);
         UiFactory.FullLabel("Label", button.Transform, caption, 34f, Palette.Ink).Shadow = false;
+        return button.RectTransform;
     }
 
     private static void Badge(Transform parent, Vector2 anchor, Vector2 offset)

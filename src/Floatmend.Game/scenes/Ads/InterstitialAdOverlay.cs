@@ -34,7 +34,7 @@ public sealed class InterstitialAdOverlay : Behaviour
     {
         CloseButton.Interactable = CanClose;
         CloseLabel.Value = CanClose ? "X" : Math.Ceiling(_remaining).ToString("0");
-        CountdownText.Value = CanClose ? "You can close this ad" : "Ad closes in " + Math.Ceiling(_remaining).ToString("0") + " s";
+        CountdownText.Value = CanClose ? "Tap X to close" : "Close in " + Math.Ceiling(_remaining).ToString("0") + " s";
     }
 
     private void Close()
