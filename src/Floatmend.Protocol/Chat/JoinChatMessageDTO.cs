@@ -1,0 +1,6 @@
+namespace Assets.Scripts.Model.DTO;
+
+public class JoinChatMessageDTO : BaseChatMessageDTO
+{
+    public string userName = "";
+}

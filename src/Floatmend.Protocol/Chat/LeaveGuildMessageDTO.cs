@@ -1,0 +1,5 @@
+namespace Assets.Scripts.Model.DTO;
+
+public class LeaveGuildMessageDTO : BaseChatMessageDTO
+{
+}

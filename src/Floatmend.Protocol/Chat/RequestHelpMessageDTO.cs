@@ -1,0 +1,6 @@
+namespace Assets.Scripts.Model.DTO;
+
+public class RequestHelpMessageDTO : BaseChatMessageDTO
+{
+    public string message = "";
+}

@@ -1,0 +1,6 @@
+namespace Assets.Scripts.Model.DTO;
+
+public class SendHelpMessageDTO : BaseChatMessageDTO
+{
+    public string message = "";
+}

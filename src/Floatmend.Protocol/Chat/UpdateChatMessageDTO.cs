@@ -1,0 +1,6 @@
+namespace Assets.Scripts.Model.DTO;
+
+public class UpdateChatMessageDTO : BaseChatMessageDTO
+{
+    public string message = "";
+}

@@ -1,0 +1,54 @@
+using Assets.Scripts.Helpers.Enums;
+using Floatmend.Protocol.Chat;
+
+namespace Floatmend.Server.Chat;
+
+/// <summary>
+/// Decides who may open a chat connection: every query value must decipher, the token must be valid and belong
+/// to the user id given, and the room must be that user's own team.
+/// </summary>
+public sealed class ChatAdmission
+{
+    private const int MaxNicknameLength = 64;
+
+    private readonly ChatFrameCodec _codec;
+    private readonly IChatMembership _membership;
+
+    public ChatAdmission(ChatFrameCodec codec, IChatMembership membership)
+    {
+        _codec = codec;
+        _membership = membership;
+    }
+
+    public async Task<ChatAdmissionResult> DecideAsync(IQueryCollection query)
+    {
+        var userId = Read(query, ChatConnectQuery.UserIdKey);
+        var nickname = Read(query, ChatConnectQuery.NicknameKey);
+        var roomId = Read(query, ChatConnectQuery.RoomIdKey);
+        var idToken = Read(query, ChatConnectQuery.IdTokenKey);
+        if (string.IsNullOrEmpty(userId))
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.MissingChatUserId);
+        }
+        if (string.IsNullOrWhiteSpace(nickname) || nickname.Length > MaxNicknameLength)
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.InvalidChatNickname);
+        }
+        if (string.IsNullOrEmpty(roomId))
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.MissingChatRoomId);
+        }
+        if (string.IsNullOrEmpty(idToken) || _membership.GetUserIdOfToken(idToken) != userId)
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status401Unauthorized, ReturnCodes.Unauthorized);
+        }
+        if (await _membership.GetTeamIdAsync(userId) != roomId)
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status403Forbidden, ReturnCodes.NotJoinedChatRoom);
+        }
+        return ChatAdmissionResult.Admit(new ChatUser(userId, nickname, roomId));
+    }
+
+    private string? Read(IQueryCollection query, string key) =>
+        query.TryGetValue(key, out var values) && values.Count == 1 ? _codec.Decipher(values[0]) : null;
+}

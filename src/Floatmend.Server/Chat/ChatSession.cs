@@ -1,0 +1,113 @@
+using System.Net.WebSockets;
+using System.Text;
+using Assets.Scripts.Helpers.Enums;
+using Floatmend.Protocol.Chat;
+
+namespace Floatmend.Server.Chat;
+
+/// <summary>
+/// Reads one connection's frames and hands them to its room. A frame that does not decipher or parse is
+/// dropped and the connection stays; a leave message is relayed and then the connection is closed.
+/// </summary>
+public sealed class ChatSession
+{
+    private const int MaxFrameBytes = 32 * 1024;
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly WebSocket _socket;
+    private readonly ChatConnection _connection;
+    private readonly ChatRoom _room;
+    private readonly ChatFrameCodec _codec;
+    private readonly ILogger _logger;
+
+    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, ChatFrameCodec codec, ILogger logger)
+    {
+        _socket = socket;
+        _connection = new ChatConnection(socket, user);
+        _room = room;
+        _codec = codec;
+        _logger = logger;
+    }
+
+    public async Task RunAsync(CancellationToken aborted)
+    {
+        using var reading = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        var writer = _connection.RunWriterAsync(aborted);
+        _room.Join(_connection);
+        try
+        {
+            await ReadUntilClosedAsync(reading);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            _logger.LogDebug("Chat connection of {UserId} ended: {Reason}", _connection.User.UserId, e.Message);
+        }
+        finally
+        {
+            _room.Leave(_connection);
+            _connection.Close(WebSocketCloseStatus.NormalClosure, "");
+            if (await Task.WhenAny(writer, Task.Delay(CloseTimeout, CancellationToken.None)) != writer)
+            {
+                _connection.Abort();
+            }
+        }
+    }
+
+    private async Task ReadUntilClosedAsync(CancellationTokenSource reading)
+    {
+        var leaving = false;
+        while (await ReceiveTextAsync(reading.Token) is { } frame)
+        {
+            if (leaving)
+            {
+                continue;
+            }
+            var envelope = _codec.Decode(frame);
+            var accepted = envelope is null ? null : ChatInboundFilter.Accept(envelope, _connection.User);
+            if (accepted is null)
+            {
+                _logger.LogDebug("Dropped a chat frame from {UserId}", _connection.User.UserId);
+                continue;
+            }
+            _room.Relay(_connection, accepted);
+            if (accepted.messageType == ChatMessageTypes.LeaveGuild)
+            {
+                // The client goes on with leaving its team only once this connection is closed.
+                leaving = true;
+                _room.Leave(_connection);
+                _connection.Close(WebSocketCloseStatus.NormalClosure, "Left the team");
+                reading.CancelAfter(CloseTimeout);
+            }
+        }
+    }
+
+    /// <summary>The next text frame; null once the client closes. Binary frames are skipped.</summary>
+    private async Task<string?> ReceiveTextAsync(CancellationToken cancellation)
+    {
+        var buffer = new byte[4096];
+        using var message = new MemoryStream();
+        while (true)
+        {
+            var result = await _socket.ReceiveAsync(buffer, cancellation);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return null;
+            }
+            message.Write(buffer, 0, result.Count);
+            if (message.Length > MaxFrameBytes)
+            {
+                _connection.Close(WebSocketCloseStatus.MessageTooBig, "Frame too large");
+                return null;
+            }
+            if (!result.EndOfMessage)
+            {
+                continue;
+            }
+            if (result.MessageType == WebSocketMessageType.Text)
+            {
+                return Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
+            }
+            message.SetLength(0);
+        }
+    }
+}

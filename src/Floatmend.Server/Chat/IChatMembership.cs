@@ -1,0 +1,11 @@
+namespace Floatmend.Server.Chat;
+
+/// <summary>What the chat needs to know about a player: who a token belongs to and which team they are in.</summary>
+public interface IChatMembership
+{
+    /// <summary>The user id of a valid, unexpired ID token; null otherwise.</summary>
+    string? GetUserIdOfToken(string idToken);
+
+    /// <summary>Id of the user's team; null when the user is in none.</summary>
+    Task<string?> GetTeamIdAsync(string userId);
+}
