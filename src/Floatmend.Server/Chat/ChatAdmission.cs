@@ -7,7 +7,7 @@ namespace Floatmend.Server.Chat;
 /// Decides who may open a chat connection: every query value must decipher, the token must be valid and belong
 /// to the user id given, and the room must be that user's own team.
 /// </summary>
-public sealed class ChatAdmission
+internal sealed class ChatAdmission
 {
     private const int MaxNicknameLength = 64;
 

@@ -3,7 +3,7 @@ using Assets.Scripts.Helpers.Enums;
 namespace Floatmend.Server.Chat;
 
 /// <summary>Outcome of a connection request: the admitted user, or the HTTP status and code it is refused with.</summary>
-public sealed record ChatAdmissionResult(ChatUser? User, int StatusCode, ReturnCodes Code)
+internal sealed record ChatAdmissionResult(ChatUser? User, int StatusCode, ReturnCodes Code)
 {
     public static ChatAdmissionResult Admit(ChatUser user) => new(user, StatusCodes.Status101SwitchingProtocols, ReturnCodes.OK);
 

@@ -8,7 +8,7 @@ namespace Floatmend.Server.Chat;
 /// One open socket and its outgoing queue. Frames are written by a single writer loop, so a slow or vanished
 /// client never holds up the room: when its queue is full it is cut off.
 /// </summary>
-public sealed class ChatConnection
+internal sealed class ChatConnection
 {
     private const int OutboxCapacity = 256;
 

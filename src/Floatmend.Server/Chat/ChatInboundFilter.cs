@@ -8,7 +8,7 @@ namespace Floatmend.Server.Chat;
 /// Which envelopes a client may send and how they are passed on: only member messages (welcome and presence
 /// come from the server alone), with the sender set to the connection's own user so nobody speaks for another.
 /// </summary>
-public static class ChatInboundFilter
+internal static class ChatInboundFilter
 {
     /// <summary>The envelope to relay, or null when the message is to be dropped.</summary>
     public static ChatMessageWrapperDTO? Accept(ChatMessageWrapperDTO envelope, ChatUser user)

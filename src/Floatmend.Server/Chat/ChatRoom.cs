@@ -10,7 +10,7 @@ namespace Floatmend.Server.Chat;
 /// Joining, leaving and relaying happen under one lock, so every member sees the same order and a newcomer's
 /// welcome history and the live messages after it neither overlap nor leave a gap.
 /// </summary>
-public sealed class ChatRoom
+internal sealed class ChatRoom
 {
     private readonly ChatFrameCodec _codec;
     private readonly int _historyLength;

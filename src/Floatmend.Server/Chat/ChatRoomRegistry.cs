@@ -4,7 +4,7 @@ using Floatmend.Protocol.Chat;
 namespace Floatmend.Server.Chat;
 
 /// <summary>The rooms by team id. A room stays once made, so its history outlives the last member going offline.</summary>
-public sealed class ChatRoomRegistry
+internal sealed class ChatRoomRegistry
 {
     private readonly ConcurrentDictionary<string, ChatRoom> _rooms = new();
     private readonly ChatFrameCodec _codec;

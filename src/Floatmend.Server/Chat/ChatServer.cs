@@ -3,9 +3,10 @@ using Floatmend.Protocol.Chat;
 namespace Floatmend.Server.Chat;
 
 /// <summary>The chat endpoint: admits a connection to its team's room, or refuses it before the upgrade.</summary>
-public sealed class ChatServer
+internal sealed class ChatServer
 {
-    public const int DefaultHistoryLength = 50;
+    /// <summary>How many texts and help messages a room keeps for its welcome.</summary>
+    public const int HistoryLength = 50;
 
     private static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(20);
 
@@ -13,13 +14,16 @@ public sealed class ChatServer
     private readonly ChatAdmission _admission;
     private readonly ChatRoomRegistry _rooms;
     private readonly ILogger _logger;
+    private readonly CancellationToken _stopping;
 
-    public ChatServer(ChatFrameCodec codec, IChatMembership membership, ILogger logger, int historyLength = DefaultHistoryLength)
+    /// <param name="stopping">Signalled when the server shuts down; open connections are then closed.</param>
+    public ChatServer(ChatFrameCodec codec, IChatMembership membership, ILogger logger, CancellationToken stopping)
     {
         _codec = codec;
         _admission = new ChatAdmission(codec, membership);
-        _rooms = new ChatRoomRegistry(codec, historyLength);
+        _rooms = new ChatRoomRegistry(codec, HistoryLength);
         _logger = logger;
+        _stopping = stopping;
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -41,7 +45,7 @@ public sealed class ChatServer
         var accept = new WebSocketAcceptContext { KeepAliveInterval = KeepAlive, KeepAliveTimeout = KeepAlive };
         using var socket = await context.WebSockets.AcceptWebSocketAsync(accept);
         _logger.LogInformation("Chat: {UserId} joined room {RoomId}", user.UserId, user.RoomId);
-        await new ChatSession(socket, user, _rooms.Get(user.RoomId), _codec, _logger).RunAsync(context.RequestAborted);
+        await new ChatSession(socket, user, _rooms.Get(user.RoomId), _codec, _logger).RunAsync(context.RequestAborted, _stopping);
         _logger.LogInformation("Chat: {UserId} left room {RoomId}", user.UserId, user.RoomId);
     }
 }

@@ -9,7 +9,7 @@ namespace Floatmend.Server.Chat;
 /// Reads one connection's frames and hands them to its room. A frame that does not decipher or parse is
 /// dropped and the connection stays; a leave message is relayed and then the connection is closed.
 /// </summary>
-public sealed class ChatSession
+internal sealed class ChatSession
 {
     private const int MaxFrameBytes = 32 * 1024;
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(5);
@@ -29,9 +29,11 @@ public sealed class ChatSession
         _logger = logger;
     }
 
-    public async Task RunAsync(CancellationToken aborted)
+    /// <summary>Serves the connection until the client leaves, vanishes or the server stops.</summary>
+    public async Task RunAsync(CancellationToken aborted, CancellationToken stopping)
     {
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        using var onStopping = stopping.Register(() => CloseAndStopReading(WebSocketCloseStatus.EndpointUnavailable, "Server stopping", reading));
         var writer = _connection.RunWriterAsync(aborted);
         _room.Join(_connection);
         try
@@ -75,10 +77,16 @@ public sealed class ChatSession
                 // The client goes on with leaving its team only once this connection is closed.
                 leaving = true;
                 _room.Leave(_connection);
-                _connection.Close(WebSocketCloseStatus.NormalClosure, "Left the team");
-                reading.CancelAfter(CloseTimeout);
+                CloseAndStopReading(WebSocketCloseStatus.NormalClosure, "Left the team", reading);
             }
         }
+    }
+
+    /// <summary>Sends the close and gives the client a moment to answer it before reading stops.</summary>
+    private void CloseAndStopReading(WebSocketCloseStatus status, string description, CancellationTokenSource reading)
+    {
+        _connection.Close(status, description);
+        reading.CancelAfter(CloseTimeout);
     }
 
     /// <summary>The next text frame; null once the client closes. Binary frames are skipped.</summary>

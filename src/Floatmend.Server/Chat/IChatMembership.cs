@@ -1,7 +1,7 @@
 namespace Floatmend.Server.Chat;
 
 /// <summary>What the chat needs to know about a player: who a token belongs to and which team they are in.</summary>
-public interface IChatMembership
+internal interface IChatMembership
 {
     /// <summary>The user id of a valid, unexpired ID token; null otherwise.</summary>
     string? GetUserIdOfToken(string idToken);

@@ -1,4 +1,5 @@
 using System.Net;
+using Floatmend.Server.Chat;
 using Floatmend.Server.Features.Admin;
 using Floatmend.Server.Features.Config;
 using Floatmend.Server.Features.Geolocation;
@@ -47,6 +48,7 @@ internal static class ServerApp
         app.MapAdmin();
         app.MapRemoteConfig();
         app.MapGeolocation();
+        app.MapChat();
         return app;
     }
 

@@ -1,0 +1,28 @@
+using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Identity;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Chat;
+
+/// <summary>Maps the team chat WebSocket endpoint.</summary>
+internal static class ChatEndpoints
+{
+    public static WebApplication MapChat(this WebApplication app)
+    {
+        var services = app.Services;
+        var settings = services.GetRequiredService<ServerSettings>();
+        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChatServer).FullName!);
+        var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
+        if (codec.Encipher("") is null)
+        {
+            throw new InvalidOperationException("ChatKey must be 16 or 24 bytes and ChatIv 8 bytes of UTF-8 text.");
+        }
+        var membership = new ServerChatMembership(services.GetRequiredService<IdTokenService>(), services.GetRequiredService<IGameStore>());
+        var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var server = new ChatServer(codec, membership, logger, stopping);
+        app.UseWebSockets();
+        app.Map(ChatConnectQuery.Path, server.HandleAsync);
+        return app;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol.Chat;
+
+namespace Floatmend.Server.Tests.Chat;
+
+/// <summary>A chat client as the game speaks it: enciphered query and frames over a real WebSocket.</summary>
+internal sealed class ChatTestClient : IAsyncDisposable
+{
+    private static readonly TimeSpan ReceiveTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly ClientWebSocket _socket;
+    private readonly ChatFrameCodec _codec;
+
+    private ChatTestClient(ClientWebSocket socket, ChatFrameCodec codec)
+    {
+        _socket = socket;
+        _codec = codec;
+    }
+
+    public WebSocketState State => _socket.State;
+
+    public WebSocketCloseStatus? CloseStatus => _socket.CloseStatus;
+
+    public static async Task<ChatTestClient> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, string query)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.CollectHttpResponseDetails = true;
+        var uri = new UriBuilder(baseAddress) { Scheme = "ws", Path = ChatConnectQuery.Path, Query = query }.Uri;
+        try
+        {
+            await socket.ConnectAsync(uri, CancellationToken.None);
+        }
+        catch (WebSocketException e)
+        {
+            var status = socket.HttpStatusCode;
+            socket.Dispose();
+            throw new ChatRefusedException(status, e);
+        }
+        return new ChatTestClient(socket, codec);
+    }
+
+    public Task SendAsync(ChatMessageTypes type, BaseChatMessageDTO record) =>
+        SendRawAsync(_codec.Encode(ChatMessageRecords.Wrap(type, record))!);
+
+    public Task SendRawAsync(string frame) =>
+        _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, CancellationToken.None);
+
+    /// <summary>The next envelope, or null when the server closed the connection.</summary>
+    public async Task<ChatMessageWrapperDTO?> ReceiveAsync()
+    {
+        using var timeout = new CancellationTokenSource(ReceiveTimeout);
+        var buffer = new byte[64 * 1024];
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await _socket.ReceiveAsync(buffer.AsMemory(length), timeout.Token);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return null;
+            }
+            length += result.Count;
+        }
+        while (!result.EndOfMessage);
+        var envelope = _codec.Decode(Encoding.UTF8.GetString(buffer, 0, length));
+        Assert.NotNull(envelope);
+        return envelope;
+    }
+
+    /// <summary>Receives the next envelope, checks its kind and returns its inner record.</summary>
+    public async Task<T> ExpectAsync<T>(ChatMessageTypes type) where T : BaseChatMessageDTO
+    {
+        var envelope = await ReceiveAsync();
+        Assert.NotNull(envelope);
+        Assert.Equal(type, envelope.messageType);
+        return Assert.IsType<T>(ChatMessageRecords.Parse(type, envelope.messageData));
+    }
+
+    public async Task CloseAsync() =>
+        await _socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+
+    /// <summary>Drops the connection without a close handshake, as a client whose network vanished.</summary>
+    public void Vanish() => _socket.Abort();
+
+    public ValueTask DisposeAsync()
+    {
+        _socket.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Floatmend.Server.Tests.Chat;
+
+internal sealed record ChatTestPlayer(string UserId, string Nickname, string IdToken);
