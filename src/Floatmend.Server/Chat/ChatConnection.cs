@@ -16,7 +16,7 @@ internal sealed class ChatConnection
     private readonly Channel<string> _outbox =
         Channel.CreateBounded<string>(new BoundedChannelOptions(OutboxCapacity) { SingleReader = true });
     private readonly Lock _gate = new();
-    private bool _closing;
+    private readonly CancellationTokenSource _closing = new();
     private WebSocketCloseStatus? _closeStatus;
     private string _closeDescription = "";
 
@@ -28,10 +28,13 @@ internal sealed class ChatConnection
 
     public ChatUser User { get; }
 
+    /// <summary>Signalled once the connection is being closed or aborted, by whichever side.</summary>
+    public CancellationToken Closing => _closing.Token;
+
     /// <summary>Queues a frame; a client that cannot keep up is aborted instead.</summary>
     public void Send(string frame)
     {
-        if (!_outbox.Writer.TryWrite(frame) && !_closing)
+        if (!_outbox.Writer.TryWrite(frame) && !_closing.IsCancellationRequested)
         {
             Abort();
         }
@@ -42,25 +45,25 @@ internal sealed class ChatConnection
     {
         lock (_gate)
         {
-            if (_closing)
+            if (_closing.IsCancellationRequested)
             {
                 return;
             }
-            _closing = true;
             _closeStatus = status;
             _closeDescription = description;
+            _outbox.Writer.TryComplete();
         }
-        _outbox.Writer.TryComplete();
+        _closing.Cancel();
     }
 
     public void Abort()
     {
         lock (_gate)
         {
-            _closing = true;
+            _outbox.Writer.TryComplete();
         }
-        _outbox.Writer.TryComplete();
         _socket.Abort();
+        _closing.Cancel();
     }
 
     /// <summary>Writes queued frames until <see cref="Close"/> or <see cref="Abort"/>, then sends the close frame.</summary>

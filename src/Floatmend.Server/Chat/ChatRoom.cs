@@ -101,7 +101,8 @@ internal sealed class ChatRoom
         {
             return;
         }
-        foreach (var member in _members.Values)
+        // A snapshot: a member cut off while sending may leave the room before this loop ends.
+        foreach (var member in _members.Values.ToArray())
         {
             if (!ReferenceEquals(member, except))
             {

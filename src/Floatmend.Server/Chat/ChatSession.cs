@@ -33,12 +33,15 @@ internal sealed class ChatSession
     public async Task RunAsync(CancellationToken aborted, CancellationToken stopping)
     {
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-        using var onStopping = stopping.Register(() => CloseAndStopReading(WebSocketCloseStatus.EndpointUnavailable, "Server stopping", reading));
+        // Whoever closes the connection (a leave, a newer connection, the server stopping), the client gets a
+        // moment to answer the close before reading gives up.
+        using var onClosing = _connection.Closing.Register(() => reading.CancelAfter(CloseTimeout));
+        using var onStopping = stopping.Register(() => _connection.Close(WebSocketCloseStatus.EndpointUnavailable, "Server stopping"));
         var writer = _connection.RunWriterAsync(aborted);
         _room.Join(_connection);
         try
         {
-            await ReadUntilClosedAsync(reading);
+            await ReadUntilClosedAsync(reading.Token);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
         {
@@ -55,10 +58,10 @@ internal sealed class ChatSession
         }
     }
 
-    private async Task ReadUntilClosedAsync(CancellationTokenSource reading)
+    private async Task ReadUntilClosedAsync(CancellationToken reading)
     {
         var leaving = false;
-        while (await ReceiveTextAsync(reading.Token) is { } frame)
+        while (await ReceiveTextAsync(reading) is { } frame)
         {
             if (leaving)
             {
@@ -77,16 +80,9 @@ internal sealed class ChatSession
                 // The client goes on with leaving its team only once this connection is closed.
                 leaving = true;
                 _room.Leave(_connection);
-                CloseAndStopReading(WebSocketCloseStatus.NormalClosure, "Left the team", reading);
+                _connection.Close(WebSocketCloseStatus.NormalClosure, "Left the team");
             }
         }
-    }
-
-    /// <summary>Sends the close and gives the client a moment to answer it before reading stops.</summary>
-    private void CloseAndStopReading(WebSocketCloseStatus status, string description, CancellationTokenSource reading)
-    {
-        _connection.Close(status, description);
-        reading.CancelAfter(CloseTimeout);
     }
 
     /// <summary>The next text frame; null once the client closes. Binary frames are skipped.</summary>
