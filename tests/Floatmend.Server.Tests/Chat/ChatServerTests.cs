@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Chat;
 
 namespace Floatmend.Server.Tests.Chat;
 
@@ -17,53 +18,37 @@ public sealed class ChatServerTests : IAsyncLifetime
     [Fact]
     public async Task Welcome_brings_the_rooms_texts_and_help_messages_oldest_first()
     {
-        var (ann, bob, cat) = (await Player("Ann"), await Player("Bob"), await Player("Cat"));
-        var team = await _server.CreateTeamAsync(ann, bob, cat);
-        var (bobClient, bobWelcome) = await _server.EnterAsync(bob, team);
-        var (annClient, annWelcome) = await _server.EnterAsync(ann, team);
-        await bobClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        var room = await PairOnlineAsync();
 
-        await annClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "hello" });
-        await annClient.SendAsync(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = "a life please" });
-        await annClient.SendAsync(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
-        await annClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "bye" });
-        for (var i = 0; i < 4; i++)
-        {
-            Assert.NotNull(await bobClient.ReceiveAsync());
-        }
-        var (_, catWelcome) = await _server.EnterAsync(cat, team);
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "hello" });
+        await room.BobClient.SendAsync(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = "a life please" });
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "bye" });
+        await ReceiveManyAsync(room.AnnClient, 4);
+        var (_, catWelcome) = await _server.EnterAsync(room.Cat, room.Team);
 
-        Assert.Empty(bobWelcome.chatHistory);
-        Assert.Equal(1, bobWelcome.onlineUserCount);
-        Assert.Equal(2, annWelcome.onlineUserCount);
-        Assert.Equal(3, catWelcome.onlineUserCount);
+        Assert.Empty(room.AnnWelcome.chatHistory);
+        Assert.Equal((1, 2, 3), (room.AnnWelcome.onlineUserCount, room.BobWelcome.onlineUserCount, catWelcome.onlineUserCount));
         Assert.Equal(
             [(ChatMessageTypes.UpdateChat, "hello"), (ChatMessageTypes.RequestHelp, "a life please"), (ChatMessageTypes.UpdateChat, "bye")],
             catWelcome.chatHistory.Select(e => (e.messageType, MessageOf(e))));
-        Assert.All(catWelcome.chatHistory, e => Assert.Equal(ann.UserId, ChatMessageRecords.Parse(e.messageType, e.messageData)!.senderId));
+        Assert.All(catWelcome.chatHistory, e => Assert.Equal(room.Bob.UserId, ChatMessageRecords.Parse(e.messageType, e.messageData)!.senderId));
     }
 
     [Fact]
     public async Task Welcome_history_keeps_only_the_latest_messages()
     {
-        var (ann, bob, cat) = (await Player("Ann"), await Player("Bob"), await Player("Cat"));
-        var team = await _server.CreateTeamAsync(ann, bob, cat);
-        var (bobClient, _) = await _server.EnterAsync(bob, team);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        await bobClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
-        var sent = ChatServerHistoryLength + 5;
+        var room = await PairOnlineAsync();
+        var sent = ChatServer.HistoryLength + 5;
         for (var i = 0; i < sent; i++)
         {
-            await annClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "text " + i });
+            await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "text " + i });
         }
-        for (var i = 0; i < sent; i++)
-        {
-            Assert.NotNull(await bobClient.ReceiveAsync());
-        }
+        await ReceiveManyAsync(room.AnnClient, sent);
 
-        var (_, catWelcome) = await _server.EnterAsync(cat, team);
+        var (_, catWelcome) = await _server.EnterAsync(room.Cat, room.Team);
 
-        Assert.Equal(ChatServerHistoryLength, catWelcome.chatHistory.Count);
+        Assert.Equal(ChatServer.HistoryLength, catWelcome.chatHistory.Count);
         Assert.Equal("text 5", MessageOf(catWelcome.chatHistory[0]));
         Assert.Equal("text " + (sent - 1), MessageOf(catWelcome.chatHistory[^1]));
     }
@@ -71,20 +56,16 @@ public sealed class ChatServerTests : IAsyncLifetime
     [Fact]
     public async Task A_message_reaches_the_others_in_the_senders_name_but_not_the_sender()
     {
-        var (ann, bob) = (await Player("Zoë & Co"), await Player("Bob"));
-        var team = await _server.CreateTeamAsync(ann, bob);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        var (bobClient, _) = await _server.EnterAsync(bob, team);
-        await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        var room = await PairOnlineAsync(annNickname: "Zoë & Co");
 
-        await annClient.SendAsync(ChatMessageTypes.UpdateChat,
-            new UpdateChatMessageDTO { senderId = bob.UserId, senderName = "Someone else", message = "hi%20there%21" });
-        var received = await bobClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
-        await bobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "yo" });
+        await room.AnnClient.SendAsync(ChatMessageTypes.UpdateChat,
+            new UpdateChatMessageDTO { senderId = room.Bob.UserId, senderName = "Someone else", message = "hi%20there%21" });
+        var received = await room.BobClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "yo" });
 
-        Assert.Equal((ann.UserId, "Zoë & Co", "hi%20there%21"), (received.senderId, received.senderName, received.message));
+        Assert.Equal((room.Ann.UserId, "Zoë & Co", "hi%20there%21"), (received.senderId, received.senderName, received.message));
         // Had Ann's own text come back, it would be queued ahead of Bob's answer.
-        Assert.Equal("yo", (await annClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        Assert.Equal("yo", (await room.AnnClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
     }
 
     [Theory]
@@ -92,77 +73,64 @@ public sealed class ChatServerTests : IAsyncLifetime
     [InlineData(true)]
     public async Task Members_coming_and_going_are_announced_to_the_others(bool vanish)
     {
-        var (ann, bob) = (await Player("Ann"), await Player("Bob"));
-        var team = await _server.CreateTeamAsync(ann, bob);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        var (bobClient, _) = await _server.EnterAsync(bob, team);
+        var room = await PairOnlineAsync();
 
-        var joined = await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
         if (vanish)
         {
-            bobClient.Vanish();
+            room.BobClient.Vanish();
         }
         else
         {
-            await bobClient.CloseAsync();
+            await room.BobClient.CloseAsync();
         }
-        var left = await annClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat);
-        var (_, bobWelcomeAgain) = await _server.EnterAsync(bob, team);
+        var left = await room.AnnClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat);
+        var (_, bobWelcomeAgain) = await _server.EnterAsync(room.Bob, room.Team);
 
-        Assert.Equal((bob.UserId, "Bob", "Bob"), (joined.senderId, joined.senderName, joined.userName));
-        Assert.Equal(bob.UserId, left.senderId);
-        Assert.Equal(bob.UserId, (await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        Assert.Equal((room.Bob.UserId, "Bob", "Bob"), (room.BobJoined.senderId, room.BobJoined.senderName, room.BobJoined.userName));
+        Assert.Equal(room.Bob.UserId, left.senderId);
+        Assert.Equal(room.Bob.UserId, (await room.AnnClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
         Assert.Equal(2, bobWelcomeAgain.onlineUserCount);
     }
 
     [Fact]
     public async Task Connecting_again_replaces_the_users_older_connection()
     {
-        var (ann, bob) = (await Player("Ann"), await Player("Bob"));
-        var team = await _server.CreateTeamAsync(ann, bob);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        var (firstBob, _) = await _server.EnterAsync(bob, team);
-        await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        var room = await PairOnlineAsync();
 
-        var (secondBob, welcome) = await _server.EnterAsync(bob, team);
+        var (secondBob, welcome) = await _server.EnterAsync(room.Bob, room.Team);
 
-        Assert.Null(await firstBob.ReceiveAsync());
+        Assert.Null(await room.BobClient.ReceiveAsync());
         Assert.Equal(2, welcome.onlineUserCount);
-        Assert.Equal(bob.UserId, (await annClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId);
-        Assert.Equal(bob.UserId, (await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
-        await annClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still there?" });
+        Assert.Equal(room.Bob.UserId, (await room.AnnClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId);
+        Assert.Equal(room.Bob.UserId, (await room.AnnClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        await room.AnnClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still there?" });
         Assert.Equal("still there?", (await secondBob.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
     }
 
     [Fact]
     public async Task A_leave_message_is_relayed_and_then_the_connection_is_closed()
     {
-        var (ann, bob) = (await Player("Ann"), await Player("Bob"));
-        var team = await _server.CreateTeamAsync(ann, bob);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        var (bobClient, _) = await _server.EnterAsync(bob, team);
-        await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        var room = await PairOnlineAsync();
 
-        await bobClient.SendAsync(ChatMessageTypes.LeaveGuild, new LeaveGuildMessageDTO());
+        await room.BobClient.SendAsync(ChatMessageTypes.LeaveGuild, new LeaveGuildMessageDTO());
 
-        Assert.Null(await bobClient.ReceiveAsync());
-        Assert.Equal(WebSocketState.CloseReceived, bobClient.State);
-        Assert.Equal(bob.UserId, (await annClient.ExpectAsync<LeaveGuildMessageDTO>(ChatMessageTypes.LeaveGuild)).senderId);
-        Assert.Equal(bob.UserId, (await annClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId);
+        Assert.Null(await room.BobClient.ReceiveAsync());
+        Assert.Equal(WebSocketState.CloseReceived, room.BobClient.State);
+        Assert.Equal(room.Bob.UserId, (await room.AnnClient.ExpectAsync<LeaveGuildMessageDTO>(ChatMessageTypes.LeaveGuild)).senderId);
+        Assert.Equal(room.Bob.UserId, (await room.AnnClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId);
     }
 
     [Fact]
     public async Task Stopping_the_server_closes_open_connections()
     {
-        var ann = await Player("Ann");
-        var team = await _server.CreateTeamAsync(ann);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
+        var room = await PairOnlineAsync();
 
         var stopping = _server.StopAsync();
 
-        Assert.Null(await annClient.ReceiveAsync());
-        Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, annClient.CloseStatus);
-        await annClient.CloseAsync();
+        Assert.Null(await room.AnnClient.ReceiveAsync());
+        Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, room.AnnClient.CloseStatus);
+        await room.AnnClient.CloseAsync();
+        await room.BobClient.CloseAsync();
         await stopping;
     }
 
@@ -175,20 +143,16 @@ public sealed class ChatServerTests : IAsyncLifetime
     [InlineData("enciphered:{\"messageType\":2,\"messageData\":\"{}\"}")]
     public async Task A_bad_frame_is_dropped_and_the_connection_stays_open(string frame)
     {
-        var (ann, bob) = (await Player("Ann"), await Player("Bob"));
-        var team = await _server.CreateTeamAsync(ann, bob);
-        var (annClient, _) = await _server.EnterAsync(ann, team);
-        var (bobClient, _) = await _server.EnterAsync(bob, team);
-        await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        var room = await PairOnlineAsync();
         const string prefix = "enciphered:";
 
-        await annClient.SendRawAsync(frame.StartsWith(prefix) ? _server.Codec.Encipher(frame[prefix.Length..])! : frame);
-        await annClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "after the noise" });
-        await bobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "heard you" });
+        await room.AnnClient.SendRawAsync(frame.StartsWith(prefix) ? _server.Codec.Encipher(frame[prefix.Length..])! : frame);
+        await room.AnnClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "after the noise" });
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "heard you" });
 
-        Assert.Equal("after the noise", (await bobClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
-        Assert.Equal("heard you", (await annClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
-        Assert.Equal(WebSocketState.Open, annClient.State);
+        Assert.Equal("after the noise", (await room.BobClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        Assert.Equal("heard you", (await room.AnnClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        Assert.Equal(WebSocketState.Open, room.AnnClient.State);
     }
 
     [Theory]
@@ -219,9 +183,32 @@ public sealed class ChatServerTests : IAsyncLifetime
         Assert.Equal(expected, refused.Status);
     }
 
-    private const int ChatServerHistoryLength = Floatmend.Server.Chat.ChatServer.HistoryLength;
-
     private Task<ChatTestPlayer> Player(string nickname) => _server.AddPlayerAsync(nickname);
+
+    /// <summary>Ann, Bob and Cat in one team; Ann came online first, then Bob, and Ann has seen Bob arrive.</summary>
+    private async Task<OnlinePair> PairOnlineAsync(string annNickname = "Ann")
+    {
+        var (ann, bob, cat) = (await Player(annNickname), await Player("Bob"), await Player("Cat"));
+        var team = await _server.CreateTeamAsync(ann, bob, cat);
+        var (annClient, annWelcome) = await _server.EnterAsync(ann, team);
+        var (bobClient, bobWelcome) = await _server.EnterAsync(bob, team);
+        var bobJoined = await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        return new OnlinePair(team, ann, annClient, annWelcome, bob, bobClient, bobWelcome, bobJoined, cat);
+    }
+
+    private static async Task ReceiveManyAsync(ChatTestClient client, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Assert.NotNull(await client.ReceiveAsync());
+        }
+    }
+
+    private sealed record OnlinePair(
+        string Team,
+        ChatTestPlayer Ann, ChatTestClient AnnClient, WelcomeChatMessageDTO AnnWelcome,
+        ChatTestPlayer Bob, ChatTestClient BobClient, WelcomeChatMessageDTO BobWelcome, JoinChatMessageDTO BobJoined,
+        ChatTestPlayer Cat);
 
     private static string MessageOf(ChatMessageWrapperDTO envelope) => ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) switch
     {
