@@ -17,6 +17,7 @@ internal sealed class ChatConnection
         Channel.CreateBounded<string>(new BoundedChannelOptions(OutboxCapacity) { SingleReader = true });
     private readonly Lock _gate = new();
     private readonly CancellationTokenSource _closing = new();
+    private bool _ended;
     private WebSocketCloseStatus? _closeStatus;
     private string _closeDescription = "";
 
@@ -34,7 +35,7 @@ internal sealed class ChatConnection
     /// <summary>Queues a frame; a client that cannot keep up is aborted instead.</summary>
     public void Send(string frame)
     {
-        if (!_outbox.Writer.TryWrite(frame) && !_closing.IsCancellationRequested)
+        if (!_outbox.Writer.TryWrite(frame) && !_ended)
         {
             Abort();
         }
@@ -45,10 +46,11 @@ internal sealed class ChatConnection
     {
         lock (_gate)
         {
-            if (_closing.IsCancellationRequested)
+            if (_ended)
             {
                 return;
             }
+            _ended = true;
             _closeStatus = status;
             _closeDescription = description;
             _outbox.Writer.TryComplete();
@@ -60,6 +62,7 @@ internal sealed class ChatConnection
     {
         lock (_gate)
         {
+            _ended = true;
             _outbox.Writer.TryComplete();
         }
         _socket.Abort();
