@@ -125,7 +125,7 @@ public sealed class ChatServerTests : IAsyncLifetime
     {
         var room = await PairOnlineAsync();
 
-        var stopping = _server.StopAsync();
+        var stopping = _server.StopAsync().AsTask();
 
         Assert.Null(await room.AnnClient.ReceiveAsync());
         Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, room.AnnClient.CloseStatus);

@@ -1,63 +1,57 @@
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
 using Floatmend.Protocol.Chat;
-using Floatmend.Server.Hosting;
-using Floatmend.Server.Identity;
-using Floatmend.Server.Storage;
-using Microsoft.Extensions.DependencyInjection;
+using Floatmend.Server.Tests.Support;
 
 namespace Floatmend.Server.Tests.Chat;
 
 /// <summary>
-/// The real server on a free loopback port with a fresh SQLite file, plus players and teams made through its
-/// own storage and token service.
+/// The real server (free loopback port, fresh SQLite file) with players signed in and teams formed through its
+/// own endpoints, and chat clients that are closed with it.
 /// </summary>
 internal sealed class ChatTestServer : IAsyncDisposable
 {
-    private readonly RunningServer _server;
-    private readonly string _dataFolder;
+    private readonly TestServer _server;
     private readonly List<ChatTestClient> _clients = [];
 
-    private ChatTestServer(RunningServer server, string dataFolder, ServerSettings settings)
+    private ChatTestServer(TestServer server)
     {
         _server = server;
-        _dataFolder = dataFolder;
-        Codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv);
+        Codec = new ChatFrameCodec(server.Settings.ChatKey, server.Settings.ChatIv);
     }
 
     public ChatFrameCodec Codec { get; }
 
-    public Uri BaseAddress => _server.BaseAddress;
+    public static async Task<ChatTestServer> StartAsync() => new(await TestServer.StartAsync());
 
-    private IGameStore Store => _server.Services.GetRequiredService<IGameStore>();
-
-    private IdTokenService Tokens => _server.Services.GetRequiredService<IdTokenService>();
-
-    public static async Task<ChatTestServer> StartAsync()
-    {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "floatmend-chat-tests-" + Guid.NewGuid().ToString("N"));
-        var settings = new ServerSettings { Port = 0, DataFolder = dataFolder };
-        return new ChatTestServer(await FloatmendServer.StartAsync(settings), dataFolder, settings);
-    }
-
+    /// <summary>A signed-in player whose synced profile can pay for a team.</summary>
     public async Task<ChatTestPlayer> AddPlayerAsync(string nickname)
     {
-        var userId = Guid.NewGuid().ToString("N");
-        await Store.CreateUserAsync(userId, Guid.NewGuid().ToString("N"), Now);
-        return new ChatTestPlayer(userId, nickname, Tokens.Issue(userId));
+        var client = await _server.SignInAsync();
+        Assert.Equal(0, await client.SyncAsync(GameClient.Profile(gold: 200)));
+        return new ChatTestPlayer(client, nickname);
     }
 
-    /// <summary>Creates a team led by <paramref name="leader"/> and puts the other players in it.</summary>
+    /// <summary>Creates a team led by <paramref name="leader"/> and has the other players join it.</summary>
     public async Task<string> CreateTeamAsync(ChatTestPlayer leader, params ChatTestPlayer[] members)
     {
-        var teamId = Guid.NewGuid().ToString("N");
-        var team = new GuildRecord(teamId, "Team " + teamId[..8], "Friends", "us", leader.UserId, 0, 1, 1, Now);
-        Assert.Equal(GuildWriteResult.Done, await Store.CreateGuildAsync(team, Now));
+        var create = new CreateGuildRequestDTO
+        {
+            guildName = "Team " + Guid.NewGuid().ToString("N")[..8],
+            guildDescription = "Friends",
+            countryCode = "de",
+            avatar = 1,
+            status = 1,
+        };
+        var created = await leader.Client.PostAsync<GetGuildResponseDTO>(BackendPaths.CreateGuild, create);
+        Assert.Equal(0, created.Record.serverReturnCode);
         foreach (var member in members)
         {
-            Assert.Equal(GuildWriteResult.Done, await Store.JoinGuildAsync(member.UserId, teamId, 50, Now));
+            var join = new JoinGuildRequestDTO { guildId = created.Record.guildId };
+            Assert.Equal(0, (await member.Client.PostAsync<GetGuildResponseDTO>(BackendPaths.JoinGuild, join)).Record.serverReturnCode);
         }
-        return teamId;
+        return created.Record.guildId;
     }
 
     public Task<ChatTestClient> ConnectAsync(ChatTestPlayer player, string roomId) =>
@@ -65,7 +59,7 @@ internal sealed class ChatTestServer : IAsyncDisposable
 
     public async Task<ChatTestClient> ConnectAsync(string query)
     {
-        var client = await ChatTestClient.ConnectAsync(BaseAddress, Codec, query);
+        var client = await ChatTestClient.ConnectAsync(_server.BaseAddress, Codec, query);
         _clients.Add(client);
         return client;
     }
@@ -77,8 +71,8 @@ internal sealed class ChatTestServer : IAsyncDisposable
         return (client, await client.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat));
     }
 
-    /// <summary>Stops the server while clients may still be connected; the later dispose still cleans up.</summary>
-    public Task StopAsync() => _server.StopAsync();
+    /// <summary>Stops the server while clients may still be connected.</summary>
+    public ValueTask StopAsync() => _server.DisposeAsync();
 
     public async ValueTask DisposeAsync()
     {
@@ -86,10 +80,6 @@ internal sealed class ChatTestServer : IAsyncDisposable
         {
             await client.DisposeAsync();
         }
-        await _server.StopAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(_dataFolder, recursive: true);
+        await _server.DisposeAsync();
     }
-
-    private static long Now => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }
