@@ -5,7 +5,7 @@ using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
 
-/// <summary>Maps the team chat WebSocket endpoint.</summary>
+/// <summary>Maps the team chat WebSocket endpoint; the application turns the WebSocket middleware on.</summary>
 internal static class ChatEndpoints
 {
     public static WebApplication MapChat(this WebApplication app)
@@ -21,7 +21,6 @@ internal static class ChatEndpoints
         var membership = new ServerChatMembership(services.GetRequiredService<IdTokenService>(), services.GetRequiredService<IGameStore>());
         var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         var server = new ChatServer(codec, membership, logger, stopping);
-        app.UseWebSockets();
         app.Map(ChatConnectQuery.Path, server.HandleAsync);
         return app;
     }
