@@ -195,6 +195,19 @@ public class AdvertisementControllerTests
     }
 
     [Fact]
+    public void The_remaining_videos_display_shows_the_profile_count()
+    {
+        using var game = new RecordedServicesGame();
+        var text = Scenes.Common.UiFactory.FullLabel("Limit", Scenes.Common.UiFactory.Canvas("Store", 1).Transform, "?", 20f, Color.White);
+        var display = text.GameObject.AddComponent<Assets.Scripts.UI.RewardedVideoLimitUI>();
+        display.LimitText = text;
+
+        game.Step();
+
+        Assert.Equal(game.User.GetRewardedVideoRemainingLimit().ToString(), text.Value);
+    }
+
+    [Fact]
     public void The_banner_waits_for_level_three_and_then_for_group_one()
     {
         using var game = new RecordedServicesGame();
