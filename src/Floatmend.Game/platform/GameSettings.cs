@@ -31,6 +31,8 @@ public sealed class GameSettings
 
     public StoreSettings Store { get; set; } = new();
 
+    public LegalSettings Legal { get; set; } = new();
+
     /// <summary>Reads the defaults and the user's override; a missing or broken file is logged and skipped.</summary>
     public static GameSettings Load(string defaultsPath, string? overridePath)
     {

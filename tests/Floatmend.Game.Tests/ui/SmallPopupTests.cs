@@ -93,6 +93,68 @@ public class SmallPopupTests : IDisposable
 
         Assert.Equal(new[] { "close", "later" }, _events);
     }
+
+    [Fact]
+    public void Privacy_notice_links_open_the_pages_and_accepting_records_the_consent()
+    {
+        _bed.Popups.ShowGDPRPopup();
+        _bed.Game.RunFor(0.3f);
+
+        TapButton("TermsButton");
+        TapButton("PrivacyButton");
+        Assert.False(User.GetIsGDPRAccepted());
+        TapButton("CloseButton");
+        _bed.Game.RunFor(0.3f);
+
+        Assert.True(User.GetIsGDPRAccepted());
+        Assert.Equal(new[] { "https://floatmend.example/terms", "https://floatmend.example/privacy" }, _urls);
+        Assert.False(_bed.Popups.IsPopupActive());
+    }
+
+    [Fact]
+    public void No_gold_store_button_asks_for_the_store_which_follows_behind_the_same_backdrop()
+    {
+        _bed.Popups.OnOpenStoreTriggered += () =>
+        {
+            _events.Add("store");
+            _bed.Request("store");
+        };
+        _bed.Popups.ShowNoGoldWarningPopup(new PopupArgs(null, null));
+        _bed.Game.RunFor(0.3f);
+
+        TapButton("StoreButton");
+        var backdropSeenOff = false;
+        for (var i = 0; i < 20; i++)
+        {
+            _bed.Game.Step();
+            backdropSeenOff |= !_bed.Backdrop.ActiveSelf;
+        }
+
+        Assert.Equal(new[] { "store" }, _events);
+        Assert.IsType<PopupTestBed.CountingPopup>(_bed.Popups.GetCurrentActivePopup());
+        Assert.False(backdropSeenOff);
+    }
+
+    [Fact]
+    public void A_closed_popup_is_released()
+    {
+        var popup = OpenAndCloseMessage();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(popup.IsAlive);
+    }
+
+    private WeakReference OpenAndCloseMessage()
+    {
+        _bed.Popups.ShowMessagePopup(new MessagePopupArgs("bye", null, null));
+        _bed.Game.RunFor(0.3f);
+        var popup = new WeakReference(_bed.Popups.GetCurrentActivePopup());
+        _bed.Popups.CloseActivePopup(true, null);
+        _bed.Game.RunFor(0.3f);
+        return popup;
+    }
 }
 
 internal static class ButtonTestExtensions

@@ -25,6 +25,8 @@ public static class PopupLayerBuilder
         controller.Configure(canvas.Transform, dark.GameObject, new FileCrashReporter(Application.PersistentDataPath));
         controller.MessagePopupTemplate = MessagePopupBuilder.Template;
         controller.RateUsPopupTemplate = RateUsPopupBuilder.Template;
+        controller.GDPRPopupTemplate = GDPRPopupBuilder.Template;
+        controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
         return controller;
     }
 }

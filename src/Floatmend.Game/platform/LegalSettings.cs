@@ -1,0 +1,8 @@
+namespace Floatmend.Game.Platform;
+
+/// <summary>The legal pages the privacy notice links to.</summary>
+public sealed class LegalSettings
+{
+    public string TermsOfServiceUrl { get; set; } = "";
+    public string PrivacyPolicyUrl { get; set; } = "";
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Assets.Scripts.UI;
+using Floatmend.Engine;
+using Floatmend.Game.Scenes.Common;
+
+namespace Floatmend.Game.Scenes.Popups;
+
+/// <summary>The privacy notice: a short text, links to the terms and the privacy policy, and an accept button.</summary>
+public static class GDPRPopupBuilder
+{
+    public static readonly Template<Popup> Template = new(Build);
+
+    private static Popup Build(Transform? parent)
+    {
+        var (root, card) = PopupWidgets.Card("GDPRPopup", parent, new Vector2(460, 520));
+        var popup = root.AddComponent<GDPRPopup>();
+        PopupWidgets.Header(card, "Your Privacy", Palette.Accent);
+        PopupWidgets.Body(card, "We use your data to keep the game\nfair, fun and free. Read how below.",
+            new Vector2(420, 110), new Vector2(0, 100));
+        PopupWidgets.Button("TermsButton", card, "Terms of Service", Color.FromBytes(120, 130, 200), new Vector2(340, 64),
+            new Vector2(0, 200), popup.OnTermsOfServiceClicked, UiFactory.Bottom);
+        PopupWidgets.Button("PrivacyButton", card, "Privacy Policy", Color.FromBytes(120, 130, 200), new Vector2(340, 64),
+            new Vector2(0, 122), popup.OnPrivacyPolicyClicked, UiFactory.Bottom);
+        PopupWidgets.Button("CloseButton", card, "Accept", Palette.Primary, new Vector2(260, 80), new Vector2(0, 30),
+            popup.OnCloseButtonClicked, UiFactory.Bottom);
+        return popup;
+    }
+}
