@@ -3,6 +3,7 @@ using System.Numerics;
 using Floatmend.Engine.Raylib.Audio;
 using Floatmend.Engine.Raylib.Pointer;
 using Floatmend.Engine.Raylib.Rendering;
+using Floatmend.Engine.Raylib.Rendering3D;
 using Floatmend.Engine.Raylib.Viewport;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -26,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudioOutput? _audio;
     private readonly List<IRenderPass> _scenePasses = new();
+    private readonly MeshRenderPass _meshPass;
     private readonly HashSet<IRenderPass> _failedPasses = new();
     private readonly List<Camera> _cameras = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -57,6 +59,9 @@ public sealed class RaylibHost : IDisposable
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
         if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
         AudioListener.Output = _audio is null ? new SilentAudioOutput() : _audio;
+
+        _meshPass = new MeshRenderPass();
+        _scenePasses.Add(_meshPass);
 
         Screen.ResolutionRequested += OnResolutionRequested;
         UpdateView();
@@ -240,6 +245,7 @@ public sealed class RaylibHost : IDisposable
         _audio?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
+        _meshPass.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         CloseWindow();
     }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Floatmend.Engine;
+using Floatmend.Game.Scenes.Gameplay;
 
 namespace Floatmend.Game.Scenes;
 
@@ -8,11 +8,8 @@ public static class GameplaySceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 6f, -14f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.BackgroundTop = Color.FromBytes(38, 70, 160);
-        camera.BackgroundBottom = Color.FromBytes(120, 200, 255);
+        var tower = TowerSceneBuilder.Build();
+        // Until the game session drives the level, the tower plays on its own.
+        new GameObject("Tower Preview").AddComponent<TowerPreviewController>().Content = tower;
     }
 }

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Floatmend.Engine;
+
+namespace Assets.Scripts.Gameplay;
+
+/// <summary>A collectable above the finish line; it spins until collected, then bursts into confetti.</summary>
+public sealed class Diamond : Behaviour
+{
+    public const string TAG = "Diamond";
+
+    /// <summary>Degrees per second about the mesh's own z axis.</summary>
+    public float RotateSpeed;
+    public ParticleSystem ConfettiParticle = null!;
+    public MeshRenderer MeshRender = null!;
+    private BoxCollider? _boxCollider;
+
+    protected override void Start() => _boxCollider = GetComponent<BoxCollider>();
+
+    protected override void Update() => MeshRender.Transform.Rotate(new Vector3(0f, 0f, RotateSpeed * Time.DeltaTime));
+
+    public void Explode()
+    {
+        MeshRender.Enabled = false;
+        _boxCollider ??= GetComponent<BoxCollider>();
+        if (_boxCollider is not null) _boxCollider.Enabled = false;
+        ConfettiParticle.Play(true);
+    }
+}

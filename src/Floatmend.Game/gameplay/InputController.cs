@@ -1,0 +1,82 @@
+using System.Numerics;
+using Assets.Plugins.Tesk;
+using Floatmend.Engine;
+
+namespace Assets.Scripts.Controllers;
+
+/// <summary>
+/// Turns the first finger into three gameplay events: down, up and, every frame it is held, the drag since it went
+/// down. Positions are measured in screen widths so that a drag of the same length counts the same on any screen.
+/// </summary>
+public sealed class InputController : Behaviour
+{
+    private const float UI_RAY_LENGTH = 10f;
+
+    public event Action? OnTouchDown;
+    public event Action? OnTouchUp;
+    public event Action<Vector2>? OnSwipe;
+
+    private bool _isInputDetectionActive;
+    private bool _isTouchDown;
+    private Vector2 _touchStartPos;
+    private int _uiLayerMask = 32;
+
+    public bool IsInputDetectionActive => _isInputDetectionActive;
+    public bool IsTouchDown => _isTouchDown;
+
+    protected override void Awake()
+    {
+        _isInputDetectionActive = false;
+        _isTouchDown = false;
+    }
+
+    public void SetInputDetectionStatus(bool isActive) => _isInputDetectionActive = isActive;
+
+    /// <summary>Forgets the held finger without raising the release (a finished game must not throw).</summary>
+    public void SimulateTouchUp() => _isTouchDown = false;
+
+    public Vector2 CalculateTouchSwipe() => ToScreenWidths(Input.GetTouch(0).Position) - _touchStartPos;
+
+    /// <summary>Moves the player's level by <paramref name="delta"/> (never below 1) and reopens the gameplay scene.</summary>
+    public void RestartLevel(int delta)
+    {
+        var registry = ControllerManager.Instance;
+        if (registry is null) return;
+        var userController = registry.UserController;
+        userController.SetUserLevel(Math.Max(1, userController.GetUserLevel() + delta));
+        registry.SceneLoadingController.OpenScene(SceneNames.GameplayScene, false);
+    }
+
+    protected override void Update()
+    {
+        if (!_isInputDetectionActive) return;
+        if (Input.TouchCount > 0)
+        {
+            var touch = Input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began && !_isTouchDown)
+            {
+                if (IsOverUserInterface(touch.Position)) return;
+                _touchStartPos = ToScreenWidths(touch.Position);
+                _isTouchDown = true;
+                OnTouchDown.SafeInvoke();
+            }
+            else if (touch.Phase == TouchPhase.Ended && _isTouchDown)
+            {
+                _isTouchDown = false;
+                OnTouchUp.SafeInvoke();
+            }
+        }
+
+        if (_isTouchDown && Input.TouchCount > 0) OnSwipe.SafeInvoke(CalculateTouchSwipe());
+    }
+
+    private bool IsOverUserInterface(Vector2 pixel)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return false;
+        var ray = camera.ScreenPointToRay(pixel);
+        return Physics.Raycast(ray, UI_RAY_LENGTH, _uiLayerMask);
+    }
+
+    private static Vector2 ToScreenWidths(Vector2 pixel) => pixel / Screen.Width;
+}

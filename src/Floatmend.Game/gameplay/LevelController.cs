@@ -1,0 +1,156 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Helpers;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+
+namespace Assets.Scripts.Controllers;
+
+/// <summary>
+/// Builds and tears down the tower of a level: the rings from the level's template, its colour and background, the
+/// enemy pattern for the running score, the finish line and the diamonds; wakes rings up as the character climbs.
+/// </summary>
+public sealed class LevelController : Behaviour
+{
+    private const int TEMPLATE_COUNT = 7;
+    private const int COLOR_COUNT = 6;
+    private const int BACKGROUND_COUNT = 5;
+    private const int STANDARD_DIAMOND_COUNT = 20;
+    private const int AB_DIAMOND_COUNT = 60;
+    private const int AB_HEAD_START = 25;
+    private const int ULTRA_WIDE_HEAD_START = 20;
+    private const int FIRST_REALIGNED_RING = 10;
+
+    public Transform PlayerController = null!;
+    public List<Template<Obstacle>> ObstaclePrefabList = new();
+    public Template<FinishLine> FinishLinePrefab = null!;
+    public Template<Diamond> DiamondPrefab = null!;
+    public Material ObstacleColorMaterial = null!;
+    public Material BallColorMaterial = null!;
+    public Material TrailMaterial = null!;
+    public List<Sprite> GradientSprites = new();
+    public SpriteRenderer BackgroundSprite = null!;
+    public List<Color32> StartColors = new();
+
+    private readonly int _levelLength = 100;
+    private int _requiredObstacleCount = 15;
+    private UserController? _userController;
+    private readonly List<Obstacle> _obstacleList = new();
+    private readonly List<GameObject> _diamondeList = new();
+    private GameObject? _finishLineGameObject;
+    private float _playerMaxY;
+    private int _enabledObstacleCount;
+    private Color32 _selectedStartColor;
+
+    public IReadOnlyList<Obstacle> Obstacles => _obstacleList;
+    public IReadOnlyList<GameObject> Diamonds => _diamondeList;
+    public GameObject? FinishLineObject => _finishLineGameObject;
+    public int RequiredObstacleCount => _requiredObstacleCount;
+    public int EnabledObstacleCount => _enabledObstacleCount;
+    public EnemyPattern? Pattern { get; private set; }
+
+    protected override void Awake()
+    {
+        _userController = ControllerManager.Instance?.UserController;
+        if (CommonUtil.IsUltraWide()) _requiredObstacleCount = ULTRA_WIDE_HEAD_START;
+        if (BannerABStatus() == 1) _requiredObstacleCount = AB_HEAD_START;
+    }
+
+    public void PrepareLevel(int levelId, int score)
+    {
+        UnloadLevel();
+        LoadLevel(levelId, score);
+    }
+
+    public void LoadLevel(int levelId, int score)
+    {
+        if (ObstaclePrefabList.Count < TEMPLATE_COUNT || StartColors.Count < COLOR_COUNT || GradientSprites.Count < BACKGROUND_COUNT)
+            throw new InvalidOperationException("The gameplay scene lacks ring templates, level colours or backgrounds.");
+
+        var abStatus = BannerABStatus();
+        if (abStatus is 1 or 2) _requiredObstacleCount = AB_HEAD_START;
+        _playerMaxY = TowerGeometry.PLAYER_START_Y;
+        _enabledObstacleCount = FIRST_REALIGNED_RING;
+
+        var k = levelId - 1;
+        var template = ObstaclePrefabList[k % TEMPLATE_COUNT];
+        _selectedStartColor = StartColors[k % COLOR_COUNT];
+        BackgroundSprite.Sprite = GradientSprites[k % BACKGROUND_COUNT];
+        UpdateColor(_selectedStartColor);
+
+        for (var i = 0; i < _levelLength; i++)
+        {
+            var rotation = EulerAngles3D.FromEuler(0f, TowerGeometry.RingYaw(i), 0f);
+            var ring = Instantiate(template, TowerGeometry.RingPosition(i), rotation, Transform);
+            _obstacleList.Add(ring);
+            if (i > _requiredObstacleCount) ring.GameObject.SetActive(false);
+        }
+
+        var diamondCount = abStatus == 3 ? AB_DIAMOND_COUNT : STANDARD_DIAMOND_COUNT;
+        for (var d = 1; d <= diamondCount; d++)
+            _diamondeList.Add(Instantiate(DiamondPrefab, TowerGeometry.DiamondPosition(d), Quaternion.Identity, Transform).GameObject);
+
+        _finishLineGameObject = Instantiate(FinishLinePrefab, TowerGeometry.FinishLinePosition, Quaternion.Identity, Transform).GameObject;
+
+        MoreRandomizeProgressiveEasyLevel(score);
+    }
+
+    public void MoreRandomizeProgressiveEasyLevel(int score)
+    {
+        var partCount = _obstacleList[0].ObstacleParts.Count;
+        Pattern = EnemyPattern.Generate(_obstacleList.Count, partCount, score, EngineRandom.Range);
+        for (var i = 0; i < _obstacleList.Count; i++)
+        {
+            var parts = _obstacleList[i].ObstacleParts;
+            for (var p = 0; p < parts.Count; p++) parts[p].IsEnemy = Pattern.IsEnemy(i, p);
+            _obstacleList[i].InitObstacleParts();
+        }
+    }
+
+    public void UpdateColor(Color32 color)
+    {
+        var baseColor = color.ToColor();
+        var emission = Color.FromBytes((byte)(color.R / 2), (byte)(color.G / 2), (byte)(color.B / 2), color.A);
+        foreach (var material in new[] { ObstacleColorMaterial, BallColorMaterial })
+        {
+            material.SetColor(Material.COLOR, baseColor);
+            material.SetColor(Material.EMISSION_COLOR, emission);
+        }
+        TrailMaterial.SetColor(Material.COLOR, Color.FromBytes(color.R, color.G, color.B, 255));
+    }
+
+    public void UnloadLevel()
+    {
+        foreach (var ring in _obstacleList)
+            if (IsAlive(ring) && ring.IsLive) Destroy(ring.GameObject);
+        foreach (var diamond in _diamondeList) Destroy(diamond);
+        if (_finishLineGameObject is not null) Destroy(_finishLineGameObject);
+        _finishLineGameObject = null;
+        _obstacleList.Clear();
+        _diamondeList.Clear();
+    }
+
+    protected override void Update()
+    {
+        var y = PlayerController.Position.Y;
+        if (!(y > _playerMaxY)) return;
+        _playerMaxY = y;
+        var target = TowerGeometry.ActivationTarget(y, _requiredObstacleCount, _levelLength);
+        while (_enabledObstacleCount < target && _enabledObstacleCount < _obstacleList.Count)
+        {
+            var ring = _obstacleList[_enabledObstacleCount];
+            var below = _obstacleList[_enabledObstacleCount - 1];
+            // A ring that is already gone keeps its slot; the spiral goes on from the one below.
+            if (IsAlive(ring))
+            {
+                ring.GameObject.SetActive(true);
+                var yaw = (IsAlive(below) ? below.Transform.EulerAngles.Y : TowerGeometry.RingYaw(_enabledObstacleCount - 1))
+                    + TowerGeometry.RING_TWIST_DEGREES;
+                ring.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            }
+            _enabledObstacleCount++;
+        }
+    }
+
+    private int BannerABStatus() => _userController?.GetBannerABStatus() ?? 0;
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Floatmend.Engine;
+
+namespace Assets.Scripts.Gameplay;
+
+/// <summary>Turns a ring about its own vertical axis.</summary>
+public sealed class ObstacleRotater : Behaviour
+{
+    /// <summary>Degrees per second.</summary>
+    public float RotateSpeed;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0f, RotateSpeed * Time.DeltaTime, 0f));
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Scenes.Gameplay;
+
+/// <summary>The gameplay camera looking up at the tower from below the character, with the sun and the sky.</summary>
+internal static class CameraRig
+{
+    public const float PITCH = -22.428f;
+    public const float YAW = 13.965f;
+    public static readonly Vector3 StartPosition = new(-5.2f, 0f, -26f);
+
+    public static Camera Build(out SpriteRenderer background)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = StartPosition;
+        cameraObject.Transform.EulerAngles = new Vector3(PITCH, YAW, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 400f;
+
+        background = new GameObject("Background", cameraObject.Transform).AddComponent<SpriteRenderer>();
+        background.IsBackdrop = true;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromBytes(255, 248, 235);
+        light.Intensity = 1.05f;
+        Light.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
+        return camera;
+    }
+}

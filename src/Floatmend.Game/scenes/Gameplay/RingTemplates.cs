@@ -1,0 +1,68 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Scenes.Gameplay;
+
+/// <summary>The ring templates of the tower: seven shapes that differ in number, width and spacing of parts.</summary>
+internal static class RingTemplates
+{
+    // The annulus spans the character's line at z = −5.42 (its root) and −7.41 (the ball in front of it).
+    public const float INNER_RADIUS = 4.6f;
+    public const float OUTER_RADIUS = 8.4f;
+    public const float HEIGHT = 0.6f;
+
+    public static readonly RingShape[] Shapes =
+    [
+        new("Octagon", 8, 41f, 38f),
+        new("Twelve", 12, 27f, 32f),
+        new("WideSix", 6, 54f, 44f),
+        new("GappedTen", 10, 26f, 30f),
+        new("Five", 5, 64f, 50f),
+        new("Sixteen", 16, 20f, 28f),
+        new("Nine", 9, 34f, -40f),
+    ];
+
+    public static List<Template<Obstacle>> Create(TowerMaterials materials) =>
+        Shapes.Select(shape => Create(shape, materials)).ToList();
+
+    private static Template<Obstacle> Create(RingShape shape, TowerMaterials materials)
+    {
+        // One mesh per template, shared by every part of every ring made from it.
+        var mesh = RingMeshes.Sector("Ring part " + shape.Name, INNER_RADIUS, OUTER_RADIUS, shape.PartArcDegrees, HEIGHT);
+        var half = shape.PartArcDegrees / 2f * MathF.PI / 180f;
+        var near = INNER_RADIUS * MathF.Cos(half);
+        var colliderSize = new Vector3(2f * OUTER_RADIUS * MathF.Sin(half), HEIGHT, OUTER_RADIUS - near);
+        var colliderCenter = new Vector3(0f, 0f, -(near + OUTER_RADIUS) / 2f);
+
+        return new Template<Obstacle>(parent =>
+        {
+            var root = new GameObject("Ring " + shape.Name, parent);
+            var obstacle = root.AddComponent<Obstacle>();
+            root.AddComponent<ObstacleRotater>().RotateSpeed = shape.RotateSpeed;
+            obstacle.AnimatorComponent = root.AddComponent<Animator>();
+            obstacle.SafeMaterial = materials.ObstacleColor;
+            obstacle.EnemyMaterial = materials.Enemy;
+
+            for (var i = 0; i < shape.PartCount; i++)
+            {
+                var partObject = new GameObject("Part " + i, root.Transform) { Tag = ObstaclePart.TAG };
+                partObject.Transform.LocalRotation = EulerAngles3D.FromEuler(0f, i * shape.SlotDegrees, 0f);
+                partObject.AddComponent<MeshFilter>().Mesh = mesh;
+                var renderer = partObject.AddComponent<MeshRenderer>();
+                renderer.Material = materials.ObstacleColor;
+                var collider = partObject.AddComponent<BoxCollider>();
+                collider.IsTrigger = true;
+                collider.Size = colliderSize;
+                collider.Center = colliderCenter;
+                var part = partObject.AddComponent<ObstaclePart>();
+                part.MeshRenderer = renderer;
+                obstacle.ObstacleParts.Add(part);
+            }
+
+            foreach (var clip in ExplosionClips.ForRing(obstacle.ObstacleParts.Select(p => p.Transform).ToList()))
+                obstacle.AnimatorComponent.AddState(clip);
+            return obstacle;
+        });
+    }
+}

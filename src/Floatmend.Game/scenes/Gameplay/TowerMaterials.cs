@@ -1,0 +1,28 @@
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Scenes.Gameplay;
+
+/// <summary>
+/// The shared materials of the gameplay scene. Safe parts wear the level colour, matte and glowing; enemy parts are
+/// near-black and glossy, so they differ in brightness and surface, not only in hue.
+/// </summary>
+internal sealed class TowerMaterials
+{
+    public Material ObstacleColor { get; } = Make("Obstacle", Color.White, gloss: 0.12f);
+    public Material Enemy { get; } = Make("Enemy", Color.FromBytes(22, 22, 30), gloss: 0.95f);
+    public Material Ball { get; } = Make("Ball", Color.White, gloss: 0.7f);
+    public Material Trail { get; } = new("Trail", Color.White) { Transparent = true, Unlit = true };
+    public Material Stick { get; } = Make("Stick", Color.FromBytes(245, 240, 230), gloss: 0.35f);
+    public Material Floor { get; } = Make("Floor", Color.FromBytes(70, 76, 110), gloss: 0.2f);
+    public Material FinishLine { get; } = Make("FinishLine", Color.White, gloss: 0.5f);
+    public Material Diamond { get; } = Make("Diamond", Color.FromBytes(120, 230, 255), gloss: 1f, emission: Color.FromBytes(30, 90, 120));
+    public Material Effect { get; } = new("Effect", Color.White) { Transparent = true, Unlit = true };
+
+    private static Material Make(string name, Color color, float gloss, Color? emission = null)
+    {
+        var material = new Material(name, color);
+        material.SetFloat(Material.GLOSSINESS, gloss);
+        if (emission is { } glow) material.SetColor(Material.EMISSION_COLOR, glow);
+        return material;
+    }
+}

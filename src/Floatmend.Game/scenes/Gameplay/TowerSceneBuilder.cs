@@ -1,0 +1,55 @@
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Gameplay;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Builds the tower's part of the gameplay scene: camera rig with light and sky, input, the character, the level
+/// controller with its templates, materials, colours and backgrounds, and the floor.
+/// </summary>
+public static class TowerSceneBuilder
+{
+    public const string BOTTOM_OBSTACLE_TAG = "BottomObstacle";
+    public const int GROUND_LAYER = 11;
+
+    public static TowerSceneContent Build()
+    {
+        Physics.Gravity = PlayerRig.Gravity;
+        var materials = new TowerMaterials();
+
+        var camera = CameraRig.Build(out var background);
+        var input = new GameObject("Input").AddComponent<InputController>();
+        var player = PlayerRig.Build(input, materials);
+        var floor = BuildFloor(materials);
+
+        var levelObject = new GameObject("Level");
+        var level = levelObject.AddComponent<LevelController>();
+        level.PlayerController = player.Transform;
+        level.ObstaclePrefabList = RingTemplates.Create(materials);
+        level.FinishLinePrefab = PickupTemplates.FinishLine(materials);
+        level.DiamondPrefab = PickupTemplates.Diamond(materials);
+        level.ObstacleColorMaterial = materials.ObstacleColor;
+        level.BallColorMaterial = materials.Ball;
+        level.TrailMaterial = materials.Trail;
+        level.GradientSprites = TowerLook.GradientSprites();
+        level.BackgroundSprite = background;
+        level.StartColors = TowerLook.StartColors();
+        return new TowerSceneContent(level, player, input, camera, floor);
+    }
+
+    /// <summary>A round stage under the tower; touching it ends the attempt, and the camera treats it as ground.</summary>
+    private static GameObject BuildFloor(TowerMaterials materials)
+    {
+        var floor = new GameObject("Floor") { Tag = BOTTOM_OBSTACLE_TAG, Layer = GROUND_LAYER };
+        floor.Transform.Position = new Vector3(0f, -0.6f, 0f);
+        floor.AddComponent<MeshFilter>().Mesh = RingMeshes.Sector("Floor", 0.01f, 14f, 360f, 1.2f);
+        floor.AddComponent<MeshRenderer>().Material = materials.Floor;
+        var trigger = floor.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(60f, 1.2f, 60f);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(60f, 1.2f);
+        return floor;
+    }
+}

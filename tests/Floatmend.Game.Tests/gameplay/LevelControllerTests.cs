@@ -1,0 +1,155 @@
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Gameplay;
+using Floatmend.Engine;
+using Floatmend.Game.Scenes.Gameplay;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.Gameplay;
+
+public class LevelControllerTests
+{
+    [Theory]
+    [InlineData(1, 0, 0, 0)]
+    [InlineData(8, 0, 1, 2)]
+    [InlineData(12, 4, 5, 1)]
+    [InlineData(36, 0, 5, 0)]
+    public void LevelPicksTemplateColourAndBackgroundInTurn(int level, int template, int colour, int background)
+    {
+        using var scene = TowerScene.Load().Prepare(level);
+
+        var shape = RingTemplates.Shapes[template];
+        Assert.All(scene.Level.Obstacles, ring => Assert.Equal(shape.PartCount, ring.ObstacleParts.Count));
+        Assert.Equal("Ring " + shape.Name, scene.Level.Obstacles[0].GameObject.Name);
+        Assert.Same(scene.Level.GradientSprites[background], scene.Level.BackgroundSprite.Sprite);
+
+        var c = scene.Level.StartColors[colour];
+        foreach (var material in new[] { scene.Level.ObstacleColorMaterial, scene.Level.BallColorMaterial })
+        {
+            Assert.Equal(Color.FromBytes(c.R, c.G, c.B, c.A), material.GetColor(Material.COLOR));
+            Assert.Equal(Color.FromBytes((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), c.A), material.GetColor(Material.EMISSION_COLOR));
+        }
+        Assert.Equal(Color.FromBytes(c.R, c.G, c.B, 255), scene.Level.TrailMaterial.GetColor(Material.COLOR));
+    }
+
+    [Fact]
+    public void LevelIsLaidOutAsASpiralWithTheHeadStartAwake()
+    {
+        using var scene = TowerScene.Load().Prepare();
+        var rings = scene.Level.Obstacles;
+
+        Assert.Equal(100, rings.Count);
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal(10f + 2.7f * i, rings[i].Transform.Position.Y, 3);
+            Assert.Equal(i <= 15, rings[i].GameObject.ActiveSelf);
+        }
+        Assert.Equal(20, scene.Level.Diamonds.Count);
+        Assert.Equal(new Vector3(0f, 380f, -7.38f), scene.Level.Diamonds[^1].Transform.Position);
+        Assert.Equal(285f, scene.Level.FinishLineObject!.Transform.Position.Y);
+        Assert.All(rings.SelectMany(r => r.ObstacleParts), p => Assert.True(p.IsLive));
+        var safeSlot = scene.Level.Pattern!.SafeSlot;
+        Assert.All(rings, r => Assert.False(r.ObstacleParts[safeSlot].IsEnemy));
+        Assert.All(rings.SelectMany(r => r.ObstacleParts), p =>
+            Assert.Same(p.IsEnemy ? rings[0].EnemyMaterial : rings[0].SafeMaterial, p.MeshRenderer.Material));
+    }
+
+    [Fact]
+    public void RingsWakeAheadOfTheClimbAlignedToTheRingBelow()
+    {
+        using var scene = TowerScene.Load().Prepare();
+        var rings = scene.Level.Obstacles;
+        scene.Host.RunFor(0.5f);
+        Assert.Equal(10, scene.Level.EnabledObstacleCount);
+        Assert.False(rings[16].GameObject.ActiveSelf);
+
+        scene.Player.Transform.Position = new Vector3(0f, 50f, -5.42f);
+        scene.Host.Step();
+
+        Assert.Equal(29, scene.Level.EnabledObstacleCount);
+        for (var i = 10; i < 29; i++)
+        {
+            Assert.True(rings[i].GameObject.ActiveSelf);
+            var expected = (rings[i - 1].Transform.EulerAngles.Y + 5.8f) % 360f;
+            Assert.InRange(MathF.Abs(rings[i].Transform.EulerAngles.Y - expected) % 360f, 0f, 1.5f);
+        }
+        Assert.False(rings[29].GameObject.ActiveSelf);
+
+        scene.Player.Transform.Position = new Vector3(0f, 400f, -5.42f);
+        scene.Host.Step();
+        Assert.Equal(100, scene.Level.EnabledObstacleCount);
+        Assert.All(rings, r => Assert.True(r.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void UnloadRemovesTheLevelButLeavesBurstingRingsToThemselves()
+    {
+        using var scene = TowerScene.Load().Prepare();
+        var bursting = scene.Level.Obstacles[0];
+        var other = scene.Level.Obstacles[1];
+        var diamond = scene.Level.Diamonds[0];
+        bursting.Explode();
+
+        scene.Level.UnloadLevel();
+        scene.Host.Step();
+
+        Assert.Empty(scene.Level.Obstacles);
+        Assert.Empty(scene.Level.Diamonds);
+        Assert.Null(scene.Level.FinishLineObject);
+        Assert.True(other.IsDestroyed && diamond.IsDestroyed);
+        Assert.False(bursting.IsDestroyed);
+        scene.Host.RunFor(1.1f);
+        Assert.True(bursting.IsDestroyed);
+    }
+
+    [Fact]
+    public void RingBurstsTakeTurnsAcrossRingsAndLevels()
+    {
+        using var scene = TowerScene.Load().Prepare();
+        Obstacle.ExplodeOrder = 0;
+        var played = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            if (i == 2) scene.Prepare(level: 2);
+            var ring = scene.Level.Obstacles[i];
+            ring.ObstacleParts[0].Explode();
+            played.Add(ring.AnimatorComponent.CurrentStateName);
+            Assert.False(ring.IsLive);
+            Assert.All(ring.ObstacleParts, p => Assert.False(p.IsLive));
+        }
+        Assert.Equal(["ObstacleExplode1", "ObstacleExplode2", "ObstacleExplode3", "ObstacleExplode1"], played);
+    }
+
+    [Theory]
+    [InlineData(0, 15, 20)]
+    [InlineData(2, 25, 20)]
+    [InlineData(3, 15, 60)]
+    public void BannerGroupsChangeHeadStartAndDiamonds(int abStatus, int headStart, int diamonds)
+    {
+        using var game = new GameTestHost();
+        game.BootToGameplay();
+        ControllerManager.Instance!.UserController.SetBannerABStatus(abStatus);
+        var level = EngineObject.FindObjectOfType<LevelController>()!;
+
+        level.PrepareLevel(1, 0);
+
+        Assert.Equal(headStart, level.RequiredObstacleCount);
+        Assert.Equal(diamonds, level.Diamonds.Count);
+        Assert.Equal(285f + 4.75f * diamonds, level.Diamonds[^1].Transform.Position.Y, 3);
+        Assert.True(level.Obstacles[headStart].GameObject.ActiveSelf);
+        Assert.False(level.Obstacles[headStart + 1].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BannerGroupOneGetsTheLongHeadStartFromTheStart()
+    {
+        using var game = new GameTestHost();
+        game.BootToGameplay();
+        ControllerManager.Instance!.UserController.SetBannerABStatus(1);
+
+        SceneManager.LoadScene(SceneNames.GameplayScene);
+        game.Step(2);
+
+        Assert.Equal(25, EngineObject.FindObjectOfType<LevelController>()!.RequiredObstacleCount);
+    }
+}
