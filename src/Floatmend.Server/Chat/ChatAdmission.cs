@@ -49,6 +49,7 @@ internal sealed class ChatAdmission
         return ChatAdmissionResult.Admit(new ChatUser(userId, nickname, roomId));
     }
 
+    // Base64 has no blanks: a blank is a '+' that the client left unescaped and the query parser turned into one.
     private string? Read(IQueryCollection query, string key) =>
-        query.TryGetValue(key, out var values) && values.Count == 1 ? _codec.Decipher(values[0]) : null;
+        query.TryGetValue(key, out var values) && values.Count == 1 ? _codec.Decipher(values[0]?.Replace(' ', '+')) : null;
 }

@@ -11,7 +11,8 @@ namespace Floatmend.Server.Chat;
 /// </summary>
 internal sealed class ChatSession
 {
-    private const int MaxFrameBytes = 32 * 1024;
+    // Far above any chat text, even escaped and enciphered; it bounds what a room's history can hold.
+    private const int MaxFrameBytes = 16 * 1024;
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket _socket;

@@ -155,6 +155,32 @@ public sealed class ChatServerTests : IAsyncLifetime
         Assert.Equal(WebSocketState.Open, room.AnnClient.State);
     }
 
+    [Fact]
+    public async Task A_frame_too_large_for_a_chat_message_closes_the_connection()
+    {
+        var room = await PairOnlineAsync();
+
+        await room.AnnClient.SendRawAsync(new string('A', 17 * 1024));
+
+        Assert.Null(await room.AnnClient.ReceiveAsync());
+        Assert.Equal(WebSocketCloseStatus.MessageTooBig, room.AnnClient.CloseStatus);
+        Assert.Equal(room.Ann.UserId, (await room.BobClient.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId);
+    }
+
+    [Fact]
+    public async Task Plus_signs_a_client_left_unescaped_in_the_query_still_decipher()
+    {
+        var ann = await Player("Ann");
+        var team = await _server.CreateTeamAsync(ann);
+        var nickname = Enumerable.Range(0, 1000).Select(i => "Ann" + i).First(n => _server.Codec.Encipher(n)!.Contains('+'));
+        var query = ChatConnectQuery.Build(_server.Codec, ann.UserId, nickname, team, ann.IdToken)!.Replace("%2B", "+");
+
+        var client = await _server.ConnectAsync(query);
+
+        await client.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat);
+        Assert.Contains('+', query);
+    }
+
     [Theory]
     [InlineData("another team's room", HttpStatusCode.Forbidden)]
     [InlineData("no team at all", HttpStatusCode.Forbidden)]
