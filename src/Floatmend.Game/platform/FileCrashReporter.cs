@@ -1,4 +1,5 @@
 using System.Globalization;
+using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 
 namespace Floatmend.Game.Platform;
@@ -25,7 +26,7 @@ public sealed class FileCrashReporter : ICrashReporter
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            var stamp = GameClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             File.AppendAllText(_path, stamp + " " + entry + Environment.NewLine);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

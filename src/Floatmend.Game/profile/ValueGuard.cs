@@ -1,5 +1,3 @@
-using Floatmend.Engine;
-
 namespace Assets.Scripts.Controllers;
 
 /// <summary>
@@ -8,7 +6,8 @@ namespace Assets.Scripts.Controllers;
 /// </summary>
 internal sealed class ValueGuard
 {
-    private readonly int _mask = EngineRandom.Range(1, int.MaxValue);
+    // Not the engine's generator: drawing from it would shift the seeded sequences that levels are built from.
+    private readonly int _mask = Random.Shared.Next(1, int.MaxValue);
     private int _masked;
 
     public ValueGuard(int value) => Refresh(value);
