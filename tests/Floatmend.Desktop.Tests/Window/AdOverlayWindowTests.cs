@@ -37,7 +37,8 @@ public class AdOverlayWindowTests
         }, 10), "no interstitial");
         window.Step(2);
         window.Screenshot("ad-interstitial-countdown.png").Dispose();
-        window.RunFor(1.2);
+        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<InterstitialAdOverlay>()!.CanClose, 10));
+        window.Step(2);
         window.Tap(CloseButtonCenter());
         window.Step(2);
         Assert.Null(EngineObject.FindObjectOfType<InterstitialAdOverlay>());
@@ -48,7 +49,9 @@ public class AdOverlayWindowTests
         ads.ShowRewardedVideo("WinMore");
         window.Step(2);
         window.Screenshot("ad-rewarded-playing.png").Dispose();
-        window.RunFor(1.7);
+        Assert.Equal(0, rewarded);
+        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<RewardedVideoAdOverlay>()!.IsRewardEarned, 10));
+        window.Step(2);
         window.Screenshot("ad-rewarded-earned.png").Dispose();
         window.Tap(CloseButtonCenter());
         window.Step(3);
