@@ -109,6 +109,8 @@ public sealed class RaylibHost : IDisposable
         if (!paused) TickEngine(delta);
         _audio?.Update();
 
+        // The frame may have asked for another rendering resolution.
+        (viewWidth, viewHeight) = ViewSize;
         DrawView(viewWidth, viewHeight);
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
@@ -187,6 +189,8 @@ public sealed class RaylibHost : IDisposable
 
     private void UpdateView()
     {
+        // A minimised window has no size; the view keeps the last one until it comes back.
+        if (IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0) return;
         var aspect = _requestedResolution is { } fixedSize ? fixedSize.Width / (float)fixedSize.Height : _designAspect;
         _letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), aspect);
         var (width, height) = _requestedResolution ?? _letterbox.PixelSize;
