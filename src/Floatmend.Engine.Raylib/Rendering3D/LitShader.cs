@@ -55,9 +55,12 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float highlight = pow(max(dot(n, h), 0.0), mix(6.0, 120.0, glossiness)) * glossiness * 1.4;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.3;
+            float facing = max(dot(n, v), 0.0);
+            float rim = pow(1.0 - facing, 3.0) * 0.3;
+            // Glossy surfaces also mirror the bright sky a little, so dark glossy parts still read as shiny.
+            float sheen = glossiness * (0.22 * pow(1.0 - facing, 2.0) + 0.10 * pow(facing, 6.0));
             vec3 lit = base.rgb * (ambientColor + lightColor * diffuse * 0.85) + lightColor * highlight
-                + emissionColor + base.rgb * rim;
+                + emissionColor + base.rgb * rim + vec3(0.75, 0.8, 0.95) * sheen;
             finalColor = vec4(lit, base.a);
         }
         """;

@@ -8,12 +8,13 @@ internal static class CameraRig
 {
     public const float PITCH = -22.428f;
     public const float YAW = 13.965f;
-    public static readonly Vector3 StartPosition = new(-5.2f, 0f, -26f);
+    /// <summary>Where the camera sits relative to the character: a little below it, back and to the left.</summary>
+    public static readonly Vector3 Offset = new(-5.4f, -2.6f, -21f);
 
     public static Camera Build(out SpriteRenderer background)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = StartPosition;
+        cameraObject.Transform.Position = Assets.Scripts.Gameplay.TowerGeometry.PlayerStartPosition + Offset;
         cameraObject.Transform.EulerAngles = new Vector3(PITCH, YAW, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;

@@ -14,7 +14,7 @@ internal static class StickMesh
     private const float FOOT_RADIUS = 0.26f;
     private const float TIP_RADIUS = 0.14f;
 
-    public static readonly Vector3 Foot = new(0f, -7.2f, -1.5f);
+    public static readonly Vector3 Foot = new(0f, -8.6f, -1.5f);
 
     /// <param name="straightTip">Where the pole ends under the resting ball.</param>
     /// <param name="bentTip">Where it ends under the fully pulled ball.</param>

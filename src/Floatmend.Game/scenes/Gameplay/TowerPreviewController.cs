@@ -16,11 +16,9 @@ public sealed class TowerPreviewController : Behaviour
 
     public TowerSceneContent Content = null!;
     private int _level = 1;
-    private Vector3 _cameraOffset;
 
     protected override void Start()
     {
-        _cameraOffset = CameraRig.StartPosition - TowerGeometry.PlayerStartPosition;
         Content.PlayerController.OnPlayerFail += OnPlayerFail;
         Content.PlayerController.OnPlayerSuccess += OnPlayerSuccess;
         Prepare();
@@ -39,7 +37,7 @@ public sealed class TowerPreviewController : Behaviour
         Content.PlayerController.InitializePlayer(TowerGeometry.PlayerStartPosition);
         Content.InputController.SetInputDetectionStatus(true);
         var camera = Content.GameCamera.Transform;
-        camera.Position = TowerGeometry.PlayerStartPosition + _cameraOffset;
+        camera.Position = TowerGeometry.PlayerStartPosition + CameraRig.Offset;
     }
 
     private void OnPlayerFail()
@@ -66,7 +64,9 @@ public sealed class TowerPreviewController : Behaviour
     {
         if (!Content.PlayerController.IsLive) return;
         var camera = Content.GameCamera.Transform;
-        var target = Content.PlayerController.Transform.Position + _cameraOffset;
+        // The ball rather than the character, so that pulling the stick down brings the view along.
+        var ball = Content.PlayerController.SphereTransform.Position;
+        var target = new Vector3(0f, ball.Y, 0f) + CameraRig.Offset;
         var current = camera.Position;
         var y = Mathf.Lerp(current.Y, target.Y, Math.Min(1f, FOLLOW_RATE * Time.DeltaTime));
         camera.Position = new Vector3(current.X, y, current.Z);

@@ -14,6 +14,11 @@ public static class TowerSceneBuilder
     public const string BOTTOM_OBSTACLE_TAG = "BottomObstacle";
     public const int GROUND_LAYER = 11;
 
+    // Low enough that the fully pulled ball (4.74 below the character) stays well above it, and out of the
+    // upward-looking view most of the time.
+    public const float FLOOR_TOP = -5.8f;
+    private const float FLOOR_THICKNESS = 0.6f;
+
     public static TowerSceneContent Build()
     {
         Physics.Gravity = PlayerRig.Gravity;
@@ -43,13 +48,13 @@ public static class TowerSceneBuilder
     private static GameObject BuildFloor(TowerMaterials materials)
     {
         var floor = new GameObject("Floor") { Tag = BOTTOM_OBSTACLE_TAG, Layer = GROUND_LAYER };
-        floor.Transform.Position = new Vector3(0f, -0.6f, 0f);
-        floor.AddComponent<MeshFilter>().Mesh = RingMeshes.Sector("Floor", 0.01f, 14f, 360f, 1.2f);
+        floor.Transform.Position = new Vector3(0f, FLOOR_TOP - FLOOR_THICKNESS / 2f, 0f);
+        floor.AddComponent<MeshFilter>().Mesh = RingMeshes.Sector("Floor", 0.01f, 12f, 360f, FLOOR_THICKNESS);
         floor.AddComponent<MeshRenderer>().Material = materials.Floor;
         var trigger = floor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(60f, 1.2f, 60f);
-        floor.AddComponent<BoxCollider2D>().Size = new Vector2(60f, 1.2f);
+        trigger.Size = new Vector3(60f, FLOOR_THICKNESS, 60f);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(60f, FLOOR_THICKNESS);
         return floor;
     }
 }
