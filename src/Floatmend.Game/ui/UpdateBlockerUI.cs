@@ -1,5 +1,8 @@
+using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
+using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 
 namespace Assets.Scripts.UI;
@@ -10,6 +13,8 @@ public sealed class UpdateBlockerUI : Behaviour
     private string _itunesStoreUrl = "";
     private string _playStoreUrl = "";
     private AudioController? _audioController;
+    private CanvasGroup? _group;
+    private Transform? _card;
 
     public string ItunesStoreUrl => _itunesStoreUrl;
 
@@ -19,7 +24,28 @@ public sealed class UpdateBlockerUI : Behaviour
         _audioController = ControllerManager.Instance?.AudioController;
     }
 
-    public void Show() => GameObject.SetActive(true);
+    /// <summary>Scene wiring: the group that fades in and the card that grows into place.</summary>
+    public void Configure(CanvasGroup group, Transform card)
+    {
+        _group = group;
+        _card = card;
+    }
+
+    /// <summary>Comes up over everything on real time, so it appears even while the game is paused.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        if (_group is not null)
+        {
+            _group.Alpha = 0f;
+            _group.FadeTo(1f, 0.25f).SetEase(Ease.OutQuad).SetUpdate(true);
+        }
+        if (_card is not null)
+        {
+            _card.LocalScale = new Vector3(0.8f);
+            _card.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+    }
 
     public void OnUpdateButtonClicked()
     {

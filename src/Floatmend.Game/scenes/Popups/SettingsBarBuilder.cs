@@ -45,6 +45,7 @@ public static class SettingsBarBuilder
         gear.GameObject.AddComponent<Button>().OnClick += ui.OnSettingsButtonClicked;
 
         var animator = bar.GameObject.AddComponent<Animator>();
+        animator.UnscaledTime = true;
         AddPanelState(animator, "SettingsAnimOpen", content, group, open: true);
         AddPanelState(animator, "SettingsAnimClose", content, group, open: false);
 

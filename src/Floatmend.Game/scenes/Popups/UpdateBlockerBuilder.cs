@@ -14,10 +14,12 @@ public static class UpdateBlockerBuilder
         var canvas = UiFactory.Canvas("UpdateBlockerCanvas", PopupLayerBuilder.BlockerSortOrder, parent);
         var root = canvas.GameObject;
         var blocker = root.AddComponent<UpdateBlockerUI>();
+        var group = UiFactory.Group(root);
         UiFactory.FullImage("Backdrop", root.Transform, Color.White, Sprite.VerticalGradient(Palette.SkyBottom, Palette.SkyTop));
         UiFactory.FullImage("Shade", root.Transform, Color.FromBytes(20, 14, 60, 120));
 
-        var (_, card) = PopupWidgets.Card("UpdateCard", root.Transform, new Vector2(450, 460));
+        var (cardRoot, card) = PopupWidgets.Card("UpdateCard", root.Transform, new Vector2(450, 460));
+        blocker.Configure(group, cardRoot.Transform);
         PopupWidgets.Header(card, "Update Needed", Palette.Accent);
         UiFactory.Image("Badge", card, Palette.Primary, Sprite.Circle(), UiFactory.Top, new Vector2(96, 96), new Vector2(0, -118));
         UiFactory.Label("BadgeMark", card, "!", 64f, Palette.White, UiFactory.Top, new Vector2(96, 96), new Vector2(0, -114));
