@@ -36,6 +36,7 @@ public class JsonLinesEventWriterTests
         service.AddProgressionEvent(GAProgressionStatus.Start, "Level_4", "0");
         service.AddProgressionEvent(GAProgressionStatus.Fail, "Level_4", "0");
 
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         var statuses = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters")[0].GetProperty("value").GetString());

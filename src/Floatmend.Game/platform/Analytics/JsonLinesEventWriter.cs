@@ -11,6 +11,9 @@ namespace Floatmend.Game.Platform.Analytics;
 /// </summary>
 public sealed class JsonLinesEventWriter : IServiceEventSink
 {
+    // Without a byte-order mark, so every line stays plain JSON for line-oriented tools.
+    private static readonly Encoding Utf8 = new UTF8Encoding(false);
+
     private readonly string _path;
     private readonly TimeProvider _clock;
     private bool _failureLogged;
@@ -30,7 +33,7 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
         {
             var folder = System.IO.Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(_path, line + "\n", Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -62,7 +65,7 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
             json.WriteEndArray();
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Utf8.GetString(buffer.ToArray());
     }
 
     private static string TypeName(object value) => value switch
