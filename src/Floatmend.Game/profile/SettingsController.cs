@@ -27,8 +27,7 @@ public sealed class SettingsController : Behaviour
     public void MuteAudio()
     {
         _settings.IsAudioMuted = !_settings.IsAudioMuted;
-        if (_audioController is not null) _audioController.SetAudioMuteStatus(_settings.IsAudioMuted);
-        else AudioListener.Volume = _settings.IsAudioMuted ? 0f : 1f;
+        _audioController?.SetAudioMuteStatus(_settings.IsAudioMuted);
         SaveSettings(false);
     }
 
