@@ -50,6 +50,7 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetWindowMinSize(180, 320);
         FitWindowToMonitor();
+        SetIcon();
         // Escape belongs to the game; the window closes through its close button.
         SetExitKey(KeyboardKey.Null);
 
@@ -178,6 +179,17 @@ public sealed class RaylibHost : IDisposable
         var width = (int)MathF.Round(height * _designAspect);
         SetWindowSize(width, height);
         SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
+    }
+
+    /// <summary>A ball on a stick, drawn in code, as the window's icon.</summary>
+    private static void SetIcon()
+    {
+        var icon = GenImageColor(64, 64, Raylib_cs.Color.Blank);
+        ImageDrawRectangle(ref icon, 29, 34, 6, 28, new Raylib_cs.Color(235, 235, 245, 255));
+        ImageDrawCircle(ref icon, 32, 22, 18, new Raylib_cs.Color(255, 176, 0, 255));
+        ImageDrawCircle(ref icon, 26, 16, 5, new Raylib_cs.Color(255, 236, 170, 255));
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)

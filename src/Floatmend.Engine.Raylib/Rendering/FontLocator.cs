@@ -21,8 +21,13 @@ internal static class FontLocator
             };
             using var process = Process.Start(start);
             if (process is null) return null;
+            // The answer is one short line, so waiting before reading can not fill the pipe.
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
             var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000)) return null;
             return process.ExitCode == 0 && IsTrueType(output) && File.Exists(output) ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)

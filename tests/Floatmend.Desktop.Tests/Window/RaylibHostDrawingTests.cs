@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
+using Floatmend.Engine.Raylib.Viewport;
 using Floatmend.Engine.UI;
 using Image = Floatmend.Engine.UI.Image;
 
@@ -68,6 +69,22 @@ public class RaylibHostDrawingTests : IDisposable
 
         AssertColour(Color.Red, picture.AtShare(0.25f, 0.5f));                 // white pixels tinted red
         AssertColour(Color.FromBytes(255, 255, 0), picture.AtShare(0.75f, 0.5f));
+    }
+
+    [WindowFact]
+    public void A_resized_window_keeps_the_view_shape_and_renders_at_the_box_size()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        BuildCanvas();
+
+        Raylib_cs.Raylib.SetWindowSize(1000, 960);
+        for (var i = 0; i < 30 && Raylib_cs.Raylib.GetScreenWidth() != 1000; i++) host.RunFrame();
+        using var picture = Capture(host, "resized.png");
+
+        Assert.Equal(1000, Raylib_cs.Raylib.GetScreenWidth());
+        Assert.Equal(new Letterbox(230, 0, 540, 960), host.Letterbox);
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
     }
 
     [WindowFact]
