@@ -115,7 +115,8 @@ public class SettingsAndConfigTests
     public void Session_values_start_afresh_and_the_collected_diamonds_are_handed_over_once()
     {
         var session = Start().SessionDataController;
-        Assert.Equal((0, 1, 0, 0), (session.LastCollectedDiamondAmount, session.MapSelectedLevel, session.MainMenuShowAmount, session.GamePlayAmount));
+        // The gameplay scene has already prepared its first game, which counts as one.
+        Assert.Equal((0, 1, 0, 1), (session.LastCollectedDiamondAmount, session.MapSelectedLevel, session.MainMenuShowAmount, session.GamePlayAmount));
 
         session.LastCollectedDiamondAmount = 35;
 

@@ -24,7 +24,6 @@ public static class HudSprites
     public static Sprite Finger => _finger.Value;
 
     public static readonly Sprite Pill = Sprite.RoundedRect(22f, 0f, name: "Pill");
-    public static readonly Sprite Button = Sprite.RoundedRect(20f, 0.35f, 7f, "Button");
     public static readonly Sprite Card = Sprite.RoundedRect(28f, 0f, name: "Card");
     public static readonly Sprite Circle = Sprite.Circle();
 

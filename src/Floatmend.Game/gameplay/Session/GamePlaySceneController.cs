@@ -1,0 +1,167 @@
+using System.Numerics;
+using Assets.Scripts.Gameplay;
+using Assets.Scripts.Helpers.Constants;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.UI.GameUI;
+using Floatmend.Engine;
+
+namespace Assets.Scripts.Controllers;
+
+/// <summary>
+/// The state machine of one gameplay scene: prepares a level, waits for the first touch, runs the game, records
+/// progress when it ends and hands over to the end-of-game screen, which brings it back here without a reload.
+/// </summary>
+public sealed class GamePlaySceneController : Behaviour
+{
+    public static Vector3 PlayerStartPosition => TowerGeometry.PlayerStartPosition;
+
+    /// <summary>How far below its failure height a continued game puts the character back.</summary>
+    public const float ContinueDrop = 5f;
+
+    private bool _isGamePaused;
+    private int _collectedDiamondAmount;
+
+    private UserController? _userController;
+    private SessionDataController? _sessionDataController;
+    private AnalyticsController? _analyticsController;
+    private AdvertisementController? _advertisementController;
+
+    public LevelController LevelController = null!;
+    public PlayerController PlayerController = null!;
+    public InputController InputController = null!;
+    public CameraFollowController CameraFollowController = null!;
+    public Camera GameCamera = null!;
+    public GameplayUI GameplayUI = null!;
+    public EndGameUI EndGameUI = null!;
+
+    public GameStates CurrentState { get; private set; }
+
+    public bool IsGamePaused
+    {
+        get => _isGamePaused;
+        set
+        {
+            _isGamePaused = value;
+            Time.TimeScale = value ? 0f : 1f;
+        }
+    }
+
+    /// <summary>
+    /// Where a continue bought after a failure puts the character: 5 below the height it died at, but never below the
+    /// start height, where a continue after falling to the floor would land in the floor and fail again at once.
+    /// </summary>
+    public Vector3 ContinuePosition =>
+        new(0f, MathF.Max(PlayerController.DeadPositionY - ContinueDrop, PlayerStartPosition.Y), PlayerStartPosition.Z);
+
+    protected override void Start()
+    {
+        var registry = ControllerManager.Instance;
+        _userController = registry?.UserController;
+        _sessionDataController = registry?.SessionDataController;
+        _analyticsController = registry?.AnalyticsController;
+        _advertisementController = registry?.AdvertisementController;
+
+        PlayerController.OnPlayerFail += OnPlayerFail;
+        PlayerController.OnPlayerSuccess += OnPlayerSuccess;
+        PrepareGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(PlayerController))
+        {
+            PlayerController.OnPlayerFail -= OnPlayerFail;
+            PlayerController.OnPlayerSuccess -= OnPlayerSuccess;
+        }
+        if (IsAlive(InputController)) InputController.OnTouchDown -= StartGame;
+        if (_isGamePaused) Time.TimeScale = 1f;
+    }
+
+    public void PrepareGame()
+    {
+        _advertisementController?.ShowInterstitial();
+        LevelController.PrepareLevel(CurrentLevel(), PlayerController.Score);
+        ResumeGame(true, PlayerStartPosition);
+    }
+
+    public void ResumeGame(bool showGameplayMenuUI, Vector3 playerStartPos)
+    {
+        var level = CurrentLevel();
+        if (showGameplayMenuUI) GameplayUI.ShowGameplayMenuUI();
+        GameplayUI.ShowGameplayUI(level);
+
+        IsGamePaused = false;
+        _collectedDiamondAmount = 0;
+        if (_sessionDataController is not null) _sessionDataController.GamePlayAmount++;
+
+        CurrentState = GameStates.BeforeGame;
+
+        PlayerController.InitializePlayer(playerStartPos);
+
+        CameraFollowController.SetCheckGroundCollisionStatus(false);
+        CameraFollowController.SetTargetTransform(PlayerController.Transform);
+        CameraFollowController.SetFollowTargetStatus(true);
+
+        // Re-subscribing after a continue must not double the handler.
+        InputController.OnTouchDown -= StartGame;
+        InputController.OnTouchDown += StartGame;
+        InputController.SetInputDetectionStatus(true);
+    }
+
+    public void StartGame()
+    {
+        InputController.OnTouchDown -= StartGame;
+        CurrentState = GameStates.InGame;
+        CameraFollowController.SetCheckGroundCollisionStatus(true);
+        GameplayUI.HideGameplayUI();
+        _analyticsController?.SendLevelStartEvent(CurrentLevel());
+    }
+
+    public void FinishGame(bool isWin)
+    {
+        CurrentState = GameStates.AfterGame;
+
+        CameraFollowController.SetTargetTransform(null);
+        CameraFollowController.SetFollowTargetStatus(false);
+        CameraFollowController.SetCheckGroundCollisionStatus(false);
+
+        InputController.SetInputDetectionStatus(false);
+        InputController.SimulateTouchUp();
+        // A game that ends before its first touch must not start on the next one.
+        InputController.OnTouchDown -= StartGame;
+
+        GameplayUI.HideScorePanel();
+
+        var score = PlayerController.Score;
+        if (_userController is not null && score > _userController.GetUserHighScore()) _userController.SetUserHighScore(score);
+
+        var level = CurrentLevel();
+        if (isWin)
+        {
+            if (level < GameConstants.MAX_LEVEL) _userController?.SetUserLevel(level + 1);
+            _analyticsController?.SendLevelEndEvent(level, 0, true);
+            EndGameUI.ShowWinDiamondRewardUI(level, _collectedDiamondAmount);
+        }
+        else
+        {
+            _analyticsController?.SendLevelEndEvent(level, 0, false);
+            EndGameUI.ShowLooseUI();
+        }
+    }
+
+    public void RestartGame(bool restartScore)
+    {
+        if (restartScore) PlayerController.SetScore(0);
+        PrepareGame();
+    }
+
+    public void OnPlayerFail() => FinishGame(false);
+
+    public void OnPlayerSuccess(int diamondCount)
+    {
+        _collectedDiamondAmount = diamondCount;
+        FinishGame(true);
+    }
+
+    private int CurrentLevel() => _userController?.GetUserLevel() ?? 1;
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Assets.Scripts.ScreenFitting;
+using Assets.Scripts.UI;
+using Assets.Scripts.UI.GameUI;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
+
+namespace Floatmend.Game.Scenes.Gameplay.Hud;
+
+/// <summary>
+/// The heads-up display of the gameplay scene: level banner, score tab, booster gauge, the gold and diamond bars in
+/// the top corners, and the first-level hint with the swiping finger.
+/// </summary>
+public static class GameplayHudBuilder
+{
+    public const int SortOrder = 100;
+    public static readonly Vector2 TallReferenceResolution = new(540f, 1170f);
+
+    public static GameplayUI Build(PlayerController player, Camera gameCamera)
+    {
+        var canvas = UiFactory.Canvas("GameplayCanvas", SortOrder);
+        var root = canvas.Transform;
+        var hudObject = canvas.GameObject;
+        FitToScreen(canvas);
+
+        var top = UiFactory.Stretch("TopPanel", root);
+        top.AnchorMin = new Vector2(0f, 1f);
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 240f);
+        var bottom = UiFactory.Stretch("BottomPanel", root);
+        bottom.AnchorMax = new Vector2(1f, 0f);
+        bottom.Pivot = new Vector2(0.5f, 0f);
+        bottom.SizeDelta = new Vector2(0f, 420f);
+        var fitter = hudObject.AddComponent<GameplayUltraWideScaler>();
+        fitter._gameplayCamera = gameCamera;
+        fitter._topPanel = top;
+        fitter._bottomPanel = bottom;
+
+        var topLeft = Panel("TopLeftPanel", top, UiFactory.TopLeft, new Vector2(100f, 50f));
+        var topRight = Panel("TopRightPanel", top, UiFactory.TopRight, new Vector2(100f, 50f));
+        var bottomLeft = Panel("BottomLeftPanel", bottom, UiFactory.BottomLeft, new Vector2(100f, 100f));
+
+        var levelPill = UiFactory.Image("LevelBanner", top, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, new Vector2(190f, 56f), new Vector2(0f, -42f));
+        levelPill.RaycastTarget = false;
+        var levelText = UiFactory.FullLabel("LevelText", levelPill.Transform, "Level 1", 32f, Palette.White);
+
+        var scoreHolder = UiFactory.Rect("ScoreHolder", top, UiFactory.TopLeft, new Vector2(130f, 72f), new Vector2(0f, -122f));
+        var scorePanel = UiFactory.Rect("ScorePanel", scoreHolder, new Vector2(0f, 0.5f), new Vector2(130f, 72f));
+        var scoreBack = UiFactory.Image("ScoreBack", scorePanel, Palette.Primary, HudSprites.Card, new Vector2(0f, 0.5f), new Vector2(160f, 72f), new Vector2(-30f, 0f));
+        scoreBack.RaycastTarget = false;
+        var scoreText = UiFactory.Label("ScoreText", scorePanel, "0", 46f, Palette.White, new Vector2(0f, 0.5f), new Vector2(118f, 64f), new Vector2(6f, 2f));
+        scoreText.Outline = true;
+        scoreText.OutlineColor = Palette.PrimaryDark;
+
+        var gaugeBack = UiFactory.Image("BoostFillBG", root, Palette.Dim, HudSprites.Pill, new Vector2(1f, 0.5f), new Vector2(22f, 260f), new Vector2(-22f, 0f));
+        gaugeBack.RaycastTarget = false;
+        var gauge = UiFactory.Image("BoostFill", root, Color.White, HudSprites.Pill, new Vector2(1f, 0.5f), new Vector2(14f, 252f), new Vector2(-26f, 0f));
+        gauge.RaycastTarget = false;
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Vertical;
+        gauge.FillAmount = 0f;
+
+        var desc = UiFactory.Label("DescText", bottom, GameplayUI.DescText, 40f, Palette.White, UiFactory.Bottom, new Vector2(480f, 60f), new Vector2(0f, 110f));
+        desc.Outline = true;
+        var hand = BuildHand(bottom);
+
+        var comingSoon = UiFactory.Label("ComingSoonText", root, "Coming soon!", 26f, Palette.White, UiFactory.Center, new Vector2(260f, 40f));
+        comingSoon.Outline = true;
+
+        var ui = hudObject.AddComponent<GameplayUI>();
+        ui.PlayerController = player;
+        ui._levelText = levelText;
+        ui._scoreText = scoreText;
+        ui._descText = desc;
+        ui._comingSoonText = comingSoon;
+        ui._scorePanelTransform = scorePanel;
+        ui._topLeftPanelTransform = topLeft;
+        ui._topRightPanelTransform = topRight;
+        ui._bottomLeftPanelTransform = bottomLeft;
+        ui._handGesture = hand;
+        ui._boostFillImage = gauge;
+        ui._boostFillBGImage = gaugeBack;
+
+        // The collect layers come last so the flying icons pass over everything else.
+        CurrencyBarBuilder.BuildGoldBar(topLeft, root);
+        ui.DiamondBarUI = CurrencyBarBuilder.BuildDiamondBar(topRight, root);
+        return ui;
+    }
+
+    /// <summary>Canvases of the gameplay scene get a taller layout on screens narrower than 9:16.</summary>
+    public static void FitToScreen(Canvas canvas)
+    {
+        var scaler = canvas.GameObject.AddComponent<UltraWideScreenScaler>();
+        scaler._canvasScaler = canvas.GetComponent<CanvasScaler>();
+        scaler._ultraWideReferenceResolution = TallReferenceResolution;
+    }
+
+    private static RectTransform Panel(string name, Transform parent, Vector2 anchor, Vector2 size)
+    {
+        var panel = UiFactory.Rect(name, parent, anchor, size);
+        panel.Pivot = new Vector2(0.5f, 0.5f);
+        return panel;
+    }
+
+    private static RectTransform BuildHand(Transform parent)
+    {
+        var holder = UiFactory.Rect("HandGesture", parent, UiFactory.Bottom, new Vector2(120f, 200f), new Vector2(80f, 190f));
+        var finger = UiFactory.Image("Finger", holder, Color.White, HudSprites.Finger, UiFactory.Top, new Vector2(84f, 84f));
+        finger.RaycastTarget = false;
+        holder.GameObject.AddComponent<HandGestureMotion>().Finger = finger;
+        return holder;
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
+using Floatmend.Engine.UI;
+using TeskLog;
+
+namespace Assets.Scripts.UI.GameUI;
+
+/// <summary>
+/// The heads-up display: level banner, running score, booster gauge, the first-level hint and the menu panels that
+/// are on screen before the first touch and slide away when the game starts.
+/// </summary>
+public sealed class GameplayUI : Behaviour
+{
+    public const string DescText = "Swipe  to  Shoot";
+    public const string LevelTextFormat = "Level {0}";
+    public const float PanelSlideSeconds = 0.2f;
+
+    public PlayerController PlayerController = null!;
+    public DiamondBarUI DiamondBarUI = null!;
+
+    public Text _descText = null!;
+    public Text _levelText = null!;
+    public Text _scoreText = null!;
+    public Text _comingSoonText = null!;
+    public RectTransform _scorePanelTransform = null!;
+    public RectTransform _topLeftPanelTransform = null!;
+    public RectTransform _topRightPanelTransform = null!;
+    public RectTransform _bottomLeftPanelTransform = null!;
+    public RectTransform _handGesture = null!;
+    public Image _boostFillImage = null!;
+    public Image _boostFillBGImage = null!;
+
+    private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(GameplayUI));
+    private UserController? _userController;
+    private SessionDataController? _sessionDataController;
+    private Sequence? _comingSoonSequence;
+    private Tween? _scorePanelTween;
+
+    private readonly Vector2 _scorePanelInitialAnchoredPosition = new(0f, 0f);
+    private readonly Vector2 _topRightPanelInitialAnchoredPosition = new(-50f, -73.7f);
+    private readonly Vector2 _topLeftPanelInitialAnchoredPosition = new(57.3f, -66.3f);
+    private readonly Vector2 _bottomLeftPanelInitialAnchoredPosition = new(50f, 150f);
+
+    protected override void Awake()
+    {
+        var registry = ControllerManager.Instance;
+        _userController = registry?.UserController;
+        _sessionDataController = registry?.SessionDataController;
+        InitializeVariables();
+        PlayerController.OnScoreUpdated += OnScoreUpdated;
+        PlayerController.OnShoot += OnShoot;
+        PlayerController.OnBoosterModeStateUpdated += OnBoosterModeStateUpdated;
+    }
+
+    protected override void OnDestroy()
+    {
+        _comingSoonSequence?.Kill();
+        _scorePanelTween?.Kill();
+        if (!IsAlive(PlayerController)) return;
+        PlayerController.OnScoreUpdated -= OnScoreUpdated;
+        PlayerController.OnShoot -= OnShoot;
+        PlayerController.OnBoosterModeStateUpdated -= OnBoosterModeStateUpdated;
+    }
+
+    public void InitializeVariables()
+    {
+        _comingSoonText.GameObject.SetActive(false);
+        _scoreText.Value = PlayerController.Score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowGameplayMenuUI()
+    {
+        _descText.Value = DescText;
+        var firstLevel = (_userController?.GetUserLevel() ?? 1) == 1;
+        _descText.GameObject.SetActive(firstLevel);
+        _handGesture.GameObject.SetActive(firstLevel);
+
+        Tweens.Kill(_topRightPanelTransform);
+        Tweens.Kill(_topLeftPanelTransform);
+        Tweens.Kill(_bottomLeftPanelTransform);
+        _topRightPanelTransform.AnchoredPosition = _topRightPanelInitialAnchoredPosition;
+        _topLeftPanelTransform.AnchoredPosition = _topLeftPanelInitialAnchoredPosition;
+        _bottomLeftPanelTransform.AnchoredPosition = _bottomLeftPanelInitialAnchoredPosition;
+
+        var collected = _sessionDataController?.LastCollectedDiamondAmount ?? 0;
+        if (collected > 0) DiamondBarUI.CollectDiamond(collected);
+    }
+
+    public void ShowGameplayUI(int level)
+    {
+        _levelText.Value = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, level);
+        _boostFillImage.FillAmount = 0f;
+        _boostFillImage.Color = Color.White;
+        _boostFillImage.GameObject.SetActive(true);
+        _boostFillBGImage.GameObject.SetActive(false);
+        _scorePanelTween?.Kill();
+        _scorePanelTransform.AnchoredPosition = _scorePanelInitialAnchoredPosition;
+    }
+
+    public void HideGameplayUI()
+    {
+        _descText.GameObject.SetActive(false);
+        HideComingSoonText();
+        Tweens.Sequence()
+            .Join(SlideX(_topRightPanelTransform, 50f))
+            .Join(SlideX(_topLeftPanelTransform, -60f))
+            .Join(SlideX(_bottomLeftPanelTransform, -60f))
+            .OnComplete(() => _logController.Log("Gameplay hide animation completed"));
+    }
+
+    public void HideScorePanel()
+    {
+        _scorePanelTween?.Kill();
+        _scorePanelTween = SlideX(_scorePanelTransform, -130f).SetDelay(0.5f);
+        _boostFillImage.GameObject.SetActive(false);
+        _boostFillBGImage.GameObject.SetActive(false);
+    }
+
+    public void ShowComingSoonText(Vector3 position, Vector3 scale, float showDuration, float hideDuration, TextAnchor alignment)
+    {
+        HideComingSoonText();
+        var text = _comingSoonText;
+        text.Transform.Position = position;
+        text.Transform.LocalScale = scale;
+        text.Alignment = alignment;
+        text.Color = text.Color.WithAlpha(0f);
+        text.GameObject.SetActive(true);
+        _comingSoonSequence = Tweens.Sequence()
+            .Append(Fade(text, 1f, showDuration))
+            .AppendInterval(1f)
+            .Append(Fade(text, 0f, hideDuration))
+            .AppendCallback(() =>
+            {
+                text.GameObject.SetActive(false);
+                _comingSoonSequence = null;
+                _logController.Log("Coming soon animation completed");
+            });
+    }
+
+    public void HideComingSoonText()
+    {
+        if (_comingSoonSequence is null) return;
+        _comingSoonText.GameObject.SetActive(false);
+        _comingSoonSequence.Kill();
+        _comingSoonSequence = null;
+    }
+
+    protected override void Update()
+    {
+        var target = PlayerController.BoostAmount / PlayerController.RequiredBoostAmount;
+        _boostFillImage.FillAmount = Mathf.Lerp(_boostFillImage.FillAmount, target, 10f * Time.DeltaTime);
+        var showBackground = PlayerController.BoostAmount > 0f && _boostFillImage.GameObject.ActiveSelf;
+        if (_boostFillBGImage.GameObject.ActiveSelf != showBackground) _boostFillBGImage.GameObject.SetActive(showBackground);
+    }
+
+    private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+
+    private void OnShoot() => _handGesture.GameObject.SetActive(false);
+
+    private void OnBoosterModeStateUpdated() =>
+        _boostFillImage.Color = PlayerController.IsBoosterModeActive ? Color.Red : Color.White;
+
+    private static Tweener<float> SlideX(RectTransform panel, float x) =>
+        Tweens.To(() => panel.AnchoredPosition.X, v => panel.AnchoredPosition = new Vector2(v, panel.AnchoredPosition.Y), x, PanelSlideSeconds)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(panel);
+
+    private static Tweener<float> Fade(Graphic graphic, float alpha, float duration) =>
+        Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(graphic);
+}

@@ -1,0 +1,269 @@
+using Assets.Scripts.Helpers.Enums;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Tests.session;
+
+public class GameSessionTests
+{
+    [Fact]
+    public void The_first_touch_starts_the_level_and_slides_the_menu_panels_away()
+    {
+        using var game = new SessionGame();
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.Equal("Level 1", game.Hud._levelText.Value);
+        Assert.True(game.Hud._descText.GameObject.ActiveSelf);
+        Assert.Equal("Swipe  to  Shoot", game.Hud._descText.Value);
+
+        game.Throw(0.5f);
+        game.RunFor(0.3f);
+
+        Assert.Equal(GameStates.InGame, game.Session.CurrentState);
+        Assert.False(game.Hud._descText.GameObject.ActiveSelf);
+        Assert.False(game.Hud._handGesture.GameObject.ActiveSelf);
+        Assert.Equal(50f, game.Hud._topRightPanelTransform.AnchoredPosition.X, 3);
+        Assert.Equal(-60f, game.Hud._topLeftPanelTransform.AnchoredPosition.X, 3);
+        Assert.Contains(game.Services.Calls, c => c.StartsWith("gameanalytics progression Start Level_1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scripted_win_moves_the_level_up_and_offers_five_times_the_diamonds()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+
+        var collected = game.WinFromUnderTheFinish();
+
+        Assert.True(collected > 0);
+        Assert.Equal(GameStates.AfterGame, game.Session.CurrentState);
+        Assert.Equal(2, game.User.GetUserLevel());
+        game.RunFor(1.05f);
+        Assert.True(game.EndGame.IsWinScreenShown);
+        Assert.Equal(1, game.EndGame.FinishedLevel);
+        Assert.Equal(collected.ToString(), game.EndGame._winDiamondRewardTotalDiamondAmountText.Value);
+        Assert.Equal("+" + collected * 5, game.EndGame._winDiamondRewardWatchRewardedTotalDiamondAmountText.Value);
+        Assert.Equal("GET x5", game.EndGame._winDiamondRewardWatchRewardedGetText.Value);
+        Assert.True(game.EndGame._winDiamondRewardWatchRewardedButton.GameObject.ActiveSelf);
+        Assert.Equal("NO THANKS", game.EndGame._winDiamondRewardClaimText.Value);
+        Assert.False(game.EndGame._winDiamondRewardClaimButton.GameObject.ActiveSelf);
+
+        // The way out without a video shows two seconds into the countdown.
+        game.RunFor(2.3f);
+        Assert.True(game.EndGame._winDiamondRewardClaimButton.GameObject.ActiveSelf);
+    }
+
+    public enum WinExit { Claim, FullVideo, VideoClosedEarly }
+
+    [Theory]
+    [InlineData(WinExit.Claim, 1)]
+    [InlineData(WinExit.FullVideo, 5)]
+    [InlineData(WinExit.VideoClosedEarly, 1)]
+    public void The_win_pays_the_base_or_the_five_fold_amount_once_and_prepares_the_next_level(WinExit exit, int multiplier)
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.Player.SetScore(7);
+        var collected = game.WinFromUnderTheFinish();
+        var score = game.Player.Score;
+        game.RunFor(1.3f);
+        var firstTower = game.Level.Obstacles[0];
+
+        switch (exit)
+        {
+            case WinExit.Claim:
+                game.RunFor(2.2f);
+                game.EndGame.OnWinClaimButtonClicked();
+                break;
+            default:
+                game.EndGame.OnWinWatchRewardedButtonClicked();
+                Assert.Equal(1, game.Ads.Rewarded.ShowCount);
+                if (exit == WinExit.FullVideo) game.Ads.Rewarded.EarnReward();
+                game.Step(2);
+                game.Ads.Rewarded.Close();
+                game.Step(2);
+                break;
+        }
+
+        Assert.Equal(collected * multiplier, game.User.GetDiamond());
+        Assert.False(game.EndGame.IsWinScreenShown);
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.Equal("Level 2", game.Hud._levelText.Value);
+        Assert.Equal(score, game.Player.Score);
+        Assert.NotSame(firstTower, game.Level.Obstacles[0]);
+
+        // The diamonds fly into the bar on the menu; a second close of the video pays nothing more.
+        game.Ads.Rewarded.Close();
+        game.RunFor(2f);
+        Assert.Equal(collected * multiplier, game.User.GetDiamond());
+        Assert.Equal(collected * multiplier, game.Hud.DiamondBarUI.ShownAmount);
+    }
+
+    [Fact]
+    public void Without_a_video_the_win_offers_continue_at_once_and_the_failure_offers_the_restart_at_once()
+    {
+        using var game = new SessionGame();
+        game.WinFromUnderTheFinish();
+        game.RunFor(1.3f);
+        Assert.False(game.EndGame._winDiamondRewardWatchRewardedButton.GameObject.ActiveSelf);
+        Assert.True(game.EndGame._winDiamondRewardClaimButton.GameObject.ActiveSelf);
+        Assert.Equal("CONTINUE", game.EndGame._winDiamondRewardClaimText.Value);
+        Assert.Equal(1f, game.EndGame._winDiamondRewardClaimText.Color.A);
+        game.EndGame.OnWinClaimButtonClicked();
+
+        game.FallToFloor();
+        game.RunFor(0.75f);
+        Assert.True(game.EndGame.IsLooseScreenShown);
+        Assert.False(game.EndGame._looseSkipButton.GameObject.ActiveSelf);
+        Assert.True(game.EndGame._looseRestartButton.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(0f, 122.2f), game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_failure_with_a_video_offers_the_skip_for_five_seconds_and_shows_the_restart_two_seconds_in()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.FallToFloor();
+        game.RunFor(0.75f);
+
+        Assert.True(game.EndGame.IsLooseScreenShown);
+        Assert.Equal("BEST 0", game.EndGame._looseBestScoreText.Value);
+        Assert.Equal(new System.Numerics.Vector2(0f, 293f), game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
+        Assert.True(game.EndGame._looseSkipButton.GameObject.ActiveSelf);
+        Assert.False(game.EndGame._looseRestartButton.GameObject.ActiveSelf);
+        Assert.Equal("5", game.EndGame._looseCountdownText.Value);
+
+        game.RunFor(2.1f);
+        Assert.True(game.EndGame._looseRestartButton.GameObject.ActiveSelf);
+        Assert.Equal("3", game.EndGame._looseCountdownText.Value);
+        game.RunFor(3.3f);
+        Assert.False(game.EndGame._looseSkipButton.GameObject.ActiveSelf);
+        Assert.False(game.EndGame._looseCountdownParent.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_paid_continue_resumes_five_below_the_failure_height_with_score_and_tower_kept()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.MakeRingsDeadlyFrom(2);
+        var tower = game.Level.Obstacles.ToList();
+
+        game.Throw();
+        Assert.True(game.RunUntil(() => game.Session.CurrentState == GameStates.AfterGame, 5f));
+        Assert.Equal(2, game.Player.Score);
+        var deadY = game.Player.DeadPositionY;
+        Assert.Equal(tower[2].Transform.Position.Y - 2.2f, deadY, 2);
+
+        game.RunFor(0.75f);
+        game.EndGame.OnLooseSkipButtonClicked();
+        game.Ads.Rewarded.EarnReward();
+        game.Ads.Rewarded.Close();
+        game.Step(3);
+
+        Assert.False(game.EndGame.IsLooseScreenShown);
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.Equal(new System.Numerics.Vector3(0f, deadY - 5f, -5.42f), game.Player.Transform.Position);
+        Assert.True(game.Player.IsSticked);
+        Assert.Equal(2, game.Player.Score);
+        Assert.Equal(tower, game.Level.Obstacles);
+        Assert.False(game.Hud._descText.GameObject.ActiveSelf);
+        Assert.Equal("Level 1", game.Hud._levelText.Value);
+
+        // The next touch starts the game again, without the menu.
+        game.Throw(0.2f);
+        Assert.Equal(GameStates.InGame, game.Session.CurrentState);
+    }
+
+    [Fact]
+    public void A_video_closed_early_after_a_failure_and_the_restart_both_play_the_level_again_from_score_zero()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.MakeRingsDeadlyFrom(2);
+        game.Throw();
+        Assert.True(game.RunUntil(() => game.Session.CurrentState == GameStates.AfterGame, 5f));
+        var tower = game.Level.Obstacles[0];
+        game.RunFor(0.75f);
+
+        game.EndGame.OnLooseSkipButtonClicked();
+        game.Ads.Rewarded.Close();
+        game.Step(3);
+        Assert.Equal(0, game.Player.Score);
+        Assert.NotSame(tower, game.Level.Obstacles[0]);
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+
+        game.FallToFloor();
+        game.RunFor(0.75f);
+        game.EndGame.OnLooseRestartButtonClicked();
+        Assert.False(game.EndGame.IsLooseScreenShown);
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.Equal(1, game.User.GetUserLevel());
+    }
+
+    [Theory]
+    [InlineData(12, 30, true, 30)]
+    [InlineData(31, 30, true, 31)]
+    [InlineData(31, 30, false, 31)]
+    public void The_high_score_only_ever_rises(int score, int stored, bool win, int expected)
+    {
+        using var game = new SessionGame(user => user.SetUserHighScore(stored));
+        game.Player.SetScore(score);
+        if (win) game.WinFromUnderTheFinish();
+        else game.FallToFloor();
+        Assert.Equal(expected, game.User.GetUserHighScore());
+    }
+
+    [Fact]
+    public void Winning_level_five_hundred_keeps_the_player_there_and_reports_five_hundred_as_finished()
+    {
+        using var game = new SessionGame(user => user.SetUserLevel(500));
+        Assert.Equal("Level 500", game.Hud._levelText.Value);
+        game.WinFromUnderTheFinish();
+        game.RunFor(1.3f);
+        Assert.Equal(500, game.User.GetUserLevel());
+        Assert.Equal(500, game.EndGame.FinishedLevel);
+        Assert.Contains(game.Services.Calls, c => c.StartsWith("firebase level_end level=500:Int64", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Three_wins_carry_the_running_score_into_the_next_tower()
+    {
+        // Rated already, so the third win does not stop for the rate-us popup.
+        using var game = new SessionGame(user => user.SetIsGameRated(true));
+        foreach (var rings in new[] { 10, 12, 9 })
+        {
+            game.Player.SetScore(game.Player.Score + rings);
+            game.WinFromUnderTheFinish();
+            game.RunFor(1.3f);
+            game.EndGame.OnWinClaimButtonClicked();
+        }
+        Assert.Equal(31, game.Player.Score);
+        Assert.Equal(4, game.User.GetUserLevel());
+        Assert.Equal(7, game.Level.Pattern!.Odds);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_win_of_level_three_asks_for_a_rating_before_the_reward(bool rated)
+    {
+        using var game = new SessionGame(user =>
+        {
+            user.SetUserLevel(3);
+            user.SetIsGameRated(rated);
+        });
+        var popups = Assets.Scripts.Controllers.ControllerManager.Instance!.PopupController;
+        game.WinFromUnderTheFinish();
+        game.RunFor(1.1f);
+
+        Assert.Equal(!rated, popups.IsPopupActive());
+        Assert.Equal(rated, game.EndGame.IsWinScreenShown);
+        if (rated) return;
+
+        var rateUs = (Assets.Scripts.UI.RateUsPopup)popups.GetCurrentActivePopup()!;
+        rateUs.OnLaterButtonClicked();
+        game.RunFor(1f);
+        Assert.False(popups.IsPopupActive());
+        Assert.True(game.EndGame.IsWinScreenShown);
+    }
+}
