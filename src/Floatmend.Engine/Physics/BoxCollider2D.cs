@@ -7,6 +7,8 @@ public sealed class BoxCollider2D : Behaviour
 {
     private static readonly List<BoxCollider2D> _enabled = new();
 
+    static BoxCollider2D() => EngineLoop.WorldReset += _enabled.Clear;
+
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
 
@@ -27,6 +29,4 @@ public sealed class BoxCollider2D : Behaviour
 
     protected internal override void OnEnable() => _enabled.Add(this);
     protected internal override void OnDisable() => _enabled.Remove(this);
-
-    internal static void ResetAll() => _enabled.Clear();
 }

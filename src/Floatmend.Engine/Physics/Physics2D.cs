@@ -7,8 +7,6 @@ public static class Physics2D
 {
     public const int AllLayers = -1;
 
-    static Physics2D() => EngineLoop.WorldReset += BoxCollider2D.ResetAll;
-
     /// <summary>The first collider on <paramref name="layerMask"/> overlapping the box, or null.</summary>
     /// <param name="angle">Rotation of the box in degrees.</param>
     public static BoxCollider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = AllLayers)

@@ -152,4 +152,39 @@ public class LevelControllerTests
 
         Assert.Equal(25, EngineObject.FindObjectOfType<LevelController>()!.RequiredObstacleCount);
     }
+
+    [Fact]
+    public void TheSameSeedBuildsTheSameTower()
+    {
+        bool[][] Build()
+        {
+            using var scene = TowerScene.Load(seed: 5).Prepare(level: 3, score: 40);
+            scene.Host.RunFor(0.5f);
+            return scene.Level.Obstacles.Select(r => r.ObstacleParts.Select(p => p.IsEnemy).ToArray()).ToArray();
+        }
+
+        var first = Build();
+        Assert.Equal(first, Build());
+        Assert.Contains(first, ring => ring.Contains(true));
+    }
+
+    [Fact]
+    public void EnemyPartsStandOutFromEveryLevelColourByBrightness()
+    {
+        using var scene = TowerScene.Load().Prepare();
+        var enemy = Luminance(scene.Level.Obstacles[0].EnemyMaterial.Color);
+        foreach (var c in scene.Level.StartColors)
+        {
+            var contrast = (Luminance(c.ToColor()) + 0.05) / (enemy + 0.05);
+            Assert.True(contrast >= 4.5, $"level colour {c} against enemy parts: {contrast:F1}");
+        }
+        Assert.True(scene.Level.Obstacles[0].EnemyMaterial.GetFloat(Material.GLOSSINESS)
+            > scene.Level.Obstacles[0].SafeMaterial.GetFloat(Material.GLOSSINESS) + 0.5f);
+    }
+
+    private static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
 }

@@ -253,6 +253,24 @@ public class PlayerControllerTests
         Assert.All(scene.Level.Diamonds, d => Assert.True(d.GetComponent<Diamond>()!.MeshRender.Enabled));
     }
 
+    [Fact]
+    public void RestartLevelMovesTheLevelAndReopensTheGameplayScene()
+    {
+        using var game = new Floatmend.Game.Tests.TestSupport.GameTestHost();
+        game.BootToGameplay();
+        var users = ControllerManager.Instance!.UserController;
+        users.SetUserLevel(3);
+        var oldLevel = EngineObject.FindObjectOfType<LevelController>();
+
+        EngineObject.FindObjectOfType<InputController>()!.RestartLevel(-5);
+        game.RunFor(1f);
+
+        Assert.Equal(1, users.GetUserLevel());
+        Assert.True(oldLevel!.IsDestroyed);
+        Assert.Equal(SceneNames.GameplayScene, SceneManager.GetActiveScene().Name);
+        Assert.NotNull(EngineObject.FindObjectOfType<LevelController>());
+    }
+
     private static void MakeAllParts(TowerScene scene, bool enemy)
     {
         foreach (var ring in scene.Level.Obstacles)

@@ -12,7 +12,7 @@ internal static class TowerLook
         new(255, 176, 46),
         new(120, 214, 75),
         new(52, 172, 224),
-        new(155, 89, 235),
+        new(172, 112, 255),
         new(255, 105, 180),
     ];
 
