@@ -13,18 +13,19 @@ export DOTNET_NOLOGO=1
 
 missing_packages=()
 
-has_library() { ldconfig -p 2>/dev/null | grep -q "$1"; }
+# What the window host loads: software GL (Mesa), the X libraries the window library opens, the game's font.
+window_packages=(libgl1 libegl1 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6
+    libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
+
+is_installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'ok installed'; }
 
 find_missing_packages() {
-    if [[ -z "${DISPLAY:-}" ]]; then
-        command -v xvfb-run >/dev/null 2>&1 || missing_packages+=(xvfb)
-        command -v xauth >/dev/null 2>&1 || missing_packages+=(xauth)
-    fi
-    has_library 'libGL.so.1' || missing_packages+=(libgl1)
-    has_library 'libEGL.so.1' || missing_packages+=(libegl1)
-    if ! command -v fc-match >/dev/null 2>&1 || [[ "$(fc-match -f '%{family}' 'DejaVu Sans:bold' 2>/dev/null)" != DejaVu* ]]; then
-        missing_packages+=(fontconfig fonts-dejavu-core)
-    fi
+    command -v dpkg-query >/dev/null 2>&1 || return 0
+    local wanted=("${window_packages[@]}") package
+    [[ -z "${DISPLAY:-}" ]] && wanted+=(xvfb xauth)
+    for package in "${wanted[@]}"; do
+        is_installed "$package" || missing_packages+=("$package")
+    done
 }
 
 install_missing_packages() {
