@@ -1,7 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
+using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
-using Floatmend.Game.Scenes.Gameplay;
+using Floatmend.Game;
+using Floatmend.Game.Platform;
 using Xunit.Abstractions;
 
 namespace Floatmend.Desktop.Tests.Window;
@@ -10,66 +13,73 @@ namespace Floatmend.Desktop.Tests.Window;
 public class TowerWindowTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-tower-" + Guid.NewGuid().ToString("N"));
 
     public TowerWindowTests(ITestOutputHelper output)
     {
         _output = output;
         EngineLoop.ResetWorld();
+        KeyValueStore.Use(new MemoryKeyValueBackend());
+        Application.PersistentDataPath = Path.Combine(_folder, "data");
     }
 
     [WindowFact]
     public void A_drag_bends_the_stick_and_the_release_throws_the_ball_through_rings()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        TowerSceneContent? tower = null;
-        SceneManager.Register("TowerWindowTest", _ =>
-        {
-            tower = TowerSceneBuilder.Build();
-            new GameObject("Tower Preview").AddComponent<TowerPreviewController>().Content = tower;
-        });
-        SceneManager.LoadScene("TowerWindowTest");
-        Frames(host, 3);
+        GameBoot.Start(GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), null));
+        Assert.True(RunUntil(host, () => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, 30f), "no gameplay scene");
+        Assert.True(RunUntil(host, () => EngineObject.FindObjectOfType<LevelController>()?.Obstacles.Count == 100, 5f), "no level");
+        var level = EngineObject.FindObjectOfType<LevelController>()!;
+        var player = EngineObject.FindObjectOfType<PlayerController>()!;
         // The pattern is not what is tested here: a clear way up keeps the check about input and throw.
-        foreach (var ring in tower!.LevelController.Obstacles)
+        foreach (var ring in level.Obstacles)
         {
             foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
             ring.InitObstacleParts();
         }
-        Frames(host, 5);
 
-        var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.6f);
-        Floatmend.Engine.Input.ReportPointer(0, true, from);
-        Frames(host, 2);
+        var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
+        Input.ReportPointer(0, true, from);
+        host.RunFrame();
         for (var i = 1; i <= 10; i++)
         {
-            Floatmend.Engine.Input.ReportPointer(0, true, from - new Vector2(0f, Screen.Width * 0.035f * i));
+            Input.ReportPointer(0, true, from - new Vector2(0f, Screen.Width * 0.035f * i));
             host.RunFrame();
         }
-        Assert.Equal(1f, tower.PlayerController.BendAmount, 3);
+        Assert.Equal(1f, player.BendAmount, 3);
         Save(host, "tower-bent.png");
 
-        Floatmend.Engine.Input.ReportPointer(0, false, from - new Vector2(0f, Screen.Width * 0.35f));
-        var frames = 0;
-        while (tower.PlayerController.Score < 3 && frames++ < 240) host.RunFrame();
+        Input.ReportPointer(0, false, from - new Vector2(0f, Screen.Width * 0.35f));
+        Assert.True(RunUntil(host, () => player.Score >= 3, 4f), $"score {player.Score}");
         Save(host, "tower-throw.png");
-
-        Assert.True(tower.PlayerController.Score >= 3, $"score {tower.PlayerController.Score} after {frames} frames");
-        Assert.True(tower.PlayerController.Transform.Position.Y > 10f);
+        Assert.True(player.Transform.Position.Y > 10f);
     }
 
-    private static void Frames(RaylibHost host, int count)
+    private static bool RunUntil(RaylibHost host, Func<bool> condition, float seconds)
     {
-        for (var i = 0; i < count; i++) host.RunFrame();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            host.RunFrame();
+        }
+        return condition();
     }
 
+    /// <summary>Keeps a screenshot next to the test results, where a person can look at it.</summary>
     private void Save(RaylibHost host, string name)
     {
-        Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, name);
+        var folder = Path.Combine(AppContext.BaseDirectory, "window-screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
         Assert.True(host.SaveScreenshot(path));
         _output.WriteLine($"Screenshot kept at {path}");
     }
 
-    public void Dispose() => EngineLoop.ResetWorld();
+    public void Dispose()
+    {
+        EngineLoop.ResetWorld();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
 }

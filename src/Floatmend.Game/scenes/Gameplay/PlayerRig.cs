@@ -40,7 +40,7 @@ internal static class PlayerRig
         ballRenderer.Material = materials.Ball;
         var trail = ball.AddComponent<TrailRenderer>();
         trail.Material = materials.Trail;
-        trail.Time = 0.3f;
+        trail.Time = 0.2f;
         trail.StartWidth = BALL_RADIUS * 1.8f;
         trail.EndWidth = 0.05f;
         trail.Emitting = false;
