@@ -34,5 +34,11 @@ public sealed class GameTestHost : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
-    public void Dispose() => EngineLog.RemoveSink(Log);
+    public void Dispose()
+    {
+        EngineLog.RemoveSink(Log);
+        // The game's services write into the host's temporary data folder; a finished test leaves nothing behind.
+        var data = Application.PersistentDataPath;
+        if (data.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
 }
