@@ -41,6 +41,29 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void Ab_group_two_widens_the_view_while_the_stick_is_bent_and_narrows_it_again()
+    {
+        using var game = new SessionGame(user => user.SetBannerABStatus(2));
+        var camera = game.Camera._cameraFollow;
+        Assert.Equal(60f, camera.FieldOfView, 2);
+
+        var from = SessionGame.ScreenMiddle;
+        game.Host.TouchDown(from);
+        game.Step();
+        game.Host.TouchMove(from - new Vector2(0f, 0.3f * Screen.Width + 1f));
+        game.RunFor(3f);
+        Assert.Equal(1f, game.Player.BendAmount);
+        Assert.True(camera.FieldOfView > 60.3f, $"bent: {camera.FieldOfView}");
+        Assert.False(game.Camera.isAbActivated);
+
+        // Back up with the finger still down: the stick straightens and the view returns to 60 degrees.
+        game.Host.TouchMove(from);
+        game.RunFor(3f);
+        Assert.Equal(0f, game.Player.BendAmount);
+        Assert.Equal(60f, camera.FieldOfView, 1);
+    }
+
+    [Fact]
     public void The_camera_follows_the_flight_and_stops_once_its_ground_box_meets_the_floor()
     {
         using var game = new SessionGame();

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using BenchmarkDotNet.Attributes;
+using Floatmend.Engine;
+using Floatmend.Game;
+using Floatmend.Game.Platform;
+
+namespace Floatmend.Benchmarks;
+
+/// <summary>
+/// One headless frame of the real gameplay scene while the ball climbs: tower, physics, camera follow, HUD and the
+/// hidden end screens. Each iteration throws the ball afresh and measures the frames of its rise.
+/// </summary>
+[MemoryDiagnoser]
+public class GameplayFrameBenchmarks
+{
+    private const int FramesPerThrow = 30;
+
+    private HeadlessHost _host = null!;
+    private GamePlaySceneController _session = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        GameBoot.Start(LoadSettings());
+        if (!_host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, 20f))
+            throw new InvalidOperationException("The gameplay scene was not reached.");
+        _host.RunFor(1f);
+        _session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+    }
+
+    [IterationSetup]
+    public void Throw()
+    {
+        _session.RestartGame(true);
+        // A random tower could end the climb at its first ring; an all-safe one keeps every measured frame in flight.
+        foreach (var ring in _session.LevelController.Obstacles)
+        {
+            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
+            ring.InitObstacleParts();
+        }
+        _host.Step();
+        var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        _host.Drag(from, from - new Vector2(0f, Screen.Width * 0.35f), 6);
+        _host.Step(2);
+        if (_session.PlayerController.IsSticked) throw new InvalidOperationException("The ball was not thrown.");
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerThrow)]
+    [InvocationCount(1)]
+    public void FrameInFlight() => _host.Step(FramesPerThrow);
+
+    private static GameSettings LoadSettings()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "config", GameSettings.FileName);
+            if (File.Exists(candidate)) return GameSettings.Load(candidate, null);
+        }
+        return new GameSettings();
+    }
+}
