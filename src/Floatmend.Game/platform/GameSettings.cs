@@ -24,8 +24,11 @@ public sealed class GameSettings
     public static GameSettings Current { get; set; } = new();
 
     public ApplicationSettings Application { get; set; } = new();
-    public Analytics.AnalyticsSettings Analytics { get; set; } = new();
-    public Ads.AdvertisingSettings Advertising { get; set; } = new();
+    private Analytics.AnalyticsSettings _analytics = new();
+    private Ads.AdvertisingSettings _advertising = new();
+
+    public Analytics.AnalyticsSettings Analytics { get => _analytics; set => _analytics = value ?? new(); }
+    public Ads.AdvertisingSettings Advertising { get => _advertising; set => _advertising = value ?? new(); }
 
     public ProfileSettings Profile { get; set; } = new();
 

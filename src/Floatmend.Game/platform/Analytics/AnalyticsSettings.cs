@@ -3,8 +3,16 @@ namespace Floatmend.Game.Platform.Analytics;
 /// <summary>Settings of the analytics services' desktop stand-ins.</summary>
 public sealed class AnalyticsSettings
 {
+    public const string DefaultEventsFolder = "analytics";
+
+    private string _eventsFolder = DefaultEventsFolder;
+
     /// <summary>Folder of the event files, under the user's data folder.</summary>
-    public string EventsFolder { get; set; } = "analytics";
+    public string EventsFolder
+    {
+        get => _eventsFolder;
+        set => _eventsFolder = string.IsNullOrWhiteSpace(value) ? DefaultEventsFolder : value;
+    }
 
     /// <summary>Whether Firebase counts as available from the start (its events are dropped otherwise).</summary>
     public bool FirebaseAvailable { get; set; } = true;

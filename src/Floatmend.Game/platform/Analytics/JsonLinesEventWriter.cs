@@ -35,7 +35,7 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.AppendAllText(_path, line + "\n", Utf8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (_failureLogged) return;
             _failureLogged = true;
@@ -68,8 +68,9 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
         return Utf8.GetString(buffer.ToArray());
     }
 
-    private static string TypeName(object value) => value switch
+    private static string TypeName(object? value) => value switch
     {
+        null => "null",
         long => "long",
         int => "int",
         double => "double",
@@ -79,10 +80,11 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
         _ => value.GetType().Name,
     };
 
-    private static void WriteValue(Utf8JsonWriter json, object value)
+    private static void WriteValue(Utf8JsonWriter json, object? value)
     {
         switch (value)
         {
+            case null: json.WriteNullValue(); break;
             case long l: json.WriteNumberValue(l); break;
             case int i: json.WriteNumberValue(i); break;
             case double d when double.IsFinite(d): json.WriteNumberValue(d); break;
