@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
     private readonly MouseTouchSource _mouse = new();
     private readonly FontLibrary _fonts;
     private readonly SpriteTextures _textures = new();
+    private readonly ShapeTextures _shapes = new();
     private readonly UiRenderer _ui;
     private readonly RaylibAudioOutput? _audio;
     private readonly List<IRenderPass> _scenePasses = new();
@@ -55,7 +56,7 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
 
         _fonts = new FontLibrary(FontLocator.Find());
-        _ui = new UiRenderer(new ImageDrawer(_textures), new TextDrawer(_fonts));
+        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes), new TextDrawer(_fonts));
 
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
         if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
@@ -261,6 +262,7 @@ public sealed class RaylibHost : IDisposable
         _audio?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
+        _shapes.Dispose();
         _meshPass.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         CloseWindow();

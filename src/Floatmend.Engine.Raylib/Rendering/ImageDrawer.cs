@@ -9,11 +9,14 @@ namespace Floatmend.Engine.Raylib.Rendering;
 /// <summary>Draws UI images: plain rectangles, procedural shapes and pictures, tinted, and partly when filled.</summary>
 internal sealed class ImageDrawer
 {
-    private const int CornerSegments = 10;
-
     private readonly SpriteTextures _textures;
+    private readonly ShapeTextures _shapes;
 
-    public ImageDrawer(SpriteTextures textures) => _textures = textures;
+    public ImageDrawer(SpriteTextures textures, ShapeTextures shapes)
+    {
+        _textures = textures;
+        _shapes = shapes;
+    }
 
     /// <param name="rect">Target rectangle in view pixels, origin top-left.</param>
     /// <param name="pixelsPerUnit">View pixels per canvas unit (canvas scale times transform scale).</param>
@@ -25,7 +28,7 @@ internal sealed class ImageDrawer
         if (color.A <= 0.002f) return;
         if (image.Type != ImageType.Filled)
         {
-            if (turn.IsTurned && image.Sprite?.Kind is null or SpriteKind.Pixels) DrawTurned(image, rect, color, turn);
+            if (turn.IsTurned && image.Sprite?.Kind is null or SpriteKind.Pixels or SpriteKind.Circle) DrawTurned(image, rect, color, turn);
             else DrawSprite(image, rect, color, pixelsPerUnit);
             return;
         }
@@ -68,7 +71,7 @@ internal sealed class ImageDrawer
                 DrawRoundedRect(sprite, rect, color, pixelsPerUnit);
                 break;
             case SpriteKind.Circle:
-                DrawEllipse((int)MathF.Round(rect.X + rect.Width / 2f), (int)MathF.Round(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color.ToRaylib());
+                DrawCircleShape(rect, color);
                 break;
             case SpriteKind.VerticalGradient:
                 DrawRectangleGradientV((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height),
@@ -84,13 +87,19 @@ internal sealed class ImageDrawer
     {
         var origin = turn.Pivot - new Vector2(rect.X, rect.Y);
         var placed = new Rectangle(turn.Pivot.X, turn.Pivot.Y, rect.Width, rect.Height);
-        if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
-            DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), placed, origin, turn.Degrees, color.ToRaylib());
+        var texture = image.Sprite switch
+        {
+            { Kind: SpriteKind.Circle } => _shapes.Circle,
+            { } sprite => _textures.Get(sprite),
+            null => null,
+        };
+        if (texture is { } picture)
+            DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), placed, origin, turn.Degrees, color.ToRaylib());
         else
             DrawRectanglePro(placed, origin, turn.Degrees, color.ToRaylib());
     }
 
-    private static void DrawRoundedRect(Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
+    private void DrawRoundedRect(Sprite sprite, Rectangle rect, Color color, float pixelsPerUnit)
     {
         var radius = sprite.CornerRadius * pixelsPerUnit;
         var edge = sprite.BottomEdgeHeight * pixelsPerUnit;
@@ -104,15 +113,32 @@ internal sealed class ImageDrawer
         DrawRounded(rect, radius, color);
     }
 
-    private static void DrawRounded(Rectangle rect, float radius, Color color)
+    private void DrawRounded(Rectangle rect, float radius, Color color)
     {
-        var shortest = MathF.Min(rect.Width, rect.Height);
-        if (radius <= 0.5f || shortest <= 0f)
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        if (radius < 1f || _shapes.Corner((int)MathF.Round(radius), out var border) is not { } corner)
         {
             DrawRectangleRec(rect, color.ToRaylib());
             return;
         }
-        DrawRectangleRounded(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), CornerSegments, color.ToRaylib());
+        var patch = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, corner.Width, corner.Height),
+            Left = border,
+            Top = border,
+            Right = border,
+            Bottom = border,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(corner, patch, rect, Vector2.Zero, 0f, color.ToRaylib());
+    }
+
+    private void DrawCircleShape(Rectangle rect, Color color)
+    {
+        if (_shapes.Circle is { } circle)
+            DrawTexturePro(circle, new Rectangle(0, 0, circle.Width, circle.Height), rect, Vector2.Zero, 0f, color.ToRaylib());
+        else
+            DrawEllipse((int)MathF.Round(rect.X + rect.Width / 2f), (int)MathF.Round(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color.ToRaylib());
     }
 
     private void DrawPicture(Sprite sprite, Rectangle rect, Color color, bool preserveAspect)

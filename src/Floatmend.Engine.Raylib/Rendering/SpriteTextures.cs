@@ -1,7 +1,6 @@
 using Floatmend.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 
 namespace Floatmend.Engine.Raylib.Rendering;
 
@@ -43,7 +42,7 @@ internal sealed class SpriteTextures : IDisposable
         return null;
     }
 
-    private static unsafe Texture2D? LoadFromPixels(Sprite sprite)
+    private static Texture2D? LoadFromPixels(Sprite sprite)
     {
         if (sprite.Pixels is not { } pixels) return null;
         var bytes = new byte[pixels.Length * 4];
@@ -55,19 +54,7 @@ internal sealed class SpriteTextures : IDisposable
             bytes[i * 4 + 2] = b;
             bytes[i * 4 + 3] = a;
         }
-        fixed (byte* data = bytes)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = sprite.PixelWidth,
-                Height = sprite.PixelHeight,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = LoadTextureFromImage(image);
-            return texture.Id == 0 ? null : texture;
-        }
+        return TextureUpload.FromRgba(bytes, sprite.PixelWidth, sprite.PixelHeight);
     }
 
     public void Dispose()

@@ -104,6 +104,23 @@ public class RaylibHostDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Circles_and_rounded_rectangles_fill_their_middle_and_leave_their_corners_open()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        Panel(canvas, "Circle", Vector2.Zero, new Vector2(1f, 0.5f), Color.Red).Sprite = Sprite.Circle();
+        Panel(canvas, "Card", new Vector2(0f, 0.5f), Vector2.One, Color.Green).Sprite = Sprite.RoundedRect(60f);
+
+        using var picture = Capture(host, "shapes.png");
+
+        AssertColour(Color.Red, picture.AtShare(0.5f, 0.75f));
+        AssertColour(Sky, picture.AtShare(0.02f, 0.99f));       // outside the circle, in its box's corner
+        AssertColour(Color.Green, picture.AtShare(0.5f, 0.25f));
+        AssertColour(Color.Green, picture.AtShare(0.5f, 0.01f)); // the straight top edge is filled
+        AssertColour(Sky, picture.AtShare(0.01f, 0.005f));      // the rounded corner is not
+    }
+
+    [WindowFact]
     public void Texts_are_drawn_where_their_alignment_puts_them()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
