@@ -11,6 +11,13 @@ internal static class RingMeshes
 {
     private const float DEGREES_PER_SLICE = 5f;
 
+    // Faces are tinted a little apart so that the flat pieces read as solid slabs even where the light is flat.
+    private static readonly Color _topTint = Color.White;
+    private static readonly Color _bottomTint = new(0.8f, 0.8f, 0.84f);
+    private static readonly Color _outerTint = new(0.92f, 0.92f, 0.94f);
+    private static readonly Color _innerTint = new(0.72f, 0.72f, 0.78f);
+    private static readonly Color _capTint = new(0.86f, 0.86f, 0.9f);
+
     public static Vector3 OnCircle(float radius, float degrees, float y)
     {
         var radians = degrees * MathF.PI / 180f;
@@ -29,27 +36,29 @@ internal static class RingMeshes
         {
             var a0 = -arcDegrees / 2f + arcDegrees * s / slices;
             var a1 = -arcDegrees / 2f + arcDegrees * (s + 1) / slices;
-            var color = colorAt?.Invoke(s);
+            var color = colorAt?.Invoke(s) ?? Color.White;
             var radialA = OnCircle(1f, a0, 0f);
             var radialB = OnCircle(1f, a1, 0f);
-            kit.Quad(OnCircle(innerRadius, a0, top), OnCircle(outerRadius, a0, top), OnCircle(outerRadius, a1, top), OnCircle(innerRadius, a1, top), Vector3.UnitY, color);
-            kit.Quad(OnCircle(innerRadius, a1, bottom), OnCircle(outerRadius, a1, bottom), OnCircle(outerRadius, a0, bottom), OnCircle(innerRadius, a0, bottom), -Vector3.UnitY, color);
-            OuterOrInner(kit, outerRadius, a0, a1, top, bottom, radialA, radialB, 1f, color);
-            OuterOrInner(kit, innerRadius, a0, a1, top, bottom, radialA, radialB, -1f, color);
+            kit.Quad(OnCircle(innerRadius, a0, top), OnCircle(outerRadius, a0, top), OnCircle(outerRadius, a1, top), OnCircle(innerRadius, a1, top), Vector3.UnitY, Tint(color, _topTint));
+            kit.Quad(OnCircle(innerRadius, a1, bottom), OnCircle(outerRadius, a1, bottom), OnCircle(outerRadius, a0, bottom), OnCircle(innerRadius, a0, bottom), -Vector3.UnitY, Tint(color, _bottomTint));
+            OuterOrInner(kit, outerRadius, a0, a1, top, bottom, radialA, radialB, 1f, Tint(color, _outerTint));
+            OuterOrInner(kit, innerRadius, a0, a1, top, bottom, radialA, radialB, -1f, Tint(color, _innerTint));
         }
 
         var start = -arcDegrees / 2f;
         var end = arcDegrees / 2f;
         var startNormal = OnCircle(1f, start - 90f, 0f);
         var endNormal = OnCircle(1f, end + 90f, 0f);
-        kit.Quad(OnCircle(innerRadius, start, bottom), OnCircle(outerRadius, start, bottom), OnCircle(outerRadius, start, top), OnCircle(innerRadius, start, top), startNormal, colorAt?.Invoke(0));
-        kit.Quad(OnCircle(innerRadius, end, top), OnCircle(outerRadius, end, top), OnCircle(outerRadius, end, bottom), OnCircle(innerRadius, end, bottom), endNormal, colorAt?.Invoke(slices - 1));
-        return kit.Build(name, withColors: colorAt is not null);
+        var startCap = Tint(colorAt?.Invoke(0) ?? Color.White, _capTint);
+        var endCap = Tint(colorAt?.Invoke(slices - 1) ?? Color.White, _capTint);
+        kit.Quad(OnCircle(innerRadius, start, bottom), OnCircle(outerRadius, start, bottom), OnCircle(outerRadius, start, top), OnCircle(innerRadius, start, top), startNormal, startCap);
+        kit.Quad(OnCircle(innerRadius, end, top), OnCircle(outerRadius, end, top), OnCircle(outerRadius, end, bottom), OnCircle(innerRadius, end, bottom), endNormal, endCap);
+        return kit.Build(name, withColors: true);
     }
 
     // Curved side faces share normals along the arc so they shade smoothly.
     private static void OuterOrInner(MeshKit kit, float radius, float a0, float a1, float top, float bottom,
-        Vector3 radialA, Vector3 radialB, float facing, Color? color)
+        Vector3 radialA, Vector3 radialB, float facing, Color color)
     {
         var i0 = kit.Add(OnCircle(radius, a0, top), radialA * facing, color);
         var i1 = kit.Add(OnCircle(radius, a1, top), radialB * facing, color);
@@ -58,4 +67,6 @@ internal static class RingMeshes
         kit.Triangle(i0, i1, i2);
         kit.Triangle(i0, i2, i3);
     }
+
+    private static Color Tint(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }
