@@ -14,17 +14,22 @@ internal sealed class MouseTouchSource
     private bool _down;
     private Vector2 _last;
 
-    public void Poll(Letterbox box, int viewWidth, int viewHeight)
+    public void Poll(Letterbox box, int viewWidth, int viewHeight) =>
+        Apply(GetMousePosition(), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonDown(MouseButton.Left), box, viewWidth, viewHeight);
+
+    /// <param name="window">Mouse position in the window (origin top-left).</param>
+    /// <param name="pressed">The button went down since the last frame.</param>
+    /// <param name="held">The button is down now.</param>
+    internal void Apply(Vector2 window, bool pressed, bool held, Letterbox box, int viewWidth, int viewHeight)
     {
-        var window = GetMousePosition();
         var view = box.WindowToView(window, viewWidth, viewHeight);
         if (!_down)
         {
-            if (!IsMouseButtonPressed(MouseButton.Left) || !box.Contains(window)) return;
+            if (!pressed || !box.Contains(window)) return;
             _down = true;
             Floatmend.Engine.Input.ReportPointer(FingerId, true, view);
         }
-        else if (!IsMouseButtonDown(MouseButton.Left))
+        else if (!held)
         {
             _down = false;
             Floatmend.Engine.Input.ReportPointer(FingerId, false, view);
