@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Plugins.Tesk;
 using Floatmend.Engine;
+using Floatmend.Engine.UI;
 
 namespace Assets.Scripts.Controllers;
 
@@ -55,7 +56,8 @@ public sealed class InputController : Behaviour
             var touch = Input.GetTouch(0);
             if (touch.Phase == TouchPhase.Began && !_isTouchDown)
             {
-                if (IsOverUserInterface(touch.Position)) return;
+                // Screens drawn on canvases (ad overlays, popups, menu buttons) swallow touches as the 3D UI layer does.
+                if (IsOverUserInterface(touch.Position) || UIPointer.IsFingerOverUI(touch.FingerId)) return;
                 _touchStartPos = ToScreenWidths(touch.Position);
                 _isTouchDown = true;
                 OnTouchDown.SafeInvoke();

@@ -40,6 +40,8 @@ public class TowerWindowTests : IDisposable
         }
 
         var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
+        // The scene fades in behind an overlay that takes touches until it is gone.
+        Assert.True(RunUntil(host, () => !Floatmend.Engine.UI.UIPointer.IsOverUI(from), 3f), "the fade overlay stayed");
         Input.ReportPointer(0, true, from);
         host.RunFrame();
         for (var i = 1; i <= 10; i++)

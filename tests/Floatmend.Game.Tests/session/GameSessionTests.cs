@@ -26,6 +26,22 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void A_touch_on_a_screen_over_the_game_does_not_start_it()
+    {
+        using var game = new SessionGame();
+        var overlay = Floatmend.Game.Scenes.Common.UiFactory.Canvas("Overlay", 3000);
+        var cover = Floatmend.Game.Scenes.Common.UiFactory.FullImage("Cover", overlay.Transform, Color.Black.WithAlpha(0.5f));
+
+        game.Throw();
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.True(game.Player.IsSticked);
+
+        cover.GameObject.SetActive(false);
+        game.Throw();
+        Assert.Equal(GameStates.InGame, game.Session.CurrentState);
+    }
+
+    [Fact]
     public void A_scripted_win_moves_the_level_up_and_offers_five_times_the_diamonds()
     {
         using var game = new SessionGame();

@@ -23,7 +23,8 @@ public sealed class SessionGame : IDisposable
         _game = new RecordedServicesGame();
         beforeFirstLevel?.Invoke(User);
         if (beforeFirstLevel is not null) Session.RestartGame(true);
-        Step();
+        // The scene fades in behind an overlay that takes touches until it is gone.
+        RunFor(0.6f);
     }
 
     public GamePlaySceneController Session => EngineObject.FindObjectOfType<GamePlaySceneController>()!;
