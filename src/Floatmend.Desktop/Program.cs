@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Floatmend.Desktop;
+using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 
 var options = DesktopOptions.Parse(args, out var error);
@@ -9,9 +11,19 @@ if (options is null)
     return 64;
 }
 
+// Ctrl+C or a polite kill ends the run like closing the window, so the player's data is written.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
+
 using var session = DesktopSession.ForCurrentUser();
 using var host = new RaylibHost();
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
 session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;
+
+static void QuitGracefully(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Application.Quit();
+}

@@ -29,7 +29,44 @@ public class DesktopExecutableTests : IDisposable
         _output.WriteLine($"Screenshot kept at {KeptScreenshots.Keep(shot)}");
     }
 
+    [WindowFact]
+    public void Asked_to_terminate_the_game_quits_cleanly_and_writes_the_players_preferences()
+    {
+        using var process = StartGame("--screenshot", Path.Combine(_home, "started.png"), "--scene", "GameplayScene", "--after", "0.5");
+        _ = process.StandardError.ReadToEndAsync();
+        var log = new System.Text.StringBuilder();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Automatic screenshot of scene GameplayScene"))
+            log.AppendLine(line);
+        Assert.True(line is not null, $"the game ended before reaching the gameplay scene\n{log}");
+
+        using (var kill = Process.Start("kill", new[] { "-TERM", process.Id.ToString() })) kill.WaitForExit();
+        var exited = process.WaitForExit(TimeSpan.FromSeconds(30));
+        if (!exited) process.Kill(entireProcessTree: true);
+
+        Assert.True(exited, "the game did not quit after SIGTERM");
+        Assert.Equal(0, process.ExitCode);
+        var preferences = Path.Combine(_home, "data", "floatmend", DesktopSession.PreferencesFileName);
+        Assert.True(File.Exists(preferences), "no preferences file written");
+        Assert.Contains("current_user", File.ReadAllText(preferences));
+    }
+
     private (int ExitCode, string Log) RunGame(params string[] args)
+    {
+        using var process = StartGame(args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit within 120 s.");
+        }
+        var log = stdout.Result + stderr.Result;
+        _output.WriteLine(log);
+        return (process.ExitCode, log);
+    }
+
+    private Process StartGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,18 +79,7 @@ public class DesktopExecutableTests : IDisposable
         // A fresh player: its own data and configuration folders.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not quit within 120 s.");
-        }
-        var log = stdout.Result + stderr.Result;
-        _output.WriteLine(log);
-        return (process.ExitCode, log);
+        return Process.Start(start)!;
     }
 
     public void Dispose()
