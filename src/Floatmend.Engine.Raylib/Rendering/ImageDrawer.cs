@@ -37,7 +37,7 @@ internal sealed class ImageDrawer
         if (fill <= 0f) return;
         if (image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(rect, fill, color);
+            RadialFill.Draw(rect, fill, image.FillOrigin, FillTexture(image.Sprite), color);
             return;
         }
         var shown = FilledPart(rect, image.FillMethod, image.FillOrigin, fill);
@@ -159,11 +159,11 @@ internal sealed class ImageDrawer
         DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0f, color.ToRaylib());
     }
 
-    private static void DrawRadial(Rectangle rect, float fill, Color color)
+    /// <summary>The picture a radial fill wipes: the soft circle, the sprite's own picture, or none (plain).</summary>
+    private Texture2D? FillTexture(Sprite? sprite) => sprite switch
     {
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        var radius = MathF.Min(rect.Width, rect.Height) / 2f;
-        // Clockwise from twelve o'clock; view rows run downwards, so angles grow clockwise.
-        DrawCircleSector(centre, radius, -90f, -90f + 360f * fill, Math.Max(8, (int)(64 * fill)), color.ToRaylib());
-    }
+        { Kind: SpriteKind.Circle } => _shapes.Circle,
+        { Kind: SpriteKind.Pixels } => _textures.Get(sprite),
+        _ => null,
+    };
 }

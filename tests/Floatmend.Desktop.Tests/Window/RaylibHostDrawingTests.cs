@@ -121,6 +121,29 @@ public class RaylibHostDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_radial_fill_wipes_a_circle_clockwise_from_twelve_o_clock()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        var dial = Panel(canvas, "Dial", Vector2.Zero, Vector2.One, Color.Red);
+        dial.Sprite = Sprite.Circle();
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.25f;
+        // A circle drawn right after the wipe, with the same picture, must keep its round shape.
+        Panel(canvas, "Face", new Vector2(0.4f, 0.4f), new Vector2(0.6f, 0.6f), Color.Green).Sprite = Sprite.Circle();
+
+        using var picture = Capture(host, "radial.png");
+
+        AssertColour(Color.Red, picture.AtShare(0.75f, 0.2f));    // the quarter right of twelve o'clock is filled
+        AssertColour(Sky, picture.AtShare(0.25f, 0.2f));          // the quarter left of it is not
+        AssertColour(Sky, picture.AtShare(0.75f, 0.8f));          // nor the lower right
+        AssertColour(Sky, picture.AtShare(0.98f, 0.02f));         // and the wipe keeps to the circle
+        AssertColour(Color.Green, picture.AtShare(0.5f, 0.5f));
+        AssertColour(Sky, picture.AtShare(0.405f, 0.595f));       // the face's box corner, outside its circle
+    }
+
+    [WindowFact]
     public void Texts_are_drawn_where_their_alignment_puts_them()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
