@@ -191,6 +191,23 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void A_paid_continue_after_falling_to_the_floor_starts_from_the_stick_height_not_inside_the_floor()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.FallToFloor();
+        game.RunFor(0.75f);
+        game.EndGame.OnLooseSkipButtonClicked();
+        game.Ads.Rewarded.EarnReward();
+        game.Ads.Rewarded.Close();
+        game.RunFor(1f);
+
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+        Assert.Equal(2.6f, game.Player.Transform.Position.Y, 3);
+        Assert.True(game.Player.IsLive);
+    }
+
+    [Fact]
     public void A_video_closed_early_after_a_failure_and_the_restart_both_play_the_level_again_from_score_zero()
     {
         using var game = new SessionGame();
