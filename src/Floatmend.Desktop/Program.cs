@@ -16,11 +16,25 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGra
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
 
 using var session = DesktopSession.ForCurrentUser();
-using var host = new RaylibHost();
+using var host = OpenWindow();
+if (host is null) return 1;
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
 session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;
+
+static RaylibHost? OpenWindow()
+{
+    try
+    {
+        return new RaylibHost();
+    }
+    catch (InvalidOperationException e)
+    {
+        EngineLog.LogError(e.Message);
+        return null;
+    }
+}
 
 static void QuitGracefully(PosixSignalContext context)
 {

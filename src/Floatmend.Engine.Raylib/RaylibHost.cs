@@ -45,6 +45,10 @@ public sealed class RaylibHost : IDisposable
         _options = options ?? new RaylibHostOptions();
         _designAspect = _options.Width / (float)_options.Height;
 
+        // The window library takes the process down when it finds no X display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); start the game in a desktop session or under xvfb-run.");
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);

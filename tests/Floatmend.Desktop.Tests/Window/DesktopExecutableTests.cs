@@ -29,6 +29,15 @@ public class DesktopExecutableTests : IDisposable
         _output.WriteLine($"Screenshot kept at {KeptScreenshots.Keep(shot)}");
     }
 
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_an_error()
+    {
+        var (exitCode, log) = RunGame(withDisplay: false);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("No display to open the window on", log);
+    }
+
     [WindowFact]
     public void Asked_to_terminate_the_game_quits_cleanly_and_writes_the_players_preferences()
     {
@@ -51,9 +60,11 @@ public class DesktopExecutableTests : IDisposable
         Assert.Contains("current_user", File.ReadAllText(preferences));
     }
 
-    private (int ExitCode, string Log) RunGame(params string[] args)
+    private (int ExitCode, string Log) RunGame(params string[] args) => RunGame(withDisplay: true, args);
+
+    private (int ExitCode, string Log) RunGame(bool withDisplay, params string[] args)
     {
-        using var process = StartGame(args);
+        using var process = StartGame(withDisplay, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
@@ -66,7 +77,9 @@ public class DesktopExecutableTests : IDisposable
         return (process.ExitCode, log);
     }
 
-    private Process StartGame(params string[] args)
+    private Process StartGame(params string[] args) => StartGame(withDisplay: true, args);
+
+    private Process StartGame(bool withDisplay, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -79,6 +92,7 @@ public class DesktopExecutableTests : IDisposable
         // A fresh player: its own data and configuration folders.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
+        if (!withDisplay) start.Environment.Remove("DISPLAY");
         return Process.Start(start)!;
     }
 
