@@ -1,12 +1,5 @@
 namespace Floatmend.Desktop;
 
-public enum ScreenshotStep
-{
-    Wait,
-    Capture,
-    GiveUp,
-}
-
 /// <summary>
 /// Decides, frame by frame, when an automatic screenshot is due: a given time after the start, or after a given
 /// scene became active; and when to give up because that never happened.
