@@ -120,9 +120,13 @@ public sealed class RaylibHost : IDisposable
         DrawView(viewWidth, viewHeight);
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        // Render targets are stored upside down; a negative source height flips them back.
+        // Render targets are stored upside down; a negative source height flips them back. The view is copied
+        // without blending: its alpha channel is a by-product of drawing translucent things and means nothing here.
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
             new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         EndDrawing();
         FrameCompleted?.Invoke();
     }
@@ -156,6 +160,8 @@ public sealed class RaylibHost : IDisposable
         }
         var image = LoadImageFromTexture(_target.Texture);
         ImageFlipVertical(ref image);
+        // An opaque picture: the view's alpha channel only records how translucent drawing went.
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var saved = ExportImage(image, path);
         UnloadImage(image);
         if (saved) EngineLog.Log($"Screenshot saved: {path}");

@@ -37,6 +37,20 @@ public class RaylibHostDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Translucent_ui_blends_into_an_opaque_picture()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        Panel(canvas, "Veil", Vector2.Zero, Vector2.One, Color.White.WithAlpha(0.5f));
+
+        using var picture = Capture(host, "veil.png");
+
+        var pixel = picture.AtShare(0.5f, 0.5f);
+        Assert.Equal(255, pixel.A);
+        AssertColour(Color.FromBytes(138, 148, 228), pixel);   // half way from the sky to white
+    }
+
+    [WindowFact]
     public void A_requested_rendering_resolution_sets_the_size_of_the_view()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
