@@ -174,7 +174,7 @@ public sealed class RaylibHost : IDisposable
     private string DefaultScreenshotPath()
     {
         var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
-        return Path.Combine(folder, $"floatmend-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return Path.Combine(folder, $"floatmend-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png");
     }
 
     /// <summary>A window taller than the screen it opens on is shrunk, keeping its shape, and centred.</summary>
