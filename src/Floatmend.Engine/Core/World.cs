@@ -248,7 +248,8 @@ internal static class World
                 continue;
             }
             b.Started = true;
-            b.Start();
+            try { b.Start(); }
+            catch (Exception e) { EngineLog.LogException(e); }
         }
     }
 
@@ -264,11 +265,19 @@ internal static class World
             var b = _iterationBuffer[i];
             _iterationBuffer[i] = null!;
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            switch (pass)
+            // One faulty behaviour must not stop the others: log it and go on, as the frame loop does elsewhere.
+            try
             {
-                case Pass.Update: b.Update(); break;
-                case Pass.LateUpdate: b.LateUpdate(); break;
-                default: b.FixedUpdate(); break;
+                switch (pass)
+                {
+                    case Pass.Update: b.Update(); break;
+                    case Pass.LateUpdate: b.LateUpdate(); break;
+                    default: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogException(e);
             }
         }
     }

@@ -125,3 +125,39 @@ public class LifecycleTests
         Assert.Equal(z, back.Z, 2);
     }
 }
+
+public class FaultIsolationTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void Start() => throw new InvalidOperationException("start broke");
+        protected internal override void Update() => throw new InvalidOperationException("update broke");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_throwing_behaviour_is_logged_and_the_others_still_update()
+    {
+        var host = new HeadlessHost();
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            new GameObject("bad").AddComponent<Faulty>();
+            var counter = new GameObject("good").AddComponent<Counter>();
+            host.Step(3);
+            Assert.Equal(3, counter.Updates);
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("start broke"));
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("update broke"));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+}
