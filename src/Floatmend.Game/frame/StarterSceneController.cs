@@ -11,18 +11,28 @@ public sealed class StarterSceneController : Behaviour
     public LoadingUI _loadingUI = null!;
     public string _sceneToLoad = SceneNames.GameplayScene;
 
+    private UserController _userController = null!;
+    private SyncController _syncController = null!;
+    private AnalyticsController _analyticsController = null!;
     private TimeController _timeController = null!;
+    private ConfigController _configController = null!;
     private SceneLoadingController _sceneLoadingController = null!;
+    private AdvertisementController _advertisementController = null!;
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, "StarterSceneController");
 
     protected override void Start()
     {
         var registry = ControllerManager.Instance!;
+        _userController = registry.UserController;
+        _syncController = registry.SyncController;
+        _analyticsController = registry.AnalyticsController;
         _timeController = registry.TimeController;
+        _configController = registry.ConfigController;
         _sceneLoadingController = registry.SceneLoadingController;
+        _advertisementController = registry.AdvertisementController;
 
         _logController.Log("Start-up begins");
-        registry.UserController.InitUser(OnInitializeUser);
+        _userController.InitUser(OnInitializeUser);
     }
 
     public void OnInitializeUser() => StartCoroutine(PrepareAndOpenFirstScene());
@@ -32,9 +42,8 @@ public sealed class StarterSceneController : Behaviour
         yield return null;
         yield return null;
 
-        var registry = ControllerManager.Instance!;
-        registry.SyncController.Init();
-        registry.UserController.IncreaseSessionCount();
+        _syncController.Init();
+        _userController.IncreaseSessionCount();
 
         _loadingUI.LoadingCompleted();
 
@@ -44,6 +53,6 @@ public sealed class StarterSceneController : Behaviour
 
         yield return new WaitForSeconds(0.25f);
         _sceneLoadingController.OpenScene(_sceneToLoad, true);
-        registry.AdvertisementController.Initialize();
+        _advertisementController.Initialize();
     }
 }
