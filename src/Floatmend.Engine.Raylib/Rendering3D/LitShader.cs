@@ -5,8 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Floatmend.Engine.Raylib.Rendering3D;
 
 /// <summary>
-/// One directional light with ambient fill, a gloss highlight, a soft rim and emission: enough for generated shapes to
-/// read as solid and for matte and glossy surfaces to look different.
+/// One directional light with a sky-and-ground ambient fill, a gloss highlight, a soft rim, emission and a haze of the
+/// sky's colours with distance: enough for generated shapes to read as solid, for matte and glossy surfaces to look
+/// different, and for the far end of a scene to sit in its sky.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -43,25 +44,42 @@ internal sealed class LitShader : IDisposable
         uniform float glossiness;
         uniform float unlit;
         uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform vec3 viewUp;
+        uniform float tanHalfFov;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        uniform float haze;
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse * fragColor;
             if (unlit > 0.5) { finalColor = base; return; }
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPosition - fragPosition);
+            vec3 toEye = viewPosition - fragPosition;
+            vec3 v = normalize(toEye);
             if (dot(n, v) < 0.0) n = -n;
             vec3 l = normalize(-lightDirection);
             float diffuse = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float highlight = pow(max(dot(n, h), 0.0), mix(6.0, 120.0, glossiness)) * glossiness * 1.4;
             float facing = max(dot(n, v), 0.0);
-            float rim = pow(1.0 - facing, 3.0) * 0.3;
+            float rim = pow(1.0 - facing, 3.0) * 0.2;
+            // Sky light from above, a darker bounce from below: undersides read as shaded without going flat.
+            vec3 ambient = ambientColor * mix(0.55, 1.15, 0.5 + 0.5 * n.y);
             // Glossy surfaces also mirror the bright sky a little, so dark glossy parts still read as shiny.
             float sheen = glossiness * (0.22 * pow(1.0 - facing, 2.0) + 0.10 * pow(facing, 6.0));
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse * 0.85) + lightColor * highlight
-                + emissionColor + base.rgb * rim + vec3(0.75, 0.8, 0.95) * sheen;
-            finalColor = vec4(lit, base.a);
+            // Emission is a lift, not a flood: at full strength a half-colour glow would wash out the shading.
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8 + rim) + emissionColor * 0.35
+                + lightColor * highlight + vec3(0.75, 0.8, 0.95) * sheen;
+            // Bright colours are scaled back as a whole instead of clipped per channel, so they keep their hue.
+            float peak = max(lit.r, max(lit.g, lit.b));
+            if (peak > 1.0) lit = mix(lit / peak, vec3(1.0), min((peak - 1.0) * 0.3, 0.3));
+            // Far things take on the sky behind them.
+            float depth = dot(-toEye, viewForward);
+            float across = clamp(0.5 + 0.5 * dot(-toEye, viewUp) / max(depth * tanHalfFov, 0.001), 0.0, 1.0);
+            float fog = haze * clamp((length(toEye) - 35.0) / 90.0, 0.0, 0.45);
+            finalColor = vec4(mix(lit, mix(skyBottom, skyTop, across), fog), base.a);
         }
         """;
 
@@ -72,6 +90,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _glossiness;
     private readonly int _unlit;
     private readonly int _viewPosition;
+    private readonly int _viewForward;
+    private readonly int _viewUp;
+    private readonly int _tanHalfFov;
+    private readonly int _skyTop;
+    private readonly int _skyBottom;
+    private readonly int _haze;
 
     public LitShader()
     {
@@ -83,6 +107,12 @@ internal sealed class LitShader : IDisposable
         _glossiness = GetShaderLocation(Shader, "glossiness");
         _unlit = GetShaderLocation(Shader, "unlit");
         _viewPosition = GetShaderLocation(Shader, "viewPosition");
+        _viewForward = GetShaderLocation(Shader, "viewForward");
+        _viewUp = GetShaderLocation(Shader, "viewUp");
+        _tanHalfFov = GetShaderLocation(Shader, "tanHalfFov");
+        _skyTop = GetShaderLocation(Shader, "skyTop");
+        _skyBottom = GetShaderLocation(Shader, "skyBottom");
+        _haze = GetShaderLocation(Shader, "haze");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -96,6 +126,18 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _lightColor, Rgb(lightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambientColor, Rgb(ambient), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Where the camera looks and the sky behind it; without a sky nothing fades into the distance.</summary>
+    public void SetView(Camera camera, (Color Top, Color Bottom)? sky)
+    {
+        var t = camera.Transform;
+        SetShaderValue(Shader, _viewForward, t.Forward, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _viewUp, t.Up, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _tanHalfFov, MathF.Tan(camera.FieldOfView * MathF.PI / 360f), ShaderUniformDataType.Float);
+        SetShaderValue(Shader, _skyTop, Rgb(sky?.Top ?? Color.Black), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _skyBottom, Rgb(sky?.Bottom ?? Color.Black), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _haze, sky is null || camera.Orthographic ? 0f : 1f, ShaderUniformDataType.Float);
     }
 
     public unsafe void SetSurface(Floatmend.Engine.Material material)

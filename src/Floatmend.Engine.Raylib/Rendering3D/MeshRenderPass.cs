@@ -19,7 +19,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
-        DrawBackdrops(viewWidth, viewHeight);
+        var sky = DrawBackdrops(viewWidth, viewHeight);
         _shader ??= new LitShader();
         var (view, projection) = ViewMatrices.For(camera, viewWidth, viewHeight);
         var cameraPosition = camera.Transform.Position;
@@ -36,6 +36,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         try
         {
             SetLights(cameraPosition);
+            _shader.SetView(camera, sky);
             DrawMeshes(cameraPosition);
         }
         finally
@@ -52,25 +53,28 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         _meshes.Prune();
     }
 
-    private static void DrawBackdrops(int width, int height)
+    /// <returns>The top and bottom colours of the last backdrop drawn, or null when there is none.</returns>
+    private static (Color Top, Color Bottom)? DrawBackdrops(int width, int height)
     {
+        (Color Top, Color Bottom)? sky = null;
         foreach (var renderer in Renderer.AllEnabled)
         {
             if (renderer is not SpriteRenderer { IsBackdrop: true, Sprite: { } sprite } backdrop) continue;
             if (sprite.Kind == SpriteKind.VerticalGradient)
             {
-                var top = Tint(sprite.GradientTop, backdrop.Color);
-                var bottom = Tint(sprite.GradientBottom, backdrop.Color);
-                DrawRectangleGradientV(0, 0, width, height, top, bottom);
+                sky = (Tint(sprite.GradientTop, backdrop.Color), Tint(sprite.GradientBottom, backdrop.Color));
+                DrawRectangleGradientV(0, 0, width, height, sky.Value.Top.ToRaylibColor(), sky.Value.Bottom.ToRaylibColor());
             }
             else
             {
+                sky = (backdrop.Color, backdrop.Color);
                 DrawRectangle(0, 0, width, height, backdrop.Color.ToRaylibColor());
             }
         }
+        return sky;
     }
 
-    private static Raylib_cs.Color Tint(Color a, Color b) => new Color(a.R * b.R, a.G * b.G, a.B * b.B, 1f).ToRaylibColor();
+    private static Color Tint(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, 1f);
 
     private void SetLights(Vector3 cameraPosition)
     {

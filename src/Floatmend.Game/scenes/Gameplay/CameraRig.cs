@@ -8,8 +8,15 @@ internal static class CameraRig
 {
     public const float PITCH = -22.428f;
     public const float YAW = 13.965f;
+    // Far enough back that the tower fills about two thirds of a portrait view, and as far left as the camera's
+    // yaw needs to put the tower's axis in the middle of the picture.
+    private const float DISTANCE_TO_AXIS = 38f;
+
     /// <summary>Where the camera sits relative to the character: a little below it, back and to the left.</summary>
-    public static readonly Vector3 Offset = new(-5.4f, -2.6f, -21f);
+    public static readonly Vector3 Offset = new(
+        -DISTANCE_TO_AXIS * MathF.Tan(YAW * MathF.PI / 180f),
+        -2.6f,
+        -DISTANCE_TO_AXIS - Assets.Scripts.Gameplay.TowerGeometry.PlayerStartPosition.Z);
 
     public static Camera Build(out SpriteRenderer background)
     {

@@ -14,6 +14,8 @@ internal static class RingMeshes
     // Faces are tinted a little apart so that the flat pieces read as solid slabs even where the light is flat.
     private static readonly Color _topTint = Color.White;
     private static readonly Color _bottomTint = new(0.8f, 0.8f, 0.84f);
+    // Undersides darken towards the middle, where the column and the ring above keep the light out.
+    private static readonly Color _bottomInnerTint = new(0.55f, 0.55f, 0.6f);
     private static readonly Color _outerTint = new(0.92f, 0.92f, 0.94f);
     private static readonly Color _innerTint = new(0.72f, 0.72f, 0.78f);
     private static readonly Color _capTint = new(0.86f, 0.86f, 0.9f);
@@ -40,7 +42,7 @@ internal static class RingMeshes
             var radialA = OnCircle(1f, a0, 0f);
             var radialB = OnCircle(1f, a1, 0f);
             kit.Quad(OnCircle(innerRadius, a0, top), OnCircle(outerRadius, a0, top), OnCircle(outerRadius, a1, top), OnCircle(innerRadius, a1, top), Vector3.UnitY, Tint(color, _topTint));
-            kit.Quad(OnCircle(innerRadius, a1, bottom), OnCircle(outerRadius, a1, bottom), OnCircle(outerRadius, a0, bottom), OnCircle(innerRadius, a0, bottom), -Vector3.UnitY, Tint(color, _bottomTint));
+            Underside(kit, innerRadius, outerRadius, a0, a1, bottom, Tint(color, _bottomInnerTint), Tint(color, _bottomTint));
             OuterOrInner(kit, outerRadius, a0, a1, top, bottom, radialA, radialB, 1f, Tint(color, _outerTint));
             OuterOrInner(kit, innerRadius, a0, a1, top, bottom, radialA, radialB, -1f, Tint(color, _innerTint));
         }
@@ -54,6 +56,17 @@ internal static class RingMeshes
         kit.Quad(OnCircle(innerRadius, start, bottom), OnCircle(outerRadius, start, bottom), OnCircle(outerRadius, start, top), OnCircle(innerRadius, start, top), startNormal, startCap);
         kit.Quad(OnCircle(innerRadius, end, top), OnCircle(outerRadius, end, top), OnCircle(outerRadius, end, bottom), OnCircle(innerRadius, end, bottom), endNormal, endCap);
         return kit.Build(name, withColors: true);
+    }
+
+    private static void Underside(MeshKit kit, float innerRadius, float outerRadius, float a0, float a1, float y,
+        Color inner, Color outer)
+    {
+        var i = kit.Add(OnCircle(innerRadius, a1, y), -Vector3.UnitY, inner);
+        kit.Add(OnCircle(outerRadius, a1, y), -Vector3.UnitY, outer);
+        kit.Add(OnCircle(outerRadius, a0, y), -Vector3.UnitY, outer);
+        kit.Add(OnCircle(innerRadius, a0, y), -Vector3.UnitY, inner);
+        kit.Triangle(i, i + 1, i + 2);
+        kit.Triangle(i, i + 2, i + 3);
     }
 
     // Curved side faces share normals along the arc so they shade smoothly.

@@ -11,6 +11,7 @@ internal static class RingTemplates
     public const float INNER_RADIUS = 4.6f;
     public const float OUTER_RADIUS = 8.4f;
     public const float HEIGHT = 0.6f;
+    private static readonly Color _deeperShade = new(0.84f, 0.84f, 0.86f);
 
     public static readonly RingShape[] Shapes =
     [
@@ -30,6 +31,8 @@ internal static class RingTemplates
     {
         // One mesh per template, shared by every part of every ring made from it.
         var mesh = RingMeshes.Sector("Ring part " + shape.Name, INNER_RADIUS, OUTER_RADIUS, shape.PartArcDegrees, HEIGHT);
+        var deeperMesh = RingMeshes.Sector("Ring part " + shape.Name + " deeper", INNER_RADIUS, OUTER_RADIUS,
+            shape.PartArcDegrees, HEIGHT, _ => _deeperShade);
         var half = shape.PartArcDegrees / 2f * MathF.PI / 180f;
         var near = INNER_RADIUS * MathF.Cos(half);
         var colliderSize = new Vector3(2f * OUTER_RADIUS * MathF.Sin(half), HEIGHT, OUTER_RADIUS - near);
@@ -43,12 +46,16 @@ internal static class RingTemplates
             obstacle.AnimatorComponent = root.AddComponent<Animator>();
             obstacle.SafeMaterial = materials.ObstacleColor;
             obstacle.EnemyMaterial = materials.Enemy;
+            var shade = root.AddComponent<RingShade>();
+            shade.DeeperMesh = deeperMesh;
 
             for (var i = 0; i < shape.PartCount; i++)
             {
                 var partObject = new GameObject("Part " + i, root.Transform) { Tag = ObstaclePart.TAG };
                 partObject.Transform.LocalRotation = EulerAngles3D.FromEuler(0f, i * shape.SlotDegrees, 0f);
-                partObject.AddComponent<MeshFilter>().Mesh = mesh;
+                var filter = partObject.AddComponent<MeshFilter>();
+                filter.Mesh = mesh;
+                shade.Parts.Add(filter);
                 var renderer = partObject.AddComponent<MeshRenderer>();
                 renderer.Material = materials.ObstacleColor;
                 var collider = partObject.AddComponent<BoxCollider>();

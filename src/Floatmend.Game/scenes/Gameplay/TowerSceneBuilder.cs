@@ -7,7 +7,7 @@ namespace Floatmend.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Builds the tower's part of the gameplay scene: camera rig with light and sky, input, the character, the level
-/// controller with its templates, materials, colours and backgrounds, and the floor.
+/// controller with its templates, materials, colours and backgrounds, the column and the floor.
 /// </summary>
 public static class TowerSceneBuilder
 {
@@ -28,6 +28,7 @@ public static class TowerSceneBuilder
         var input = new GameObject("Input").AddComponent<InputController>();
         var player = PlayerRig.Build(input, materials);
         var floor = BuildFloor(materials);
+        TowerColumn.Build(materials.Column, FLOOR_TOP);
 
         var levelObject = new GameObject("Level");
         var level = levelObject.AddComponent<LevelController>();

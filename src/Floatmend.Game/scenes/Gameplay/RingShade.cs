@@ -1,0 +1,22 @@
+using Assets.Scripts.Gameplay;
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Gives every second ring of the tower a deeper shade of the level colour, so neighbouring rings stand apart. The
+/// ring's place in the stack is read from its height when it is created.
+/// </summary>
+internal sealed class RingShade : Behaviour
+{
+    public List<MeshFilter> Parts = new();
+    public Mesh? DeeperMesh;
+
+    protected override void Awake()
+    {
+        if (DeeperMesh is null) return;
+        var index = (int)MathF.Round((Transform.Position.Y - TowerGeometry.FIRST_RING_Y) / TowerGeometry.RING_SPACING);
+        if (index % 2 == 0) return;
+        foreach (var part in Parts) part.Mesh = DeeperMesh;
+    }
+}
