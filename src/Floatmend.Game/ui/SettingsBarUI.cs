@@ -5,8 +5,8 @@ using Floatmend.Engine.UI;
 namespace Assets.Scripts.UI;
 
 /// <summary>
-/// The main menu's settings bar: a button that opens and closes a small panel with restore-purchases and the
-/// vibration switch.
+/// The main menu's settings bar: a button that opens and closes a small panel with the sound and vibration switches
+/// and restore-purchases.
 /// </summary>
 public sealed class SettingsBarUI : Behaviour
 {
@@ -18,7 +18,10 @@ public sealed class SettingsBarUI : Behaviour
     private Image? _vibrationStatusImage;
     private Sprite? _vibrationActiveStatusSprite;
     private Sprite? _vibrationInactiveStatusSprite;
+    private Button? _audioStatusChangeButton;
+    private Image? _audioStatusImage;
     private UserController? _userController;
+    private SettingsController? _settingsController;
     private AudioController? _audioController;
     private VibrationController? _vibrationController;
     private bool _isSettingsContentOpen;
@@ -39,14 +42,26 @@ public sealed class SettingsBarUI : Behaviour
         _vibrationInactiveStatusSprite = vibrationInactiveStatusSprite;
     }
 
+    /// <summary>The sound switch shows its state with the same on and off pictures as the vibration switch.</summary>
+    public void ConfigureAudioSwitch(Button audioStatusChangeButton, Image audioStatusImage)
+    {
+        _audioStatusChangeButton = audioStatusChangeButton;
+        _audioStatusImage = audioStatusImage;
+    }
+
     protected override void Start()
     {
         var registry = ControllerManager.Instance;
         _userController = registry?.UserController;
         _audioController = registry?.AudioController;
         _vibrationController = registry?.VibrationController;
+        _settingsController = registry?.SettingsController;
         _isSettingsContentOpen = false;
+        // Restoring needs the store's purchase controller, which this build does not have: no button that does nothing.
+        _restorePurchaseButton?.GameObject.SetActive(false);
+        _audioStatusChangeButton?.GameObject.SetActive(_settingsController is not null);
         ShowVibrationStatus();
+        ShowAudioStatus();
     }
 
     public void OnSettingsButtonClicked()
@@ -63,7 +78,7 @@ public sealed class SettingsBarUI : Behaviour
         _settingsContentAnimator?.Play(_settingsContentCloseAnimKey, 1f);
     }
 
-    /// <summary>Restoring needs the purchase service, which this build does not have yet: the tap only clicks.</summary>
+    /// <summary>Only reachable once a purchase controller exists; until then the button stays hidden.</summary>
     public void OnRestorePurchaseButtonClicked()
     {
         _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
@@ -83,6 +98,21 @@ public sealed class SettingsBarUI : Behaviour
             _vibrationController?.VibrateDefault();
         }
         ShowVibrationStatus();
+    }
+
+    /// <summary>The global mute: the click is played first so it is still heard when the sound goes off.</summary>
+    public void OnAudioStatusChangeButtonClicked()
+    {
+        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
+        _settingsController?.MuteAudio();
+        ShowAudioStatus();
+    }
+
+    private void ShowAudioStatus()
+    {
+        if (_audioStatusImage is null) return;
+        var on = !(_settingsController?.IsAudioMuted() ?? false);
+        _audioStatusImage.Sprite = on ? _vibrationActiveStatusSprite : _vibrationInactiveStatusSprite;
     }
 
     private void ShowVibrationStatus()

@@ -1,5 +1,6 @@
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
+using Floatmend.Engine.UI;
 
 namespace Floatmend.Game.Tests.session;
 
@@ -23,6 +24,27 @@ public class GameSessionTests
         Assert.Equal(50f, game.Hud._topRightPanelTransform.AnchoredPosition.X, 3);
         Assert.Equal(-60f, game.Hud._topLeftPanelTransform.AnchoredPosition.X, 3);
         Assert.Contains(game.Services.Calls, c => c.StartsWith("gameanalytics progression Start Level_1 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_menu_gear_opens_the_settings_without_starting_the_level_and_the_panel_never_outlives_the_menu()
+    {
+        using var game = new SessionGame();
+        var settings = game.Hud.SettingsBarUI;
+        var gear = (RectTransform)settings.Transform.Find("SettingsButton")!;
+
+        game.Host.Tap(gear.GetScreenRect().Center);
+        game.RunFor(0.3f);
+        Assert.True(settings.IsSettingsContentOpen);
+        Assert.Equal(GameStates.BeforeGame, game.Session.CurrentState);
+
+        game.FallToFloor();
+        Assert.False(settings.IsSettingsContentOpen);
+
+        settings.OnSettingsButtonClicked();
+        game.RunFor(0.3f);
+        game.Session.RestartGame(true);
+        Assert.False(settings.IsSettingsContentOpen);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets.Scripts.Controllers;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
@@ -18,7 +19,7 @@ public class SettingsBarTests : IDisposable
     {
         _game.BootToGameplay();
         _game.RunFor(0.6f);
-        _bar = SettingsBarBuilder.Build(UiFactory.Canvas("Menu", 50).Transform);
+        _bar = SettingsBarBuilder.Build(UiFactory.Canvas("Menu", 50).Transform, UiFactory.Center, Vector2.Zero);
         _panel = _bar.Transform.Find("SettingsContent")!.GameObject.GetComponent<CanvasGroup>()!;
         _game.Step();
     }
@@ -99,5 +100,38 @@ public class SettingsBarTests : IDisposable
         Tap("VibrationStatusChangeButton");
         Assert.True(user.GetIsVibrationActive());
         Assert.Same(ShapeSprites.ToggleOn, status.Sprite);
+    }
+
+    [Fact]
+    public void The_sound_switch_mutes_and_unmutes_the_game_and_keeps_the_setting()
+    {
+        var settings = ControllerManager.Instance!.SettingsController;
+        var status = _bar.Transform.Find("SettingsContent")!.Find("AudioStatusChangeButton")!.Find("AudioStatusImage")!
+            .GameObject.GetComponent<Image>()!;
+        _bar.OnSettingsButtonClicked();
+        _game.RunFor(0.3f);
+        Assert.Same(ShapeSprites.ToggleOn, status.Sprite);
+
+        Tap("AudioStatusChangeButton");
+        Assert.True(settings.IsAudioMuted());
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Contains("\"IsAudioMuted\":true", KeyValueStore.GetString(SettingsController.SettingsKey));
+        Assert.Same(ShapeSprites.ToggleOff, status.Sprite);
+
+        Tap("AudioStatusChangeButton");
+        Assert.False(settings.IsAudioMuted());
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Contains("\"IsAudioMuted\":false", KeyValueStore.GetString(SettingsController.SettingsKey));
+        Assert.Same(ShapeSprites.ToggleOn, status.Sprite);
+    }
+
+    [Fact]
+    public void Without_a_purchase_controller_the_panel_offers_no_restore_button()
+    {
+        _bar.OnSettingsButtonClicked();
+        _game.RunFor(0.3f);
+
+        var shown = _bar.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name);
+        Assert.Equal(new[] { "AudioStatusChangeButton", "SettingsButton", "VibrationStatusChangeButton" }, shown.Order());
     }
 }

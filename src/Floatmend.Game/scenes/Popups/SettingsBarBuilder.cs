@@ -8,39 +8,45 @@ using Floatmend.Game.Scenes.Common;
 namespace Floatmend.Game.Scenes.Popups;
 
 /// <summary>
-/// The main menu's settings bar, anchored at the top-left corner of its parent: a gear button and the panel it
-/// opens with the restore button and the vibration switch.
+/// The main menu's settings bar: a round gear button and, dropping out of it right-aligned, a column of rows with
+/// the sound and vibration switches and the restore button. Each row carries its own backing, so a hidden row
+/// leaves no gap.
 /// </summary>
 public static class SettingsBarBuilder
 {
-    public static SettingsBarUI Build(Transform parent)
+    public const float GearSize = 56f;
+    private const float RowHeight = 60f;
+    private const float RowGap = 8f;
+    private static readonly Vector2 RowSize = new(210f, RowHeight);
+    private const float ShutY = -GearSize * 0.5f;
+    private const float ShownY = -GearSize - 10f;
+    private static readonly Vector3 ShutScale = new(0.85f, 0.6f, 1f);
+
+    /// <summary>The bar's top-right corner (the gear's) sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static SettingsBarUI Build(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var bar = UiFactory.Rect("SettingsBar", parent, UiFactory.TopLeft, new Vector2(240, 300), new Vector2(16, -16));
+        var bar = UiFactory.Rect("SettingsBar", parent, anchor, new Vector2(RowSize.X, GearSize), position);
+        bar.Pivot = UiFactory.TopRight;
         var ui = bar.GameObject.AddComponent<SettingsBarUI>();
 
-        var panelGroupObject = GameObject.CreateUI("SettingsContent", bar);
-        var content = panelGroupObject.RectTransform!.Place(UiFactory.TopLeft, new Vector2(240, 196), new Vector2(0, -60));
-        content.LocalScale = new Vector3(0.85f, 0.6f, 1f);
-        var group = UiFactory.Group(panelGroupObject, 0f);
+        var contentObject = GameObject.CreateUI("SettingsContent", bar);
+        var content = contentObject.RectTransform!.Place(UiFactory.TopRight, new Vector2(RowSize.X, 3 * RowHeight + 2 * RowGap),
+            new Vector2(0f, ShutY));
+        content.LocalScale = ShutScale;
+        var group = UiFactory.Group(contentObject, 0f);
         group.BlocksRaycasts = false;
-        UiFactory.Image("Panel", content, Palette.PanelDark, PopupWidgets.CardSprite, UiFactory.Center, new Vector2(240, 196));
 
-        var restore = PopupWidgets.Button("RestorePurchaseButton", content, "Restore", Palette.Primary, new Vector2(200, 66),
-            new Vector2(0, -20), ui.OnRestorePurchaseButtonClicked, UiFactory.Top);
-        var vibration = UiFactory.Image("VibrationStatusChangeButton", content, Color.FromBytes(255, 255, 255, 30),
-            PopupWidgets.ButtonSprite, UiFactory.Top, new Vector2(200, 72), new Vector2(0, -104));
-        var vibrationButton = vibration.GameObject.AddComponent<Button>();
-        vibrationButton.OnClick += ui.OnVibrationStatusChangeButtonClicked;
-        UiFactory.Label("Label", vibration.Transform, "Vibrate", 28f, Palette.White, new Vector2(0f, 0.5f),
-            new Vector2(104, 60), new Vector2(14, 0), TextAnchor.MiddleLeft);
-        var status = UiFactory.Image("VibrationStatusImage", vibration.Transform, Color.White, ShapeSprites.ToggleOn,
-            new Vector2(1f, 0.5f), new Vector2(74, 40), new Vector2(-12, 0));
-        status.RaycastTarget = false;
+        var (audioButton, audioStatus) = SwitchRow("AudioStatusChangeButton", "AudioStatusImage", content, "Sound", 0, ui.OnAudioStatusChangeButtonClicked);
+        var (vibrationButton, vibrationStatus) = SwitchRow("VibrationStatusChangeButton", "VibrationStatusImage", content, "Vibrate", 1,
+            ui.OnVibrationStatusChangeButtonClicked);
+        var restore = PopupWidgets.Button("RestorePurchaseButton", content, "Restore", Palette.Primary, RowSize, RowOffset(2),
+            ui.OnRestorePurchaseButtonClicked, UiFactory.Top);
+        restore.GetComponentInChildren<Text>()!.FontSize = 28f;
 
-        var gear = UiFactory.Image("SettingsButton", bar, Palette.PrimaryDark, Sprite.Circle(), UiFactory.TopLeft, new Vector2(84, 84));
-        UiFactory.Image("GearFace", gear.Transform, Palette.Primary, Sprite.Circle(), UiFactory.Center, new Vector2(84, 78), new Vector2(0, 3))
+        var gear = UiFactory.Image("SettingsButton", bar, Palette.PrimaryDark, Sprite.Circle(), UiFactory.TopRight, new Vector2(GearSize, GearSize));
+        UiFactory.Image("GearFace", gear.Transform, Palette.Primary, Sprite.Circle(), UiFactory.Center, new Vector2(GearSize, GearSize - 5f), new Vector2(0, 2))
             .RaycastTarget = false;
-        UiFactory.Image("GearIcon", gear.Transform, Palette.White, ShapeSprites.Gear, UiFactory.Center, new Vector2(52, 52), new Vector2(0, 3))
+        UiFactory.Image("GearIcon", gear.Transform, Palette.White, ShapeSprites.Gear, UiFactory.Center, new Vector2(36, 36), new Vector2(0, 2))
             .RaycastTarget = false;
         gear.GameObject.AddComponent<Button>().OnClick += ui.OnSettingsButtonClicked;
 
@@ -49,15 +55,31 @@ public static class SettingsBarBuilder
         AddPanelState(animator, "SettingsAnimOpen", content, group, open: true);
         AddPanelState(animator, "SettingsAnimClose", content, group, open: false);
 
-        ui.Configure(animator, restore, vibrationButton, status, ShapeSprites.ToggleOn, ShapeSprites.ToggleOff);
+        ui.Configure(animator, restore, vibrationButton, vibrationStatus, ShapeSprites.ToggleOn, ShapeSprites.ToggleOff);
+        ui.ConfigureAudioSwitch(audioButton, audioStatus);
         return ui;
+    }
+
+    private static Vector2 RowOffset(int row) => new(0f, -row * (RowHeight + RowGap));
+
+    private static (Button Button, Image Status) SwitchRow(string name, string statusName, RectTransform content, string label, int row, Action onClick)
+    {
+        var backing = UiFactory.Image(name, content, Palette.PanelDark, PopupWidgets.ButtonSprite, UiFactory.Top, RowSize, RowOffset(row));
+        var button = backing.GameObject.AddComponent<Button>();
+        button.OnClick += onClick;
+        UiFactory.Label("Label", backing.Transform, label, 26f, Palette.White, new Vector2(0f, 0.5f), new Vector2(110, 50), new Vector2(18, 2),
+            TextAnchor.MiddleLeft);
+        var status = UiFactory.Image(statusName, backing.Transform, Color.White, ShapeSprites.ToggleOn, new Vector2(1f, 0.5f), new Vector2(70, 38),
+            new Vector2(-14, 2));
+        status.RaycastTarget = false;
+        return (button, status);
     }
 
     // The panel drops out of the gear, growing and fading in; closing runs the same motion backwards.
     private static void AddPanelState(Animator animator, string name, RectTransform content, CanvasGroup group, bool open)
     {
-        var shut = (Alpha: 0f, Scale: new Vector3(0.85f, 0.6f, 1f), Y: -60f);
-        var shown = (Alpha: 1f, Scale: Vector3.One, Y: -96f);
+        var shut = (Alpha: 0f, Scale: ShutScale, Y: ShutY);
+        var shown = (Alpha: 1f, Scale: Vector3.One, Y: ShownY);
         var (from, to) = open ? (shut, shown) : (shown, shut);
         var ease = open ? Ease.OutQuad : Ease.InQuad;
         animator.AddState(name, SettingsBarUI.CrossFadeSeconds)

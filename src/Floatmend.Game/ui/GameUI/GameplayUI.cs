@@ -20,6 +20,7 @@ public sealed class GameplayUI : Behaviour
 
     public PlayerController PlayerController = null!;
     public DiamondBarUI DiamondBarUI = null!;
+    public SettingsBarUI SettingsBarUI = null!;
 
     public Text _descText = null!;
     public Text _levelText = null!;
@@ -84,6 +85,7 @@ public sealed class GameplayUI : Behaviour
         _topRightPanelTransform.AnchoredPosition = _topRightPanelInitialAnchoredPosition;
         _topLeftPanelTransform.AnchoredPosition = _topLeftPanelInitialAnchoredPosition;
         _bottomLeftPanelTransform.AnchoredPosition = _bottomLeftPanelInitialAnchoredPosition;
+        SettingsBarUI.HideSettingsContent();
 
         var collected = _sessionDataController?.LastCollectedDiamondAmount ?? 0;
         if (collected > 0) DiamondBarUI.CollectDiamond(collected);
@@ -104,6 +106,8 @@ public sealed class GameplayUI : Behaviour
     {
         _descText.GameObject.SetActive(false);
         HideComingSoonText();
+        // An open settings panel is wider than the slide and would stay on screen during play.
+        SettingsBarUI.HideSettingsContent();
         Tweens.Sequence()
             .Join(SlideX(_topRightPanelTransform, 50f))
             .Join(SlideX(_topLeftPanelTransform, -60f))

@@ -6,6 +6,7 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Game.Scenes.Gameplay.Hud;
 
@@ -17,6 +18,7 @@ public static class GameplayHudBuilder
 {
     public const int SortOrder = 100;
     public static readonly Vector2 TallReferenceResolution = new(540f, 1170f);
+    private static readonly Vector2 DiamondBarMirrorOffset = new(-7.3f, 7.4f);
 
     public static GameplayUI Build(PlayerController player, Camera gameCamera)
     {
@@ -86,6 +88,9 @@ public static class GameplayHudBuilder
         // The collect layers come last so the flying icons pass over everything else.
         CurrencyBarBuilder.BuildGoldBar(topLeft, root);
         ui.DiamondBarUI = CurrencyBarBuilder.BuildDiamondBar(topRight, root);
+        // The corner panels start at different heights and edge distances; the diamond bar mirrors the gold bar.
+        ((RectTransform)ui.DiamondBarUI.Transform).AnchoredPosition = DiamondBarMirrorOffset;
+        ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarMirrorOffset.X, -8f));
         return ui;
     }
 
