@@ -18,6 +18,11 @@ public static class EndGameScreenBuilder
     public const int SortOrder = 200;
     public const float CountdownSeconds = 5f;
 
+    // Both titles sit under the HUD's level banner, which stays on screen behind the dim.
+    private const float TitleY = -120f;
+    // The failure block hangs this far below the middle, so its score clears the title even with the offer up.
+    private static readonly Vector2 LooseContentOffset = new(0f, -80f);
+
     public static readonly Color VideoGreen = Color.FromBytes(46, 204, 113);
     public static readonly Color SoftButton = Color.FromBytes(255, 255, 255, 40);
 
@@ -44,30 +49,23 @@ public static class EndGameScreenBuilder
         var screen = Screen("WinScreen", root, out var group);
         ui._winCanvasGroup = group;
 
-        Title(screen, "AWESOME!", Palette.Primary, -120f);
+        Title(screen, "AWESOME!", Palette.Primary, TitleY);
         ui._winScoreText = BigScore(screen, new Vector2(0f, 215f));
         ui._winBestScoreText = Best(screen, new Vector2(0f, 150f));
-
-        ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", screen, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
-        ui._winConfettiRightSpawnTransform = UiFactory.Rect("ConfettiRight", screen, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
-        ui._winConfettiParticleSpawner = new Template<ParticleSpawner>(parent =>
-        {
-            var spawner = GameObject.CreateUI("Confetti", parent).AddComponent<ParticleSpawner>();
-            spawner.GameObject.RectTransform!.Place(UiFactory.Center, Vector2.Zero);
-            spawner.Palette = ConfettiColours;
-            return spawner;
-        });
 
         var card = UiFactory.Image("DiamondReward", screen, Palette.PanelDark, HudSprites.Card, UiFactory.Center, new Vector2(420f, 330f), new Vector2(0f, -95f));
         card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         card.RaycastTarget = false;
         ui._winDiamondRewardParent = card.RectTransform;
 
+        // The gem ends just left of the middle and the amount starts just right of it, so short and long amounts stay centred.
         var amountRow = UiFactory.Rect("CollectedRow", card.Transform, UiFactory.Top, new Vector2(240f, 70f), new Vector2(0f, -24f));
-        var gem = UiFactory.Image("Diamond", amountRow, Color.White, HudSprites.Diamond, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(30f, 0f));
+        var gem = UiFactory.Image("Diamond", amountRow, Color.White, HudSprites.Diamond, UiFactory.Center, new Vector2(64f, 64f), new Vector2(-30f, 0f));
         gem.RaycastTarget = false;
-        ui._winDiamondRewardTotalDiamondAmountText = UiFactory.Label("TotalAmount", amountRow, "0", 54f, Palette.White,
-            new Vector2(1f, 0.5f), new Vector2(130f, 70f), new Vector2(-20f, 0f), TextAnchor.MiddleLeft);
+        var amount = UiFactory.Label("TotalAmount", amountRow, "0", 54f, Palette.White, new Vector2(0.5f, 0.5f), new Vector2(120f, 70f),
+            new Vector2(4f, 0f), TextAnchor.MiddleLeft);
+        amount.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        ui._winDiamondRewardTotalDiamondAmountText = amount;
 
         var watch = PopupWidgets.Button("WatchRewardedButton", card.Transform, "", VideoGreen, new Vector2(330f, 100f), new Vector2(0f, -10f),
             ui.OnWinWatchRewardedButtonClicked);
@@ -84,20 +82,32 @@ public static class EndGameScreenBuilder
             ui.OnWinClaimButtonClicked, UiFactory.Bottom);
         ui._winDiamondRewardClaimText = Label(claim, 28f);
         ui._winDiamondRewardClaimButton = claim;
+
+        // The bursts start after the card so the confetti flies over it.
+        ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", screen, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
+        ui._winConfettiRightSpawnTransform = UiFactory.Rect("ConfettiRight", screen, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
+        ui._winConfettiParticleSpawner = new Template<ParticleSpawner>(parent =>
+        {
+            var spawner = GameObject.CreateUI("Confetti", parent).AddComponent<ParticleSpawner>();
+            spawner.GameObject.RectTransform!.Place(UiFactory.Center, Vector2.Zero);
+            spawner.Palette = ConfettiColours;
+            return spawner;
+        });
     }
 
     private static void BuildLooseScreen(EndGameUI ui, Transform root)
     {
         var screen = Screen("LooseScreen", root, out var group);
         ui._looseCanvasGroup = group;
+        Title(screen, "SO CLOSE!", Palette.Danger, TitleY);
+        var content = UiFactory.Rect("Content", screen, UiFactory.Center, Vector2.Zero, LooseContentOffset);
 
-        var score = BigScore(screen, EndGameUI.LooseScoreWithSkipPosition);
+        var score = BigScore(content, EndGameUI.LooseScoreWithSkipPosition);
         ui._looseScoreText = score;
         // The best score rides under the score, wherever the score is placed.
         ui._looseBestScoreText = Best(score.Transform, new Vector2(0f, -70f));
-        Title(screen, "SO CLOSE!", Palette.Danger, -40f);
 
-        var badge = UiFactory.Rect("CountdownBadge", screen, UiFactory.Center, new Vector2(170f, 170f), new Vector2(0f, 60f));
+        var badge = UiFactory.Rect("CountdownBadge", content, UiFactory.Center, new Vector2(170f, 170f), new Vector2(0f, 60f));
         badge.Pivot = new Vector2(0.5f, 0.5f);
         var ring = UiFactory.FullImage("Ring", badge, Palette.White.WithAlpha(0.25f), HudSprites.Circle);
         ring.RaycastTarget = false;
@@ -112,14 +122,14 @@ public static class EndGameScreenBuilder
         ui._looseCountdownParent = badge;
         ui._looseCountdownAnimator = CountdownAnimator(badge, face.RectTransform, timer);
 
-        var skip = PopupWidgets.Button("SkipButton", screen, "REVIVE", VideoGreen, new Vector2(320f, 96f), new Vector2(0f, -120f),
+        var skip = PopupWidgets.Button("SkipButton", content, "REVIVE", VideoGreen, new Vector2(320f, 96f), new Vector2(0f, -120f),
             ui.OnLooseSkipButtonClicked);
         var play = UiFactory.Image("PlayIcon", skip.Transform, Color.White, HudSprites.Play, new Vector2(0f, 0.5f), new Vector2(50f, 50f), new Vector2(24f, 3f));
         play.RaycastTarget = false;
         Label(skip, 38f).RectTransform.AnchoredPosition = new Vector2(20f, 3f);
         ui._looseSkipButton = skip;
 
-        var restart = PopupWidgets.Button("RestartButton", screen, "TRY AGAIN", SoftButton, new Vector2(260f, 66f), new Vector2(0f, -250f),
+        var restart = PopupWidgets.Button("RestartButton", content, "TRY AGAIN", SoftButton, new Vector2(260f, 66f), new Vector2(0f, -250f),
             ui.OnLooseRestartButtonClicked);
         ui._looseRestartText = Label(restart, 30f);
         ui._looseRestartButton = restart;
