@@ -112,7 +112,7 @@ public static class GameplayHudBuilder
     private static RectTransform BuildHand(Transform parent)
     {
         var holder = UiFactory.Rect("HandGesture", parent, UiFactory.Bottom, new Vector2(120f, 200f), new Vector2(80f, 190f));
-        var finger = UiFactory.Image("Finger", holder, Color.White, HudSprites.Finger, UiFactory.Top, new Vector2(84f, 84f));
+        var finger = UiFactory.Image("Finger", holder, Color.White, HudSprites.Finger, UiFactory.Top, new Vector2(100f, 100f));
         finger.RaycastTarget = false;
         holder.GameObject.AddComponent<HandGestureMotion>().Finger = finger;
         return holder;
