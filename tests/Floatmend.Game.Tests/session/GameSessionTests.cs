@@ -48,6 +48,25 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void Once_the_menu_has_slid_away_no_part_of_its_bars_or_gear_stays_on_screen()
+    {
+        using var game = new SessionGame();
+        var parts = new[] { "GoldBar", "DiamondBar", "SettingsButton" }
+            .Select(name => (RectTransform)game.Hud.GameObject.GetComponentsInChildren<Image>().Single(i => i.GameObject.Name == name).Transform)
+            .ToList();
+        Assert.All(parts, part => Assert.True(part.GetScreenRect().Max.X <= Screen.Width && part.GetScreenRect().Min.X >= 0f));
+
+        game.Throw(0.5f);
+        game.RunFor(0.3f);
+
+        foreach (var part in parts)
+        {
+            var rect = part.GetScreenRect();
+            Assert.True(rect.Max.X <= 0f || rect.Min.X >= Screen.Width, $"{part.GameObject.Name} still shows at x {rect.Min.X}..{rect.Max.X}");
+        }
+    }
+
+    [Fact]
     public void A_touch_on_a_screen_over_the_game_does_not_start_it()
     {
         using var game = new SessionGame();

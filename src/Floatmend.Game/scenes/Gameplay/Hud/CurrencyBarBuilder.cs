@@ -12,7 +12,8 @@ namespace Floatmend.Game.Scenes.Gameplay.Hud;
 /// </summary>
 public static class CurrencyBarBuilder
 {
-    public static readonly Vector2 BarSize = new(100f, 44f);
+    // Narrower than the corner panels' slide, so a bar set in from the screen edge still leaves the screen.
+    public static readonly Vector2 BarSize = new(92f, 44f);
     public static readonly Vector2 FlyingIconSize = new(40f, 40f);
 
     /// <summary>Where the flying icons start, from the middle of the screen.</summary>
@@ -52,8 +53,8 @@ public static class CurrencyBarBuilder
         root.RaycastTarget = false;
         var iconImage = UiFactory.Image("Icon", root.Transform, Color.White, icon, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(4f, 0f));
         iconImage.RaycastTarget = false;
-        var amount = UiFactory.Label("Amount", root.Transform, "0", 24f, Palette.White, new Vector2(1f, 0.5f), new Vector2(56f, 40f),
-            new Vector2(-8f, 1f), TextAnchor.MiddleCenter);
+        var amount = UiFactory.Label("Amount", root.Transform, "0", 24f, Palette.White, new Vector2(1f, 0.5f), new Vector2(46f, 40f),
+            new Vector2(-5f, 1f), TextAnchor.MiddleCenter);
         var collect = UiFactory.Label("CollectAmount", root.Transform, "", 26f, accent, new Vector2(0.5f, 0f), new Vector2(120f, 36f));
         collect.RectTransform.Pivot = new Vector2(0.5f, 2f);
         collect.Outline = true;

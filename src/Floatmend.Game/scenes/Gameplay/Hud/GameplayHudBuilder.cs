@@ -18,7 +18,8 @@ public static class GameplayHudBuilder
 {
     public const int SortOrder = 100;
     public static readonly Vector2 TallReferenceResolution = new(540f, 1170f);
-    private static readonly Vector2 DiamondBarMirrorOffset = new(-7.3f, 7.4f);
+    private static readonly Vector2 GoldBarOffset = new(-4f, 0f);
+    private static readonly Vector2 DiamondBarOffset = new(-4f, 7.4f);
 
     public static GameplayUI Build(PlayerController player, Camera gameCamera)
     {
@@ -86,11 +87,12 @@ public static class GameplayHudBuilder
         ui._boostFillBGImage = gaugeBack;
 
         // The collect layers come last so the flying icons pass over everything else.
-        CurrencyBarBuilder.BuildGoldBar(topLeft, root);
+        // The corner panels start at different heights and edge distances; the bars sit level, 7-8 units in from the edges.
+        var gold = CurrencyBarBuilder.BuildGoldBar(topLeft, root);
+        ((RectTransform)gold.Transform).AnchoredPosition = GoldBarOffset;
         ui.DiamondBarUI = CurrencyBarBuilder.BuildDiamondBar(topRight, root);
-        // The corner panels start at different heights and edge distances; the diamond bar mirrors the gold bar.
-        ((RectTransform)ui.DiamondBarUI.Transform).AnchoredPosition = DiamondBarMirrorOffset;
-        ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarMirrorOffset.X, -8f));
+        ((RectTransform)ui.DiamondBarUI.Transform).AnchoredPosition = DiamondBarOffset;
+        ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -8f));
         return ui;
     }
 
