@@ -66,11 +66,11 @@ internal sealed class LitShader : IDisposable
             float facing = max(dot(n, v), 0.0);
             float rim = pow(1.0 - facing, 3.0) * 0.2;
             // Sky light from above, a darker bounce from below: undersides read as shaded without going flat.
-            vec3 ambient = ambientColor * mix(0.55, 1.15, 0.5 + 0.5 * n.y);
+            vec3 ambient = ambientColor * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
             // Glossy surfaces also mirror the bright sky a little, so dark glossy parts still read as shiny.
             float sheen = glossiness * (0.22 * pow(1.0 - facing, 2.0) + 0.10 * pow(facing, 6.0));
             // Emission is a lift, not a flood: at full strength a half-colour glow would wash out the shading.
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8 + rim) + emissionColor * 0.35
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8 + rim) + emissionColor * 0.5
                 + lightColor * highlight + vec3(0.75, 0.8, 0.95) * sheen;
             // Bright colours are scaled back as a whole instead of clipped per channel, so they keep their hue.
             float peak = max(lit.r, max(lit.g, lit.b));

@@ -31,11 +31,13 @@ internal static class CameraRig
         background.IsBackdrop = true;
 
         var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        // From above and a little left of the camera: the faces turned to the player are lit, the tower's flanks
+        // fall off softly, and a bright fill keeps the shadowed side from going grey.
+        sun.Transform.EulerAngles = new Vector3(48f, -4f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromBytes(255, 248, 235);
-        light.Intensity = 1.05f;
-        Light.AmbientLight = new Color(0.42f, 0.42f, 0.5f);
+        light.Intensity = 0.95f;
+        Light.AmbientLight = new Color(0.52f, 0.5f, 0.58f);
         return camera;
     }
 }

@@ -13,11 +13,14 @@ internal static class PickupTemplates
         Color.FromBytes(25, 130, 196), Color.FromBytes(106, 76, 147), Color.White,
     ];
 
+    // Slices of the band per chequer square: coarse enough to read as a pattern from far below.
+    private const int CHEQUER_SLICES = 3;
+
     public static Template<FinishLine> FinishLine(TowerMaterials materials)
     {
         // A chequered band like a race finish, wide enough that the ball cannot miss it.
         var mesh = RingMeshes.Sector("Finish line", RingTemplates.INNER_RADIUS - 0.4f, RingTemplates.OUTER_RADIUS + 0.4f, 360f, 0.3f,
-            slice => slice % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 36));
+            slice => slice / CHEQUER_SLICES % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 36));
         return new Template<FinishLine>(parent =>
         {
             var root = new GameObject("Finish Line", parent) { Tag = Assets.Scripts.Gameplay.FinishLine.TAG };

@@ -13,9 +13,9 @@ internal static class RingMeshes
 
     // Faces are tinted a little apart so that the flat pieces read as solid slabs even where the light is flat.
     private static readonly Color _topTint = Color.White;
-    private static readonly Color _bottomTint = new(0.8f, 0.8f, 0.84f);
+    private static readonly Color _bottomTint = new(0.9f, 0.9f, 0.93f);
     // Undersides darken towards the middle, where the column and the ring above keep the light out.
-    private static readonly Color _bottomInnerTint = new(0.55f, 0.55f, 0.6f);
+    private static readonly Color _bottomInnerTint = new(0.7f, 0.7f, 0.75f);
     private static readonly Color _outerTint = new(0.92f, 0.92f, 0.94f);
     private static readonly Color _innerTint = new(0.72f, 0.72f, 0.78f);
     private static readonly Color _capTint = new(0.86f, 0.86f, 0.9f);

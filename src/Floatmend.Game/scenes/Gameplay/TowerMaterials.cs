@@ -14,9 +14,10 @@ internal sealed class TowerMaterials
     public Material Trail { get; } = new("Trail", Color.White) { Transparent = true, Unlit = true };
     public Material Stick { get; } = Make("Stick", Color.FromBytes(245, 240, 230), gloss: 0.35f);
     public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f);
-    public Material Floor { get; } = Make("Floor", Color.FromBytes(70, 76, 110), gloss: 0.2f);
+    public Material Floor { get; } = Make("Floor", Color.FromBytes(236, 232, 246), gloss: 0.25f);
+    public Material Glow { get; } = new("Glow", Color.White) { Transparent = true, Unlit = true };
     public Material FinishLine { get; } = Make("FinishLine", Color.White, gloss: 0.5f);
-    public Material Diamond { get; } = Make("Diamond", Color.FromBytes(120, 230, 255), gloss: 1f, emission: Color.FromBytes(30, 90, 120));
+    public Material Diamond { get; } = Make("Diamond", Color.FromBytes(120, 230, 255), gloss: 1f, emission: Color.FromBytes(70, 170, 220));
     public Material Effect { get; } = new("Effect", Color.White) { Transparent = true, Unlit = true };
 
     private static Material Make(string name, Color color, float gloss, Color? emission = null)

@@ -45,6 +45,27 @@ public static class TowerSceneBuilder
         return new TowerSceneContent(level, player, input, camera, floor);
     }
 
+    /// <summary>A flat halo round the stage that fades out into the sky, so the tower stands on something soft.</summary>
+    private static Mesh GlowMesh(float innerRadius, float outerRadius)
+    {
+        const int sides = 64;
+        var kit = new MeshKit();
+        var inner = new Color(1f, 1f, 1f, 0.55f);
+        var outer = new Color(1f, 1f, 1f, 0f);
+        for (var k = 0; k < sides; k++)
+        {
+            var a0 = 360f * k / sides;
+            var a1 = 360f * (k + 1) / sides;
+            var i = kit.Add(RingMeshes.OnCircle(innerRadius, a0, 0f), Vector3.UnitY, inner);
+            kit.Add(RingMeshes.OnCircle(outerRadius, a0, 0f), Vector3.UnitY, outer);
+            kit.Add(RingMeshes.OnCircle(outerRadius, a1, 0f), Vector3.UnitY, outer);
+            kit.Add(RingMeshes.OnCircle(innerRadius, a1, 0f), Vector3.UnitY, inner);
+            kit.Triangle(i, i + 1, i + 2);
+            kit.Triangle(i, i + 2, i + 3);
+        }
+        return kit.Build("Floor glow", withColors: true);
+    }
+
     /// <summary>A round stage under the tower; touching it ends the attempt, and the camera treats it as ground.</summary>
     private static GameObject BuildFloor(TowerMaterials materials)
     {
@@ -52,6 +73,10 @@ public static class TowerSceneBuilder
         floor.Transform.Position = new Vector3(0f, FLOOR_TOP - FLOOR_THICKNESS / 2f, 0f);
         floor.AddComponent<MeshFilter>().Mesh = RingMeshes.Sector("Floor", 0.01f, 12f, 360f, FLOOR_THICKNESS);
         floor.AddComponent<MeshRenderer>().Material = materials.Floor;
+        var glow = new GameObject("Floor Glow", floor.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, FLOOR_THICKNESS / 2f + 0.02f, 0f);
+        glow.AddComponent<MeshFilter>().Mesh = GlowMesh(11.5f, 42f);
+        glow.AddComponent<MeshRenderer>().Material = materials.Glow;
         var trigger = floor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(60f, FLOOR_THICKNESS, 60f);
