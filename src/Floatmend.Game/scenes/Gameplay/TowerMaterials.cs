@@ -13,7 +13,7 @@ internal sealed class TowerMaterials
     public Material Ball { get; } = Make("Ball", Color.White, gloss: 0.7f);
     public Material Trail { get; } = new("Trail", Color.White) { Transparent = true, Unlit = true };
     public Material Stick { get; } = Make("Stick", Color.FromBytes(245, 240, 230), gloss: 0.35f);
-    public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f);
+    public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f, emission: Color.FromBytes(60, 58, 66));
     public Material Floor { get; } = Make("Floor", Color.FromBytes(236, 232, 246), gloss: 0.25f);
     public Material Glow { get; } = new("Glow", Color.White) { Transparent = true, Unlit = true };
     public Material FinishLine { get; } = Make("FinishLine", Color.White, gloss: 0.5f);
