@@ -56,7 +56,8 @@ public static class CurrencyBarBuilder
         var amount = UiFactory.Label("Amount", root.Transform, "0", 24f, Palette.White, new Vector2(1f, 0.5f), new Vector2(46f, 40f),
             new Vector2(-5f, 1f), TextAnchor.MiddleCenter);
         var collect = UiFactory.Label("CollectAmount", root.Transform, "", 26f, accent, new Vector2(0.5f, 0f), new Vector2(120f, 36f));
-        collect.RectTransform.Pivot = new Vector2(0.5f, 2f);
+        // Pops just under the bar and rises into it, clear of the settings gear below the diamond bar.
+        collect.RectTransform.Pivot = new Vector2(0.5f, 1f);
         collect.Outline = true;
         collect.GameObject.SetActive(false);
 

@@ -92,7 +92,8 @@ public static class GameplayHudBuilder
         ((RectTransform)gold.Transform).AnchoredPosition = GoldBarOffset;
         ui.DiamondBarUI = CurrencyBarBuilder.BuildDiamondBar(topRight, root);
         ((RectTransform)ui.DiamondBarUI.Transform).AnchoredPosition = DiamondBarOffset;
-        ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -8f));
+        // The gear lines up with the score tab on the other side.
+        ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -31.3f));
         return ui;
     }
 
