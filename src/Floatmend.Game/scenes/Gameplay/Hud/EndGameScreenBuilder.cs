@@ -53,8 +53,9 @@ public static class EndGameScreenBuilder
         ui._winScoreText = BigScore(screen, new Vector2(0f, 215f));
         ui._winBestScoreText = Best(screen, new Vector2(0f, 150f));
 
-        var card = UiFactory.Image("DiamondReward", screen, Palette.PanelDark, HudSprites.Card, UiFactory.Center, new Vector2(420f, 330f), new Vector2(0f, -95f));
-        card.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        // Hung from its top edge, so the card keeps its place under the score when it closes up.
+        var card = UiFactory.Image("DiamondReward", screen, Palette.PanelDark, HudSprites.Card, UiFactory.Center, new Vector2(420f, 330f), new Vector2(0f, 70f));
+        card.RectTransform.Pivot = new Vector2(0.5f, 1f);
         card.RaycastTarget = false;
         ui._winDiamondRewardParent = card.RectTransform;
 
@@ -82,6 +83,15 @@ public static class EndGameScreenBuilder
             ui.OnWinClaimButtonClicked, UiFactory.Bottom);
         ui._winDiamondRewardClaimText = Label(claim, 28f);
         ui._winDiamondRewardClaimButton = claim;
+
+        var layout = card.GameObject.AddComponent<RewardCardLayout>();
+        layout.Card = card.RectTransform;
+        layout.WatchButton = watch.GameObject;
+        layout.ClaimButton = claim.GetComponent<Image>()!;
+        layout.OfferHeight = 330f;
+        layout.PlainHeight = 220f;
+        layout.OfferClaimColor = SoftButton;
+        layout.PlainClaimColor = Palette.Primary;
 
         // The bursts start after the card so the confetti flies over it.
         ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", screen, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
