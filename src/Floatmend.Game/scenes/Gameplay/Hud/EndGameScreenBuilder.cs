@@ -84,14 +84,10 @@ public static class EndGameScreenBuilder
         ui._winDiamondRewardClaimText = Label(claim, 28f);
         ui._winDiamondRewardClaimButton = claim;
 
-        var layout = card.GameObject.AddComponent<RewardCardLayout>();
-        layout.Card = card.RectTransform;
-        layout.WatchButton = watch.GameObject;
-        layout.ClaimButton = claim.GetComponent<Image>()!;
-        layout.OfferHeight = 330f;
-        layout.PlainHeight = 220f;
-        layout.OfferClaimColor = SoftButton;
-        layout.PlainClaimColor = Palette.Primary;
+        var layout = FitToOffer(card.GameObject, watch, claim);
+        layout.Panel = card.RectTransform;
+        layout.WithOfferHeight = 330f;
+        layout.AloneHeight = 220f;
 
         // The bursts start after the card so the confetti flies over it.
         ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", screen, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
@@ -143,6 +139,7 @@ public static class EndGameScreenBuilder
             ui.OnLooseRestartButtonClicked);
         ui._looseRestartText = Label(restart, 30f);
         ui._looseRestartButton = restart;
+        FitToOffer(screen.GameObject, skip, restart);
     }
 
     /// <summary>The badge pulses once a second while its ring drains over the five seconds of the offer.</summary>
@@ -158,6 +155,16 @@ public static class EndGameScreenBuilder
             timer.FillAmount = 1f - t;
         }));
         return animator;
+    }
+
+    private static OfferLayout FitToOffer(GameObject holder, Button offer, Button plain)
+    {
+        var layout = holder.AddComponent<OfferLayout>();
+        layout.Offer = offer.GameObject;
+        layout.PlainButton = plain.GetComponent<Image>()!;
+        layout.WithOfferColor = SoftButton;
+        layout.AloneColor = Palette.Primary;
+        return layout;
     }
 
     private static Text Label(Button button, float fontSize)
