@@ -174,6 +174,34 @@ public class GameSessionTests
         Assert.Equal(new System.Numerics.Vector2(0f, 122.2f), game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_plain_button_is_the_coloured_main_action_exactly_when_no_video_is_offered(bool video)
+    {
+        using var game = new SessionGame();
+        if (video) game.LoadRewardedVideo();
+        var quiet = Floatmend.Game.Scenes.Gameplay.Hud.EndGameScreenBuilder.SoftButton;
+        var main = Floatmend.Game.Scenes.Common.Palette.Primary;
+
+        game.WinFromUnderTheFinish();
+        game.RunFor(1.3f);
+        Assert.Equal(video ? quiet : main, game.EndGame._winDiamondRewardClaimButton.GetComponent<Image>()!.Color);
+        var card = game.EndGame._winDiamondRewardParent;
+        Assert.Equal(video, card.SizeDelta.Y > 300f);
+        game.EndGame.OnWinClaimButtonClicked();
+        game.RunFor(0.3f);
+
+        game.FallToFloor();
+        game.RunFor(3f);
+        var restart = game.EndGame._looseRestartButton.GetComponent<Image>()!;
+        Assert.Equal(video ? quiet : main, restart.Color);
+        if (!video) return;
+        // Once the offer runs out the restart is all that is left.
+        game.RunFor(3f);
+        Assert.Equal(main, restart.Color);
+    }
+
     [Fact]
     public void A_failure_with_a_video_offers_the_skip_for_five_seconds_and_shows_the_restart_two_seconds_in()
     {
