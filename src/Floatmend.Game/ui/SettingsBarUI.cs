@@ -100,11 +100,11 @@ public sealed class SettingsBarUI : Behaviour
         ShowVibrationStatus();
     }
 
-    /// <summary>The global mute: the click is played first so it is still heard when the sound goes off.</summary>
+    /// <summary>The global mute. The click comes after the switch, so turning the sound back on is heard at once.</summary>
     public void OnAudioStatusChangeButtonClicked()
     {
-        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
         _settingsController?.MuteAudio();
+        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
         ShowAudioStatus();
     }
 

@@ -45,7 +45,8 @@ public static class GameplayHudBuilder
         var topRight = Panel("TopRightPanel", top, UiFactory.TopRight, new Vector2(100f, 50f));
         var bottomLeft = Panel("BottomLeftPanel", bottom, UiFactory.BottomLeft, new Vector2(100f, 100f));
 
-        var levelPill = UiFactory.Image("LevelBanner", top, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, new Vector2(190f, 56f), new Vector2(0f, -42f));
+        // Centred on the same line as the gold and diamond bars.
+        var levelPill = UiFactory.Image("LevelBanner", top, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, new Vector2(190f, 56f), new Vector2(0f, -38f));
         levelPill.RaycastTarget = false;
         var levelText = UiFactory.FullLabel("LevelText", levelPill.Transform, "Level 1", 32f, Palette.White);
 
