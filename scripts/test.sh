@@ -63,12 +63,25 @@ install_missing_packages
 results_dir="$(mktemp -d)"
 trap 'rm -rf "$results_dir"' EXIT
 
-test_command=(dotnet test Floatmend.sln --logger trx --results-directory "$results_dir" "$@")
-if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-    xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp" "${test_command[@]}"
-else
-    "${test_command[@]}"
-fi
+# The window tests run on their own after the headless ones: software GL under a virtual display is the part of
+# the run most sensitive to a machine busy with other test hosts.
+run_tests() {
+    local status=0 project
+    dotnet build Floatmend.sln -nologo -v quiet || return $?
+    for project in tests/*/*.csproj; do
+        [[ "$project" == *Desktop.Tests* ]] && continue
+        dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
+    done
+    local display=()
+    if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
+        display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp")
+    fi
+    for project in tests/*Desktop.Tests/*.csproj; do
+        "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
+    done
+    return $status
+}
+run_tests "$@"
 status=$?
 
 passed="$(sum_counter passed)"
