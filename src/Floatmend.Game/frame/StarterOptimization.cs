@@ -26,13 +26,13 @@ public sealed class StarterOptimization : Behaviour
     {
         yield return null;
         Tweens.Sequence()
-            .Insert(0f, Tweens.To(() => TweenSample.LocalPosition.X, x => TweenSample.LocalPosition = TweenSample.LocalPosition with { X = x }, 1f, 0.25f))
-            .Insert(0f, Tweens.To(() => TweenSample2.SizeDelta, v => TweenSample2.SizeDelta = v, Vector2.Zero, 0.25f))
-            .Insert(0f, Tweens.To(() => TweenSample3.Color, c => TweenSample3.Color = c, Color.Black, 0.25f, Color.LerpUnclamped))
-            .Insert(0f, Tweens.To(() => TweenSample4.Color, c => TweenSample4.Color = c, Color.Black, 0.25f, Color.LerpUnclamped))
-            .Insert(0f, Tweens.To(() => TweenSample2.LocalScale, v => TweenSample2.LocalScale = v, Vector3.One, 0.25f).SetEase(Ease.OutQuad))
-            .Insert(0f, Tweens.To(() => TweenSample6.Alpha, a => TweenSample6.Alpha = a, 1f, 0.2f))
-            .Insert(0f, Tweens.To(() => TweenSample7.Alpha, a => TweenSample7.Alpha = a, 1f, 0.2f));
+            .Insert(0f, TweenSample.MoveXTo(1f, 0.25f))
+            .Insert(0f, TweenSample2.SizeTo(Vector2.Zero, 0.25f))
+            .Insert(0f, TweenSample3.ColorTo(Color.Black, 0.25f))
+            .Insert(0f, TweenSample4.ColorTo(Color.Black, 0.25f))
+            .Insert(0f, TweenSample2.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutQuad))
+            .Insert(0f, TweenSample6.FadeTo(1f, 0.2f))
+            .Insert(0f, TweenSample7.FadeTo(1f, 0.2f));
         EngineLog.LogWarning("Optimization Completed!");
     }
 }
