@@ -9,7 +9,7 @@ namespace Floatmend.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Floatmend.Desktop [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
+        "Usage: Floatmend.Desktop [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
 
     /// <summary>Where to save an automatic screenshot; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public string? SceneName { get; init; }
 
     public bool QuitAfterScreenshot { get; init; }
+
+    /// <summary>Where to write one line of frame statistics per frame; null for none.</summary>
+    public string? FrameStatsPath { get; init; }
 
     /// <summary>Seconds after the start at which an automatic run gives up.</summary>
     public double TimeoutSeconds { get; init; } = 60;
@@ -38,6 +41,10 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return null;
                     options = options with { ScreenshotPath = path };
+                    continue;
+                case "--frame-stats":
+                    if (!TryValue(args, ref i, out var statsPath, out error)) return null;
+                    options = options with { FrameStatsPath = statsPath };
                     continue;
                 case "--scene":
                     if (!TryValue(args, ref i, out var scene, out error)) return null;

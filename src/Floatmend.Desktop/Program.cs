@@ -19,6 +19,7 @@ using var session = DesktopSession.ForCurrentUser();
 using var host = OpenWindow();
 if (host is null) return 1;
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
+using var frameStats = options.FrameStatsPath is null ? null : FrameStatsFile.Attach(options.FrameStatsPath, host);
 session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Floatmend.Engine.Raylib.Audio;
+using Floatmend.Engine.Raylib.Diagnostics;
 using Floatmend.Engine.Raylib.Pointer;
 using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.Raylib.Rendering3D;
@@ -32,12 +33,16 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<IRenderPass> _failedPasses = new();
     private readonly List<Camera> _cameras = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly DrawCallCounter _drawCalls = new();
+    private readonly FrameStatistics _statistics = new();
+    private readonly FrameStatsOverlay _overlay;
 
     private RenderTexture2D _target;
     private (int Width, int Height)? _requestedResolution;
     private Letterbox _letterbox;
     private int _frameRate;
     private double _lastFrameTime;
+    private double _nextFrameDue;
     private bool _disposed;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -61,19 +66,21 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
 
         _fonts = new FontLibrary(FontLocator.Find());
-        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes), new TextDrawer(_fonts));
+        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes), new TextDrawer(_fonts), _drawCalls);
+        _overlay = new FrameStatsOverlay(_fonts);
 
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
         if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
         AudioListener.Output = _audio is null ? new SilentAudioOutput() : _audio;
 
-        _meshPass = new MeshRenderPass();
+        _meshPass = new MeshRenderPass(_drawCalls);
         _scenePasses.Add(_meshPass);
 
         Screen.ResolutionRequested += OnResolutionRequested;
         UpdateView();
         ApplyFrameRate();
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
+        _nextFrameDue = _lastFrameTime;
     }
 
     /// <summary>Whether sounds reach a sound device.</summary>
@@ -88,6 +95,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised after each frame has been shown.</summary>
     public event Action? FrameCompleted;
 
+    /// <summary>Raised after each frame has been shown, with what it cost (before <see cref="FrameCompleted"/>).</summary>
+    public event Action<FrameSample>? FrameMeasured;
+
+    /// <summary>The last few seconds of frames, as the overlay shows them.</summary>
+    public FrameStatistics Statistics => _statistics;
+
+    /// <summary>Whether the frame statistics panel is shown (toggled with F3).</summary>
+    public bool ShowFrameStats
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
     public void AddScenePass(IRenderPass pass) => _scenePasses.Add(pass);
 
     public bool ShouldClose => WindowShouldClose() || Application.QuitRequested;
@@ -101,6 +121,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>One frame: window events, input, the engine frame (unless paused in the background), drawing.</summary>
     public void RunFrame()
     {
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var now = _clock.Elapsed.TotalSeconds;
         var delta = now - _lastFrameTime;
         _lastFrameTime = now;
@@ -111,12 +132,17 @@ public sealed class RaylibHost : IDisposable
         var (viewWidth, viewHeight) = ViewSize;
         _mouse.Poll(_letterbox, viewWidth, viewHeight);
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
+        if (IsKeyPressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
 
         var paused = !Application.RunInBackground && !Application.IsFocused;
+        var tickStart = _clock.Elapsed.TotalSeconds;
         if (!paused) TickEngine(delta);
+        var tickSeconds = _clock.Elapsed.TotalSeconds - tickStart;
         _audio?.Update();
 
         // The frame may have asked for another rendering resolution.
+        var drawStart = _clock.Elapsed.TotalSeconds;
+        _drawCalls.Reset();
         (viewWidth, viewHeight) = ViewSize;
         DrawView(viewWidth, viewHeight);
         BeginDrawing();
@@ -128,8 +154,27 @@ public sealed class RaylibHost : IDisposable
             new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _overlay.Draw(_statistics, delta);
         EndDrawing();
+        var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;
+
+        var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
+        _statistics.Record(sample);
+        FrameMeasured?.Invoke(sample);
         FrameCompleted?.Invoke();
+        WaitForNextFrame();
+    }
+
+    /// <summary>Holds the frame rate to the target. Done here rather than inside the window library so that the
+    /// drawing time measured above never includes the wait.</summary>
+    private void WaitForNextFrame()
+    {
+        var period = 1.0 / _frameRate;
+        var now = _clock.Elapsed.TotalSeconds;
+        _nextFrameDue += period;
+        // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
+        if (_nextFrameDue < now) _nextFrameDue = now;
+        else WaitTime(_nextFrameDue - now);
     }
 
     private static void TickEngine(double delta)
@@ -230,7 +275,8 @@ public sealed class RaylibHost : IDisposable
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
         if (rate == _frameRate) return;
         _frameRate = rate;
-        SetTargetFPS(rate);
+        // The host paces frames itself (see WaitForNextFrame); the library must not wait as well.
+        SetTargetFPS(0);
     }
 
     private void DrawView(int width, int height)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floatmend.Engine.Raylib.Diagnostics;
 using Floatmend.Engine.UI;
 using Raylib_cs;
 using Image = Floatmend.Engine.UI.Image;
@@ -14,11 +15,13 @@ internal sealed class UiRenderer
     private readonly List<Canvas> _canvases = new();
     private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
+    private readonly DrawCallCounter _drawCalls;
 
-    public UiRenderer(ImageDrawer images, TextDrawer texts)
+    public UiRenderer(ImageDrawer images, TextDrawer texts, DrawCallCounter drawCalls)
     {
         _images = images;
         _texts = texts;
+        _drawCalls = drawCalls;
     }
 
     public void Render(int viewHeight)
@@ -49,6 +52,7 @@ internal sealed class UiRenderer
         var screen = rectTransform.GetScreenRect();
         var rect = new Rectangle(screen.Min.X, viewHeight - screen.Min.Y - screen.Size.Y, screen.Size.X, screen.Size.Y);
         var pixelsPerUnit = PixelsPerUnit(rectTransform, screen);
+        _drawCalls.Add();
         switch (graphic)
         {
             case Image image:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floatmend.Engine.Raylib.Diagnostics;
 using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.UI;
 using Raylib_cs;
@@ -15,7 +16,12 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     private static readonly Vector3 _defaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly DrawCallCounter _drawCalls;
     private LitShader? _shader;
+
+    public MeshRenderPass() : this(new DrawCallCounter()) { }
+
+    internal MeshRenderPass(DrawCallCounter drawCalls) => _drawCalls = drawCalls;
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
@@ -111,8 +117,8 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         {
             switch (renderer)
             {
-                case TrailRenderer trail: EffectDrawer.DrawTrail(trail, cameraPosition); break;
-                case ParticleSystem particles: EffectDrawer.DrawParticles(particles); break;
+                case TrailRenderer trail: EffectDrawer.DrawTrail(trail, cameraPosition); _drawCalls.Add(); break;
+                case ParticleSystem particles: EffectDrawer.DrawParticles(particles); _drawCalls.Add(); break;
                 default: DrawMesh(renderer); break;
             }
         }
@@ -131,6 +137,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             default: return;
         }
         _shader!.SetSurface(material);
+        _drawCalls.Add();
         Raylib_cs.Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ToRaylib(renderer.Transform.LocalToWorldMatrix));
     }
 

@@ -21,7 +21,17 @@ public class DesktopOptionsTests
         Assert.Equal(new DesktopOptions { ScreenshotPath = "out.png", SceneName = "GameplayScene", AfterSeconds = 1.5, TimeoutSeconds = 30, QuitAfterScreenshot = true }, options);
     }
 
+    [Fact]
+    public void Frame_statistics_need_no_screenshot_and_go_along_with_one()
+    {
+        Assert.Equal(new DesktopOptions { FrameStatsPath = "frames.csv" }, DesktopOptions.Parse(new[] { "--frame-stats", "frames.csv" }, out _));
+        Assert.Equal(new DesktopOptions { FrameStatsPath = "f.csv", ScreenshotPath = "a.png", QuitAfterScreenshot = true },
+            DesktopOptions.Parse(new[] { "--screenshot", "a.png", "--frame-stats", "f.csv", "--quit" }, out _));
+    }
+
     [Theory]
+    [InlineData("--frame-stats")]
+    [InlineData("--frame-stats", "--quit")]
     [InlineData("--fullscreen")]
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--quit")]

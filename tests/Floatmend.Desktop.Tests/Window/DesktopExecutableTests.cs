@@ -15,11 +15,17 @@ public class DesktopExecutableTests : IDisposable
     public void The_game_reaches_the_gameplay_scene_and_shows_it()
     {
         var shot = Path.Combine(_home, "gameplay.png");
+        var frames = Path.Combine(_home, "frames.csv");
 
-        var (exitCode, log) = RunGame("--screenshot", shot, "--scene", "GameplayScene", "--after", "1.5", "--timeout", "60", "--quit");
+        var (exitCode, log) = RunGame("--screenshot", shot, "--scene", "GameplayScene", "--after", "1.5", "--timeout", "60", "--quit", "--frame-stats", frames);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{log}");
         Assert.Contains("Automatic screenshot of scene GameplayScene: saved.", log);
+        var lines = File.ReadAllLines(frames);
+        Assert.Equal(FrameStatsFile.Header, lines[0]);
+        var gameplay = lines.Skip(1).Select(l => l.Split(',')).Where(f => f[1] == "GameplayScene").ToList();
+        Assert.True(gameplay.Count >= 10, $"{gameplay.Count} gameplay frames recorded");
+        Assert.All(gameplay, f => Assert.True(double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture) > 0 && int.Parse(f[6]) > 10, string.Join(',', f)));
         using (var picture = new PngPicture(shot))
         {
             // 540 x 960, or smaller in the same shape on a screen too short for that.
