@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Floatmend.Engine.Raylib.Pointer;
 
 /// <summary>The left mouse button as finger 0: a press inside the game view starts a touch that follows the mouse
-/// until the button is released, even outside the view.</summary>
+/// until the button is released, even outside the view. The wheel is reported while the mouse is over the view.</summary>
 internal sealed class MouseTouchSource
 {
     private const int FingerId = 0;
@@ -14,8 +14,13 @@ internal sealed class MouseTouchSource
     private bool _down;
     private Vector2 _last;
 
-    public void Poll(Letterbox box, int viewWidth, int viewHeight) =>
-        Apply(GetMousePosition(), IsMouseButtonPressed(MouseButton.Left), IsMouseButtonDown(MouseButton.Left), box, viewWidth, viewHeight);
+    public void Poll(Letterbox box, int viewWidth, int viewHeight)
+    {
+        var window = GetMousePosition();
+        Apply(window, IsMouseButtonPressed(MouseButton.Left), IsMouseButtonDown(MouseButton.Left), box, viewWidth, viewHeight);
+        var wheel = GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && box.Contains(window)) Floatmend.Engine.Input.ReportScroll(box.WindowToView(window, viewWidth, viewHeight), wheel);
+    }
 
     /// <param name="window">Mouse position in the window (origin top-left).</param>
     /// <param name="pressed">The button went down since the last frame.</param>

@@ -78,6 +78,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) over a pixel, for one frame.</summary>
+    public void Scroll(Vector2 position, float notches)
+    {
+        Input.ReportScroll(position, new Vector2(0f, notches));
+        Step();
+    }
+
     /// <summary>The window gains or loses focus.</summary>
     public void SetFocus(bool focused) => Application.SetFocus(focused);
 }

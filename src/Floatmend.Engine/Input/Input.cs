@@ -25,6 +25,13 @@ public static class Input
     private static readonly HashSet<int> _changedThisFrame = new();
     private static readonly List<Touch> _touches = new();
     private static readonly List<int> _released = new();
+    private static Vector2 _pendingScroll;
+    private static Vector2 _pendingScrollPosition;
+
+    /// <summary>Wheel movement of this frame in notches (y up = away from the player), and where the pointer was.</summary>
+    public static Vector2 ScrollDelta { get; private set; }
+
+    public static Vector2 ScrollPosition { get; private set; }
 
     public static int TouchCount => _touches.Count;
     public static Touch GetTouch(int index) => _touches[index];
@@ -33,8 +40,18 @@ public static class Input
     /// <summary>Host side: a finger went down, moved or went up at a pixel position (origin bottom-left).</summary>
     public static void ReportPointer(int fingerId, bool down, Vector2 position) => _events.Add(new PointerEvent(fingerId, down, position));
 
+    /// <summary>Host side: the wheel moved by <paramref name="delta"/> notches with the pointer at a pixel position.</summary>
+    public static void ReportScroll(Vector2 position, Vector2 delta)
+    {
+        _pendingScroll += delta;
+        _pendingScrollPosition = position;
+    }
+
     internal static void BeginFrame()
     {
+        ScrollDelta = _pendingScroll;
+        ScrollPosition = _pendingScrollPosition;
+        _pendingScroll = Vector2.Zero;
         foreach (var id in _released) _fingers.RemoveAll(f => f.Id == id);
         _released.Clear();
         _touches.Clear();
@@ -103,6 +120,7 @@ public static class Input
 
     internal static void Reset()
     {
+        _pendingScroll = ScrollDelta = Vector2.Zero;
         _events.Clear();
         _deferred.Clear();
         _fingers.Clear();

@@ -4,10 +4,11 @@ namespace Floatmend.Engine.UI;
 
 /// <summary>
 /// A vertical scroll view: dragging moves <see cref="Content"/> up and down inside <see cref="Viewport"/>, clamped
-/// so the content never leaves the viewport's edges, and a released fling glides to a stop. Runs on unscaled time.
+/// so the content never leaves the viewport's edges, and a released fling glides to a stop; the mouse wheel moves it
+/// in steps. Runs on unscaled time.
 /// Needs a raycast-target graphic (usually on the viewport) to receive drags.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
+public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler, IScrollHandler
 {
     private Vector2 _lastPosition;
     private Vector2 _lastVelocityPosition;
@@ -30,6 +31,9 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     /// <summary>0 shows the bottom of the content, 1 its top.</summary>
     public float VerticalNormalizedPosition
@@ -62,6 +66,14 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler
     public void OnDrag(PointerEventData eventData) => MoveContent(eventData.CanvasDelta.Y);
 
     public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
+
+    /// <summary>Turning the wheel away shows what lies above, as in a desktop list.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (IsDragging) return;
+        Velocity = Vector2.Zero;
+        MoveContent(-eventData.Delta.Y * ScrollSensitivity);
+    }
 
     protected internal override void Awake() => UIPointer.EnsureRouting();
 

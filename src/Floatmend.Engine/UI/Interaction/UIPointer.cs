@@ -5,7 +5,7 @@ namespace Floatmend.Engine.UI;
 /// <summary>
 /// Routes touches to UI: each new touch goes to the topmost raycast-target graphic under it (highest canvas sort
 /// order first, then what is drawn last), and from there up the hierarchy to the nearest press, click and drag
-/// handlers. Gameplay asks <see cref="IsFingerOverUI"/> so that a touch that landed on UI is left alone.
+/// handlers; the mouse wheel goes to the nearest scroll handler under the pointer. Gameplay asks <see cref="IsFingerOverUI"/> so that a touch that landed on UI is left alone.
 /// </summary>
 public static class UIPointer
 {
@@ -72,6 +72,14 @@ public static class UIPointer
                     break;
             }
         }
+        if (Input.ScrollDelta != Vector2.Zero) Scroll(Input.ScrollPosition, Input.ScrollDelta);
+    }
+
+    private static void Scroll(Vector2 pixel, Vector2 notches)
+    {
+        Graphic? hit = Raycast(pixel, out float scale);
+        if (FindHandler<IScrollHandler>(hit) is IScrollHandler handler)
+            Safely(handler, new PointerEventData(-1, pixel, notches, pixel, scale), static (h, e) => h.OnScroll(e));
     }
 
     private static void Begin(Touch touch)
