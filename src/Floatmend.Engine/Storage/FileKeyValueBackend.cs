@@ -1,43 +1,49 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Floatmend.Engine;
 
 /// <summary>
-/// Stores values as one JSON file. Writes go to a temporary file that is flushed and renamed over the old one,
-/// so a crash never leaves a torn file; a damaged file is set aside and the store starts empty.
+/// Stores values as one JSON file. Writes go to a temporary file that is flushed and renamed over the old one, and
+/// the folder is flushed after the rename, so a crash never leaves a torn file. A damaged entry costs that entry:
+/// the rest is kept and the damaged file is set aside beside the store. A file that cannot be read at all (access
+/// rights, a read error) is left where it is and never overwritten during this run.
 /// </summary>
 public sealed class FileKeyValueBackend : IKeyValueBackend
 {
     private readonly string _path;
+    private bool _writesRefused;
 
-    public FileKeyValueBackend(string path) => _path = path;
+    public FileKeyValueBackend(string path) => _path = Path.GetFullPath(path);
 
     public string FilePath => _path;
 
+    public string? LoadProblem { get; private set; }
+
     public Dictionary<string, StoredValue> Load()
     {
-        var values = new Dictionary<string, StoredValue>();
-        if (!File.Exists(_path)) return values;
-        try
+        LoadProblem = null;
+        _writesRefused = false;
+        switch (StoreFileReader.TryRead(_path, out var bytes, out var reason))
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                       ?? throw new JsonException("The store is not a JSON object.");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry) throw new JsonException($"Entry '{key}' is not an object.");
-                if (entry["s"] is JsonValue s) values[key] = new StoredValue(StoredValueKind.String, s.GetValue<string>(), 0, 0);
-                else if (entry["i"] is JsonValue i) values[key] = new StoredValue(StoredValueKind.Int, null, i.GetValue<int>(), 0);
-                else if (entry["f"] is JsonValue f) values[key] = new StoredValue(StoredValueKind.Float, null, 0, f.GetValue<float>());
-                else throw new JsonException($"Entry '{key}' has no value.");
-            }
-            return values;
+            case StoreFileReader.Outcome.Missing:
+                return new Dictionary<string, StoredValue>();
+            case StoreFileReader.Outcome.Unreadable:
+                // Renaming it aside or writing over it would lose the player's data for a fault that is not in it.
+                _writesRefused = true;
+                Report($"The preferences file {_path} cannot be read ({reason}); it is left untouched and nothing is saved in this run.");
+                return new Dictionary<string, StoredValue>();
+            case StoreFileReader.Outcome.NotAStore:
+                SetAside($"{reason}; started with an empty store");
+                return new Dictionary<string, StoredValue>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        var problems = new List<string>();
+        var values = StoreJsonParser.Parse(bytes, problems);
+        if (problems.Count > 0)
         {
-            SetAside(e.Message);
-            return new Dictionary<string, StoredValue>();
+            var kept = values.Count == 0 ? "started with an empty store" : $"kept its other {values.Count} values";
+            SetAside($"{string.Join("; ", problems.Take(5))}{(problems.Count > 5 ? $" and {problems.Count - 5} more" : "")}; {kept}");
         }
+        return values;
     }
 
     private void SetAside(string reason)
@@ -46,43 +52,83 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
         try
         {
             File.Move(_path, aside, overwrite: true);
-            EngineLog.LogWarning($"Key-value store was damaged ({reason}); kept it as {Path.GetFileName(aside)} and started empty.");
+            Report($"The preferences file {_path} was damaged ({reason}); the damaged file is kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.LogWarning($"Key-value store was damaged ({reason}) and could not be set aside: {e.Message}");
+            Report($"The preferences file {_path} was damaged ({reason}) and could not be set aside: {e.Message}");
         }
+    }
+
+    private void Report(string problem)
+    {
+        LoadProblem = problem;
+        EngineLog.LogWarning(problem);
     }
 
     public bool Save(IReadOnlyDictionary<string, StoredValue> values)
     {
-        var root = new JsonObject();
-        foreach (var (key, value) in values)
-        {
-            root[key] = value.Kind switch
-            {
-                StoredValueKind.String => new JsonObject { ["s"] = value.Text ?? "" },
-                StoredValueKind.Int => new JsonObject { ["i"] = value.Int },
-                _ => new JsonObject { ["f"] = value.Float },
-            };
-        }
-        var temporary = _path + ".tmp";
+        if (_writesRefused) return false;
+        byte[] content;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            content = Serialize(values);
+        }
+        catch (ArgumentException e)
+        {
+            EngineLog.LogError($"Preferences could not be written: {e.Message}");
+            return false;
+        }
+        var folder = Path.GetDirectoryName(_path)!;
+        // One temporary name per process: two writers never share (and clobber) one half-written file.
+        var temporary = $"{_path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using var writer = new Utf8JsonWriter(stream);
-                root.WriteTo(writer);
-                writer.Flush();
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, _path, overwrite: true);
+            DirectorySync.Flush(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDelete(temporary);
             return false;
         }
+    }
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case StoredValueKind.String: writer.WriteString("s", value.Text ?? ""); break;
+                    case StoredValueKind.Int: writer.WriteNumber("i", value.Int); break;
+                    default: writer.WriteNumber("f", value.Float); break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

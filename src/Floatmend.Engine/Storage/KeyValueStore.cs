@@ -12,6 +12,9 @@ public static class KeyValueStore
 
     public static IKeyValueBackend Backend => _backend;
 
+    /// <summary>What the last load found wrong with the stored values (see <see cref="IKeyValueBackend.LoadProblem"/>).</summary>
+    public static string? LoadProblem => _backend.LoadProblem;
+
     /// <summary>True when the last write to the backend failed.</summary>
     public static bool LastSaveFailed => _lastSaveFailed;
 
@@ -36,7 +39,16 @@ public static class KeyValueStore
 
     public static void SetString(string key, string value) => _values[key] = new StoredValue(StoredValueKind.String, value ?? "", 0, 0);
     public static void SetInt(string key, int value) => _values[key] = new StoredValue(StoredValueKind.Int, null, value, 0);
-    public static void SetFloat(string key, float value) => _values[key] = new StoredValue(StoredValueKind.Float, null, 0, value);
+    /// <summary>Stores a float; infinity and NaN have no stored form and are refused (logged), keeping the old value.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            EngineLog.LogWarning($"Key-value store: '{key}' not set to {value}, which cannot be stored.");
+            return;
+        }
+        _values[key] = new StoredValue(StoredValueKind.Float, null, 0, value);
+    }
 
     public static void DeleteKey(string key) => _values.Remove(key);
     public static void DeleteAll() => _values.Clear();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Floatmend.Engine;
 
 namespace Floatmend.Game.Platform;
@@ -36,50 +37,133 @@ public sealed class GameSettings
 
     public LegalSettings Legal { get; set; } = new();
 
-    /// <summary>Reads the defaults and the user's override; a missing or broken file is logged and skipped.</summary>
+    /// <summary>
+    /// What was wrong with the settings files at load (a file missing or damaged, a value refused), one line each;
+    /// empty when they were read as written.
+    /// </summary>
+    [JsonIgnore]
+    public IReadOnlyList<string> LoadProblems { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// Reads the defaults and the user's override over the defaults built into the game, so a missing or damaged
+    /// file costs what it changed and never the profile's secrets. Every problem is logged and kept in
+    /// <see cref="LoadProblems"/>.
+    /// </summary>
     public static GameSettings Load(string defaultsPath, string? overridePath)
     {
-        var merged = ReadObject(defaultsPath) ?? new JsonObject();
-        if (overridePath is not null && ReadObject(overridePath) is { } user) Merge(merged, user);
-        try
-        {
-            return merged.Deserialize<GameSettings>(Options) ?? new GameSettings();
-        }
-        catch (JsonException e)
-        {
-            EngineLog.LogError($"Settings could not be read ({e.Message}); using the shipped defaults.");
-            return (ReadObject(defaultsPath) ?? new JsonObject()).Deserialize<GameSettings>(Options) ?? new GameSettings();
-        }
+        var problems = new List<string>();
+        var builtIn = BuiltInDefaults();
+        var merged = builtIn.DeepClone().AsObject();
+        var beside = ReadObject(defaultsPath, problems);
+        if (beside is null && !File.Exists(defaultsPath)) problems.Add($"The settings file {defaultsPath} is missing; the built-in defaults are used.");
+        if (beside is not null) Apply(merged, beside, defaultsPath, problems);
+        if (overridePath is not null && ReadObject(overridePath, problems) is { } user) Apply(merged, user, overridePath, problems);
+
+        var settings = TryDeserialize(merged) ?? new GameSettings();
+        var files = overridePath is null ? defaultsPath : $"{defaultsPath}, {overridePath}";
+        RestoreMissingSecrets(settings.Profile, TryDeserialize(builtIn)?.Profile ?? new ProfileSettings(), files, problems);
+        foreach (var problem in problems) EngineLog.LogError(problem);
+        settings.LoadProblems = problems;
+        return settings;
     }
 
     /// <summary>The user's override file: $XDG_CONFIG_HOME/floatmend/settings.json or ~/.config/floatmend/settings.json.</summary>
     public static string DefaultOverridePath() => Path.Combine(DataFolders.DefaultUserConfig(), "settings.json");
 
-    private static JsonObject? ReadObject(string path)
+    private static JsonObject BuiltInDefaults()
+    {
+        using var stream = typeof(GameSettings).Assembly.GetManifestResourceStream(FileName)
+                           ?? throw new InvalidOperationException($"The built-in {FileName} is missing from the build.");
+        return JsonNode.Parse(stream)!.AsObject();
+    }
+
+    private static JsonObject? ReadObject(string path, List<string> problems)
     {
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
-            }) as JsonObject;
+            });
+            if (node is JsonObject settings) return settings;
+            problems.Add($"The settings file {path} is not a JSON object; it is ignored.");
+            return null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            EngineLog.LogError($"Settings file {Path.GetFileName(path)} could not be read: {e.Message}");
+            problems.Add($"The settings file {path} could not be read ({e.Message}); it is ignored.");
             return null;
         }
     }
 
-    private static void Merge(JsonObject into, JsonObject from)
+    /// <summary>Lays one file over the settings; a section whose values do not fit is left out on its own.</summary>
+    private static void Apply(JsonObject merged, JsonObject layer, string path, List<string> problems)
+    {
+        var candidate = merged.DeepClone().AsObject();
+        Merge(candidate, layer, path, "", problems);
+        if (TryDeserialize(candidate) is not null)
+        {
+            Replace(merged, candidate);
+            return;
+        }
+        foreach (var (key, value) in layer)
+        {
+            var section = merged.DeepClone().AsObject();
+            Merge(section, new JsonObject { [key] = value?.DeepClone() }, path, "", new List<string>());
+            if (TryDeserialize(section) is not null) Replace(merged, section);
+            else problems.Add($"The settings file {path} has values of the wrong kind in '{key}'; its defaults are used.");
+        }
+    }
+
+    private static void Replace(JsonObject target, JsonObject source)
+    {
+        target.Clear();
+        foreach (var (key, value) in source.ToArray())
+        {
+            source.Remove(key);
+            target[key] = value;
+        }
+    }
+
+    private static GameSettings? TryDeserialize(JsonObject settings)
+    {
+        try
+        {
+            return settings.Deserialize<GameSettings>(Options);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // An empty secret would make every stored profile look foreign; the built-in value is the one earlier runs used.
+    private static void RestoreMissingSecrets(ProfileSettings profile, ProfileSettings builtIn, string files, List<string> problems)
+    {
+        var restored = new List<string>();
+        if (string.IsNullOrEmpty(profile.UserSaltPassword)) { profile.UserSaltPassword = builtIn.UserSaltPassword; restored.Add("userSaltPassword"); }
+        if (string.IsNullOrEmpty(profile.HashSaltPassword)) { profile.HashSaltPassword = builtIn.HashSaltPassword; restored.Add("hashSaltPassword"); }
+        if (string.IsNullOrEmpty(profile.CryptoPassword)) { profile.CryptoPassword = builtIn.CryptoPassword; restored.Add("cryptoPassword"); }
+        if (string.IsNullOrEmpty(profile.CryptoSalt)) { profile.CryptoSalt = builtIn.CryptoSalt; restored.Add("cryptoSalt"); }
+        if (restored.Count > 0) problems.Add($"The settings ({files}) leave {string.Join(", ", restored)} of 'profile' empty; the built-in values are used.");
+    }
+
+    private static void Merge(JsonObject into, JsonObject from, string path, string prefix, List<string> problems)
     {
         foreach (var (key, value) in from.ToArray())
         {
             var existingKey = into.Select(p => p.Key).FirstOrDefault(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) ?? key;
-            if (value is JsonObject child && into[existingKey] is JsonObject target) Merge(target, child);
-            else into[existingKey] = value?.DeepClone();
+            var existing = into[existingKey];
+            if (value is null)
+            {
+                // No setting takes null: a null is a hand-edit gone wrong, and the value beneath it stays.
+                problems.Add($"The settings file {path} sets '{prefix}{key}' to null; the default is kept.");
+            }
+            else if (value is JsonObject child && existing is JsonObject target) Merge(target, child, path, $"{prefix}{existingKey}.", problems);
+            else if (existing is JsonObject) problems.Add($"The settings file {path} sets the section '{prefix}{key}' to a single value; its defaults are kept.");
+            else into[existingKey] = value.DeepClone();
         }
     }
 }

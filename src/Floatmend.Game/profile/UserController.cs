@@ -27,6 +27,9 @@ public sealed partial class UserController : Behaviour
 
     public bool IsUserDataLoaded { get; private set; }
 
+    /// <summary>Set when loading replaced a stored profile that was not trusted: what happened and where it is kept.</summary>
+    public string? ReplacedProfileNotice { get; private set; }
+
     public event Action? OnUserDataLoaded;
 
     /// <summary>Raised when a guarded value no longer matches what the accessors last wrote.</summary>
@@ -48,7 +51,8 @@ public sealed partial class UserController : Behaviour
 
     public void LoadUserDataFromLocal()
     {
-        _currentUser = UserStore.Load(Application.Version, _logController);
+        _currentUser = UserStore.Load(Application.Version, _logController, out var replaced);
+        ReplacedProfileNotice = replaced;
         IsUserDataLoaded = true;
         OnUserDataLoaded.SafeInvoke();
     }

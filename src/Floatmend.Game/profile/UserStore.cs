@@ -13,8 +13,15 @@ public static class UserStore
     public const string UserHashKey = "current_user_hash";
 
     /// <summary>The stored record, or a new one when there is none or it cannot be trusted.</summary>
-    public static User Load(string appVersion, TeskLogController log)
+    public static User Load(string appVersion, TeskLogController log) => Load(appVersion, log, out _);
+
+    /// <summary>
+    /// The stored record, or a new one. A stored record that is not trusted is kept in a file first and
+    /// <paramref name="replaced"/> says so (with that file's path) for the player; otherwise it is null.
+    /// </summary>
+    public static User Load(string appVersion, TeskLogController log, out string? replaced)
     {
+        replaced = null;
         if (!KeyValueStore.HasKey(UserKey))
         {
             log.Log("There is no user data in local!");
@@ -23,16 +30,32 @@ public static class UserStore
 
         log.Log("Loading user data from local!");
         var text = KeyValueStore.GetString(UserKey);
-        var plain = KeyValueStore.HasKey(UserHashKey) ? CheckedText(text) : OlderFormText(text, log);
-        if (plain is null) return new User(appVersion);
-
-        var user = UserJson.TryParse(plain);
+        var hasDigest = KeyValueStore.HasKey(UserHashKey);
+        var plain = hasDigest ? CheckedText(text) : CryptoHelper.Decrypt(text);
+        var user = plain is null ? null : UserJson.TryParse(plain);
         if (user is null)
         {
-            log.Log(TeskLogLevels.Warning, "Stored user data could not be read; starting a new profile.");
+            var why = plain is not null ? "its text cannot be read" : hasDigest ? "its digest does not match" : "it cannot be deciphered";
+            replaced = Replace(text, hasDigest ? KeyValueStore.GetString(UserHashKey) : null, why);
             return new User(appVersion);
         }
+        if (user.Level < 1)
+        {
+            EngineLog.LogWarning($"The stored profile has level {user.Level}; it starts at level 1.");
+            user.Level = 1;
+        }
         return user;
+    }
+
+    // The engine log, not the profile's own logger: start-up silences that one, and a lost profile must leave a trace.
+    private static string Replace(string text, string? digest, string why)
+    {
+        var kept = DroppedProfileArchive.Keep(text, digest);
+        var message = kept is null
+            ? $"The stored profile is not trusted ({why}) and could not be kept; a new profile starts."
+            : $"The stored profile is not trusted ({why}); it is kept as {kept} and a new profile starts.";
+        EngineLog.LogWarning(message);
+        return message;
     }
 
     public static void Save(User user, bool forceSave)
@@ -47,11 +70,4 @@ public static class UserStore
 
     private static string? CheckedText(string text) =>
         string.Equals(Digest(text), KeyValueStore.GetString(UserHashKey), StringComparison.Ordinal) ? text : null;
-
-    private static string? OlderFormText(string text, TeskLogController log)
-    {
-        var plain = CryptoHelper.Decrypt(text);
-        if (plain is null) log.Log(TeskLogLevels.Warning, "Stored user data could not be deciphered; starting a new profile.");
-        return plain;
-    }
 }

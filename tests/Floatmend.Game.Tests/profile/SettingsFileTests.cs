@@ -1,0 +1,112 @@
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers;
+using User = Assets.Scripts.Model.User;
+using UserJson = Assets.Scripts.Model.UserJson;
+using Floatmend.Engine;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.Profile;
+
+/// <summary>Settings files that are missing or damaged cost what they changed, never the stored profile.</summary>
+public sealed class SettingsFileTests : IDisposable
+{
+    private const string Missing = "(missing)";
+    private const string Shipped = "(shipped)";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("fm-settings-").FullName;
+    private readonly MemoryKeyValueBackend _disk = new();
+
+    private string DefaultsPath => Path.Combine(_folder, GameSettings.FileName);
+    private string OverridePath => Path.Combine(_folder, "settings.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(Missing, Missing, "floatmend.settings.json is missing")]
+    [InlineData("{\"profile\": {\"userSaltPassword\": \"Qu", Missing, "floatmend.settings.json could not be read")]
+    [InlineData("[1, 2]", Missing, "floatmend.settings.json is not a JSON object")]
+    [InlineData("{\"application\": {\"version\": \"1.0.0\"}}", Missing, null)]
+    [InlineData("{\"profile\": null}", Missing, "'profile' to null")]
+    [InlineData(Shipped, "{\"profile\": null}", "'profile' to null")]
+    [InlineData(Shipped, "{\"application\": null}", "'application' to null")]
+    [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": null}}", "'profile.userSaltPassword' to null")]
+    [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": \"\"}}", "userSaltPassword of 'profile' empty")]
+    [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": 5}}", "wrong kind in 'profile'")]
+    [InlineData(Shipped, "{\"profile\": 5}", "section 'profile' to a single value")]
+    [InlineData(Shipped, "{\"application\": {\"version\": 7}}", "wrong kind in 'application'")]
+    public void Damaged_settings_keep_the_profile_secrets_and_the_stored_profile(string defaults, string userOverride, string? problem)
+    {
+        var shipped = TestSettings.Create();
+        var levelNine = UserJson.Serialize(new User("1.0.0") { Level = 9 });
+        StoreProfile(levelNine, shipped);
+        Write(DefaultsPath, defaults);
+        Write(OverridePath, userOverride);
+
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+        EngineLog.RemoveSink(log);
+
+        Assert.Equivalent(shipped.Profile, settings.Profile, strict: true);
+        Assert.Equal(shipped.Application.Version, settings.Application.Version);
+        if (problem is null) Assert.Empty(settings.LoadProblems);
+        else Assert.Contains(settings.LoadProblems, p => p.Contains(problem) && p.Contains(_folder));
+        Assert.All(settings.LoadProblems, p => Assert.True(log.Contains(p, LogLevel.Error)));
+
+        using var game = new GameTestHost(store: _disk, settings: settings);
+        game.BootToGameplay();
+        Assert.Equal(9, ControllerManager.Instance!.UserController.GetUserLevel());
+    }
+
+    [Fact]
+    public void A_sound_section_of_an_override_applies_beside_a_damaged_one()
+    {
+        Write(DefaultsPath, Shipped);
+        Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
+
+        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+
+        Assert.Equal("2.5.0", settings.Application.Version);
+        Assert.Equal(TestSettings.Create().Profile.HashSaltPassword, settings.Profile.HashSaltPassword);
+        Assert.Single(settings.LoadProblems);
+    }
+
+    [Fact]
+    public void Sound_files_load_without_problems()
+    {
+        Write(DefaultsPath, Shipped);
+        Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}}");
+
+        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+
+        Assert.Equal("2.5.0", settings.Application.Version);
+        Assert.Empty(settings.LoadProblems);
+    }
+
+    private void StoreProfile(string text, GameSettings shipped)
+    {
+        GameSettings.Current = shipped;
+        HashStringHelper.HashSaltPassword = shipped.Profile.HashSaltPassword;
+        KeyValueStore.Use(_disk);
+        KeyValueStore.SetString(UserStore.UserKey, text);
+        KeyValueStore.SetString(UserStore.UserHashKey, UserStore.Digest(text));
+        KeyValueStore.Save();
+    }
+
+    private static void Write(string path, string content)
+    {
+        if (content == Missing) return;
+        File.WriteAllText(path, content == Shipped ? File.ReadAllText(ShippedDefaultsPath()) : content);
+    }
+
+    private static string ShippedDefaultsPath()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "config", GameSettings.FileName);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException(GameSettings.FileName);
+    }
+}
