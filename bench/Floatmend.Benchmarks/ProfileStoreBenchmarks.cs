@@ -4,8 +4,8 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using BenchmarkDotNet.Attributes;
 using Floatmend.Engine;
-using GameSettings = Floatmend.Game.Platform.GameSettings;
 using TeskLog;
+using GameSettings = Floatmend.Game.Platform.GameSettings;
 
 namespace Floatmend.Benchmarks;
 

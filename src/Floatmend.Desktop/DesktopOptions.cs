@@ -96,7 +96,10 @@ public sealed record DesktopOptions
         if (!TryValue(args, ref i, out var text, out error)) return false;
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
             && double.IsFinite(seconds) && (seconds > 0 || (allowZero && seconds == 0)))
+        {
             return true;
+        }
+
         error = $"'{name}' needs a number of seconds{(allowZero ? "" : " above 0")}, not '{text}'.";
         return false;
     }

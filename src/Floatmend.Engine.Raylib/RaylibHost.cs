@@ -289,8 +289,11 @@ public sealed class RaylibHost : IDisposable
 
         BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height);
         foreach (var camera in _cameras)
+        {
             foreach (var pass in _scenePasses)
                 RunPass(pass, camera, width, height);
+        }
+
         _ui.Render(height);
         EndTextureMode();
     }

@@ -101,10 +101,19 @@ internal static class World
                 if (c.IsDestroyed) continue;
                 if (!c.Awoken)
                 {
-                    if (_batchDepth > 0) { if (!_batchPending.Contains(c)) _batchPending.Add(c); }
-                    else Awaken(c);
+                    if (_batchDepth > 0)
+                    {
+                        if (!_batchPending.Contains(c)) _batchPending.Add(c);
+                    }
+                    else
+                    {
+                        Awaken(c);
+                    }
                 }
-                else if (c is Behaviour b && b.Enabled) EnableBehaviour(b);
+                else if (c is Behaviour b && b.Enabled)
+                {
+                    EnableBehaviour(b);
+                }
             }
         }
     }
@@ -198,9 +207,14 @@ internal static class World
             CollectAll(go, nodes);
             var wasActive = go.ActiveInHierarchy;
             foreach (var node in nodes)
+            {
                 foreach (var c in node.Components.ToArray())
+                {
                     if (wasActive && c is Behaviour { Awoken: true, Enabled: true } b && node.ActiveInHierarchy && !b.IsDestroyed)
                         DisableBehaviour(b);
+                }
+            }
+
             foreach (var node in nodes)
             {
                 foreach (var c in node.Components.ToArray())

@@ -1,8 +1,8 @@
 using System.Numerics;
-using JitterWorld = Jitter2.World;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Floatmend.Engine;
 

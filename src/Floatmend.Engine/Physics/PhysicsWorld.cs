@@ -1,8 +1,8 @@
 using System.Numerics;
-using JitterWorld = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Floatmend.Engine;
 
@@ -103,7 +103,10 @@ internal static class PhysicsWorld
             proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } && (layerMask & (1 << body.Owner.Layer)) != 0;
         if (!World.DynamicTree.RayCast(ray.Origin.ToJitter(), direction.ToJitter(), maxDistance, Accept, null,
                 out var proxy, out var normal, out var lambda))
+        {
             return false;
+        }
+
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) return false;
         var collider = body.ColliderOf(shape);
         if (collider is null) return false;

@@ -22,12 +22,15 @@ public static class PrimitiveMeshes
             }
         }
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
         {
-            var a = r * (segments + 1) + s;
-            var b = a + segments + 1;
-            triangles.AddRange([a, a + 1, b, b, a + 1, b + 1]);
+            for (var s = 0; s < segments; s++)
+            {
+                var a = r * (segments + 1) + s;
+                var b = a + segments + 1;
+                triangles.AddRange([a, a + 1, b, b, a + 1, b + 1]);
+            }
         }
+
         return new Mesh("Sphere", vertices.ToArray(), normals.ToArray(), triangles.ToArray());
     }
 

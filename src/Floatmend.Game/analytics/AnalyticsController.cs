@@ -92,8 +92,10 @@ public class AnalyticsController : Behaviour
                 if (level == 3) SendTutorialCompleteEvent();
             }
             if (level != 0)
+            {
                 _gameAnalytics?.AddProgressionEvent(success ? GAProgressionStatus.Complete : GAProgressionStatus.Fail,
                     LevelName(level), levelVersion.ToString(CultureInfo.InvariantCulture));
+            }
         });
     }
 
@@ -156,10 +158,12 @@ public class AnalyticsController : Behaviour
             _isSubscriptionProduct(productType));
 
         if (IsFirebaseAvailable())
+        {
             _firebase!.LogEvent("purchase",
                 new FirebaseParameter("currency", currency),
                 new FirebaseParameter("productId", productId),
                 new FirebaseParameter("amount", (double)amount));
+        }
 
         if (_tenjinController?.GetTenjinInstance() is not { } tenjin) return;
         try

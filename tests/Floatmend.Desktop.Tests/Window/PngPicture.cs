@@ -28,11 +28,14 @@ public sealed class PngPicture : IDisposable
     {
         var values = new List<double>();
         for (var y = 0; y < Height; y += 4)
+        {
             for (var x = 0; x < Width; x += 4)
             {
                 var c = At(x, y);
                 values.Add(0.299 * c.R + 0.587 * c.G + 0.114 * c.B);
             }
+        }
+
         var mean = values.Average();
         return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
     }

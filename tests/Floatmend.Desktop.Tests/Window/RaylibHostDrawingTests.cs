@@ -182,12 +182,15 @@ public class RaylibHostDrawingTests : IDisposable
         var (r, g, b, _) = Sky.ToBytes();
         int ink = 0, all = 0;
         for (var y = (int)(picture.Height * 0.42f); y < picture.Height * 0.58f; y++)
+        {
             for (var x = (int)(picture.Width * fromX); x < (int)(picture.Width * toX); x++)
             {
                 var c = picture.At(x, y);
                 all++;
                 if (Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) > 30) ink++;
             }
+        }
+
         return ink / (double)all;
     }
 

@@ -55,7 +55,10 @@ public sealed class ServiceRecorder : IFirebaseAnalyticsService, IGameAnalyticsS
             IsInitialized = true;
             onInitComplete();
         }
-        else _pendingFacebookInits.Add(onInitComplete);
+        else
+        {
+            _pendingFacebookInits.Add(onInitComplete);
+        }
     }
 
     public void CompleteFacebookInits()

@@ -81,12 +81,12 @@ public sealed class GameClient
 
     public static SyncUserDataRequestDTO Profile(int level = 1, int highScore = 0, int gold = 0, string country = "de",
         string nickname = "Player12345") => new()
-    {
-        nickname = nickname,
-        countryCode = country,
-        level = level,
-        highScore = highScore,
-        gold = gold,
-        trackerType = "None",
-    };
+        {
+            nickname = nickname,
+            countryCode = country,
+            level = level,
+            highScore = highScore,
+            gold = gold,
+            trackerType = "None",
+        };
 }

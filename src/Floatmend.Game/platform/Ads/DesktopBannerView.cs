@@ -31,7 +31,10 @@ internal sealed class DesktopBannerView : IBannerView
                 Refresh();
                 OnAdLoaded?.Invoke();
             }
-            else OnAdLoadFailed?.Invoke(error);
+            else
+            {
+                OnAdLoadFailed?.Invoke(error);
+            }
         });
     }
 

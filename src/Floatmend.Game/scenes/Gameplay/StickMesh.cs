@@ -52,12 +52,15 @@ internal static class StickMesh
             }
         }
         for (var i = 0; i < path.Length - 1; i++)
-        for (var k = 0; k < SIDES; k++)
         {
-            var a = i * SIDES + k;
-            var b = i * SIDES + (k + 1) % SIDES;
-            triangles.AddRange([a, b, b + SIDES, a, b + SIDES, a + SIDES]);
+            for (var k = 0; k < SIDES; k++)
+            {
+                var a = i * SIDES + k;
+                var b = i * SIDES + (k + 1) % SIDES;
+                triangles.AddRange([a, b, b + SIDES, a, b + SIDES, a + SIDES]);
+            }
         }
+
         return (vertices.ToArray(), normals.ToArray(), triangles.ToArray());
     }
 }

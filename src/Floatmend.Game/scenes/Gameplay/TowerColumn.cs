@@ -39,18 +39,23 @@ internal static class TowerColumn
 
         var kit = new MeshKit();
         foreach (var (y, shade) in rows)
-        for (var k = 0; k < SIDES; k++)
         {
-            var normal = RingMeshes.OnCircle(1f, 360f * k / SIDES, 0f);
-            kit.Add(normal * RADIUS + new Vector3(0f, y, 0f), normal, new Color(shade, shade, shade));
+            for (var k = 0; k < SIDES; k++)
+            {
+                var normal = RingMeshes.OnCircle(1f, 360f * k / SIDES, 0f);
+                kit.Add(normal * RADIUS + new Vector3(0f, y, 0f), normal, new Color(shade, shade, shade));
+            }
         }
+
         for (var r = 0; r < rows.Count - 1; r++)
-        for (var k = 0; k < SIDES; k++)
         {
-            var a = r * SIDES + k;
-            var b = r * SIDES + (k + 1) % SIDES;
-            kit.Triangle(a, b, b + SIDES);
-            kit.Triangle(a, b + SIDES, a + SIDES);
+            for (var k = 0; k < SIDES; k++)
+            {
+                var a = r * SIDES + k;
+                var b = r * SIDES + (k + 1) % SIDES;
+                kit.Triangle(a, b, b + SIDES);
+                kit.Triangle(a, b + SIDES, a + SIDES);
+            }
         }
 
         var capCenter = kit.Add(new Vector3(0f, top, 0f), Vector3.UnitY);

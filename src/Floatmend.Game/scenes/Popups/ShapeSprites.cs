@@ -26,18 +26,24 @@ public static class ShapeSprites
     {
         var pixels = new Color[width * height];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
         {
-            // Average in premultiplied form so edges fade to transparent, not to black.
-            float r = 0, g = 0, b = 0, a = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
+            for (var x = 0; x < width; x++)
             {
-                var c = colorAt(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples));
-                r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                // Average in premultiplied form so edges fade to transparent, not to black.
+                float r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var c = colorAt(new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples));
+                        r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                    }
+                }
+
+                pixels[y * width + x] = a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
             }
-            pixels[y * width + x] = a <= 0f ? Color.Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
         }
+
         return Sprite.FromPixels(name, width, height, pixels);
     }
 

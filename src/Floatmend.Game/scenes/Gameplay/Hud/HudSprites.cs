@@ -33,19 +33,25 @@ public static class HudSprites
     {
         var pixels = new Color[size * size];
         for (var py = 0; py < size; py++)
-        for (var px = 0; px < size; px++)
         {
-            Vector4 sum = Vector4.Zero;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
+            for (var px = 0; px < size; px++)
             {
-                var x = (px + (sx + 0.5f) / Samples) / size;
-                var y = (py + (sy + 0.5f) / Samples) / size;
-                if (shape(x, y) is { } c) sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+                Vector4 sum = Vector4.Zero;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var x = (px + (sx + 0.5f) / Samples) / size;
+                        var y = (py + (sy + 0.5f) / Samples) / size;
+                        if (shape(x, y) is { } c) sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+                    }
+                }
+
+                sum /= Samples * Samples;
+                pixels[py * size + px] = sum.W <= 0f ? Color.Clear : new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W);
             }
-            sum /= Samples * Samples;
-            pixels[py * size + px] = sum.W <= 0f ? Color.Clear : new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W);
         }
+
         return Sprite.FromPixels(name, size, size, pixels);
     }
 
