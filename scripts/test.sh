@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project of the solution and ends with one line "N passed, N failed".
+# It first checks the formatting (dotnet format) and stops there when a file differs from the house style.
 # Extra arguments go to dotnet test (for example: scripts/test.sh --filter FullyQualifiedName~Window).
 # On a machine without a screen it provides a virtual one (Xvfb) for the window tests, and installs what the
 # window host needs (virtual display, software GL, the game's font) when it is missing and we may install.
@@ -67,7 +68,14 @@ trap 'rm -rf "$results_dir"' EXIT
 # the run most sensitive to a machine busy with other test hosts.
 run_tests() {
     local status=0 project
-    dotnet build Floatmend.sln -nologo -v quiet || return $?
+    dotnet restore Floatmend.sln -nologo -v quiet || return $?
+    # Layout and house style first: a difference fails the run before anything builds. `dotnet format Floatmend.sln`
+    # mends it.
+    if ! dotnet format Floatmend.sln --verify-no-changes --no-restore -v quiet; then
+        echo "test.sh: formatting differs from .editorconfig; run 'dotnet format Floatmend.sln'." >&2
+        return 1
+    fi
+    dotnet build Floatmend.sln --no-restore -nologo -v quiet || return $?
     for project in tests/*/*.csproj; do
         [[ "$project" == *Desktop.Tests* ]] && continue
         dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
