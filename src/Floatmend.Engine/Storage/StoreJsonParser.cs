@@ -25,7 +25,10 @@ internal static class StoreJsonParser
                 var key = reader.GetString()!;
                 reader.Read();
                 var value = ReadEntry(ref reader);
-                if (value is null) problems.Add($"entry '{key}' has no valid value");
+                if (value is null)
+                {
+                    problems.Add($"entry '{key}' has no valid value");
+                }
                 else if (!values.TryAdd(key, value.Value))
                 {
                     problems.Add($"entry '{key}' appears twice; the first is kept");

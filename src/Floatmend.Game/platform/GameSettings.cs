@@ -161,9 +161,18 @@ public sealed class GameSettings
                 // No setting takes null: a null is a hand-edit gone wrong, and the value beneath it stays.
                 problems.Add($"The settings file {path} sets '{prefix}{key}' to null; the default is kept.");
             }
-            else if (value is JsonObject child && existing is JsonObject target) Merge(target, child, path, $"{prefix}{existingKey}.", problems);
-            else if (existing is JsonObject) problems.Add($"The settings file {path} sets the section '{prefix}{key}' to a single value; its defaults are kept.");
-            else into[existingKey] = value.DeepClone();
+            else if (value is JsonObject child && existing is JsonObject target)
+            {
+                Merge(target, child, path, $"{prefix}{existingKey}.", problems);
+            }
+            else if (existing is JsonObject)
+            {
+                problems.Add($"The settings file {path} sets the section '{prefix}{key}' to a single value; its defaults are kept.");
+            }
+            else
+            {
+                into[existingKey] = value.DeepClone();
+            }
         }
     }
 }

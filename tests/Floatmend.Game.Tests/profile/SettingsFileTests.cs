@@ -1,10 +1,10 @@
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers;
-using User = Assets.Scripts.Model.User;
-using UserJson = Assets.Scripts.Model.UserJson;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Tests.TestSupport;
+using User = Assets.Scripts.Model.User;
+using UserJson = Assets.Scripts.Model.UserJson;
 
 namespace Floatmend.Game.Tests.Profile;
 
