@@ -5,21 +5,29 @@ using Floatmend.Game.Platform;
 namespace Floatmend.Desktop;
 
 /// <summary>
-/// What the game needs from the desktop before it starts: the player's data folder, the log (console and a log file
-/// there), the preferences store on disk, the browser, and the settings (shipped defaults with the user's override).
-/// Disposing it writes the preferences and closes the log file.
+/// What the game needs from the desktop before it starts: the player's data folder (claimed for this process by a
+/// lock file), the log (console and a log file there, the previous runs' logs kept beside it, crashes included),
+/// the preferences store on disk, the browser, and the settings (shipped defaults with the user's override).
+/// Disposing it writes the preferences, closes the log file and releases the folder.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
     public const string LogFileName = "floatmend.log";
     public const string PreferencesFileName = "preferences.json";
 
+    /// <summary>Logs of earlier runs kept beside the current one ("floatmend.log.1" is the previous run).</summary>
+    public const int KeptLogGenerations = 3;
+
+    private readonly DataFolderLock _lock;
     private readonly ConsoleLogSink? _console;
     private readonly FileLogSink _logFile;
     private bool _disposed;
 
+    /// <exception cref="DataFolderInUseException">Another process holds the data folder.</exception>
     public DesktopSession(string dataFolder, string? settingsOverridePath, bool logToConsole = true)
     {
+        // The lock comes first: a refused second instance must not touch the first one's log or store.
+        _lock = DataFolderLock.TryAcquire(dataFolder, out var refusal) ?? throw new DataFolderInUseException(refusal!);
         Application.PersistentDataPath = dataFolder;
         Application.UrlOpener = BrowserLauncher.Open;
         if (logToConsole)
@@ -27,8 +35,12 @@ public sealed class DesktopSession : IDisposable
             _console = new ConsoleLogSink();
             EngineLog.AddSink(_console);
         }
-        _logFile = new FileLogSink(Path.Combine(dataFolder, LogFileName));
+        var logPath = Path.Combine(dataFolder, LogFileName);
+        FileGenerations.Rotate(logPath, KeptLogGenerations);
+        _logFile = new FileLogSink(logPath);
         EngineLog.AddSink(_logFile);
+        AppDomain.CurrentDomain.UnhandledException += LogCrash;
+        TaskScheduler.UnobservedTaskException += LogUnobserved;
         KeyValueStore.Use(new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName)));
         Settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), settingsOverridePath);
     }
@@ -41,14 +53,27 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Registers the game's scenes and opens the first one (it is built on the next frame).</summary>
     public void StartGame() => GameBoot.Start(Settings);
 
+    // The log file writes through, so the lines are on disk before the process goes down; the store is written too,
+    // as closing the window would have done.
+    internal static void LogCrash(object sender, UnhandledExceptionEventArgs e)
+    {
+        EngineLog.LogError($"Unhandled exception, the game ends{(e.IsTerminating ? "" : " (not terminating)")}: {e.ExceptionObject}");
+        KeyValueStore.Save();
+    }
+
+    private static void LogUnobserved(object? sender, UnobservedTaskExceptionEventArgs e) => EngineLog.LogException(e.Exception);
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         // However the run ends, the player's preferences reach the disk.
         KeyValueStore.Save();
+        AppDomain.CurrentDomain.UnhandledException -= LogCrash;
+        TaskScheduler.UnobservedTaskException -= LogUnobserved;
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);
         _logFile.Dispose();
+        _lock.Dispose();
     }
 }

@@ -15,7 +15,8 @@ if (options is null)
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
 
-using var session = DesktopSession.ForCurrentUser();
+using var session = OpenSession();
+if (session is null) return 3;
 using var host = OpenWindow();
 if (host is null) return 1;
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
@@ -23,6 +24,19 @@ using var frameStats = options.FrameStatsPath is null ? null : FrameStatsFile.At
 session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;
+
+static DesktopSession? OpenSession()
+{
+    try
+    {
+        return DesktopSession.ForCurrentUser();
+    }
+    catch (DataFolderInUseException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return null;
+    }
+}
 
 static RaylibHost? OpenWindow()
 {

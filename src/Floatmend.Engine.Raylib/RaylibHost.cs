@@ -128,7 +128,7 @@ public sealed class RaylibHost : IDisposable
 
         UpdateView();
         ApplyFrameRate();
-        Application.SetFocus(IsWindowFocused());
+        Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         var (viewWidth, viewHeight) = ViewSize;
         _mouse.Poll(_letterbox, viewWidth, viewHeight);
         if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());

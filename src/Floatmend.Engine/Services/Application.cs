@@ -27,13 +27,17 @@ public static class Application
 
     public static void Quit() => QuitRequested = true;
 
-    /// <summary>Host side: the window gained or lost focus.</summary>
+    /// <summary>
+    /// Host side: the window gained or lost focus (minimised counts as lost). Losing it pauses the application,
+    /// and the key-value store is written then: a player who leaves this way may never come back to quit.
+    /// </summary>
     public static void SetFocus(bool hasFocus)
     {
         if (_isFocused == hasFocus) return;
         _isFocused = hasFocus;
         World.BroadcastFocus(hasFocus);
         FocusChanged?.Invoke(hasFocus);
+        if (!hasFocus) KeyValueStore.Save();
     }
 
     internal static void Reset()

@@ -1,6 +1,9 @@
 namespace Floatmend.Engine;
 
-/// <summary>Appends log lines with a time stamp to a file, starting it afresh each run.</summary>
+/// <summary>
+/// Appends log lines with a time stamp to a file. A full or failing disk never takes the game down: the line is
+/// lost, and closing the file at the end cannot throw either (nothing is buffered that could fail again).
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? _writer;
@@ -11,7 +14,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -22,11 +25,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         if (_writer is null) return;
-        lock (_gate) _writer.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}");
+        lock (_gate)
+        {
+            try
+            {
+                _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }
     }
 
     public void Dispose()
     {
-        lock (_gate) _writer?.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException) { }
+        }
     }
 }

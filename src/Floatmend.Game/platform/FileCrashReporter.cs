@@ -4,7 +4,7 @@ using Floatmend.Engine;
 
 namespace Floatmend.Game.Platform;
 
-/// <summary>Appends breadcrumbs, time-stamped, to a file in the player's data folder.</summary>
+/// <summary>Appends breadcrumbs, time-stamped, to a file in the player's data folder, capped like the event files.</summary>
 public sealed class FileCrashReporter : ICrashReporter
 {
     public const string FileName = "crash-breadcrumbs.log";
@@ -26,6 +26,7 @@ public sealed class FileCrashReporter : ICrashReporter
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            FileGenerations.RotateWhenLarger(_path, Analytics.JsonLinesEventWriter.MaxFileBytes, keep: 1);
             var stamp = GameClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             File.AppendAllText(_path, stamp + " " + entry + Environment.NewLine);
         }

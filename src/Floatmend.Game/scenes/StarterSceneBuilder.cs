@@ -40,6 +40,7 @@ public static class StarterSceneBuilder
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
         ProfileControllersBuilder.Build(registry);
         AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
+        registryObject.AddComponent<DataProblemNotice>();
         return registry;
     }
 

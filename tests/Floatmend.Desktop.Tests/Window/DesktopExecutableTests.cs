@@ -44,6 +44,23 @@ public class DesktopExecutableTests : IDisposable
         Assert.Contains("No display to open the window on", log);
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_a_clear_message()
+    {
+        var folder = Path.Combine(_home, "data", "floatmend");
+        Directory.CreateDirectory(folder);
+        var log = Path.Combine(folder, DesktopSession.LogFileName);
+        File.WriteAllText(log, "the running game's log\n");
+        using var running = Floatmend.Engine.DataFolderLock.TryAcquire(folder, out _);
+
+        var (exitCode, output) = RunGame(withDisplay: false);
+
+        Assert.Equal(3, exitCode);
+        Assert.Contains($"Floatmend is already running on the data folder {folder}", output);
+        Assert.Equal("the running game's log\n", File.ReadAllText(log));
+        Assert.False(File.Exists(log + ".1"));
+    }
+
     [WindowFact]
     public void Asked_to_terminate_the_game_quits_cleanly_and_writes_the_players_preferences()
     {

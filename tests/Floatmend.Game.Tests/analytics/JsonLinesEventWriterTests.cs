@@ -55,4 +55,20 @@ public class JsonLinesEventWriterTests
 
         Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tenjin"));
     }
+
+    [Fact]
+    public void A_file_past_its_cap_is_kept_as_one_older_generation_and_a_new_one_starts()
+    {
+        var folder = Directory.CreateTempSubdirectory().FullName;
+        var path = Path.Combine(folder, "firebase.jsonl");
+        File.WriteAllText(path, new string('x', (int)JsonLinesEventWriter.MaxFileBytes + 1));
+        var writer = new JsonLinesEventWriter(path, new FixedClock(DateTimeOffset.UnixEpoch));
+
+        writer.Write(ServiceEvent.Of("firebase", "first"));
+        writer.Write(ServiceEvent.Of("firebase", "second"));
+
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+        Assert.Equal(JsonLinesEventWriter.MaxFileBytes + 1, new FileInfo(path + ".1").Length);
+        Directory.Delete(folder, recursive: true);
+    }
 }

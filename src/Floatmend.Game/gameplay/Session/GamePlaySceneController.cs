@@ -147,6 +147,8 @@ public sealed class GamePlaySceneController : Behaviour
             _analyticsController?.SendLevelEndEvent(level, 0, false);
             EndGameUI.ShowLooseUI();
         }
+        // The attempt's outcome reaches the disk now, not at quit: a crash or a kill must not take it back.
+        _userController?.SaveUserDataToLocal(true);
     }
 
     public void RestartGame(bool restartScore)

@@ -6,13 +6,17 @@ namespace Floatmend.Game.Platform.Analytics;
 
 /// <summary>
 /// Appends each event as one JSON line (time, service, event, parameters with their types) to a file, so a person
-/// can read what the game reported. A file that cannot be written never stops the game: the event is dropped and
+/// can read what the game reported. The file is capped: past <see cref="MaxFileBytes"/> it is kept as one older
+/// generation and a new one starts. A file that cannot be written never stops the game: the event is dropped and
 /// the problem is logged once.
 /// </summary>
 public sealed class JsonLinesEventWriter : IServiceEventSink
 {
     // Without a byte-order mark, so every line stays plain JSON for line-oriented tools.
     private static readonly Encoding Utf8 = new UTF8Encoding(false);
+
+    /// <summary>Past this size the file becomes "name.1" (replacing an older one) and a new one starts.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private readonly string _path;
     private readonly TimeProvider _clock;
@@ -33,6 +37,7 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
         {
             var folder = System.IO.Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            FileGenerations.RotateWhenLarger(_path, MaxFileBytes, keep: 1);
             File.AppendAllText(_path, line + "\n", Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

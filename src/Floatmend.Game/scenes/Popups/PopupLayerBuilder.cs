@@ -27,6 +27,7 @@ public static class PopupLayerBuilder
         controller.RateUsPopupTemplate = RateUsPopupBuilder.Template;
         controller.GDPRPopupTemplate = GDPRPopupBuilder.Template;
         controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
+        controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;
         return controller;
     }
 }
