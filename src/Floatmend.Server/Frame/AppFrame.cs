@@ -33,7 +33,7 @@ internal static class AppFrame
         var services = context.RequestServices;
         var signer = services.GetRequiredService<ResponseSigner>();
         var tokens = services.GetRequiredService<IdTokenService>();
-        var now = services.GetRequiredService<IServerClock>().UtcNow.ToUnixTimeSeconds();
+        var now = services.GetRequiredService<IServerClock>().UtcNow;
 
         var state = tokens.Inspect(context.Request.Cookies[SessionCookie], out var userId);
         if (state != TokenState.Valid)

@@ -12,7 +12,6 @@ using Floatmend.Server.Features.Rewards;
 using Floatmend.Server.Frame;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Storage;
-using Floatmend.Server.Storage.Sqlite;
 using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Hosting;
@@ -31,7 +30,9 @@ internal static class ServerApp
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(clock ?? new SystemServerClock());
-        services.AddSingleton<IGameStore>(_ => new SqliteGameStore(settings.DatabasePath));
+        // Opened here so a wrong store setting stops the start instead of the first request; the container closes it.
+        var store = GameStores.OpenAsync(settings).GetAwaiter().GetResult();
+        services.AddSingleton(_ => store);
         services.AddSingleton<IdTokenService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<ResponseSigner>();

@@ -15,6 +15,15 @@ public sealed class ServerSettings
     /// <summary>Port to listen on; 0 picks a free port (used by tests).</summary>
     public int Port { get; set; } = 5080;
 
+    /// <summary>Where the server keeps its data: "sqlite" (a file in <see cref="DataFolder"/>) or "postgres" (shared by instances).</summary>
+    public string Store { get; set; } = "sqlite";
+
+    /// <summary>Npgsql connection string of the PostgreSQL database when <see cref="Store"/> is "postgres"; may hold a password, so it is never logged.</summary>
+    public string PostgresConnection { get; set; } = "";
+
+    /// <summary>StackExchange.Redis configuration ("host:port,password=..."); when set, team chat reaches members on every instance. Never logged.</summary>
+    public string RedisConnection { get; set; } = "";
+
     /// <summary>Folder of the database; empty means the user's data folder (XDG_DATA_HOME or ~/.local/share) + "floatmend/server".</summary>
     public string DataFolder { get; set; } = "";
 
@@ -83,5 +92,6 @@ public sealed class ServerSettings
     }
 
     public override string ToString() =>
-        $"ServerSettings {{ ListenAddress = {ListenAddress}, Port = {Port}, DataFolder = {ResolveDataFolder()} }}";
+        $"ServerSettings {{ ListenAddress = {ListenAddress}, Port = {Port}, Store = {Store}, DataFolder = {ResolveDataFolder()}, " +
+        $"Redis = {(RedisConnection.Length > 0 ? "on" : "off")} }}";
 }

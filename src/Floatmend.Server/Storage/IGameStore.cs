@@ -3,7 +3,8 @@ namespace Floatmend.Server.Storage;
 /// <summary>
 /// Everything the server keeps. Each operation is one atomic unit; rules that must hold under concurrent
 /// requests (one claim per period, team capacity, one grant per transaction) are decided inside it.
-/// Times are Unix seconds.
+/// Times are Unix seconds, except the moments that order players, members and teams: those are taken whole
+/// so that events within one second keep their order.
 /// </summary>
 public interface IGameStore
 {
@@ -17,7 +18,7 @@ public interface IGameStore
     Task<PlayerProfile?> GetProfileAsync(string userId);
 
     /// <summary>Stores the profile; the moment of progress changes only when level or high score change.</summary>
-    Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, long now);
+    Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now);
 
     /// <summary>
     /// The first <paramref name="count"/> synced players, of one country or of all when
@@ -38,9 +39,9 @@ public interface IGameStore
     Task<IReadOnlyList<GuildMemberRecord>> GetGuildMembersAsync(string guildId);
 
     /// <summary>Creates the team with its leader as first member, taking <paramref name="goldCost"/> from the leader's stored gold.</summary>
-    Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, int goldCost, long now);
+    Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, int goldCost, DateTimeOffset now);
 
-    Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, long now);
+    Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, DateTimeOffset now);
 
     /// <summary>Removes the member; a leaving leader hands over to the longest member, the last one closes the team.</summary>
     Task<GuildWriteResult> LeaveGuildAsync(string userId, string guildId);
@@ -61,4 +62,16 @@ public interface IGameStore
     Task SaveEditorLevelsAsync(string username, IReadOnlyList<EditorLevel> levels);
 
     Task<IReadOnlyList<EditorLevel>> GetEditorLevelsAsync(string username);
+
+    /// <summary>Adds a message (its wire text) to a chat room's history and drops all but the newest <paramref name="keep"/>.</summary>
+    Task AppendChatMessageAsync(string roomId, string message, int keep);
+
+    /// <summary>The newest <paramref name="count"/> messages of a room, oldest first.</summary>
+    Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count);
+
+    /// <summary>Adds synced players marked as synthetic; none of them can sign in.</summary>
+    Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now);
+
+    /// <summary>Removes every synthetic player; returns how many.</summary>
+    Task<int> DeleteSyntheticPlayersAsync();
 }

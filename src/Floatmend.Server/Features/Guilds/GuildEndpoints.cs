@@ -60,7 +60,7 @@ internal static class GuildEndpoints
             }
             var guild = new GuildRecord(NewGuildId(), body.guildName, body.guildDescription, body.countryCode,
                 request.UserId, body.minLevelRequirement, body.avatar, body.status, request.Now);
-            var result = await store.CreateGuildAsync(guild, GuildRules.CreateGoldCost, request.Now);
+            var result = await store.CreateGuildAsync(guild, GuildRules.CreateGoldCost, request.At);
             return await AnswerWithGuildAsync(store, result, guild.GuildId);
         });
 
@@ -72,7 +72,7 @@ internal static class GuildEndpoints
                 return AppFrame.Refusal(code);
             }
             var store = context.RequestServices.GetRequiredService<IGameStore>();
-            var result = await store.JoinGuildAsync(request.UserId, request.Body.guildId, GuildRules.MaxMembers, request.Now);
+            var result = await store.JoinGuildAsync(request.UserId, request.Body.guildId, GuildRules.MaxMembers, request.At);
             return await AnswerWithGuildAsync(store, result, request.Body.guildId);
         });
 

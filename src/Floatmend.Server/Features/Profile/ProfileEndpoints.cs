@@ -19,7 +19,7 @@ internal static class ProfileEndpoints
                 return AppFrame.Refusal(code);
             }
             var store = context.RequestServices.GetRequiredService<IGameStore>();
-            if (!await store.SaveProfileAsync(request.UserId, ProfileRules.ToProfile(request.Body), request.Now))
+            if (!await store.SaveProfileAsync(request.UserId, ProfileRules.ToProfile(request.Body), request.At))
             {
                 return AppFrame.Refusal(ReturnCodes.MissingUserData);
             }

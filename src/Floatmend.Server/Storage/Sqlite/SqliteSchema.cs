@@ -1,8 +1,20 @@
 namespace Floatmend.Server.Storage.Sqlite;
 
-/// <summary>Tables of the embedded database; created when missing.</summary>
+/// <summary>Tables of the embedded database; created when missing, and files of older versions brought up to date.</summary>
 internal static class SqliteSchema
 {
+    /// <summary>Kept in the file's user_version.</summary>
+    public const int Version = 1;
+
+    /// <summary>
+    /// From version 0: ordering moments move from seconds to milliseconds, and synthetic players get their mark.
+    /// </summary>
+    public const string UpgradeFromVersion0 = """
+        ALTER TABLE users ADD COLUMN synthetic INTEGER NOT NULL DEFAULT 0;
+        UPDATE users SET progress_at = progress_at * 1000, guild_joined_at = guild_joined_at * 1000;
+        UPDATE guilds SET created_at = created_at * 1000;
+        """;
+
     public const string Create = """
         CREATE TABLE IF NOT EXISTS users (
             user_id TEXT PRIMARY KEY,
@@ -22,7 +34,8 @@ internal static class SqliteSchema
             guild_joined_at INTEGER NOT NULL DEFAULT 0,
             free_gold_next INTEGER NOT NULL DEFAULT 0,
             subscription_ends INTEGER NOT NULL DEFAULT 0,
-            subscription_reward_day INTEGER NOT NULL DEFAULT -1
+            subscription_reward_day INTEGER NOT NULL DEFAULT -1,
+            synthetic INTEGER NOT NULL DEFAULT 0
         );
         CREATE INDEX IF NOT EXISTS users_rank ON users (synced, level DESC, high_score DESC, progress_at, user_id);
         CREATE INDEX IF NOT EXISTS users_country_rank ON users (country_code, synced, level DESC, high_score DESC, progress_at, user_id);
@@ -55,5 +68,11 @@ internal static class SqliteSchema
             level_data TEXT NOT NULL,
             PRIMARY KEY (username, level)
         );
+        CREATE TABLE IF NOT EXISTS chat_messages (
+            message_id INTEGER PRIMARY KEY,
+            room_id TEXT NOT NULL,
+            message TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS chat_messages_room ON chat_messages (room_id, message_id);
         """;
 }

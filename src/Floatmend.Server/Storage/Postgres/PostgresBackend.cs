@@ -1,0 +1,84 @@
+using System.Data;
+using Floatmend.Server.Storage.Sql;
+using Npgsql;
+
+namespace Floatmend.Server.Storage.Postgres;
+
+/// <summary>
+/// A PostgreSQL database shared by any number of server instances. Each write is one serializable transaction,
+/// so every check-then-write rule holds across instances; a transaction that lost a race to another is run again
+/// on the state that won. A commit returns once PostgreSQL has flushed it (its default synchronous_commit).
+/// </summary>
+internal sealed class PostgresBackend : ISqlBackend
+{
+    private const int MaxAttempts = 50;
+
+    // Lost races that a fresh attempt resolves: serialization failure, deadlock, and a unique key taken by a
+    // transaction this one could not see yet.
+    private static readonly HashSet<string> RetriedStates =
+        [PostgresErrorCodes.SerializationFailure, PostgresErrorCodes.DeadlockDetected, PostgresErrorCodes.UniqueViolation];
+
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresBackend(NpgsqlDataSource source)
+    {
+        _source = source;
+    }
+
+    /// <summary>Connects and creates the tables when missing; instances starting together take turns.</summary>
+    public static async Task<PostgresBackend> OpenAsync(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync();
+            await using var transaction = await connection.BeginTransactionAsync();
+            await using (var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(4242001); " + PostgresSchema.Create, connection, transaction))
+            {
+                await command.ExecuteNonQueryAsync();
+            }
+            await transaction.CommitAsync();
+        }
+        catch
+        {
+            await source.DisposeAsync();
+            throw;
+        }
+        return new PostgresBackend(source);
+    }
+
+    public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
+    {
+        await using var session = new SqlSession(await _source.OpenConnectionAsync(), keepStatements: false);
+        return await work(session);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var session = new SqlSession(await _source.OpenConnectionAsync(), keepStatements: false);
+            await using var transaction = await session.Connection.BeginTransactionAsync(IsolationLevel.Serializable);
+            session.Transaction = transaction;
+            try
+            {
+                var result = await work(session);
+                await transaction.CommitAsync();
+                return result;
+            }
+            catch (PostgresException e) when (RetriedStates.Contains(e.SqlState) && attempt < MaxAttempts)
+            {
+                await transaction.RollbackAsync();
+                // A short random pause spreads the retries of many racing requests apart.
+                await Task.Delay(Random.Shared.Next(1, 2 + Math.Min(attempt, 20)));
+            }
+        }
+    }
+
+    public ValueTask DisposeAsync() => _source.DisposeAsync();
+}

@@ -1,0 +1,66 @@
+namespace Floatmend.Server.Storage.Postgres;
+
+/// <summary>Tables of the shared production database; created when missing.</summary>
+internal static class PostgresSchema
+{
+    public const string Create = """
+        CREATE TABLE IF NOT EXISTS users (
+            user_id TEXT PRIMARY KEY,
+            refresh_hash TEXT NOT NULL UNIQUE,
+            created_at BIGINT NOT NULL,
+            synced BIGINT NOT NULL DEFAULT 0,
+            nickname TEXT NOT NULL DEFAULT '',
+            country_code TEXT NOT NULL DEFAULT '',
+            level BIGINT NOT NULL DEFAULT 1,
+            high_score BIGINT NOT NULL DEFAULT 0,
+            gold BIGINT NOT NULL DEFAULT 0,
+            full_life_ts BIGINT NOT NULL DEFAULT 0,
+            infinite_life_ts BIGINT NOT NULL DEFAULT 0,
+            tracker_type TEXT NOT NULL DEFAULT '',
+            progress_at BIGINT NOT NULL DEFAULT 0,
+            guild_id TEXT NULL,
+            guild_joined_at BIGINT NOT NULL DEFAULT 0,
+            free_gold_next BIGINT NOT NULL DEFAULT 0,
+            subscription_ends BIGINT NOT NULL DEFAULT 0,
+            subscription_reward_day BIGINT NOT NULL DEFAULT -1,
+            synthetic BIGINT NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS users_rank ON users (synced, level DESC, high_score DESC, progress_at, user_id);
+        CREATE INDEX IF NOT EXISTS users_country_rank ON users (country_code, synced, level DESC, high_score DESC, progress_at, user_id);
+        CREATE INDEX IF NOT EXISTS users_guild ON users (guild_id, guild_joined_at);
+        CREATE TABLE IF NOT EXISTS guilds (
+            guild_id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            name_key TEXT NOT NULL UNIQUE,
+            description TEXT NOT NULL,
+            country_code TEXT NOT NULL,
+            leader_id TEXT NOT NULL,
+            min_level BIGINT NOT NULL,
+            avatar BIGINT NOT NULL,
+            status BIGINT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS guilds_country ON guilds (country_code, status, created_at);
+        CREATE TABLE IF NOT EXISTS purchases (
+            transaction_id TEXT PRIMARY KEY,
+            user_id TEXT NOT NULL,
+            product_id TEXT NOT NULL,
+            product_type BIGINT NOT NULL,
+            price_usd DOUBLE PRECISION NOT NULL,
+            purchased_at BIGINT NOT NULL,
+            recorded_at BIGINT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS editor_levels (
+            username TEXT NOT NULL,
+            level BIGINT NOT NULL,
+            level_data TEXT NOT NULL,
+            PRIMARY KEY (username, level)
+        );
+        CREATE TABLE IF NOT EXISTS chat_messages (
+            message_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            room_id TEXT NOT NULL,
+            message TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS chat_messages_room ON chat_messages (room_id, message_id);
+        """;
+}

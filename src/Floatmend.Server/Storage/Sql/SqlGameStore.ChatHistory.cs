@@ -1,0 +1,27 @@
+namespace Floatmend.Server.Storage.Sql;
+
+internal sealed partial class SqlGameStore
+{
+    public Task AppendChatMessageAsync(string roomId, string message, int keep) =>
+        _backend.WriteAsync(async session =>
+        {
+            await session.ExecuteAsync(
+                "INSERT INTO chat_messages (room_id, message) VALUES (@room, @message)", ("@room", roomId), ("@message", message));
+            // Older messages than the newest kept ones go; the room's newest rows are found by the room index.
+            return await session.ExecuteAsync(
+                """
+                DELETE FROM chat_messages WHERE room_id = @room AND message_id <= (
+                    SELECT message_id FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT 1 OFFSET @keep)
+                """, ("@room", roomId), ("@keep", keep));
+        });
+
+    public Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count) =>
+        _backend.ReadAsync<IReadOnlyList<string>>(async session =>
+        {
+            var newestFirst = await session.QueryAsync(
+                "SELECT message FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT @count",
+                reader => reader.GetString(0), ("@room", roomId), ("@count", count));
+            newestFirst.Reverse();
+            return newestFirst;
+        });
+}

@@ -1,0 +1,48 @@
+namespace Floatmend.Server.Storage.Sql;
+
+internal sealed partial class SqlGameStore
+{
+    private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
+
+    public Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count)
+    {
+        var filter = countryCode is null ? "" : "AND country_code = @country";
+        return _backend.ReadAsync<IReadOnlyList<RankedPlayer>>(async session =>
+        {
+            var rows = await session.QueryAsync(
+                $"""
+                SELECT user_id, nickname, country_code, level, high_score FROM users
+                WHERE synced = 1 {filter}
+                ORDER BY {RankOrder} LIMIT @count
+                """,
+                reader => new RankedPlayer(reader.GetString(0), reader.GetString(1), reader.GetString(2), 0,
+                    Int(reader, 3), Int(reader, 4)),
+                [("@count", count), .. CountryParameter(countryCode)]);
+            return rows.Select((row, index) => row with { Rank = index + 1 }).ToList();
+        });
+    }
+
+    private static (string Name, object? Value)[] CountryParameter(string? countryCode) =>
+        countryCode is null ? [] : [("@country", countryCode)];
+
+    public Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode)
+    {
+        var filter = countryCode is null ? "" : "AND o.country_code = @country";
+        // Rows strictly ahead in the ranking order, plus one; each term counts one range of the ranking index.
+        return _backend.ReadAsync(session => session.QuerySingleAsync(
+            $"""
+            SELECT me.user_id, me.nickname, me.country_code, me.level, me.high_score,
+                (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level > me.level)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score > me.high_score)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
+                    AND o.progress_at < me.progress_at)
+              + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
+                    AND o.progress_at = me.progress_at AND o.user_id < me.user_id)
+              + 1
+            FROM users me WHERE me.user_id = @id AND me.synced = 1
+            """,
+            reader => new RankedPlayer(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 5),
+                Int(reader, 3), Int(reader, 4)),
+            [("@id", userId), .. CountryParameter(countryCode)]));
+    }
+}

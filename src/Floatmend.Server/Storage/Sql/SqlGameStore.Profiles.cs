@@ -1,0 +1,28 @@
+namespace Floatmend.Server.Storage.Sql;
+
+internal sealed partial class SqlGameStore
+{
+    public Task<PlayerProfile?> GetProfileAsync(string userId) =>
+        _backend.ReadAsync(session => session.QuerySingleAsync(
+            """
+            SELECT nickname, country_code, level, high_score, gold, full_life_ts, infinite_life_ts, tracker_type
+            FROM users WHERE user_id = @id AND synced = 1
+            """,
+            reader => new PlayerProfile(reader.GetString(0), reader.GetString(1), Int(reader, 2), Int(reader, 3),
+                Int(reader, 4), Int(reader, 5), Int(reader, 6), reader.GetString(7)),
+            ("@id", userId)));
+
+    public Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now) =>
+        _backend.WriteAsync(async session => await session.ExecuteAsync(
+            """
+            UPDATE users SET
+                progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
+                synced = 1, nickname = @nickname, country_code = @country, level = @level, high_score = @highScore,
+                gold = @gold, full_life_ts = @fullLife, infinite_life_ts = @infiniteLife, tracker_type = @tracker
+            WHERE user_id = @id
+            """,
+            ("@id", userId), ("@now", Milliseconds(now)), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
+            ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
+            ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
+            ("@tracker", profile.TrackerType)) == 1);
+}

@@ -1,0 +1,33 @@
+namespace Floatmend.Server.Storage.Sql;
+
+internal sealed partial class SqlGameStore
+{
+    private const int SeedBatch = 500;
+
+    public async Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now)
+    {
+        foreach (var batch in players.Chunk(SeedBatch))
+        {
+            await _backend.WriteAsync(async session =>
+            {
+                foreach (var player in batch)
+                {
+                    // The refresh hash is no hash any token can have, so a synthetic player never signs in.
+                    await session.ExecuteAsync(
+                        """
+                        INSERT INTO users (user_id, refresh_hash, created_at, synthetic, synced, nickname, country_code, level,
+                            high_score, progress_at)
+                        VALUES (@id, @hash, @now, 1, 1, @nickname, @country, @level, @highScore, @progressAt)
+                        """,
+                        ("@id", player.UserId), ("@hash", "synthetic:" + player.UserId), ("@now", now),
+                        ("@nickname", player.Nickname), ("@country", player.CountryCode), ("@level", player.Level),
+                        ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
+                }
+                return batch.Length;
+            });
+        }
+    }
+
+    public Task<int> DeleteSyntheticPlayersAsync() =>
+        _backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"));
+}

@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using Floatmend.Server.Storage.Sql;
+using Microsoft.Data.Sqlite;
+
+namespace Floatmend.Server.Storage.Sqlite;
+
+/// <summary>
+/// The embedded database: one SQLite file in WAL mode. Writes go through the one <see cref="SqliteWriter"/>
+/// (SQLite takes one writer at a time anyway); reads run side by side on long-lived connections that keep
+/// their prepared statements. Commits wait for the disk (synchronous=FULL), so an answer never reports a
+/// change a power loss could still take back.
+/// </summary>
+internal sealed class SqliteBackend : ISqlBackend
+{
+    private const int IdleReadersKept = 64;
+
+    private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
+    private readonly ConcurrentBag<SqlSession> _readers = [];
+    private int _disposed;
+
+    static SqliteBackend()
+    {
+        // SQLite's global memory statistics put one mutex on every allocation of every connection; nothing here
+        // reads them. The setting only takes before the library's first use, so a later call is simply refused.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
+    public SqliteBackend(string databasePath)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // This backend keeps its own connections open; the library's pool would only hold closed copies.
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        var writing = Open();
+        try
+        {
+            Prepare(writing);
+        }
+        catch
+        {
+            writing.Dispose();
+            throw;
+        }
+        _writer = new SqliteWriter(writing);
+    }
+
+    public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
+    {
+        if (!_readers.TryTake(out var session))
+        {
+            session = new SqlSession(Open(), keepStatements: true);
+        }
+        var healthy = false;
+        try
+        {
+            var result = await work(session);
+            healthy = true;
+            return result;
+        }
+        finally
+        {
+            if (healthy && _readers.Count < IdleReadersKept && Volatile.Read(ref _disposed) == 0)
+            {
+                _readers.Add(session);
+            }
+            else
+            {
+                await session.DisposeAsync();
+            }
+        }
+    }
+
+    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work) => _writer.RunAsync(work);
+
+    /// <summary>Finishes queued writes and closes every connection, so the files are released when the server stops.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
+        await _writer.DisposeAsync();
+        while (_readers.TryTake(out var session))
+        {
+            await session.DisposeAsync();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    private static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        using var transaction = connection.BeginTransaction();
+        var version = Convert.ToInt32(Scalar(connection, transaction, "PRAGMA user_version"));
+        var existing = Scalar(connection, transaction, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'users'") is not null;
+        if (existing && version < 1)
+        {
+            Execute(connection, SqliteSchema.UpgradeFromVersion0, transaction);
+        }
+        Execute(connection, SqliteSchema.Create, transaction);
+        Execute(connection, $"PRAGMA user_version = {SqliteSchema.Version}", transaction);
+        transaction.Commit();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
