@@ -41,6 +41,8 @@ var results = new List<LoadResult>
         await response.Content.ReadAsStringAsync();
         return response.IsSuccessStatusCode;
     }),
+    await LoadRun.RunAsync("signed, no database", options.Clients, options.WarmupSeconds, options.Seconds,
+        worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
     await LoadRun.RunAsync("profile sync", options.Clients, options.WarmupSeconds, options.Seconds,
         worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)))),
     await LoadRun.RunAsync("leaderboards", options.Clients, options.WarmupSeconds, options.Seconds,

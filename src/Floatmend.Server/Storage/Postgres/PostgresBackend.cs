@@ -58,7 +58,7 @@ internal sealed class PostgresBackend : ISqlBackend
         return await work(session);
     }
 
-    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, Durability durability)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -67,6 +67,11 @@ internal sealed class PostgresBackend : ISqlBackend
             session.Transaction = transaction;
             try
             {
+                if (durability == Durability.Relaxed)
+                {
+                    // Committed and visible at once; PostgreSQL's WAL writer flushes it within a moment.
+                    await session.ExecuteAsync("SET LOCAL synchronous_commit = off");
+                }
                 var result = await work(session);
                 await transaction.CommitAsync();
                 return result;

@@ -24,5 +24,7 @@ internal sealed partial class SqlGameStore
             ("@id", userId), ("@now", Milliseconds(now)), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
             ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
             ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
-            ("@tracker", profile.TrackerType)) == 1);
+            ("@tracker", profile.TrackerType)) == 1,
+            // The game keeps its profile and syncs it again; see the durability notes of the README.
+            Durability.Relaxed);
 }

@@ -24,7 +24,7 @@ internal sealed partial class SqlGameStore
                         ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
                 }
                 return batch.Length;
-            });
+            }, Durability.Relaxed);
         }
     }
 

@@ -7,8 +7,8 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// <summary>
 /// The embedded database: one SQLite file in WAL mode. Writes go through the one <see cref="SqliteWriter"/>
 /// (SQLite takes one writer at a time anyway); reads run side by side on long-lived connections that keep
-/// their prepared statements. Commits wait for the disk (synchronous=FULL), so an answer never reports a
-/// change a power loss could still take back.
+/// their prepared statements. A commit holding a flushed write waits for the disk (synchronous=FULL), which
+/// also flushes every relaxed commit before it.
 /// </summary>
 internal sealed class SqliteBackend : ISqlBackend
 {
@@ -81,7 +81,7 @@ internal sealed class SqliteBackend : ISqlBackend
         }
     }
 
-    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work) => _writer.RunAsync(work);
+    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, Durability durability) => _writer.RunAsync(work, durability);
 
     /// <summary>Finishes queued writes and closes every connection, so the files are released when the server stops.</summary>
     public async ValueTask DisposeAsync()
@@ -106,7 +106,7 @@ internal sealed class SqliteBackend : ISqlBackend
 
     private static void Prepare(SqliteConnection connection)
     {
-        Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Execute(connection, "PRAGMA journal_mode=WAL;");
         using var transaction = connection.BeginTransaction();
         var version = Convert.ToInt32(Scalar(connection, transaction, "PRAGMA user_version"));
         var existing = Scalar(connection, transaction, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'users'") is not null;

@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Floatmend.Server.Storage.Sql;
 using Microsoft.Data.Sqlite;
 
@@ -7,26 +7,35 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// <summary>
 /// The one writing connection, with group commit: writes that arrive while a transaction commits are run
 /// together in the next one, each inside its own savepoint so a failing write undoes only itself, and all of
-/// them are answered once that transaction is on disk. Many writes then share one fsync.
+/// them are answered once that transaction is committed, and on disk when one of them asked for it. Many
+/// writes then share one fsync, and a batch of relaxed writes needs none.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 512;
 
-    private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly BlockingCollection<WriteJob> _jobs = [];
     private readonly SqlSession _session;
-    private readonly Task _loop;
+    private readonly Thread _loop;
+    private bool? _flushing;
 
     public SqliteWriter(SqliteConnection connection)
     {
         _session = new SqlSession(connection, keepStatements: true);
-        _loop = Task.Run(LoopAsync);
+        // Its own thread: a busy thread pool must not delay the commit every waiting request depends on.
+        // SQLite's statements complete synchronously, so the loop blocks on them instead of awaiting.
+        _loop = new Thread(Loop) { IsBackground = true, Name = "SQLite writer" };
+        _loop.Start();
     }
 
-    public Task<T> RunAsync<T>(Func<SqlSession, Task<T>> work)
+    public Task<T> RunAsync<T>(Func<SqlSession, Task<T>> work, Durability durability)
     {
-        var job = new WriteJob<T>(work);
-        if (!_jobs.Writer.TryWrite(job))
+        var job = new WriteJob<T>(work, durability);
+        try
+        {
+            _jobs.Add(job);
+        }
+        catch (InvalidOperationException)
         {
             throw new ObjectDisposedException(nameof(SqliteWriter));
         }
@@ -36,21 +45,23 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Finishes the writes already queued, then closes the connection.</summary>
     public async ValueTask DisposeAsync()
     {
-        _jobs.Writer.TryComplete();
-        await _loop;
+        _jobs.CompleteAdding();
+        await Task.Run(_loop.Join);
         await _session.DisposeAsync();
+        _jobs.Dispose();
     }
 
-    private async Task LoopAsync()
+    private void Loop()
     {
         var batch = new List<WriteJob>(MaxBatch);
-        while (await _jobs.Reader.WaitToReadAsync())
+        while (_jobs.TryTake(out var first, Timeout.Infinite))
         {
-            while (batch.Count < MaxBatch && _jobs.Reader.TryRead(out var job))
+            batch.Add(first);
+            while (batch.Count < MaxBatch && _jobs.TryTake(out var job))
             {
                 batch.Add(job);
             }
-            await CommitAsync(batch);
+            CommitAsync(batch).GetAwaiter().GetResult();
             batch.Clear();
         }
     }
@@ -59,6 +70,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         try
         {
+            await SetFlushingAsync(batch.Exists(job => job.Durability == Durability.Flushed));
             // Takes the write lock at once (BEGIN IMMEDIATE), also against other processes on the same file.
             await using (var transaction = ((SqliteConnection)_session.Connection).BeginTransaction())
             {
@@ -87,6 +99,17 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 
+    // In WAL mode FULL syncs the log at commit and NORMAL leaves it to the next FULL commit or checkpoint, which
+    // syncs the relaxed commits before it too.
+    private async Task SetFlushingAsync(bool flush)
+    {
+        if (_flushing != flush)
+        {
+            await _session.ExecuteAsync(flush ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+            _flushing = flush;
+        }
+    }
+
     private async Task RunInSavepointAsync(WriteJob job)
     {
         await _session.ExecuteAsync("SAVEPOINT write");
@@ -105,6 +128,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private abstract class WriteJob
     {
+        protected WriteJob(Durability durability)
+        {
+            Durability = durability;
+        }
+
+        public Durability Durability { get; }
+
         public abstract Task RunAsync(SqlSession session);
 
         /// <summary>Hands the result to the caller once the transaction is committed.</summary>
@@ -120,7 +150,8 @@ internal sealed class SqliteWriter : IAsyncDisposable
         private T? _result;
         private bool _failed;
 
-        public WriteJob(Func<SqlSession, Task<T>> work)
+        public WriteJob(Func<SqlSession, Task<T>> work, Durability durability)
+            : base(durability)
         {
             _work = work;
         }
