@@ -4,6 +4,8 @@
 # Extra arguments go to dotnet test (for example: scripts/test.sh --filter FullyQualifiedName~Window).
 # On a machine without a screen it provides a virtual one (Xvfb) for the window tests, and installs what the
 # window host needs (virtual display, software GL, the game's font) when it is missing and we may install.
+# It starts a private PostgreSQL and Redis (scripts/services.sh), runs the server's suite a second time on
+# PostgreSQL, and stops both at exit.
 set -uo pipefail
 
 repo_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -62,7 +64,10 @@ find_missing_packages
 install_missing_packages
 
 results_dir="$(mktemp -d)"
-trap 'rm -rf "$results_dir"' EXIT
+# shellcheck source=services.sh
+source "$repo_root/scripts/services.sh"
+trap 'stop_services; rm -rf "$results_dir"' EXIT
+start_services
 
 # The window tests run on their own after the headless ones: software GL under a virtual display is the part of
 # the run most sensitive to a machine busy with other test hosts.
@@ -80,6 +85,13 @@ run_tests() {
         [[ "$project" == *Desktop.Tests* ]] && continue
         dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
     done
+    # The same server suite on PostgreSQL: every store rule, feature and chat test against the shared store.
+    if [[ -n "${FLOATMEND_TEST_POSTGRES:-}" ]]; then
+        FLOATMEND_TEST_STORE=postgres dotnet test tests/Floatmend.Server.Tests/Floatmend.Server.Tests.csproj --no-build \
+            --logger "trx;LogFileName=server-on-postgres.trx" --results-directory "$results_dir" "$@" || status=1
+    else
+        echo "test.sh: the server suite on PostgreSQL is skipped (no PostgreSQL, see above)." >&2
+    fi
     local display=()
     if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
         display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp")

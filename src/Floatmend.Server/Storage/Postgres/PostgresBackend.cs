@@ -5,9 +5,9 @@ using Npgsql;
 namespace Floatmend.Server.Storage.Postgres;
 
 /// <summary>
-/// A PostgreSQL database shared by any number of server instances. Each write is one serializable transaction,
-/// so every check-then-write rule holds across instances; a transaction that lost a race to another is run again
-/// on the state that won. A commit returns once PostgreSQL has flushed it (its default synchronous_commit).
+/// A PostgreSQL database shared by any number of server instances. A write that checks and then writes is one
+/// serializable transaction, so its rule holds across instances; one whose statements decide by themselves runs
+/// read committed. A transaction that lost a race to another is run again on the state that won. A commit returns once PostgreSQL has flushed it (its default synchronous_commit).
 /// </summary>
 internal sealed class PostgresBackend : ISqlBackend
 {
@@ -58,12 +58,13 @@ internal sealed class PostgresBackend : ISqlBackend
         return await work(session);
     }
 
-    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, Durability durability)
+    public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, WriteShape shape, Durability durability)
     {
+        var isolation = shape == WriteShape.CheckThenWrite ? IsolationLevel.Serializable : IsolationLevel.ReadCommitted;
         for (var attempt = 1; ; attempt++)
         {
             await using var session = new SqlSession(await _source.OpenConnectionAsync(), keepStatements: false);
-            await using var transaction = await session.Connection.BeginTransactionAsync(IsolationLevel.Serializable);
+            await using var transaction = await session.Connection.BeginTransactionAsync(isolation);
             session.Transaction = transaction;
             try
             {
@@ -78,8 +79,7 @@ internal sealed class PostgresBackend : ISqlBackend
             }
             catch (PostgresException e) when (RetriedStates.Contains(e.SqlState) && attempt < MaxAttempts)
             {
-                await transaction.RollbackAsync();
-                // A short random pause spreads the retries of many racing requests apart.
+                // Leaving the block rolls the transaction back if the failure did not already end it. A short random pause spreads the retries of many racing requests apart.
                 await Task.Delay(Random.Shared.Next(1, 2 + Math.Min(attempt, 20)));
             }
         }

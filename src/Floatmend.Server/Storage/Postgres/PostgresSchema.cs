@@ -4,8 +4,9 @@ namespace Floatmend.Server.Storage.Postgres;
 internal static class PostgresSchema
 {
     public const string Create = """
+        -- Ids compare byte by byte as in SQLite, so ties that only the id separates order the same on both stores.
         CREATE TABLE IF NOT EXISTS users (
-            user_id TEXT PRIMARY KEY,
+            user_id TEXT COLLATE "C" PRIMARY KEY,
             refresh_hash TEXT NOT NULL UNIQUE,
             created_at BIGINT NOT NULL,
             synced BIGINT NOT NULL DEFAULT 0,
@@ -18,7 +19,7 @@ internal static class PostgresSchema
             infinite_life_ts BIGINT NOT NULL DEFAULT 0,
             tracker_type TEXT NOT NULL DEFAULT '',
             progress_at BIGINT NOT NULL DEFAULT 0,
-            guild_id TEXT NULL,
+            guild_id TEXT COLLATE "C" NULL,
             guild_joined_at BIGINT NOT NULL DEFAULT 0,
             free_gold_next BIGINT NOT NULL DEFAULT 0,
             subscription_ends BIGINT NOT NULL DEFAULT 0,
@@ -29,7 +30,7 @@ internal static class PostgresSchema
         CREATE INDEX IF NOT EXISTS users_country_rank ON users (country_code, synced, level DESC, high_score DESC, progress_at, user_id);
         CREATE INDEX IF NOT EXISTS users_guild ON users (guild_id, guild_joined_at);
         CREATE TABLE IF NOT EXISTS guilds (
-            guild_id TEXT PRIMARY KEY,
+            guild_id TEXT COLLATE "C" PRIMARY KEY,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
             description TEXT NOT NULL,

@@ -9,5 +9,5 @@ internal interface ISqlBackend : IAsyncDisposable
     Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work);
 
     /// <summary>Runs <paramref name="work"/> in a transaction; the work may be run again after a conflict, so it only touches the database.</summary>
-    Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, Durability durability = Durability.Flushed);
+    Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, WriteShape shape, Durability durability = Durability.Flushed);
 }

@@ -13,7 +13,7 @@ internal sealed partial class SqlGameStore
                 DELETE FROM chat_messages WHERE room_id = @room AND message_id <= (
                     SELECT message_id FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT 1 OFFSET @keep)
                 """, ("@room", roomId), ("@keep", keep));
-        }, Durability.Relaxed);
+        }, WriteShape.SelfDeciding, Durability.Relaxed);
 
     public Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count) =>
         _backend.ReadAsync<IReadOnlyList<string>>(async session =>

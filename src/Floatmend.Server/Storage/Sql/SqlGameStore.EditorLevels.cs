@@ -14,7 +14,7 @@ internal sealed partial class SqlGameStore
                     """, ("@user", username), ("@level", level.Level), ("@data", level.LevelData));
             }
             return true;
-        });
+        }, WriteShape.SelfDeciding);
 
     public Task<IReadOnlyList<EditorLevel>> GetEditorLevelsAsync(string username) =>
         _backend.ReadAsync<IReadOnlyList<EditorLevel>>(async session => await session.QueryAsync(

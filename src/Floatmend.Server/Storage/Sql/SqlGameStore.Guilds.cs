@@ -83,7 +83,7 @@ internal sealed partial class SqlGameStore
                 ("@now", Milliseconds(now)));
             await SetMembershipAsync(session, guild.LeaderId, guild.GuildId, now);
             return GuildWriteResult.Done;
-        });
+        }, WriteShape.CheckThenWrite);
 
     public Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, DateTimeOffset now) =>
         _backend.WriteAsync(async session =>
@@ -118,7 +118,7 @@ internal sealed partial class SqlGameStore
             }
             await SetMembershipAsync(session, userId, guildId, now);
             return GuildWriteResult.Done;
-        });
+        }, WriteShape.CheckThenWrite);
 
     public Task<GuildWriteResult> LeaveGuildAsync(string userId, string guildId) =>
         _backend.WriteAsync(async session =>
@@ -152,7 +152,7 @@ internal sealed partial class SqlGameStore
                     "UPDATE guilds SET leader_id = @leader WHERE guild_id = @guild", ("@leader", successor), ("@guild", guildId));
             }
             return GuildWriteResult.Done;
-        });
+        }, WriteShape.CheckThenWrite);
 
     public Task<GuildWriteResult> UpdateGuildAsync(string userId, GuildRecord changes) =>
         _backend.WriteAsync(async session =>
@@ -180,7 +180,7 @@ internal sealed partial class SqlGameStore
                 ("@description", changes.Description), ("@minLevel", changes.MinLevelRequirement),
                 ("@avatar", changes.Avatar), ("@status", changes.Status));
             return GuildWriteResult.Done;
-        });
+        }, WriteShape.CheckThenWrite);
 
     private static Task<GuildRecord?> GetGuildAsync(SqlSession session, string guildId) =>
         session.QuerySingleAsync($"SELECT {GuildColumns} FROM guilds g WHERE g.guild_id = @id", ReadGuild, ("@id", guildId));

@@ -30,5 +30,5 @@ internal sealed partial class SqlGameStore
                     ("@user", purchase.UserId), ("@now", purchase.RecordedAt), ("@length", purchase.SubscriptionDays * 86400L));
             }
             return true;
-        });
+        }, WriteShape.SelfDeciding);
 }

@@ -26,5 +26,5 @@ internal sealed partial class SqlGameStore
             ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
             ("@tracker", profile.TrackerType)) == 1,
             // The game keeps its profile and syncs it again; see the durability notes of the README.
-            Durability.Relaxed);
+            WriteShape.SelfDeciding, Durability.Relaxed);
 }

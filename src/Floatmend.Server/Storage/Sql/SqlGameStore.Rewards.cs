@@ -18,7 +18,7 @@ internal sealed partial class SqlGameStore
             var current = await session.ScalarAsync<long?>(
                 "SELECT free_gold_next FROM users WHERE user_id = @id", ("@id", userId));
             return new ClaimResult(false, current ?? 0);
-        });
+        }, WriteShape.SelfDeciding);
 
     public Task<SubscriptionState?> GetSubscriptionAsync(string userId) =>
         _backend.ReadAsync(session => session.QuerySingleAsync(
@@ -31,5 +31,5 @@ internal sealed partial class SqlGameStore
             """
             UPDATE users SET subscription_reward_day = @day
             WHERE user_id = @id AND subscription_ends > @now AND subscription_reward_day < @day
-            """, ("@id", userId), ("@day", utcDay), ("@now", now)) == 1);
+            """, ("@id", userId), ("@day", utcDay), ("@now", now)) == 1, WriteShape.SelfDeciding);
 }

@@ -24,10 +24,10 @@ internal sealed partial class SqlGameStore
                         ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
                 }
                 return batch.Length;
-            }, Durability.Relaxed);
+            }, WriteShape.SelfDeciding, Durability.Relaxed);
         }
     }
 
     public Task<int> DeleteSyntheticPlayersAsync() =>
-        _backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"));
+        _backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"), WriteShape.SelfDeciding);
 }

@@ -81,7 +81,9 @@ internal sealed class SqliteBackend : ISqlBackend
         }
     }
 
-    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, Durability durability) => _writer.RunAsync(work, durability);
+    // One writer at a time: every write runs as if alone, whatever its shape.
+    public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, WriteShape shape, Durability durability) =>
+        _writer.RunAsync(work, durability);
 
     /// <summary>Finishes queued writes and closes every connection, so the files are released when the server stops.</summary>
     public async ValueTask DisposeAsync()
