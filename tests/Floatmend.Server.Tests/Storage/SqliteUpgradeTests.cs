@@ -1,5 +1,5 @@
-using Floatmend.Server.Storage;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Floatmend.Server.Tests.Storage;
