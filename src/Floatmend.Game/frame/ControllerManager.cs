@@ -25,6 +25,7 @@ public sealed class ControllerManager : Behaviour
     public FacebookController FacebookController = null!;
     public AdvertisementController AdvertisementController = null!;
     public TenjinController TenjinController = null!;
+    public LifeController LifeController = null!;
 
     protected override void Awake()
     {

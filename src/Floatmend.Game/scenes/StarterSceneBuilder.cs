@@ -41,6 +41,7 @@ public static class StarterSceneBuilder
         ProfileControllersBuilder.Build(registry);
         AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
         registryObject.AddComponent<DataProblemNotice>();
+        registry.LifeController = registryObject.AddComponent<LifeController>();
         return registry;
     }
 
