@@ -66,7 +66,8 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
 
         _fonts = new FontLibrary(FontLocator.Find());
-        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes), new TextDrawer(_fonts), _drawCalls);
+        var clip = new ClipArea();
+        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes, clip), new TextDrawer(_fonts), _drawCalls, clip);
         _overlay = new FrameStatsOverlay(_fonts);
 
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;

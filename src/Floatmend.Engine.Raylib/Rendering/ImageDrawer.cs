@@ -11,11 +11,13 @@ internal sealed class ImageDrawer
 {
     private readonly SpriteTextures _textures;
     private readonly ShapeTextures _shapes;
+    private readonly ClipArea _clip;
 
-    public ImageDrawer(SpriteTextures textures, ShapeTextures shapes)
+    public ImageDrawer(SpriteTextures textures, ShapeTextures shapes, ClipArea clip)
     {
         _textures = textures;
         _shapes = shapes;
+        _clip = clip;
     }
 
     /// <param name="rect">Target rectangle in view pixels, origin top-left.</param>
@@ -41,9 +43,9 @@ internal sealed class ImageDrawer
             return;
         }
         var shown = FilledPart(rect, image.FillMethod, image.FillOrigin, fill);
-        BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+        _clip.Push(shown);
         DrawSprite(image, rect, color, pixelsPerUnit);
-        EndScissorMode();
+        _clip.Pop();
     }
 
     /// <summary>The part of a rectangle (top-left origin) a linear fill shows.</summary>

@@ -8,7 +8,8 @@ namespace Floatmend.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws every active canvas, lowest sort order first; inside a canvas, parents before children and siblings in
-/// order, so later elements cover earlier ones. A nested canvas is drawn in its own turn.
+/// order, so later elements cover earlier ones. A nested canvas is drawn in its own turn. Children of a rect mask
+/// are clipped to it, and what lies wholly outside is not drawn at all.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -16,12 +17,14 @@ internal sealed class UiRenderer
     private readonly ImageDrawer _images;
     private readonly TextDrawer _texts;
     private readonly DrawCallCounter _drawCalls;
+    private readonly ClipArea _clip;
 
-    public UiRenderer(ImageDrawer images, TextDrawer texts, DrawCallCounter drawCalls)
+    public UiRenderer(ImageDrawer images, TextDrawer texts, DrawCallCounter drawCalls, ClipArea clip)
     {
         _images = images;
         _texts = texts;
         _drawCalls = drawCalls;
+        _clip = clip;
     }
 
     public void Render(int viewHeight)
@@ -31,6 +34,7 @@ internal sealed class UiRenderer
             if (!canvas.IsActiveAndEnabled) continue;
             DrawTree(canvas.Transform, canvas, viewHeight);
         }
+        _clip.Clear();
     }
 
     private void DrawTree(Transform node, Canvas canvas, int viewHeight)
@@ -43,14 +47,23 @@ internal sealed class UiRenderer
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) DrawGraphic(graphic, viewHeight);
 
+        // A mask clips its children to its rectangle; they are drawn after its own graphic, which stays unclipped.
+        var mask = go.GetComponent<RectMask>();
+        var masked = mask is { IsActiveAndEnabled: true };
+        if (masked) _clip.Push(ToView(mask!.ScreenRect, viewHeight));
         for (var i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), canvas, viewHeight);
+        if (masked) _clip.Pop();
     }
+
+    private static Rectangle ToView(UiRect screen, int viewHeight) =>
+        new(screen.Min.X, viewHeight - screen.Min.Y - screen.Size.Y, screen.Size.X, screen.Size.Y);
 
     private void DrawGraphic(Graphic graphic, int viewHeight)
     {
         if (graphic.Transform is not RectTransform rectTransform) return;
         var screen = rectTransform.GetScreenRect();
-        var rect = new Rectangle(screen.Min.X, viewHeight - screen.Min.Y - screen.Size.Y, screen.Size.X, screen.Size.Y);
+        var rect = ToView(screen, viewHeight);
+        if (_clip.Hides(rect)) return;
         var pixelsPerUnit = PixelsPerUnit(rectTransform, screen);
         _drawCalls.Add();
         switch (graphic)

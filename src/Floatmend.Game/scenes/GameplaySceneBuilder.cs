@@ -3,10 +3,11 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Gameplay;
 using Floatmend.Game.Scenes.Gameplay.Hud;
+using Floatmend.Game.Scenes.LevelMap;
 
 namespace Floatmend.Game.Scenes;
 
-/// <summary>The scene the game is played in: the tower rig, the game session, the camera follow, the HUD and the end screens.</summary>
+/// <summary>The scene the game is played in: the tower rig, the game session, the camera follow, the HUD, the end screens and the level map.</summary>
 public static class GameplaySceneBuilder
 {
     // Quick enough to keep a full throw (75 units per second) on screen, slow enough to read as a glide.
@@ -29,6 +30,7 @@ public static class GameplaySceneBuilder
         session.GameCamera = tower.GameCamera;
         session.GameplayUI = GameplayHudBuilder.Build(tower.PlayerController, tower.GameCamera);
         session.EndGameUI = EndGameScreenBuilder.Build(session, tower.PlayerController);
+        session.GameplayUI.LevelMapUI = LevelMapBuilder.Build(session);
     }
 
     private static CameraFollowController BuildCameraFollow(TowerSceneContent tower)

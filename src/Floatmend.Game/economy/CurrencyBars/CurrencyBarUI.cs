@@ -86,27 +86,9 @@ public abstract class CurrencyBarUI : Behaviour
         TeskCoroutineController.DoAfterFixedUpdate(() =>
         {
             if (!IsAlive(this)) return;
-            PopCollectText(amount);
+            CollectTextPop.Play(CollectAmountText, "+" + amount.ToString(CultureInfo.InvariantCulture));
             StartCoroutine(FlyIcons(amount));
         });
-    }
-
-    private void PopCollectText(int amount)
-    {
-        var text = CollectAmountText;
-        var rect = text.RectTransform;
-        Tweens.Kill(text);
-        text.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
-        text.Color = text.Color.WithAlpha(1f);
-        rect.LocalScale = Vector3.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        text.GameObject.SetActive(true);
-        Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, Vector3.One, 0.2f).SetEase(Ease.OutQuad).SetTarget(text);
-        Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y), 50f, 1f)
-            .SetEase(Ease.InCubic).SetTarget(text);
-        Tweens.To(() => text.Color.A, a => text.Color = text.Color.WithAlpha(a), 0f, 0.25f)
-            .SetDelay(0.75f).SetEase(Ease.InCubic).SetTarget(text)
-            .OnComplete(() => text.GameObject.SetActive(false));
     }
 
     private IEnumerator FlyIcons(int amount)

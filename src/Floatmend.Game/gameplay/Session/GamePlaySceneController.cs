@@ -20,6 +20,7 @@ public sealed class GamePlaySceneController : Behaviour
 
     private bool _isGamePaused;
     private int _collectedDiamondAmount;
+    private int _replayLevel;
 
     private UserController? _userController;
     private SessionDataController? _sessionDataController;
@@ -35,6 +36,12 @@ public sealed class GamePlaySceneController : Behaviour
     public EndGameUI EndGameUI = null!;
 
     public GameStates CurrentState { get; private set; }
+
+    /// <summary>The level being played: a completed level chosen on the map, otherwise the player's level.</summary>
+    public int PlayedLevel => CurrentLevel();
+
+    /// <summary>True while a completed level chosen on the map is being played again.</summary>
+    public bool IsReplay => _replayLevel > 0;
 
     public bool IsGamePaused
     {
@@ -138,7 +145,8 @@ public sealed class GamePlaySceneController : Behaviour
         var level = CurrentLevel();
         if (isWin)
         {
-            if (level < GameConstants.MAX_LEVEL) _userController?.SetUserLevel(level + 1);
+            if (IsReplay) _replayLevel = 0;
+            else if (level < GameConstants.MAX_LEVEL) _userController?.SetUserLevel(level + 1);
             _analyticsController?.SendLevelEndEvent(level, 0, true);
             EndGameUI.ShowWinDiamondRewardUI(level, _collectedDiamondAmount);
         }
@@ -149,6 +157,23 @@ public sealed class GamePlaySceneController : Behaviour
         }
         // The attempt's outcome reaches the disk now, not at quit: a crash or a kill must not take it back.
         _userController?.SaveUserDataToLocal(true);
+    }
+
+    /// <summary>
+    /// Prepares a level chosen on the map, before the first touch. A completed level is played again from score 0; its
+    /// win pays diamonds but leaves the player's level alone, and the level after it is the player's own again.
+    /// Choosing the player's level goes back to it, keeping the running score when nothing else was chosen.
+    /// </summary>
+    public void PlayMapSelectedLevel(int level)
+    {
+        if (CurrentState != GameStates.BeforeGame) return;
+        var playerLevel = Math.Clamp(_userController?.GetUserLevel() ?? 1, 1, GameConstants.MAX_LEVEL);
+        var chosen = Math.Clamp(level, 1, playerLevel);
+        var replay = chosen < playerLevel ? chosen : 0;
+        if (replay == _replayLevel && replay == 0) return;
+        _replayLevel = replay;
+        PlayerController.SetScore(0);
+        PrepareGame();
     }
 
     public void RestartGame(bool restartScore)
@@ -165,5 +190,5 @@ public sealed class GamePlaySceneController : Behaviour
         FinishGame(true);
     }
 
-    private int CurrentLevel() => _userController?.GetUserLevel() ?? 1;
+    private int CurrentLevel() => _replayLevel > 0 ? _replayLevel : _userController?.GetUserLevel() ?? 1;
 }

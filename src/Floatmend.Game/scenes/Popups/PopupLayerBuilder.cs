@@ -3,6 +3,7 @@ using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Lives;
 
 namespace Floatmend.Game.Scenes.Popups;
 
@@ -28,6 +29,7 @@ public static class PopupLayerBuilder
         controller.GDPRPopupTemplate = GDPRPopupBuilder.Template;
         controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
         controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;
+        controller.LifePopupTemplate = LifePopupBuilder.Template;
         return controller;
     }
 }

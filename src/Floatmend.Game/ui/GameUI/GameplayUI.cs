@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Assets.Scripts.UI.LevelMap;
 using Floatmend.Engine;
 using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
@@ -18,9 +19,14 @@ public sealed class GameplayUI : Behaviour
     public const string LevelTextFormat = "Level {0}";
     public const float PanelSlideSeconds = 0.2f;
 
+    /// <summary>How far the life bar rises out of view when the game starts.</summary>
+    public const float LifeBarSlide = 160f;
+
     public PlayerController PlayerController = null!;
     public DiamondBarUI DiamondBarUI = null!;
     public SettingsBarUI SettingsBarUI = null!;
+    public LifeBarUI LifeBarUI = null!;
+    public LevelMapUI? LevelMapUI;
 
     public Text _descText = null!;
     public Text _levelText = null!;
@@ -30,6 +36,7 @@ public sealed class GameplayUI : Behaviour
     public RectTransform _topLeftPanelTransform = null!;
     public RectTransform _topRightPanelTransform = null!;
     public RectTransform _bottomLeftPanelTransform = null!;
+    public RectTransform _lifeBarPanelTransform = null!;
     public RectTransform _handGesture = null!;
     public Image _boostFillImage = null!;
     public Image _boostFillBGImage = null!;
@@ -44,6 +51,7 @@ public sealed class GameplayUI : Behaviour
     private readonly Vector2 _topRightPanelInitialAnchoredPosition = new(-50f, -73.7f);
     private readonly Vector2 _topLeftPanelInitialAnchoredPosition = new(57.3f, -66.3f);
     private readonly Vector2 _bottomLeftPanelInitialAnchoredPosition = new(50f, 150f);
+    private Vector2 _lifeBarPanelInitialAnchoredPosition;
 
     protected override void Awake()
     {
@@ -51,6 +59,7 @@ public sealed class GameplayUI : Behaviour
         _userController = registry?.UserController;
         _sessionDataController = registry?.SessionDataController;
         InitializeVariables();
+        _lifeBarPanelInitialAnchoredPosition = _lifeBarPanelTransform.AnchoredPosition;
         PlayerController.OnScoreUpdated += OnScoreUpdated;
         PlayerController.OnShoot += OnShoot;
         PlayerController.OnBoosterModeStateUpdated += OnBoosterModeStateUpdated;
@@ -82,6 +91,8 @@ public sealed class GameplayUI : Behaviour
         Tweens.Kill(_topRightPanelTransform);
         Tweens.Kill(_topLeftPanelTransform);
         Tweens.Kill(_bottomLeftPanelTransform);
+        Tweens.Kill(_lifeBarPanelTransform);
+        _lifeBarPanelTransform.AnchoredPosition = _lifeBarPanelInitialAnchoredPosition;
         _topRightPanelTransform.AnchoredPosition = _topRightPanelInitialAnchoredPosition;
         _topLeftPanelTransform.AnchoredPosition = _topLeftPanelInitialAnchoredPosition;
         _bottomLeftPanelTransform.AnchoredPosition = _bottomLeftPanelInitialAnchoredPosition;
@@ -112,6 +123,7 @@ public sealed class GameplayUI : Behaviour
             .Join(SlideX(_topRightPanelTransform, 50f))
             .Join(SlideX(_topLeftPanelTransform, -60f))
             .Join(SlideX(_bottomLeftPanelTransform, -60f))
+            .Join(SlideY(_lifeBarPanelTransform, _lifeBarPanelInitialAnchoredPosition.Y + LifeBarSlide))
             .OnComplete(() => _logController.Log("Gameplay hide animation completed"));
     }
 
@@ -160,6 +172,14 @@ public sealed class GameplayUI : Behaviour
         if (_boostFillBGImage.GameObject.ActiveSelf != showBackground) _boostFillBGImage.GameObject.SetActive(showBackground);
     }
 
+    /// <summary>The menu's map button: the level map opens over the menu.</summary>
+    public void OnLevelMapButtonClicked()
+    {
+        var audio = ControllerManager.Instance?.AudioController;
+        audio?.PlaySoundOneShot(audio.ButtonAudioClip);
+        LevelMapUI?.Open();
+    }
+
     private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
 
     private void OnShoot() => _handGesture.GameObject.SetActive(false);
@@ -169,6 +189,11 @@ public sealed class GameplayUI : Behaviour
 
     private static Tweener<float> SlideX(RectTransform panel, float x) =>
         Tweens.To(() => panel.AnchoredPosition.X, v => panel.AnchoredPosition = new Vector2(v, panel.AnchoredPosition.Y), x, PanelSlideSeconds)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(panel);
+
+    private static Tweener<float> SlideY(RectTransform panel, float y) =>
+        Tweens.To(() => panel.AnchoredPosition.Y, v => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, v), y, PanelSlideSeconds)
             .SetEase(Ease.OutQuad)
             .SetTarget(panel);
 

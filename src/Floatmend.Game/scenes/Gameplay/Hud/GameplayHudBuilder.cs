@@ -6,13 +6,15 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.LevelMap;
+using Floatmend.Game.Scenes.Lives;
 using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Game.Scenes.Gameplay.Hud;
 
 /// <summary>
 /// The heads-up display of the gameplay scene: level banner, score tab, booster gauge, the gold and diamond bars in
-/// the top corners, and the first-level hint with the swiping finger.
+/// the top corners, the life bar under the banner, the level map button, and the first-level hint with the swiping finger.
 /// </summary>
 public static class GameplayHudBuilder
 {
@@ -20,6 +22,7 @@ public static class GameplayHudBuilder
     public static readonly Vector2 TallReferenceResolution = new(540f, 1170f);
     private static readonly Vector2 GoldBarOffset = new(-4f, 0f);
     private static readonly Vector2 DiamondBarOffset = new(-4f, 7.4f);
+    private static readonly Vector2 LifeBarOffset = new(0f, -100f);
 
     public static GameplayUI Build(PlayerController player, Camera gameCamera)
     {
@@ -93,6 +96,13 @@ public static class GameplayHudBuilder
         ((RectTransform)gold.Transform).AnchoredPosition = GoldBarOffset;
         ui.DiamondBarUI = CurrencyBarBuilder.BuildDiamondBar(topRight, root);
         ((RectTransform)ui.DiamondBarUI.Transform).AnchoredPosition = DiamondBarOffset;
+        // The life bar hangs under the level banner; the map button sits at the right edge under the gear, built first
+        // so that the settings panel drops over it.
+        var lifeHolder = UiFactory.Rect("LifeBarPanel", top, UiFactory.Top, LifeBarBuilder.BarSize, LifeBarOffset);
+        ui.LifeBarUI = LifeBarBuilder.Build(lifeHolder, UiFactory.Center, Vector2.Zero, root);
+        ui._lifeBarPanelTransform = lifeHolder;
+        LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, -31.3f - SettingsBarBuilder.GearSize - 16f),
+            ui.OnLevelMapButtonClicked);
         // The gear lines up with the score tab on the other side.
         ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -31.3f));
         return ui;
