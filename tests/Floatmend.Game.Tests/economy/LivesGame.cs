@@ -1,42 +1,51 @@
 using Assets.Scripts.Controllers;
-using Floatmend.Game.Tests.TestSupport;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.UI;
+using Floatmend.Game.Tests.analytics;
+using Floatmend.Game.Tests.monetisation;
 
 namespace Floatmend.Game.Tests.Economy;
 
-/// <summary>The booted game on a clock the test moves, with verbs to put the profile's life moments relative to now.</summary>
+/// <summary>
+/// The booted game with a scripted ad network, on a wall clock the test moves, with verbs to put the profile's life
+/// moments relative to now and to work the life popup.
+/// </summary>
 public sealed class LivesGame : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly RecordedServicesGame _game = new();
 
-    private DateTime _now = Start;
+    public LivesGame() => _game.RunFor(0.6f);
 
-    public LivesGame()
-    {
-        Game = new GameTestHost();
-        GameClock.Use(() => _now);
-        Game.BootToGameplay();
-        Game.RunFor(0.6f);
-    }
-
-    public GameTestHost Game { get; }
-    public UserController User => ControllerManager.Instance!.UserController;
-    public LifeController Lives => ControllerManager.Instance!.LifeController;
-    public PopupController Popups => ControllerManager.Instance!.PopupController;
+    public UserController User => _game.User;
+    public LifeController Lives => _game.Registry.LifeController;
+    public PopupController Popups => _game.Registry.PopupController;
+    public ScriptedAdNetwork Ads => _game.Ads;
+    public LifePopup? Popup => Popups.GetCurrentActivePopup() as LifePopup;
 
     /// <summary>Now, in the profile's whole UTC seconds.</summary>
-    public int T => (int)new DateTimeOffset(_now).ToUnixTimeSeconds();
+    public int T => _game.Timestamp;
 
     /// <summary>Lives full again <paramref name="seconds"/> from now (negative: in the past).</summary>
     public void FullIn(long seconds) => User.SetFullLifeTimestamp((int)Math.Clamp(T + seconds, int.MinValue, int.MaxValue));
 
     public void InfiniteFor(long seconds) => User.SetInfiniteLifeTimestamp((int)Math.Clamp(T + seconds, int.MinValue, int.MaxValue));
 
-    /// <summary>Moves the device clock; the engine's frames do not move it.</summary>
-    public void MoveClock(int seconds) => _now = _now.AddSeconds(seconds);
+    /// <summary>Moves the device clock, forward or back; the engine's frames do not move it.</summary>
+    public void MoveClock(int seconds) => _game.ClockForward(seconds);
+
+    public void RunFor(float seconds) => _game.RunFor(seconds);
+
+    /// <summary>Opens the life popup and lets its entrance finish; counts the close callbacks.</summary>
+    public LifePopup OpenPopup(ShowLifePopupLocations location, Action? onClose = null)
+    {
+        Popups.ShowLifePopup(new LifePopupArgs(location, null, onClose));
+        var popup = Popup ?? throw new InvalidOperationException("No life popup on screen.");
+        return popup;
+    }
 
     public void Dispose()
     {
         GameClock.UseSystemClock();
-        Game.Dispose();
+        _game.Dispose();
     }
 }
