@@ -1,8 +1,8 @@
 namespace Floatmend.Engine;
 
 /// <summary>
-/// One frame of the engine: scene load, input, starts, updates, routines, tweens, fixed steps, late updates,
-/// end-of-frame routines, then the destroy queue. Hosts call <see cref="Tick"/> once per frame.
+/// One frame of the engine: completions queued by other threads, scene load, input, starts, updates, routines,
+/// tweens, fixed steps, late updates, end-of-frame routines, then the destroy queue. Hosts call <see cref="Tick"/> once per frame.
 /// </summary>
 public static class EngineLoop
 {
@@ -37,6 +37,8 @@ public static class EngineLoop
         Time.BeginFrame(realDeltaSeconds);
         // Destroys asked for between frames belong to the frame that just ended.
         World.FlushDestroyQueue();
+        // Completions from other threads land between frames, before anything of this frame has run.
+        MainThreadQueue.RunPending();
         SceneManager.ProcessPendingLoad();
         Input.BeginFrame();
         RunHooks(EnginePhase.Input);
@@ -90,6 +92,7 @@ public static class EngineLoop
     public static void ResetWorld()
     {
         World.Reset();
+        MainThreadQueue.Reset();
         RoutineRunner.Reset();
         SceneManager.Reset();
         Time.Reset();

@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+
+namespace Floatmend.Engine;
+
+/// <summary>
+/// Work handed to the main thread by other threads (network completions). Anything may post at any time; the frame
+/// loop runs what is queued at the start of each frame, before input, so game code only ever sees it between
+/// frames. Work posted for an earlier world (before a reset) is dropped, never run against the new one.
+/// </summary>
+public static class MainThreadQueue
+{
+    private static readonly ConcurrentQueue<(int Generation, Action Work)> _queue = new();
+    private static readonly SemaphoreSlim _posted = new(0);
+    private static int _generation;
+
+    /// <summary>The world the caller lives in; pass it back to <see cref="Post(int, Action)"/> from another thread.</summary>
+    public static int Generation => Volatile.Read(ref _generation);
+
+    /// <summary>Queues work for the current world.</summary>
+    public static void Post(Action work) => Post(Generation, work);
+
+    /// <summary>Queues work that belongs to the world of <paramref name="generation"/>.</summary>
+    public static void Post(int generation, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _queue.Enqueue((generation, work));
+        _posted.Release();
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for something to be posted (hosts and tests that idle).</summary>
+    public static bool WaitForWork(TimeSpan timeout) => !_queue.IsEmpty || _posted.Wait(timeout);
+
+    /// <summary>Runs what was queued before this call; a failing item is logged and the rest still run.</summary>
+    internal static void RunPending()
+    {
+        var count = _queue.Count;
+        var generation = Generation;
+        for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        {
+            _posted.Wait(0);
+            if (item.Generation != generation) continue;
+            try
+            {
+                item.Work();
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogException(e);
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Interlocked.Increment(ref _generation);
+        while (_queue.TryDequeue(out _)) _posted.Wait(0);
+    }
+}
