@@ -60,8 +60,8 @@ public sealed class ServerSettings
     /// <summary>Teams listed by the joinable list and by a search.</summary>
     public int GuildListSize { get; set; } = 20;
 
-    /// <summary>Groups of the "banner_ab" A/B test; each user falls in one for good.</summary>
-    public int BannerAbGroups { get; set; } = 2;
+    /// <summary>Groups of the "banner_ab" A/B test (the game has variants for 0 to 3); each user falls in one for good.</summary>
+    public int BannerAbGroups { get; set; } = 4;
 
     /// <summary>Groups of the "hole_level_ab" A/B test.</summary>
     public int HoleLevelAbGroups { get; set; } = 2;

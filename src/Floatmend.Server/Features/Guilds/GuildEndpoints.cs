@@ -123,7 +123,7 @@ internal static class GuildEndpoints
         {
             return ReturnCodes.MissingCountryCode;
         }
-        return ProfileRules.CountryCodePattern().IsMatch(countryCode) ? ReturnCodes.OK : ReturnCodes.InvalidFields;
+        return ProfileLimits.IsValidCountryCode(countryCode) ? ReturnCodes.OK : ReturnCodes.InvalidFields;
     }
 
     private static async Task<BaseResponseDTO> JoinableAsync(IServiceProvider services, string userId, string? country,

@@ -26,7 +26,7 @@ internal static class LeaderboardEndpoints
             {
                 return AppFrame.Refusal(ReturnCodes.MissingCountryCode);
             }
-            if (!ProfileRules.CountryCodePattern().IsMatch(country))
+            if (!ProfileLimits.IsValidCountryCode(country))
             {
                 return AppFrame.Refusal(ReturnCodes.InvalidFields);
             }

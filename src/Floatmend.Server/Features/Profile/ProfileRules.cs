@@ -1,26 +1,17 @@
-using System.Text.RegularExpressions;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Features.Profile;
 
-/// <summary>Range checks of a synced profile; the game never sends values outside them.</summary>
-internal static partial class ProfileRules
+/// <summary>Range checks of a synced profile, with the limits the game keeps to (<see cref="ProfileLimits"/>).</summary>
+internal static class ProfileRules
 {
-    public const int MaxLevel = 501;
-    public const int MaxHighScore = 10_000_000;
-    public const int MinNicknameLength = 3;
-    public const int MaxNicknameLength = 20;
-
-    private static readonly HashSet<string> _trackerTypes = ["None", "Organic", "Google", "Facebook"];
-
-    [GeneratedRegex("^[a-zA-Z0-9]+$")]
-    private static partial Regex NicknamePattern();
-
-    /// <summary>Lower-case two-letter code, or "unknown" when the player has none.</summary>
-    [GeneratedRegex("^([a-z]{2}|unknown)$")]
-    public static partial Regex CountryCodePattern();
+    public const int MaxLevel = ProfileLimits.MaxLevel;
+    public const int MaxHighScore = ProfileLimits.MaxHighScore;
+    public const int MinNicknameLength = ProfileLimits.NicknameMinLength;
+    public const int MaxNicknameLength = ProfileLimits.NicknameMaxLength;
 
     public static ReturnCodes Validate(SyncUserDataRequestDTO request)
     {
@@ -32,15 +23,14 @@ internal static partial class ProfileRules
         {
             return ReturnCodes.InvalidHighScore;
         }
-        var valid = request.nickname.Length is >= MinNicknameLength and <= MaxNicknameLength
-            && NicknamePattern().IsMatch(request.nickname)
-            && CountryCodePattern().IsMatch(request.countryCode)
+        var valid = ProfileLimits.IsValidNickname(request.nickname)
+            && ProfileLimits.IsValidCountryCode(request.countryCode)
             && request.level is >= 1 and <= MaxLevel
             && request.gold >= 0
             && request.fullLifeTimestamp >= 0
             && request.infiniteLifeTimestamp >= 0
             && request.laserRushTier >= 0
-            && _trackerTypes.Contains(request.trackerType);
+            && ProfileLimits.TrackerTypes.Contains(request.trackerType);
         return valid ? ReturnCodes.OK : ReturnCodes.InvalidFields;
     }
 
