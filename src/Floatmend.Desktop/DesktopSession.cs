@@ -1,14 +1,16 @@
 using Floatmend.Engine;
 using Floatmend.Game;
 using Floatmend.Game.Platform;
+using Floatmend.Game.Platform.Backend;
 
 namespace Floatmend.Desktop;
 
 /// <summary>
 /// What the game needs from the desktop before it starts: the player's data folder (claimed for this process by a
 /// lock file), the log (console and a log file there, the previous runs' logs kept beside it, crashes included),
-/// the preferences store on disk, the browser, and the settings (shipped defaults with the user's override).
-/// Disposing it writes the preferences, closes the log file and releases the folder.
+/// the preferences store on disk, the browser, the settings (shipped defaults with the user's override) and the
+/// backend: the server named by "backend.url", or else the companion server started inside this process.
+/// Disposing it writes the preferences, stops an embedded server, closes the log file and releases the folder.
 /// </summary>
 public sealed class DesktopSession : IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DataFolderLock _lock;
     private readonly ConsoleLogSink? _console;
     private readonly FileLogSink _logFile;
+    private readonly EmbeddedBackend? _embedded;
     private bool _disposed;
 
     /// <exception cref="DataFolderInUseException">Another process holds the data folder.</exception>
@@ -43,6 +46,19 @@ public sealed class DesktopSession : IDisposable
         TaskScheduler.UnobservedTaskException += LogUnobserved;
         KeyValueStore.Use(new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName)));
         Settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), settingsOverridePath);
+        if (Settings.Backend.IsEmbedded)
+        {
+            _embedded = EmbeddedBackend.Start(dataFolder, Settings);
+            Backend = new BackendEndpoint(_embedded.Address);
+        }
+        else if (Uri.TryCreate(Settings.Backend.Url, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
+        {
+            Backend = BackendEndpoint.Fixed(url);
+        }
+        else
+        {
+            EngineLog.LogError("backend.url is not an http or https address; playing offline.");
+        }
     }
 
     /// <summary>The session of the player running the game: their data folder and configuration override.</summary>
@@ -50,8 +66,15 @@ public sealed class DesktopSession : IDisposable
 
     public GameSettings Settings { get; }
 
+    /// <summary>The backend the game talks to; null when none could be had (the game plays offline).</summary>
+    public BackendEndpoint? Backend { get; }
+
     /// <summary>Registers the game's scenes and opens the first one (it is built on the next frame).</summary>
-    public void StartGame() => GameBoot.Start(Settings);
+    public void StartGame()
+    {
+        BackendEndpoint.Current = Backend;
+        GameBoot.Start(Settings);
+    }
 
     // The log file writes through, so the lines are on disk before the process goes down; the store is written too,
     // as closing the window would have done.
@@ -71,6 +94,7 @@ public sealed class DesktopSession : IDisposable
         KeyValueStore.Save();
         AppDomain.CurrentDomain.UnhandledException -= LogCrash;
         TaskScheduler.UnobservedTaskException -= LogUnobserved;
+        _embedded?.Dispose();
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);
         _logFile.Dispose();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.NetworkInformation;
 using Assets.Plugins.Tesk;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
@@ -126,6 +125,15 @@ public class AnalyticsController : Behaviour
         CustomFacebookEvent("ab-test", new() { ["banner-ab-status"] = _userController.GetBannerABStatus() });
     }
 
+    /// <summary>A Firebase user property (dropped while Firebase is unavailable).</summary>
+    public void SetUserProperty(string name, string value)
+    {
+        FetchControllers();
+        if (IsFirebaseAvailable()) _firebase!.SetUserProperty(name, value);
+    }
+
+    public void SetCustomDimension01(string dimension) => _gameAnalytics?.SetCustomDimension01(dimension);
+
     public void SendSegment(int segmentId)
     {
         FetchControllers();
@@ -137,7 +145,7 @@ public class AnalyticsController : Behaviour
 
     public void SendInternetConnectionEvent() =>
         CustomFacebookEvent("internet_connection",
-            new() { ["isConnectedToInternet"] = NetworkInterface.GetIsNetworkAvailable() ? 1 : 0 });
+            new() { ["isConnectedToInternet"] = ControllerManager.Instance?.NetworkController?.IsNetworkConnected() == true ? 1 : 0 });
 
     public void SendRewardedVideoShowLocationEvent(string rewardedVideoShowLocation) =>
         CustomFacebookEvent("rewardedVideo", new() { ["rewardedVideoShowLocation"] = rewardedVideoShowLocation });

@@ -13,6 +13,8 @@ public sealed class ControllerManager : Behaviour
 
     public UserController UserController = null!;
     public SyncController SyncController = null!;
+    public NetworkController NetworkController = null!;
+    public CountryFlagController CountryFlagController = null!;
     public ConfigController ConfigController = null!;
     public SceneLoadingController SceneLoadingController = null!;
     public AudioController AudioController = null!;

@@ -13,6 +13,9 @@ public static class GameBoot
         GameSettings.Current = settings;
         Application.Version = settings.Application.Version;
         Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
+        // Request salts come from the engine's seeded generator and answer records start at the game's clock.
+        Assets.Scripts.Helpers.HashStringHelper.RandomRange = EngineRandom.Range;
+        Floatmend.Protocol.WireClock.UtcNowSeconds = () => (int)(GameClock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
         SceneRegistry.RegisterAll();
         SceneManager.LoadScene(SceneNames.LoaderScene);
     }

@@ -14,5 +14,7 @@ internal static class GameStatics
         CommonUtil.ResetAspectRatio();
         TeskLogController.IsLoggingEnabled = false;
         GameClock.UseSystemClock();
+        Floatmend.Game.Platform.Backend.BackendEndpoint.Current = null;
+        Floatmend.Game.Platform.Identity.IdentityServiceFactory.Create = Floatmend.Game.Platform.Identity.IdentityServiceFactory.Desktop;
     }
 }

@@ -13,6 +13,7 @@ public sealed class StarterSceneController : Behaviour
 
     private UserController _userController = null!;
     private SyncController _syncController = null!;
+    private NetworkController _networkController = null!;
     private AnalyticsController _analyticsController = null!;
     private TimeController _timeController = null!;
     private ConfigController _configController = null!;
@@ -25,6 +26,7 @@ public sealed class StarterSceneController : Behaviour
         var registry = ControllerManager.Instance!;
         _userController = registry.UserController;
         _syncController = registry.SyncController;
+        _networkController = registry.NetworkController;
         _analyticsController = registry.AnalyticsController;
         _timeController = registry.TimeController;
         _configController = registry.ConfigController;
@@ -32,6 +34,7 @@ public sealed class StarterSceneController : Behaviour
         _advertisementController = registry.AdvertisementController;
 
         _logController.Log("Start-up begins");
+        _networkController.Init();
         _userController.InitUser(OnInitializeUser);
     }
 

@@ -33,6 +33,10 @@ public sealed class GameSettings
 
     public ProfileSettings Profile { get; set; } = new();
 
+    private Backend.BackendSettings _backend = new();
+
+    public Backend.BackendSettings Backend { get => _backend; set => _backend = value ?? new(); }
+
     public StoreSettings Store { get; set; } = new();
 
     public LegalSettings Legal { get; set; } = new();

@@ -1,8 +1,10 @@
+using System.Collections;
 using Assets.Plugins.Tesk;
 using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
+using Floatmend.Protocol.Config;
 using TeskLog;
 
 namespace Assets.Scripts.Controllers;
@@ -15,10 +17,12 @@ public sealed class ConfigController : Behaviour
     public const string AbTestValueKey = "AbTestValue";
     public const string DeviceUniqueSegmentKey = "deviceUniqueSegment";
     public const string LastReceivedUpdateVersionKey = "LastReceivedUpdateVersion";
+    public const float REMOTE_CONFIG_RETRY_SECONDS = 60f;
 
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(ConfigController));
     private UpdateBlockerUI? _updateBlockerUI;
     private IRemoteSettings? _remoteSettings;
+    private Coroutine? _fetchRoutine;
 
     public int Timeout { get; private set; } = 15;
     public int ConnectionTimeout { get; private set; } = 10;
@@ -56,6 +60,65 @@ public sealed class ConfigController : Behaviour
         TeskCoroutineController.DoAfterFixedUpdate(() => OnDeviceSegmentReady?.Invoke(segment));
 
         if (_remoteSettings is not null) _remoteSettings.Updated += OnRemoteSettingsUpdated;
+    }
+
+    /// <summary>Starts remote configuration; called once the identity service's dependencies are resolved.</summary>
+    public void InitRemoteConfig()
+    {
+        var registry = ControllerManager.Instance!;
+        registry.AnalyticsController?.SetUserProperty("first_open_version", registry.UserController.GetFirstOpenVersion());
+        FetchRemoteDataAsync();
+    }
+
+    /// <summary>
+    /// Fetches this player's configuration from the backend. The backend hands it out per signed-in user, so the
+    /// fetch goes out once a token exists; until then it is pending, and the game plays on the stored group.
+    /// </summary>
+    public void FetchRemoteDataAsync()
+    {
+        _logController.Log("Fetching remote data...");
+        if (_fetchRoutine is not null) StopCoroutine(_fetchRoutine);
+        _fetchRoutine = StartCoroutine(FetchWhenSignedIn());
+    }
+
+    private IEnumerator FetchWhenSignedIn()
+    {
+        var registry = ControllerManager.Instance!;
+        yield return new WaitUntil(() => !string.IsNullOrEmpty(registry.UserController.Token));
+        _fetchRoutine = null;
+        registry.NetworkController.GetRemoteConfigRequest(OnFetchComplete);
+    }
+
+    private void OnFetchComplete(RemoteConfigResponseDTO config)
+    {
+        if (config.serverReturnCode != 0)
+        {
+            _logController.Log("Fetch encountered an error!");
+            _logController.Log("Fetch failed for unknown reason!");
+            TeskCoroutineController.DoAfterGivenTime(REMOTE_CONFIG_RETRY_SECONDS, FetchRemoteDataAsync);
+            return;
+        }
+        _logController.Log("Fetch completed successfully!");
+        var registry = ControllerManager.Instance!;
+        var abStatus = config.banner_ab;
+        SetTimeouts(config.Timeout, config.ConnectionTimeout);
+        AbTestValue = config.AbTestValue;
+        KeyValueStore.SetInt(AbTestValueKey, AbTestValue);
+        registry.UserController.SetBannerABStatus(abStatus);
+        _logController.Log(string.Format("Remote data loaded and ready (last fetch time {0}).", config.serverTimestamp));
+        _logController.Log(string.Format("DATA ---->>>>> {0}", abStatus));
+        var group = string.Format("{0}_{1}", "banner_ab", abStatus);
+        registry.AnalyticsController?.SetUserProperty("ab_group", group);
+        registry.AnalyticsController?.SetCustomDimension01(group);
+        registry.AnalyticsController?.SendAbTestEvents();
+        registry.AnalyticsController?.SendSignupEvent();
+    }
+
+    /// <summary>Takes new time-outs; a value that is not positive keeps the current one.</summary>
+    internal void SetTimeouts(int timeout, int connectionTimeout)
+    {
+        if (timeout > 0) Timeout = timeout;
+        if (connectionTimeout > 0) ConnectionTimeout = connectionTimeout;
     }
 
     public void CheckUpdateVersion(int version)

@@ -46,7 +46,7 @@ public sealed partial class UserController : Behaviour
         InitGuards();
         CheckDefaultVariables();
         onInitializeUser.SafeInvoke();
-        // Identity sign-in starts here once the account service exists.
+        InitializeFirebase(OnFirebaseInitialized);
     }
 
     public void LoadUserDataFromLocal()

@@ -3,6 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Scenes.Ads;
+using Floatmend.Game.Scenes.Backend;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Popups;
 
@@ -39,6 +40,7 @@ public static class StarterSceneBuilder
         registry.TimeController = registryObject.AddComponent<TimeController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
         ProfileControllersBuilder.Build(registry);
+        BackendControllersBuilder.Build(registry, GameSettings.Current);
         AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
         registryObject.AddComponent<DataProblemNotice>();
         registry.LifeController = registryObject.AddComponent<LifeController>();

@@ -8,9 +8,10 @@ namespace Floatmend.Game.Tests.TestSupport;
 /// <summary>A fresh headless "process" for game tests: clean engine and game statics, test settings, captured log.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameSettings? settings = null)
+    public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameSettings? settings = null,
+        string? dataPath = null)
     {
-        Host = new HeadlessHost(width, height, store);
+        Host = new HeadlessHost(width, height, store, dataPath);
         GameStatics.Reset();
         SceneManager.ClearRegistrations();
         Log = new MemoryLogSink();
@@ -33,6 +34,22 @@ public sealed class GameTestHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    /// <summary>
+    /// Steps frames until the condition holds, idling between frames until other threads post work (network
+    /// answers); false when it still does not hold after <paramref name="realSeconds"/> of wall time.
+    /// </summary>
+    public bool RunUntilAnswered(Func<bool> condition, double realSeconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.Step();
+            MainThreadQueue.WaitForWork(TimeSpan.FromMilliseconds(2));
+        }
+        return true;
+    }
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
+using Floatmend.Game.Platform.Identity;
 using Floatmend.Game.Tests.monetisation;
 using Floatmend.Game.Tests.TestSupport;
 
@@ -17,13 +18,16 @@ public sealed class RecordedServicesGame : IDisposable
     public RecordedServicesGame(bool firebaseAvailable = true, string version = "1.0.0", Action<ServiceRecorder>? beforeBoot = null)
     {
         var settings = TestSettings.Create();
-        settings.Analytics.FirebaseAvailable = firebaseAvailable;
         settings.Application.Version = version;
         Game = new GameTestHost(settings: settings);
         beforeBoot?.Invoke(Services);
         OutsideServices.Factory = _ => new OutsideServices(Services, Services, Services, Services, Services, _ => Ads);
+        var status = firebaseAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
+        IdentityServiceFactory.Create = _ => new UnreachableIdentity(status);
         GameClock.Use(() => _now);
         Game.BootToGameplay();
+        // The dependency check answers between frames, like the real one.
+        Game.Step(2);
     }
 
     public GameTestHost Game { get; }

@@ -14,9 +14,6 @@ public sealed class AnalyticsSettings
         set => _eventsFolder = string.IsNullOrWhiteSpace(value) ? DefaultEventsFolder : value;
     }
 
-    /// <summary>Whether Firebase counts as available from the start (its events are dropped otherwise).</summary>
-    public bool FirebaseAvailable { get; set; } = true;
-
     /// <summary>The event file of one service in that folder.</summary>
     public string EventFilePath(string dataFolder, string service) => Path.Combine(dataFolder, EventsFolder, service + ".jsonl");
 }

@@ -23,8 +23,5 @@ public static class AnalyticsAndAdsControllersBuilder
         registry.AdvertisementController = root.AddComponent<AdvertisementController>();
         registry.AdvertisementController.Configure(services.CreateAdvertisingSdk(root.Transform), settings.Advertising.AdUnits,
             services.GameAnalytics);
-
-        // Until the account sign-in checks Firebase's dependencies, the desktop's stand-in is usable from the start.
-        if (settings.Analytics.FirebaseAvailable) registry.UserController.SetFirebaseAvailable();
     }
 }

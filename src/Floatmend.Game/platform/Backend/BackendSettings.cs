@@ -1,0 +1,25 @@
+namespace Floatmend.Game.Platform.Backend;
+
+/// <summary>
+/// Where the game's backend is and how the client paces itself against it. With no <see cref="Url"/> the desktop
+/// starts the companion server inside the game's process and uses that.
+/// </summary>
+public sealed class BackendSettings
+{
+    /// <summary>Base address of a separately run backend, for example http://192.0.2.10:5080/; empty = embedded.</summary>
+    public string Url { get; set; } = "";
+
+    /// <summary>The geolocation service's JSON endpoint; empty = the backend's own "/geolocation".</summary>
+    public string GeolocationUrl { get; set; } = "";
+
+    /// <summary>Key of the administrative requests; the backend's admin key must be the same.</summary>
+    public string AdminKey { get; set; } = "";
+
+    /// <summary>Pause of the background sync routine, in seconds of game time.</summary>
+    public float SyncIntervalSeconds { get; set; } = 300f;
+
+    /// <summary>How often the backend is probed to keep the connected state current, in seconds.</summary>
+    public float ReachabilityProbeSeconds { get; set; } = 3f;
+
+    public bool IsEmbedded => string.IsNullOrWhiteSpace(Url);
+}

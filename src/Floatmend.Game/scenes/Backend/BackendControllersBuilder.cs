@@ -1,0 +1,49 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Platform.Backend;
+using Floatmend.Game.Platform.Identity;
+using Floatmend.Protocol;
+
+namespace Floatmend.Game.Scenes.Backend;
+
+/// <summary>Wires the backend client, the identity service and the flag table under the registry, as an editor would.</summary>
+public static class BackendControllersBuilder
+{
+    public const string FlagsFolder = "flags";
+
+    public static void Build(ControllerManager registry, GameSettings settings)
+    {
+        var root = registry.GameObject;
+        var endpoint = BackendEndpoint.Current;
+
+        registry.NetworkController = root.AddComponent<NetworkController>();
+        registry.NetworkController.Configure(endpoint, settings.Backend);
+
+        registry.CountryFlagController = root.AddComponent<CountryFlagController>();
+        registry.CountryFlagController.CountryFlagSprites = LoadFlags();
+        registry.CountryFlagController.UnknownFlag = Sprite.RoundedRect(4f, name: "UnknownFlag");
+
+        registry.UserController.ConfigureIdentity(IdentityServiceFactory.Create(endpoint));
+        registry.SyncController.Configure(settings.Backend.SyncIntervalSeconds);
+    }
+
+    /// <summary>One picture per two-letter code, from the flag files shipped beside the executable.</summary>
+    private static List<Sprite> LoadFlags()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, FlagsFolder);
+        if (!Directory.Exists(folder))
+        {
+            EngineLog.LogError($"Flag pictures are missing ({FlagsFolder} folder); every country shows the unknown flag.");
+            return new List<Sprite>();
+        }
+        return Directory.EnumerateFiles(folder, "*.png")
+            .Select(path => (Code: Path.GetFileNameWithoutExtension(path), Path: path))
+            // Only codes the backend accepts in a profile; regional flags (gb-eng …) are left out.
+            .Where(file => file.Code.Length == 2 && ProfileLimits.IsValidCountryCode(file.Code))
+            .OrderBy(file => file.Code, StringComparer.Ordinal)
+            .Select(file => Sprite.FromFile(file.Code, file.Path))
+            .ToList();
+    }
+}

@@ -1,0 +1,51 @@
+using Floatmend.Server.Hosting;
+
+namespace Floatmend.Game.Tests.TestSupport;
+
+/// <summary>The real companion server in this process on a free loopback port, with a fresh database.</summary>
+public sealed class BackendServer : IDisposable
+{
+    private readonly ServerSettings _settings;
+    private RunningServer? _running;
+
+    public BackendServer(Action<ServerSettings>? configure = null)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "floatmend-game-server-" + Guid.NewGuid().ToString("N"));
+        _settings = new ServerSettings { Port = 0, DataFolder = Folder, HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword };
+        configure?.Invoke(_settings);
+        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        Address = _running.BaseAddress;
+    }
+
+    public Uri Address { get; }
+    public string Folder { get; }
+    public ServerSettings Settings => _settings;
+    public IServiceProvider Services => _running!.Services;
+
+    public void Stop()
+    {
+        _running?.Stop();
+        _running = null;
+    }
+
+    /// <summary>Starts again on the same port with the same database, as a server that was down comes back.</summary>
+    public void Restart()
+    {
+        Stop();
+        _settings.Port = Address.Port;
+        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open only leaves a temporary folder behind.
+        }
+    }
+}
