@@ -21,7 +21,7 @@ public class ConfigAndGeolocationTests : IAsyncLifetime
     [Fact]
     public async Task Remote_configuration_carries_every_key_and_a_group_that_stays_with_the_user()
     {
-        var clients = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => _server.SignInAsync()));
+        var clients = await Task.WhenAll(Enumerable.Range(0, 48).Select(_ => _server.SignInAsync()));
 
         var first = await Task.WhenAll(clients.Select(ConfigAsync));
         var second = await Task.WhenAll(clients.Select(ConfigAsync));
@@ -32,7 +32,7 @@ public class ConfigAndGeolocationTests : IAsyncLifetime
         Assert.Contains("\"hole_level_ab\":", first[0].Body);
         Assert.Equal(first.Select(c => c.Record.banner_ab), second.Select(c => c.Record.banner_ab));
         Assert.Equal(first.Select(c => c.Record.hole_level_ab), second.Select(c => c.Record.hole_level_ab));
-        Assert.Equal(new[] { 0, 1 }, first.Select(c => c.Record.banner_ab).Distinct().Order());
+        Assert.Equal(new[] { 0, 1, 2, 3 }, first.Select(c => c.Record.banner_ab).Distinct().Order());
     }
 
     [Fact]
