@@ -11,6 +11,7 @@ internal sealed class GpuMeshes : IDisposable
 {
     private sealed class Skinned
     {
+        public EngineMesh? Source;
         public RlMesh Mesh;
         public int Version = -1;
         public Vector3[] Vertices = [];
@@ -28,10 +29,18 @@ internal sealed class GpuMeshes : IDisposable
 
     public unsafe RlMesh Get(SkinnedMeshRenderer renderer, EngineMesh mesh)
     {
-        if (!_skinned.TryGetValue(renderer, out var entry))
+        // A renderer given another mesh (a new skin, say) gets a fresh copy of it.
+        if (_skinned.TryGetValue(renderer, out var entry) && entry.Source != mesh)
+        {
+            UnloadMesh(entry.Mesh);
+            _skinned.Remove(renderer);
+            entry = null;
+        }
+        if (entry is null)
         {
             entry = new Skinned
             {
+                Source = mesh,
                 Mesh = Upload(mesh, dynamic: true),
                 Vertices = new Vector3[mesh.Vertices.Length],
                 Normals = new Vector3[mesh.Vertices.Length],

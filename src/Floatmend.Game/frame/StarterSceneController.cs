@@ -38,7 +38,12 @@ public sealed class StarterSceneController : Behaviour
         _userController.InitUser(OnInitializeUser);
     }
 
-    public void OnInitializeUser() => StartCoroutine(PrepareAndOpenFirstScene());
+    public void OnInitializeUser()
+    {
+        // A stored profile that breaks the skin rules is mended before any screen shows a skin.
+        ControllerManager.Instance?.SkinController?.ArrangeSkinData();
+        StartCoroutine(PrepareAndOpenFirstScene());
+    }
 
     private IEnumerator PrepareAndOpenFirstScene()
     {

@@ -27,6 +27,7 @@ public static class GameplaySceneBuilder
         session.PlayerController = tower.PlayerController;
         session.InputController = tower.InputController;
         session.CameraFollowController = cameraFollow;
+        session.PlayerSkinBinder = tower.PlayerController.GetComponent<Assets.Scripts.Skins.SkinBinder>();
         session.GameCamera = tower.GameCamera;
         session.GameplayUI = GameplayHudBuilder.Build(tower.PlayerController, tower.GameCamera);
         session.EndGameUI = EndGameScreenBuilder.Build(session, tower.PlayerController);

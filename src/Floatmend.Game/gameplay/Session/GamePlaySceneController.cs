@@ -2,6 +2,8 @@ using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model;
+using Assets.Scripts.Skins;
 using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 
@@ -26,6 +28,7 @@ public sealed class GamePlaySceneController : Behaviour
     private SessionDataController? _sessionDataController;
     private AnalyticsController? _analyticsController;
     private AdvertisementController? _advertisementController;
+    private SkinController? _skinController;
 
     public LevelController LevelController = null!;
     public PlayerController PlayerController = null!;
@@ -34,6 +37,9 @@ public sealed class GamePlaySceneController : Behaviour
     public Camera GameCamera = null!;
     public GameplayUI GameplayUI = null!;
     public EndGameUI EndGameUI = null!;
+
+    /// <summary>Paints the character in the equipped skin.</summary>
+    public SkinBinder? PlayerSkinBinder;
 
     public GameStates CurrentState { get; private set; }
 
@@ -67,9 +73,11 @@ public sealed class GamePlaySceneController : Behaviour
         _sessionDataController = registry?.SessionDataController;
         _analyticsController = registry?.AnalyticsController;
         _advertisementController = registry?.AdvertisementController;
+        _skinController = registry?.SkinController;
 
         PlayerController.OnPlayerFail += OnPlayerFail;
         PlayerController.OnPlayerSuccess += OnPlayerSuccess;
+        if (_skinController is not null) _skinController.SkinEquipped += OnSkinEquipped;
         PrepareGame();
     }
 
@@ -81,6 +89,7 @@ public sealed class GamePlaySceneController : Behaviour
             PlayerController.OnPlayerSuccess -= OnPlayerSuccess;
         }
         if (IsAlive(InputController)) InputController.OnTouchDown -= StartGame;
+        if (IsAlive(_skinController)) _skinController!.SkinEquipped -= OnSkinEquipped;
         if (_isGamePaused) Time.TimeScale = 1f;
     }
 
@@ -104,6 +113,7 @@ public sealed class GamePlaySceneController : Behaviour
         CurrentState = GameStates.BeforeGame;
 
         PlayerController.InitializePlayer(playerStartPos);
+        InitializePlayerSkin();
 
         CameraFollowController.SetCheckGroundCollisionStatus(false);
         CameraFollowController.SetTargetTransform(PlayerController.Transform);
@@ -180,6 +190,20 @@ public sealed class GamePlaySceneController : Behaviour
     {
         if (restartScore) PlayerController.SetScore(0);
         PrepareGame();
+    }
+
+    /// <summary>Dresses the character in the equipped skin; a skin without a look wears the default one.</summary>
+    public void InitializePlayerSkin()
+    {
+        if (_skinController is null || _userController is null) return;
+        var config = _skinController.GetSkinConfigOrDefault(_userController.GetEquippedSkinType());
+        PlayerSkinBinder?.BindSkin(config);
+    }
+
+    /// <summary>A skin chosen on the menu shows at once; during or after a game it waits for the next start.</summary>
+    public void OnSkinEquipped(SkinTypes previous, SkinTypes current)
+    {
+        if (CurrentState == GameStates.BeforeGame) InitializePlayerSkin();
     }
 
     public void OnPlayerFail() => FinishGame(false);

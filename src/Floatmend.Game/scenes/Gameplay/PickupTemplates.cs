@@ -74,7 +74,8 @@ internal static class PickupTemplates
         });
     }
 
-    public static Template<ExplodeSphere> ShatteredBall(TowerMaterials materials)
+    /// <param name="pieceMaterials">Taken by the pieces in turn; the skin paints them.</param>
+    public static Template<ExplodeSphere> ShatteredBall(IReadOnlyList<Material> pieceMaterials)
     {
         const int cells = 14;
         var cellMesh = PrimitiveMeshes.Box(new Vector3(0.32f, 0.32f, 0.32f));
@@ -91,7 +92,7 @@ internal static class PickupTemplates
                 var cell = new GameObject("Cell " + i, root.Transform);
                 cell.Transform.LocalPosition = new Vector3(ring * MathF.Cos(turn), y, ring * MathF.Sin(turn)) * 0.35f;
                 cell.AddComponent<MeshFilter>().Mesh = cellMesh;
-                cell.AddComponent<MeshRenderer>().Material = materials.Ball;
+                cell.AddComponent<MeshRenderer>().Material = pieceMaterials[i % pieceMaterials.Count];
                 // Heavy enough that the fixed push sends the pieces a few units out, not off screen.
                 var body = cell.AddComponent<Rigidbody>();
                 body.Mass = 2f;

@@ -9,7 +9,8 @@ namespace Floatmend.Game.Scenes.Gameplay;
 /// </summary>
 internal static class StickMesh
 {
-    private const int SEGMENTS = 18;
+    // Enough rings along the pole for a skin's bands and spirals to keep their shape.
+    private const int SEGMENTS = 48;
     private const int SIDES = 10;
     private const float FOOT_RADIUS = 0.26f;
     private const float TIP_RADIUS = 0.14f;
@@ -18,13 +19,16 @@ internal static class StickMesh
 
     /// <param name="straightTip">Where the pole ends under the resting ball.</param>
     /// <param name="bentTip">Where it ends under the fully pulled ball.</param>
-    public static Mesh Build(Vector3 straightTip, Vector3 bentTip)
+    /// <param name="paint">Vertex colour by the way round and the height from foot to tip (both 0-1); none leaves it plain.</param>
+    public static Mesh Build(Vector3 straightTip, Vector3 bentTip, Func<float, float, Color>? paint = null)
     {
         var straight = Path(s => Vector3.Lerp(Foot, straightTip, s));
         var bent = Path(s => Vector3.Lerp(Foot, bentTip, s) + new Vector3(0f, 0f, -1.9f) * MathF.Sin(MathF.PI * s));
         var (vertices, normals, triangles) = Tube(straight);
         var (bentVertices, bentNormals, _) = Tube(bent);
-        var mesh = new Mesh("Stick", vertices, normals, triangles);
+        var colors = paint is null ? null
+            : Enumerable.Range(0, vertices.Length).Select(i => paint(i % SIDES / (float)SIDES, i / SIDES / (float)SEGMENTS)).ToArray();
+        var mesh = new Mesh("Stick", vertices, normals, triangles, colors);
         mesh.AddBlendShape("Bend", bentVertices, bentNormals);
         return mesh;
     }

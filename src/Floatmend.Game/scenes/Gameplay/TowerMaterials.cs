@@ -10,9 +10,9 @@ internal sealed class TowerMaterials
 {
     public Material ObstacleColor { get; } = Make("Obstacle", Color.White, gloss: 0.12f);
     public Material Enemy { get; } = Make("Enemy", Color.FromBytes(22, 22, 30), gloss: 0.95f);
+    // The level's colour pass still writes these two; the character itself wears its skin's own materials.
     public Material Ball { get; } = Make("Ball", Color.White, gloss: 0.7f);
     public Material Trail { get; } = new("Trail", Color.White) { Transparent = true, Unlit = true };
-    public Material Stick { get; } = Make("Stick", Color.FromBytes(245, 240, 230), gloss: 0.35f);
     public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f, emission: Color.FromBytes(60, 58, 66));
     public Material Floor { get; } = Make("Floor", Color.FromBytes(236, 232, 246), gloss: 0.25f);
     public Material Glow { get; } = new("Glow", Color.White) { Transparent = true, Unlit = true };

@@ -1,10 +1,11 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
+using Floatmend.Game.Scenes.Skins;
 
 namespace Floatmend.Game.Scenes.Popups;
 
-/// <summary>Wires the profile, settings, audio and popup controllers under the registry, as an editor would.</summary>
+/// <summary>Wires the profile, settings, skin, audio and popup controllers under the registry, as an editor would.</summary>
 public static class ProfileControllersBuilder
 {
     public static void Build(ControllerManager registry)
@@ -16,6 +17,8 @@ public static class ProfileControllersBuilder
         registry.SettingsController = root.AddComponent<SettingsController>();
         registry.SessionDataController = root.AddComponent<SessionDataController>();
         registry.VibrationController = root.AddComponent<VibrationController>();
+        registry.SkinController = root.AddComponent<SkinController>();
+        registry.SkinController.Configure(SkinCatalog.Skins, SkinCatalog.Rarities);
         registry.AudioController = BuildAudio(root.Transform);
         registry.PopupController = PopupLayerBuilder.Build(root.Transform);
         var blocker = UpdateBlockerBuilder.Build(root.Transform);

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Assets.Scripts.Model;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+
+namespace Floatmend.Game.Scenes.Skins;
+
+/// <summary>
+/// A skin's tile picture: the ball as the player sees it on the stick, lit from the upper left, over a rounded
+/// backdrop in the skin's two backdrop colours. Drawn once per skin.
+/// </summary>
+internal static class BallPortrait
+{
+    public const int Size = 120;
+    private const int Samples = 3;
+    private const float BallRadius = 0.33f;
+    private const float CornerRadius = 0.16f;
+    private static readonly Vector2 _ballCentre = new(0.5f, 0.46f);
+    private static readonly Vector3 _towardsLight = Vector3.Normalize(new Vector3(-0.5f, 0.7f, -0.6f));
+    private static readonly Dictionary<SkinConfig, Sprite> _portraits = new();
+
+    public static Sprite For(SkinConfig config)
+    {
+        if (_portraits.TryGetValue(config, out var sprite)) return sprite;
+        var pixels = new Color[Size * Size];
+        for (var py = 0; py < Size; py++)
+        for (var px = 0; px < Size; px++)
+        {
+            var sum = Vector4.Zero;
+            for (var sy = 0; sy < Samples; sy++)
+            for (var sx = 0; sx < Samples; sx++)
+            {
+                var c = ColorAt(config, (px + (sx + 0.5f) / Samples) / Size, (py + (sy + 0.5f) / Samples) / Size);
+                sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+            }
+            sum /= Samples * Samples;
+            pixels[py * Size + px] = sum.W <= 0f ? Color.Clear : new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W);
+        }
+        return _portraits[config] = Sprite.FromPixels(config.SkinType + " Portrait", Size, Size, pixels);
+    }
+
+    // x right and y down, both 0-1.
+    private static Color ColorAt(SkinConfig config, float x, float y)
+    {
+        if (!InsideRoundedSquare(x, y)) return Color.Clear;
+        var backdrop = Color.Lerp(config.RightLegColor, config.RightFeetColor, y) with { A = 1f };
+
+        var p = new Vector2(x, y) - _ballCentre;
+        var r = p.Length() / BallRadius;
+        if (r > 1f)
+        {
+            // A soft shadow on the ground under the ball.
+            var shadow = new Vector2((x - 0.5f) / 0.26f, (y - 0.86f) / 0.05f).Length();
+            return shadow < 1f ? Color.Lerp(backdrop, Color.Black, 0.22f * (1f - shadow)) : backdrop;
+        }
+
+        var across = p.X / BallRadius;
+        var up = -p.Y / BallRadius;
+        var normal = new Vector3(across, up, -MathF.Sqrt(MathF.Max(0f, 1f - across * across - up * up)));
+        var surface = BallSurface.ColorAt(config, BallView.Local(normal));
+        var diffuse = MathF.Max(Vector3.Dot(normal, _towardsLight), 0f);
+        var halfway = Vector3.Normalize(_towardsLight - Vector3.UnitZ);
+        var highlight = MathF.Pow(MathF.Max(Vector3.Dot(normal, halfway), 0f), 40f) * 0.55f;
+        var shade = 0.55f + 0.6f * diffuse;
+        var glow = config.BodyColor;
+        var lit = new Color(
+            surface.R * shade + glow.R * 0.5f + highlight,
+            surface.G * shade + glow.G * 0.5f + highlight,
+            surface.B * shade + glow.B * 0.5f + highlight);
+        lit = new Color(MathF.Min(lit.R, 1f), MathF.Min(lit.G, 1f), MathF.Min(lit.B, 1f));
+        // The last pixel of the rim blends into the backdrop, so the ball's edge is smooth.
+        var edge = Math.Clamp((1f - r) * BallRadius * Size, 0f, 1f);
+        return Color.Lerp(backdrop, lit, edge);
+    }
+
+    private static bool InsideRoundedSquare(float x, float y)
+    {
+        var q = new Vector2(MathF.Abs(x - 0.5f), MathF.Abs(y - 0.5f)) - new Vector2(0.5f - CornerRadius);
+        return Vector2.Max(q, Vector2.Zero).Length() <= CornerRadius;
+    }
+}
