@@ -4,10 +4,15 @@ using Floatmend.Engine;
 using Floatmend.Game.Scenes.Gameplay;
 using Floatmend.Game.Scenes.Gameplay.Hud;
 using Floatmend.Game.Scenes.LevelMap;
+using Floatmend.Game.Scenes.Skins;
 
 namespace Floatmend.Game.Scenes;
 
-/// <summary>The scene the game is played in: the tower rig, the game session, the camera follow, the HUD, the end screens and the level map.</summary>
+/// <summary>
+/// The scene the game is played in: the tower rig, the game session, the camera follow, the HUD with the skin button,
+/// the end screens, the level map and the skin screen.
+/// </summary>
+>>>>>>> 4c5c737 (Skin screen: the skin bar opens it; rarity pages with the random five-highlight unlock, the 200-diamond video and wearing by tap; the worn skin paints the character at once before a game)
 public static class GameplaySceneBuilder
 {
     // Quick enough to keep a full throw (75 units per second) on screen, slow enough to read as a glide.
@@ -32,6 +37,8 @@ public static class GameplaySceneBuilder
         session.GameplayUI = GameplayHudBuilder.Build(tower.PlayerController, tower.GameCamera);
         session.EndGameUI = EndGameScreenBuilder.Build(session, tower.PlayerController);
         session.GameplayUI.LevelMapUI = LevelMapBuilder.Build(session);
+        var skinUI = SkinScreenBuilder.Build(session, SkinCatalog.Skins);
+        session.GameplayUI.SkinBarUI = SkinBarBuilder.Build(session.GameplayUI._bottomLeftPanelTransform, skinUI, session);
     }
 
     private static CameraFollowController BuildCameraFollow(TowerSceneContent tower)

@@ -37,6 +37,7 @@ public sealed class SessionGame : IDisposable
     public ScriptedAdNetwork Ads => _game.Ads;
     public ServiceRecorder Services => _game.Services;
     public HeadlessHost Host => _game.Game.Host;
+    public MemoryLogSink Log => _game.Game.Log;
 
     public void Step(int frames = 1) => _game.Step(frames);
     public void RunFor(float seconds) => _game.RunFor(seconds);

@@ -20,6 +20,9 @@ public sealed class SkinController : Behaviour
     public event Action<SkinTypes, SkinTypes>? SkinEquipped;
     public event Action<SkinTypes>? SkinBought;
 
+    /// <summary>The skin every player has from the start.</summary>
+    public const SkinTypes StartingSkin = SkinTypes.Skin1;
+
     public IReadOnlyList<SkinConfig> SkinConfigs => _skinConfigList;
 
     /// <summary>Scene wiring: the authored looks and prices.</summary>
@@ -73,8 +76,8 @@ public sealed class SkinController : Behaviour
 
     /// <summary>
     /// Repairs a stored profile that breaks the skin rules, without losing a skin: repeated entries go, and a worn skin
-    /// that is not owned, or has no look, gives way to the first owned skin that has one (the starting skin when none
-    /// has). Skins without a look stay in the inventory, so a later version that knows them finds them again.
+    /// that is neither owned nor the free starting skin, or that has no look, gives way to the starting skin. Skins
+    /// without a look stay in the inventory, so a later version that knows them finds them again.
     /// </summary>
     public void ArrangeSkinData()
     {
@@ -90,15 +93,10 @@ public sealed class SkinController : Behaviour
         if (unknown.Count > 0) Warn(string.Format("Skin inventory holds skins without a look, left untouched: {0}", string.Join(",", unknown)));
 
         var equipped = user.GetEquippedSkinType();
-        if (distinct.Contains(equipped) && GetAppropriateSkinConfigFromSkinType(equipped) is not null) return;
-        var fallback = distinct.FirstOrDefault(skin => GetAppropriateSkinConfigFromSkinType(skin) is not null);
-        if (fallback == SkinTypes.None)
-        {
-            fallback = SkinTypes.Skin1;
-            user.AddSkinToSkinInventory(fallback);
-        }
-        Warn(string.Format("Equipped skin {0} is not owned or has no look; {1} is worn instead.", equipped, fallback));
-        user.SetEquippedSkinType(fallback);
+        var wearable = (equipped == StartingSkin || distinct.Contains(equipped)) && GetAppropriateSkinConfigFromSkinType(equipped) is not null;
+        if (wearable) return;
+        Warn(string.Format("Equipped skin {0} is not owned or has no look; {1} is worn instead.", equipped, StartingSkin));
+        user.SetEquippedSkinType(StartingSkin);
     }
 
     private static void Warn(string message) => EngineLog.LogWarning(string.Format("[{0}] -> ", nameof(SkinController)) + message);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Game.Scenes.Skins;
 
@@ -12,7 +13,6 @@ namespace Floatmend.Game.Scenes.Skins;
 internal static class BallPortrait
 {
     public const int Size = 120;
-    private const int Samples = 3;
     private const float BallRadius = 0.33f;
     private const float CornerRadius = 0.16f;
     private static readonly Vector2 _ballCentre = new(0.5f, 0.46f);
@@ -22,21 +22,7 @@ internal static class BallPortrait
     public static Sprite For(SkinConfig config)
     {
         if (_portraits.TryGetValue(config, out var sprite)) return sprite;
-        var pixels = new Color[Size * Size];
-        for (var py = 0; py < Size; py++)
-        for (var px = 0; px < Size; px++)
-        {
-            var sum = Vector4.Zero;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
-            {
-                var c = ColorAt(config, (px + (sx + 0.5f) / Samples) / Size, (py + (sy + 0.5f) / Samples) / Size);
-                sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            }
-            sum /= Samples * Samples;
-            pixels[py * Size + px] = sum.W <= 0f ? Color.Clear : new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W);
-        }
-        return _portraits[config] = Sprite.FromPixels(config.SkinType + " Portrait", Size, Size, pixels);
+        return _portraits[config] = ShapeSprites.Rasterise(config.SkinType + " Portrait", Size, Size, p => ColorAt(config, p.X / Size, p.Y / Size));
     }
 
     // x right and y down, both 0-1.

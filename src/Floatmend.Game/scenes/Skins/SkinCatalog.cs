@@ -51,9 +51,9 @@ public static class SkinCatalog
             PlainStick(White), trail: Rgb(255, 90, 104), pieces: [Rgb(255, 70, 88), Rgb(255, 150, 160), White],
             backdrop: (Rgb(255, 214, 220), Rgb(255, 160, 172))),
         Skin(SkinTypes.Skin2, SkinRarityTypes.Common, "Lime",
-            d => Edge(Rgb(140, 214, 50), White, -MathF.Abs(Height(d)), -0.2f, 0.04f),
-            PlainStick(Rgb(236, 248, 220)), trail: Rgb(160, 230, 70), pieces: [Rgb(140, 214, 50), White, Rgb(100, 170, 30)],
-            backdrop: (Rgb(226, 248, 196), Rgb(170, 222, 120))),
+            d => Edge(Rgb(60, 196, 70), White, -MathF.Abs(Height(d)), -0.24f, 0.04f),
+            PlainStick(Rgb(226, 248, 220)), trail: Rgb(80, 215, 90), pieces: [Rgb(60, 196, 70), White, Rgb(30, 150, 50)],
+            backdrop: (Rgb(214, 246, 206), Rgb(140, 214, 130))),
         Skin(SkinTypes.Skin3, SkinRarityTypes.Common, "Ocean",
             d => MathF.Abs(Height(d)) < 0.06f ? Rgb(20, 40, 90) : Height(d) > 0f ? Rgb(40, 130, 240) : White,
             PlainStick(Rgb(210, 230, 255)), trail: Rgb(70, 150, 255), pieces: [Rgb(40, 130, 240), White, Rgb(20, 40, 90)],
@@ -88,9 +88,9 @@ public static class SkinCatalog
         Skin(SkinTypes.Skin11, SkinRarityTypes.Rare, "Melon", Melon,
             PlainStick(Rgb(150, 110, 70)), trail: Rgb(255, 100, 110), pieces: [Rgb(60, 170, 60), Rgb(255, 90, 100), Rgb(20, 90, 40)],
             backdrop: (Rgb(255, 220, 220), Rgb(140, 210, 120)), eyes: (White, Rgb(20, 60, 20))),
-        Skin(SkinTypes.Skin12, SkinRarityTypes.Rare, "Tennis", Tennis,
-            PlainStick(Rgb(230, 240, 200)), trail: Rgb(210, 240, 60), pieces: [Rgb(205, 235, 50), White, Rgb(160, 190, 30)],
-            backdrop: (Rgb(220, 240, 255), Rgb(70, 140, 220))),
+        Skin(SkinTypes.Skin12, SkinRarityTypes.Rare, "Basketball", Basketball,
+            PlainStick(Rgb(250, 236, 220)), trail: Rgb(255, 150, 60), pieces: [Rgb(235, 120, 35), Ink, Rgb(255, 170, 90)],
+            backdrop: (Rgb(255, 228, 196), Rgb(200, 120, 70))),
 
         // Legendary
         Skin(SkinTypes.Skin13, SkinRarityTypes.Legendary, "Galaxy", Galaxy,
@@ -223,12 +223,14 @@ public static class SkinCatalog
         return Edge(Rgb(20, 100, 40), Rgb(90, 190, 70), stripes, 0.1f, 0.25f);
     }
 
-    private static Color Tennis(Vector3 d)
+    private static Color Basketball(Vector3 d)
     {
-        var felt = Color.Lerp(Rgb(185, 220, 40), Rgb(220, 245, 70), Fractal(d * 9f, 5, 2));
-        // The seam: a saddle curve round the ball.
-        var seam = MathF.Abs(Across(d) * Across(d) - Height(d) * Height(d) + 0.25f * Vector3.Dot(d, BallView.Front));
-        return seam < 0.045f ? White : felt;
+        var leather = Color.Lerp(Rgb(215, 100, 25), Rgb(245, 140, 50), Fractal(d * 12f, 5, 2));
+        // Seams: one upright and one level line through the face, and two arcs bowing out to the sides.
+        var upright = MathF.Abs(Across(d));
+        var level = MathF.Abs(Height(d));
+        var arcs = MathF.Abs(MathF.Abs(Across(d)) - 0.62f - 0.2f * Height(d) * Height(d));
+        return MathF.Min(upright, MathF.Min(level, arcs)) < 0.035f ? Ink : leather;
     }
 
     private static Color Galaxy(Vector3 d)

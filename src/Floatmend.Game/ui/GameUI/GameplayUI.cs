@@ -27,6 +27,7 @@ public sealed class GameplayUI : Behaviour
     public SettingsBarUI SettingsBarUI = null!;
     public LifeBarUI LifeBarUI = null!;
     public LevelMapUI? LevelMapUI;
+    public SkinBarUI? SkinBarUI;
 
     public Text _descText = null!;
     public Text _levelText = null!;
