@@ -76,12 +76,15 @@ public class SkinWindowTests
             var sum = Vector3.Zero;
             var count = 0;
             for (var y = cy - 3; y <= cy + 3; y++)
-            for (var x = cx - 3; x <= cx + 3; x++)
             {
-                var c = picture.At(x, y);
-                sum += new Vector3(c.R, c.G, c.B);
-                count++;
+                for (var x = cx - 3; x <= cx + 3; x++)
+                {
+                    var c = picture.At(x, y);
+                    sum += new Vector3(c.R, c.G, c.B);
+                    count++;
+                }
             }
+
             return sum / count;
         }
     }

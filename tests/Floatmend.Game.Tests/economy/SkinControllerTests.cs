@@ -84,10 +84,12 @@ public class SkinControllerTests
         // What the player sees of each ball, as the colours of a grid of points over its face; no two skins may look alike.
         var faces = skins.Select(Face).ToList();
         for (var a = 0; a < faces.Count; a++)
-        for (var b = a + 1; b < faces.Count; b++)
         {
-            var difference = faces[a].Zip(faces[b], Vector3.Distance).Average();
-            Assert.True(difference > 0.15f, $"{skins[a].SkinType} and {skins[b].SkinType} look alike ({difference:0.000})");
+            for (var b = a + 1; b < faces.Count; b++)
+            {
+                var difference = faces[a].Zip(faces[b], Vector3.Distance).Average();
+                Assert.True(difference > 0.15f, $"{skins[a].SkinType} and {skins[b].SkinType} look alike ({difference:0.000})");
+            }
         }
     }
 
@@ -95,12 +97,15 @@ public class SkinControllerTests
     {
         var points = new List<Vector3>();
         for (var y = -0.8f; y <= 0.81f; y += 0.2f)
-        for (var x = -0.8f; x <= 0.81f; x += 0.2f)
         {
-            if (x * x + y * y > 0.81f) continue;
-            var c = BallSurface.ColorAt(skin, BallView.Local(new Vector3(x, y, -MathF.Sqrt(1f - x * x - y * y))));
-            points.Add(new Vector3(c.R, c.G, c.B));
+            for (var x = -0.8f; x <= 0.81f; x += 0.2f)
+            {
+                if (x * x + y * y > 0.81f) continue;
+                var c = BallSurface.ColorAt(skin, BallView.Local(new Vector3(x, y, -MathF.Sqrt(1f - x * x - y * y))));
+                points.Add(new Vector3(c.R, c.G, c.B));
+            }
         }
+
         return points;
     }
 }

@@ -126,18 +126,24 @@ internal static class SkinPictures
     {
         var pixels = new Color[width * height];
         for (var py = 0; py < height; py++)
-        for (var px = 0; px < width; px++)
         {
-            Vector4 sum = Vector4.Zero;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
+            for (var px = 0; px < width; px++)
             {
-                var c = paint((px + (sx + 0.5f) / Samples) / width, (py + (sy + 0.5f) / Samples) / height);
-                sum += new Vector4(c.R, c.G, c.B, c.A);
+                Vector4 sum = Vector4.Zero;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var c = paint((px + (sx + 0.5f) / Samples) / width, (py + (sy + 0.5f) / Samples) / height);
+                        sum += new Vector4(c.R, c.G, c.B, c.A);
+                    }
+                }
+
+                sum /= Samples * Samples;
+                pixels[py * width + px] = new Color(sum.X, sum.Y, sum.Z, sum.W);
             }
-            sum /= Samples * Samples;
-            pixels[py * width + px] = new Color(sum.X, sum.Y, sum.Z, sum.W);
         }
+
         return Sprite.FromPixels(name, width, height, pixels);
     }
 }
