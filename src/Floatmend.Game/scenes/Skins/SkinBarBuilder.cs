@@ -8,18 +8,18 @@ using Floatmend.Game.Scenes.Common;
 
 namespace Floatmend.Game.Scenes.Skins;
 
-/// <summary>The menu's skin button: a round frame showing the worn ball, with its label underneath.</summary>
+/// <summary>The menu's skin button: a framed picture of the worn ball, with its label underneath.</summary>
 public static class SkinBarBuilder
 {
     public const float ButtonSize = 84f;
 
     public static SkinBarUI Build(Transform panel, SkinUI skinUI, GamePlaySceneController session)
     {
-        var frame = UiFactory.Image("SkinButton", panel, Palette.PrimaryDark, Sprite.Circle(), UiFactory.Center, new Vector2(ButtonSize, ButtonSize));
+        // Framed like a skin tile, so the button reads as the way to the tiles.
+        var frame = UiFactory.Image("SkinButton", panel, Palette.Primary, Sprite.RoundedRect(22f, 0.3f, 7f, "SkinButton"), UiFactory.Center,
+            new Vector2(ButtonSize, ButtonSize));
         frame.RectTransform.Pivot = UiFactory.Center;
-        UiFactory.Image("Face", frame.Transform, Palette.SoftWhite, Sprite.Circle(), UiFactory.Center, new Vector2(ButtonSize - 8f, ButtonSize - 8f), new Vector2(0f, 2f))
-            .RaycastTarget = false;
-        var ball = UiFactory.Image("EquippedBall", frame.Transform, Color.White, null, UiFactory.Center, new Vector2(ButtonSize - 14f, ButtonSize - 14f), new Vector2(0f, 2f));
+        var ball = UiFactory.Image("EquippedBall", frame.Transform, Color.White, null, UiFactory.Center, new Vector2(ButtonSize - 12f, ButtonSize - 12f), new Vector2(0f, 2f));
         ball.RaycastTarget = false;
         var label = UiFactory.Label("Label", frame.Transform, "SKINS", 22f, Palette.White, UiFactory.Bottom, new Vector2(120f, 30f), new Vector2(0f, -30f));
         label.Outline = true;
