@@ -12,7 +12,6 @@ namespace Floatmend.Game.Scenes;
 /// The scene the game is played in: the tower rig, the game session, the camera follow, the HUD with the skin button,
 /// the end screens, the level map and the skin screen.
 /// </summary>
->>>>>>> 4c5c737 (Skin screen: the skin bar opens it; rarity pages with the random five-highlight unlock, the 200-diamond video and wearing by tap; the worn skin paints the character at once before a game)
 public static class GameplaySceneBuilder
 {
     // Quick enough to keep a full throw (75 units per second) on screen, slow enough to read as a glide.
