@@ -20,7 +20,9 @@ internal static class ChatEndpoints
         }
         var membership = new ServerChatMembership(services.GetRequiredService<IdTokenService>(), services.GetRequiredService<IGameStore>());
         var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        var server = new ChatServer(codec, membership, logger, stopping);
+        var server = new ChatServer(codec, membership, services.GetRequiredService<IGameStore>(),
+            services.GetRequiredService<IChatBus>(), logger, stopping);
+        server.StartAsync().GetAwaiter().GetResult();
         app.Map(ChatConnectQuery.Path, server.HandleAsync);
         return app;
     }

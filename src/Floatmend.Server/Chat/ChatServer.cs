@@ -1,4 +1,5 @@
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
 
@@ -13,18 +14,24 @@ internal sealed class ChatServer
     private readonly ChatFrameCodec _codec;
     private readonly ChatAdmission _admission;
     private readonly ChatRoomRegistry _rooms;
+    private readonly IChatBus _bus;
     private readonly ILogger _logger;
     private readonly CancellationToken _stopping;
 
     /// <param name="stopping">Signalled when the server shuts down; open connections are then closed.</param>
-    public ChatServer(ChatFrameCodec codec, IChatMembership membership, ILogger logger, CancellationToken stopping)
+    public ChatServer(ChatFrameCodec codec, IChatMembership membership, IGameStore store, IChatBus bus, ILogger logger,
+        CancellationToken stopping)
     {
         _codec = codec;
         _admission = new ChatAdmission(codec, membership);
-        _rooms = new ChatRoomRegistry(codec, HistoryLength);
+        _rooms = new ChatRoomRegistry(codec, HistoryLength, store, bus, logger);
+        _bus = bus;
         _logger = logger;
         _stopping = stopping;
     }
+
+    /// <summary>Starts hearing the other instances' rooms.</summary>
+    public Task StartAsync() => _bus.StartAsync(_rooms.Deliver);
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -45,7 +52,17 @@ internal sealed class ChatServer
         var accept = new WebSocketAcceptContext { KeepAliveInterval = KeepAlive, KeepAliveTimeout = KeepAlive };
         using var socket = await context.WebSockets.AcceptWebSocketAsync(accept);
         _logger.LogInformation("Chat: {UserId} joined room {RoomId}", user.UserId, user.RoomId);
-        await new ChatSession(socket, user, _rooms.Get(user.RoomId), _codec, _logger).RunAsync(context.RequestAborted, _stopping);
+        var room = await _rooms.GetAsync(user.RoomId);
+        var onlineElsewhere = await _bus.EnterAsync(user.RoomId, user.UserId);
+        try
+        {
+            var session = new ChatSession(socket, user, room, envelope => _rooms.KeepAsync(user.RoomId, envelope), _codec, _logger);
+            await session.RunAsync(onlineElsewhere, context.RequestAborted, _stopping);
+        }
+        finally
+        {
+            await _bus.LeaveAsync(user.RoomId, user.UserId);
+        }
         _logger.LogInformation("Chat: {UserId} left room {RoomId}", user.UserId, user.RoomId);
     }
 }

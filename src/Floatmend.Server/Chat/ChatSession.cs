@@ -1,6 +1,7 @@
 using System.Net.WebSockets;
 using System.Text;
 using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
 
 namespace Floatmend.Server.Chat;
@@ -18,20 +19,24 @@ internal sealed class ChatSession
     private readonly WebSocket _socket;
     private readonly ChatConnection _connection;
     private readonly ChatRoom _room;
+    private readonly Func<ChatMessageWrapperDTO, Task> _keep;
     private readonly ChatFrameCodec _codec;
     private readonly ILogger _logger;
 
-    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, ChatFrameCodec codec, ILogger logger)
+    /// <param name="keep">Stores a message that joined the room's history; awaited before the next frame is read, so a sender's messages are stored in order.</param>
+    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, Func<ChatMessageWrapperDTO, Task> keep,
+        ChatFrameCodec codec, ILogger logger)
     {
         _socket = socket;
         _connection = new ChatConnection(socket, user);
         _room = room;
+        _keep = keep;
         _codec = codec;
         _logger = logger;
     }
 
     /// <summary>Serves the connection until the client leaves, vanishes or the server stops.</summary>
-    public async Task RunAsync(CancellationToken aborted, CancellationToken stopping)
+    public async Task RunAsync(IReadOnlySet<string> onlineElsewhere, CancellationToken aborted, CancellationToken stopping)
     {
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         // Whoever closes the connection (a leave, a newer connection, the server stopping), the client gets a
@@ -39,7 +44,7 @@ internal sealed class ChatSession
         using var onClosing = _connection.Closing.Register(() => reading.CancelAfter(CloseTimeout));
         using var onStopping = stopping.Register(() => _connection.Close(WebSocketCloseStatus.EndpointUnavailable, "Server stopping"));
         var writer = _connection.RunWriterAsync(aborted);
-        _room.Join(_connection);
+        _room.Join(_connection, onlineElsewhere);
         try
         {
             await ReadUntilClosedAsync(reading.Token);
@@ -75,7 +80,10 @@ internal sealed class ChatSession
                 _logger.LogDebug("Dropped a chat frame from {UserId}", _connection.User.UserId);
                 continue;
             }
-            _room.Relay(_connection, accepted);
+            if (_room.Relay(_connection, accepted))
+            {
+                await _keep(accepted);
+            }
             if (accepted.messageType == ChatMessageTypes.LeaveGuild)
             {
                 // The client goes on with leaving its team only once this connection is closed.

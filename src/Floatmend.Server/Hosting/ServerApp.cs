@@ -33,6 +33,10 @@ internal static class ServerApp
         // Opened here so a wrong store setting stops the start instead of the first request; the container closes it.
         var store = GameStores.OpenAsync(settings).GetAwaiter().GetResult();
         services.AddSingleton(_ => store);
+        services.AddSingleton<IChatBus>(provider => string.IsNullOrWhiteSpace(settings.RedisConnection)
+            ? new LocalChatBus()
+            : RedisChatBus.ConnectAsync(settings.RedisConnection, provider.GetRequiredService<ILoggerFactory>()
+                .CreateLogger(typeof(RedisChatBus).FullName!)).GetAwaiter().GetResult());
         services.AddSingleton<IdTokenService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<ResponseSigner>();

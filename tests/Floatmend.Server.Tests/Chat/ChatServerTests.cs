@@ -54,6 +54,20 @@ public sealed class ChatServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Welcome_history_survives_a_server_restart()
+    {
+        var room = await PairOnlineAsync();
+        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "before" });
+        await ReceiveManyAsync(room.AnnClient, 1);
+
+        await _server.RestartAsync();
+        var (_, catWelcome) = await _server.EnterAsync(room.Cat, room.Team);
+
+        Assert.Equal(["before"], catWelcome.chatHistory.Select(MessageOf));
+        Assert.Equal(1, catWelcome.onlineUserCount);
+    }
+
+    [Fact]
     public async Task A_message_reaches_the_others_in_the_senders_name_but_not_the_sender()
     {
         var room = await PairOnlineAsync(annNickname: "Zoë & Co");

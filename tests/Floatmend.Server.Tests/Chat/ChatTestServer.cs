@@ -71,6 +71,8 @@ internal sealed class ChatTestServer : IAsyncDisposable
         return (client, await client.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat));
     }
 
+    public Task RestartAsync() => _server.RestartAsync();
+
     /// <summary>Stops the server while clients may still be connected.</summary>
     public ValueTask StopAsync() => _server.DisposeAsync();
 

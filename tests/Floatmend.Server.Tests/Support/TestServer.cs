@@ -7,7 +7,7 @@ public sealed class TestServer : IAsyncDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
 
-    private readonly RunningServer _server;
+    private RunningServer _server;
 
     private readonly TestDatabase _database;
 
@@ -23,8 +23,17 @@ public sealed class TestServer : IAsyncDisposable
     public ServerSettings Settings { get; }
     public ManualClock Clock { get; }
     public string Folder => _database.Folder;
-    public HttpClient Http { get; }
+    public HttpClient Http { get; private set; }
     public Uri BaseAddress => _server.BaseAddress;
+
+    /// <summary>Stops the server and starts a new one on the same database, as after a restart.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await _server.DisposeAsync();
+        _server = await FloatmendServer.StartAsync(Settings, Clock);
+        Http = new HttpClient { BaseAddress = _server.BaseAddress };
+    }
 
     public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null)
     {

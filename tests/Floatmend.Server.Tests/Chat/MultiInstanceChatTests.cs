@@ -1,0 +1,121 @@
+using System.Net.WebSockets;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Identity;
+using Floatmend.Server.Storage;
+using Floatmend.Server.Tests.Support;
+using Floatmend.Server.Time;
+
+namespace Floatmend.Server.Tests.Chat;
+
+/// <summary>Two real server processes on one PostgreSQL database and one Redis, with a team's members spread over both.</summary>
+public sealed class MultiInstanceChatTests
+{
+    private readonly ServerSettings _settings = new();
+    private readonly ChatFrameCodec _codec;
+    private readonly IdTokenService _tokens;
+    // Presence in Redis outlives a killed instance for a while, so each run has a team of its own.
+    private readonly string _team = "team-" + Guid.NewGuid().ToString("N");
+
+    public MultiInstanceChatTests()
+    {
+        _codec = new ChatFrameCodec(_settings.ChatKey, _settings.ChatIv);
+        _tokens = new IdTokenService(_settings, new SystemServerClock());
+    }
+
+    [NeedsPostgresAndRedisFact]
+    public async Task Members_on_two_instances_chat_count_each_other_and_move_to_the_survivor_when_one_is_killed()
+    {
+        await using var database = await TestDatabase.CreateAsync(onPostgres: true);
+        database.Apply(_settings);
+        await FormTeamAsync(["ann", "bob", "cat"]);
+        (string, string)[] shared =
+        [
+            ("Store", "postgres"), ("PostgresConnection", database.PostgresConnection!), ("RedisConnection", TestDatabase.Redis!),
+            ("DataFolder", database.Folder),
+        ];
+        await using var first = await ServerProcess.StartAsync(shared);
+        await using var second = await ServerProcess.StartAsync(shared);
+
+        var (ann, annWelcome) = await EnterAsync(first, "ann");
+        var (bob, bobWelcome) = await EnterAsync(second, "bob");
+        Assert.Equal((1, 2), (annWelcome.onlineUserCount, bobWelcome.onlineUserCount));
+        Assert.Equal("bob", (await ann.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+
+        await bob.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "from the second" });
+        var heard = await ann.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
+        await ann.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "from the first" });
+        var answered = await bob.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
+        Assert.Equal(("bob", "from the second"), (heard.senderId, heard.message));
+        Assert.Equal(("ann", "from the first"), (answered.senderId, answered.message));
+
+        var (cat, catWelcome) = await EnterAsync(first, "cat");
+        Assert.Equal(3, catWelcome.onlineUserCount);
+        Assert.Equal(["from the second", "from the first"], Texts(catWelcome));
+        Assert.Equal("cat", (await bob.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        Assert.Equal("cat", (await ann.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+
+        await first.KillAsync();
+        await AssertDroppedAsync(ann);
+        await AssertDroppedAsync(cat);
+        var (annAgain, annAgainWelcome) = await EnterAsync(second, "ann");
+        var (catAgain, catAgainWelcome) = await EnterAsync(second, "cat");
+
+        Assert.Equal(3, catAgainWelcome.onlineUserCount);
+        Assert.Equal(["from the second", "from the first"], Texts(annAgainWelcome));
+        Assert.Equal("ann", (await bob.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        Assert.Equal("cat", (await bob.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        await catAgain.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still here" });
+        Assert.Equal("still here", (await bob.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        Assert.Equal("cat", (await annAgain.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        Assert.Equal("still here", (await annAgain.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+    }
+
+    private async Task FormTeamAsync(string[] userIds)
+    {
+        var store = await GameStores.OpenAsync(_settings);
+        try
+        {
+            foreach (var userId in userIds)
+            {
+                await store.CreateUserAsync(userId, "hash-" + userId, 0);
+                await store.SaveProfileAsync(userId, new PlayerProfile(userId, "de", 5, 0, 500, 0, 0, "None"), DateTimeOffset.UtcNow);
+            }
+            Assert.Equal(GuildWriteResult.Done,
+                await store.CreateGuildAsync(new GuildRecord(_team, "Owls", "", "de", userIds[0], 1, 1, 1, 0), 100, DateTimeOffset.UtcNow));
+            foreach (var userId in userIds.Skip(1))
+            {
+                Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(userId, _team, 50, DateTimeOffset.UtcNow));
+            }
+        }
+        finally
+        {
+            await ((IAsyncDisposable)store).DisposeAsync();
+        }
+    }
+
+    private async Task<(ChatTestClient Client, WelcomeChatMessageDTO Welcome)> EnterAsync(ServerProcess server, string userId)
+    {
+        var query = ChatConnectQuery.Build(_codec, userId, userId, _team, _tokens.Issue(userId))!;
+        var client = await ChatTestClient.ConnectAsync(server.BaseAddress, _codec, query);
+        return (client, await client.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat));
+    }
+
+    private static async Task AssertDroppedAsync(ChatTestClient client)
+    {
+        try
+        {
+            Assert.Null(await client.ReceiveAsync());
+        }
+        catch (WebSocketException)
+        {
+            // The process went without a close handshake.
+        }
+        await client.DisposeAsync();
+    }
+
+    private static string[] Texts(WelcomeChatMessageDTO welcome) =>
+        welcome.chatHistory.Select(e => ((UpdateChatMessageDTO)ChatMessageRecords.Parse(e.messageType, e.messageData)!).message).ToArray();
+}
