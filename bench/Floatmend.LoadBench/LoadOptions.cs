@@ -2,24 +2,46 @@ using System.Globalization;
 
 namespace Floatmend.LoadBench;
 
-/// <summary>Command-line options: <c>--clients N --seconds S --warmup S --players N</c>.</summary>
-internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers)
+/// <summary>
+/// Command-line options: <c>--clients N --seconds S --warmup S --players N --runs N --store sqlite|postgres
+/// --postgres CONNECTION --soak</c>. On PostgreSQL the connection reaches a maintenance database (default: the
+/// FLOATMEND_TEST_POSTGRES variable that scripts/services.sh sets); the benchmark makes its own database there.
+/// The soak runs 1,000 clients for 60 s unless told otherwise.
+/// </summary>
+internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
+    string? Postgres, bool Soak)
 {
+    public const int MaxClients = 2000;
+    public const double MaxSeconds = 600;
+
     public static LoadOptions Parse(string[] args)
     {
-        var options = new LoadOptions(Clients: 32, Seconds: 5, WarmupSeconds: 1, SeededPlayers: 2000);
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var soak = args.Contains("--soak");
+        var options = new LoadOptions(Clients: soak ? 1000 : 32, Seconds: soak ? 60 : 5, WarmupSeconds: 1, SeededPlayers: 2000,
+            Runs: 1, Store: "sqlite", Postgres: Environment.GetEnvironmentVariable("FLOATMEND_TEST_POSTGRES"), Soak: soak);
+        var rest = args.Where(a => a != "--soak").ToArray();
+        for (var i = 0; i + 1 < rest.Length; i += 2)
         {
-            var value = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            options = args[i] switch
+            var value = rest[i + 1];
+            options = rest[i] switch
             {
-                "--clients" => options with { Clients = (int)value },
-                "--seconds" => options with { Seconds = value },
-                "--warmup" => options with { WarmupSeconds = value },
-                "--players" => options with { SeededPlayers = (int)value },
-                _ => throw new ArgumentException($"Unknown option {args[i]}"),
+                "--clients" => options with { Clients = (int)Number(value) },
+                "--seconds" => options with { Seconds = Number(value) },
+                "--warmup" => options with { WarmupSeconds = Number(value) },
+                "--players" => options with { SeededPlayers = (int)Number(value) },
+                "--runs" => options with { Runs = (int)Number(value) },
+                "--store" => options with { Store = value },
+                "--postgres" => options with { Postgres = value },
+                _ => throw new ArgumentException($"Unknown option {rest[i]}"),
             };
+        }
+        // Bounded, so a typo cannot turn the benchmark into a flood.
+        if (options.Clients is < 1 or > MaxClients || options.Seconds is <= 0 or > MaxSeconds || options.Runs is < 1 or > 20)
+        {
+            throw new ArgumentException($"Clients must be 1..{MaxClients}, seconds up to {MaxSeconds}, runs 1..20.");
         }
         return options;
     }
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 }

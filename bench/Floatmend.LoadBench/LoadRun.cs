@@ -16,16 +16,42 @@ internal static class LoadRun
         return LoadResult.From(name, all.Select(s => s.Ticks).ToList(), all.Count(s => !s.Ok), elapsed);
     }
 
-    /// <summary>Each worker sends one request after the other until the time is up; answers its samples.</summary>
-    private static Task<List<(long Ticks, bool Ok)>[]> DriveAsync(int workers, double seconds, Func<int, Task<bool>> request)
+    /// <summary>
+    /// The same at a fixed total rate: each worker starts its requests on a schedule, so a slow answer is not
+    /// hidden by the worker simply sending less (its latency counts from the scheduled start).
+    /// </summary>
+    public static async Task<LoadResult> RunPacedAsync(string name, int workers, double seconds, double requestsPerSecond,
+        Func<int, Task<bool>> request)
     {
-        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var clock = Stopwatch.StartNew();
+        var samples = await DriveAsync(workers, seconds, request, Stopwatch.Frequency * workers / requestsPerSecond);
+        var all = samples.SelectMany(s => s).ToList();
+        return LoadResult.From(name, all.Select(s => s.Ticks).ToList(), all.Count(s => !s.Ok), clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Each worker sends one request after the other until the time is up; answers its samples.</summary>
+    private static Task<List<(long Ticks, bool Ok)>[]> DriveAsync(int workers, double seconds, Func<int, Task<bool>> request,
+        double intervalTicks = 0)
+    {
+        var begin = Stopwatch.GetTimestamp();
+        var until = begin + (long)(seconds * Stopwatch.Frequency);
         return Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(async () =>
         {
             var samples = new List<(long Ticks, bool Ok)>();
+            // Paced workers start spread over one interval.
+            var next = begin + intervalTicks * worker / workers;
             while (Stopwatch.GetTimestamp() < until)
             {
                 var start = Stopwatch.GetTimestamp();
+                if (intervalTicks > 0)
+                {
+                    if (next > start)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds((next - start) / Stopwatch.Frequency));
+                    }
+                    start = (long)next;
+                    next += intervalTicks;
+                }
                 bool ok;
                 try
                 {

@@ -5,63 +5,93 @@ using Floatmend.LoadBench;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Security;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Seeding;
+using Floatmend.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 
 // Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process,
-// and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is.
+// and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is;
+// with --soak, many clients sync for a while and every acknowledged sync is checked in the store afterwards.
 var options = LoadOptions.Parse(args);
-var folder = Path.Combine(Path.GetTempPath(), "floatmend-loadbench-" + Guid.NewGuid().ToString("N"));
-var settings = new ServerSettings { Port = 0, DataFolder = folder };
+await using var database = await BenchDatabase.CreateAsync(options);
+var settings = database.Settings(port: 0);
 await using var server = await FloatmendServer.StartAsync(settings);
-var (bare, bareAddress) = await BareEndpoint.StartAsync();
+var store = server.Services.GetRequiredService<IGameStore>();
 using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, UseCookies = false };
 using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = server.BaseAddress };
-using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = bareAddress };
 var digest = new SaltedDigest(settings.HashSaltPassword);
 
-Console.WriteLine($"Seeding {options.SeededPlayers} players, {options.Clients} clients...");
-var seeded = await Task.WhenAll(Enumerable.Range(0, options.SeededPlayers).Select(async i =>
+Console.WriteLine($"Store {settings.Store}: seeding {options.SeededPlayers} synthetic players, signing in {options.Clients} clients...");
+await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, DateTimeOffset.UtcNow);
+var clients = new SignedClient[options.Clients];
+for (var start = 0; start < clients.Length; start += 100)
 {
-    var client = await SignedClient.SignInAsync(http, digest);
-    await client.PostAsync(BackendPaths.SyncUserData, Profile(i));
-    return client;
-}));
-var clients = seeded.Take(options.Clients).ToArray();
-if (clients.Length < options.Clients)
-{
-    clients = clients.Concat(await Task.WhenAll(Enumerable.Range(0, options.Clients - clients.Length)
-        .Select(_ => SignedClient.SignInAsync(http, digest)))).ToArray();
-}
-var bareBody = "{\"salt\":\"1\",\"countryCode\":\"de\"}";
-
-var results = new List<LoadResult>
-{
-    await LoadRun.RunAsync("bare kestrel", options.Clients, options.WarmupSeconds, options.Seconds, async _ =>
+    await Task.WhenAll(Enumerable.Range(start, Math.Min(100, clients.Length - start)).Select(async i =>
     {
-        using var response = await bareHttp.PostAsync(BareEndpoint.Path, new StringContent(bareBody, Encoding.UTF8, "application/json"));
-        await response.Content.ReadAsStringAsync();
-        return response.IsSuccessStatusCode;
-    }),
-    await LoadRun.RunAsync("signed, no database", options.Clients, options.WarmupSeconds, options.Seconds,
-        worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
-    await LoadRun.RunAsync("profile sync", options.Clients, options.WarmupSeconds, options.Seconds,
-        worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)))),
-    await LoadRun.RunAsync("leaderboards", options.Clients, options.WarmupSeconds, options.Seconds,
-        worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) })),
-};
-
-Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} clients, {1} s per run, {2} synced players, {3} cores",
-    options.Clients, options.Seconds, options.SeededPlayers, Environment.ProcessorCount));
-Console.WriteLine($"{"request",-22} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"vs bare",10} {"failures",8}");
-foreach (var result in results)
-{
-    Console.WriteLine(result.Row(results[0].RequestsPerSecond));
+        clients[i] = await SignedClient.SignInAsync(http, digest);
+        await clients[i].PostAsync(BackendPaths.SyncUserData, Profile(i));
+    }));
 }
+
+if (options.Soak)
+{
+    Console.WriteLine($"Soak: {options.Clients} clients syncing for {options.Seconds} s...");
+    var (requests, errors, lost) = await Soak.RunAsync(clients, store, options.Seconds);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        "soak on {0}: {1} clients, {2} s, {3} syncs ({4:F0}/s), {5} errors, {6} lost updates",
+        settings.Store, options.Clients, options.Seconds, requests, requests / options.Seconds, errors, lost));
+    return errors == 0 && lost == 0 ? 0 : 1;
+}
+
+var (bare, bareAddress) = await BareEndpoint.StartAsync();
+using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = bareAddress };
+var bareBody = "{\"salt\":\"1\",\"countryCode\":\"de\"}";
+var runs = new List<List<LoadResult>>();
+for (var run = 0; run < options.Runs; run++)
+{
+    runs.Add(
+    [
+        await LoadRun.RunAsync("bare kestrel", options.Clients, options.WarmupSeconds, options.Seconds, async _ =>
+        {
+            using var response = await bareHttp.PostAsync(BareEndpoint.Path, new StringContent(bareBody, Encoding.UTF8, "application/json"));
+            await response.Content.ReadAsStringAsync();
+            return response.IsSuccessStatusCode;
+        }),
+        await LoadRun.RunAsync("signed, no database", options.Clients, options.WarmupSeconds, options.Seconds,
+            worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
+        await LoadRun.RunAsync("profile sync", options.Clients, options.WarmupSeconds, options.Seconds,
+            worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)))),
+        await LoadRun.RunAsync("leaderboards", options.Clients, options.WarmupSeconds, options.Seconds,
+            worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) })),
+    ]);
+    Print(runs[^1], $"run {run + 1} of {options.Runs}");
+}
+// The median of each request kind over the runs, and the profile sync at half of its median throughput.
+var medians = runs[0].Select((first, kind) => runs.Select(r => r[kind]).OrderBy(r => r.RequestsPerSecond).ElementAt(runs.Count / 2)).ToList();
+var halfRate = medians[2].RequestsPerSecond / 2;
+var paced = await LoadRun.RunPacedAsync("profile sync, half", options.Clients, options.Seconds, halfRate,
+    worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))));
+Print([.. medians, paced], $"median of {options.Runs} runs");
+var bareRate = medians[0].RequestsPerSecond;
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+    "ratio on {0}: profile sync {1:P0} of bare (goal 50 %), leaderboards {2:P0} of bare (goal 25 %), " +
+    "profile sync at {3:F0} req/s p99 {4:F2} ms (goal 5 ms)",
+    settings.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms));
 
 await bare.StopAsync();
 await bare.DisposeAsync();
-await server.StopAsync();
-Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-Directory.Delete(folder, recursive: true);
+return 0;
+
+void Print(IReadOnlyList<LoadResult> results, string title)
+{
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} clients, {2} s per run, {3} synthetic players, {4} cores, {5}",
+        title, options.Clients, options.Seconds, options.SeededPlayers, Environment.ProcessorCount, settings.Store));
+    Console.WriteLine($"{"request",-22} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"vs bare",10} {"failures",8}");
+    foreach (var result in results)
+    {
+        Console.WriteLine(result.Row(results[0].RequestsPerSecond));
+    }
+}
 
 static SyncUserDataRequestDTO Profile(int seed) => new()
 {

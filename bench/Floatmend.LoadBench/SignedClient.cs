@@ -23,6 +23,8 @@ internal sealed class SignedClient
         _token = identity.idToken;
     }
 
+    public string UserId => _userId;
+
     public static async Task<SignedClient> SignInAsync(HttpClient http, SaltedDigest digest)
     {
         using var response = await http.PostAsync(IdentityPaths.SignInAnonymously, null);

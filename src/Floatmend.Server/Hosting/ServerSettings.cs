@@ -21,6 +21,9 @@ public sealed class ServerSettings
     /// <summary>Npgsql connection string of the PostgreSQL database when <see cref="Store"/> is "postgres"; may hold a password, so it is never logged.</summary>
     public string PostgresConnection { get; set; } = "";
 
+    /// <summary>On PostgreSQL, how long a leaderboard answer may be kept before syncs made on other instances show in it; 0 keeps none.</summary>
+    public int PostgresLeaderboardMaxAgeMs { get; set; } = 1000;
+
     /// <summary>StackExchange.Redis configuration ("host:port,password=..."); when set, team chat reaches members on every instance. Never logged.</summary>
     public string RedisConnection { get; set; } = "";
 

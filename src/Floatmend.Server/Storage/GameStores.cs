@@ -13,14 +13,19 @@ public static class GameStores
 
     public static async Task<IGameStore> OpenAsync(ServerSettings settings)
     {
-        ISqlBackend backend = settings.Store.ToLowerInvariant() switch
+        switch (settings.Store.ToLowerInvariant())
         {
-            Sqlite => new SqliteBackend(settings.DatabasePath),
-            Postgres when string.IsNullOrWhiteSpace(settings.PostgresConnection) =>
-                throw new ArgumentException("Store is postgres but PostgresConnection is empty."),
-            Postgres => await PostgresBackend.OpenAsync(settings.PostgresConnection),
-            _ => throw new ArgumentException($"Store must be '{Sqlite}' or '{Postgres}', got '{settings.Store}'."),
-        };
-        return new SqlGameStore(backend);
+            case Sqlite:
+                // This process makes every write to its file, so a kept leaderboard answer is exact.
+                return new SqlGameStore(new SqliteBackend(settings.DatabasePath), rankAnswerMaxAge: null);
+            case Postgres when string.IsNullOrWhiteSpace(settings.PostgresConnection):
+                throw new ArgumentException("Store is postgres but PostgresConnection is empty.");
+            case Postgres:
+                // Other instances' syncs reach this instance's leaderboards within the age given.
+                return new SqlGameStore(await PostgresBackend.OpenAsync(settings.PostgresConnection),
+                    TimeSpan.FromMilliseconds(settings.PostgresLeaderboardMaxAgeMs));
+            default:
+                throw new ArgumentException($"Store must be '{Sqlite}' or '{Postgres}', got '{settings.Store}'.");
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Floatmend.Server.Storage;
 /// Times are Unix seconds, except the moments that order players, members and teams: those are taken whole
 /// so that events within one second keep their order.
 /// </summary>
-public interface IGameStore
+public interface IGameStore : IAsyncDisposable
 {
     Task CreateUserAsync(string userId, string refreshTokenHash, long now);
 

@@ -92,7 +92,7 @@ public sealed class MultiInstanceChatTests
         }
         finally
         {
-            await ((IAsyncDisposable)store).DisposeAsync();
+            await store.DisposeAsync();
         }
     }
 

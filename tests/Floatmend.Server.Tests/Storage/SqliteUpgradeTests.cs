@@ -48,7 +48,7 @@ public class SqliteUpgradeTests
         }
         finally
         {
-            await ((IAsyncDisposable)store).DisposeAsync();
+            await store.DisposeAsync();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -45,6 +45,21 @@ public class StoreRankTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_sync_shows_in_the_very_next_answer_although_answers_are_kept()
+    {
+        await _store.AddPlayerAsync("climber", level: 1, country: "fr");
+        var before = (await _store.Store.GetPlayerRankAsync("climber", "fr"))!.Rank;
+        Assert.DoesNotContain(await _store.Store.GetTopPlayersAsync(null, 5), p => p.UserId == "climber");
+
+        Assert.True(await _store.Store.SaveProfileAsync("climber", new PlayerProfile("climber", "fr", 13, 0, 0, 0, 0, "None"),
+            TestServer.Start));
+
+        Assert.True(before > 100, $"rank {before}");
+        Assert.Equal("climber", (await _store.Store.GetTopPlayersAsync(null, 5))[0].UserId);
+        Assert.Equal(1, (await _store.Store.GetPlayerRankAsync("climber", "fr"))!.Rank);
+    }
+
+    [Fact]
     public async Task Synthetic_players_are_removed_together_and_real_players_stay()
     {
         await _store.AddPlayerAsync("real-player", level: 1);

@@ -30,7 +30,7 @@ public sealed class TestStore : IAsyncDisposable
     /// <summary>Closes the store and opens it again on the same database, as a restarted server does.</summary>
     public async Task ReopenAsync()
     {
-        await ((IAsyncDisposable)Store).DisposeAsync();
+        await Store.DisposeAsync();
         Store = await GameStores.OpenAsync(Settings);
     }
 
@@ -46,7 +46,7 @@ public sealed class TestStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await ((IAsyncDisposable)Store).DisposeAsync();
+        await Store.DisposeAsync();
         await _database.DisposeAsync();
     }
 }

@@ -4,7 +4,13 @@ internal sealed partial class SqlGameStore
 {
     private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
 
-    public Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count)
+    public Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count) =>
+        _ranks.GetTopAsync(countryCode, count, () => LoadTopPlayersAsync(countryCode, count));
+
+    public Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode) =>
+        _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
+
+    private Task<IReadOnlyList<RankedPlayer>> LoadTopPlayersAsync(string? countryCode, int count)
     {
         var filter = countryCode is null ? "" : "AND country_code = @country";
         return _backend.ReadAsync<IReadOnlyList<RankedPlayer>>(async session =>
@@ -25,7 +31,7 @@ internal sealed partial class SqlGameStore
     private static (string Name, object? Value)[] CountryParameter(string? countryCode) =>
         countryCode is null ? [] : [("@country", countryCode)];
 
-    public Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode)
+    private Task<RankedPlayer?> LoadPlayerRankAsync(string userId, string? countryCode)
     {
         var filter = countryCode is null ? "" : "AND o.country_code = @country";
         // Rows strictly ahead in the ranking order, plus one; each term counts one range of the ranking index.

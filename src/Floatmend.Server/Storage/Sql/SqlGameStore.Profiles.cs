@@ -13,7 +13,7 @@ internal sealed partial class SqlGameStore
             ("@id", userId)));
 
     public Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now) =>
-        _backend.WriteAsync(async session => await session.ExecuteAsync(
+        MovingRanksAsync(_backend.WriteAsync(async session => await session.ExecuteAsync(
             """
             UPDATE users SET
                 progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
@@ -26,5 +26,18 @@ internal sealed partial class SqlGameStore
             ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
             ("@tracker", profile.TrackerType)) == 1,
             // The game keeps its profile and syncs it again; see the durability notes of the README.
-            WriteShape.SelfDeciding, Durability.Relaxed);
+            WriteShape.SelfDeciding, Durability.Relaxed));
+
+    /// <summary>Awaits a write that may move ranks and lets the kept leaderboard answers go once it committed.</summary>
+    private async Task<T> MovingRanksAsync<T>(Task<T> write)
+    {
+        try
+        {
+            return await write;
+        }
+        finally
+        {
+            _ranks.Invalidate();
+        }
+    }
 }

@@ -8,7 +8,7 @@ internal sealed partial class SqlGameStore
     {
         foreach (var batch in players.Chunk(SeedBatch))
         {
-            await _backend.WriteAsync(async session =>
+            await MovingRanksAsync(_backend.WriteAsync(async session =>
             {
                 foreach (var player in batch)
                 {
@@ -24,10 +24,11 @@ internal sealed partial class SqlGameStore
                         ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
                 }
                 return batch.Length;
-            }, WriteShape.SelfDeciding, Durability.Relaxed);
+            }, WriteShape.SelfDeciding, Durability.Relaxed));
         }
     }
 
     public Task<int> DeleteSyntheticPlayersAsync() =>
-        _backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"), WriteShape.SelfDeciding);
+        MovingRanksAsync(_backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"),
+            WriteShape.SelfDeciding));
 }

@@ -12,10 +12,13 @@ namespace Floatmend.Server.Storage.Sql;
 internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisposable
 {
     private readonly ISqlBackend _backend;
+    private readonly RankCache _ranks;
 
-    public SqlGameStore(ISqlBackend backend)
+    /// <param name="rankAnswerMaxAge">How long a leaderboard answer may be kept when other processes write too; null when none do.</param>
+    public SqlGameStore(ISqlBackend backend, TimeSpan? rankAnswerMaxAge)
     {
         _backend = backend;
+        _ranks = new RankCache(rankAnswerMaxAge);
     }
 
     public ValueTask DisposeAsync() => _backend.DisposeAsync();

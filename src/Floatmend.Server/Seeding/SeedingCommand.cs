@@ -1,0 +1,50 @@
+using System.Globalization;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Seeding;
+
+/// <summary>
+/// The server's maintenance commands on the configured store, run instead of serving:
+/// <c>seed-players N [--seed S]</c> adds N synthetic players, <c>remove-synthetic-players</c> removes them all.
+/// Synthetic players carry a mark in the database, cannot sign in, and are never made by the game itself.
+/// </summary>
+public static class SeedingCommand
+{
+    public const string Seed = "seed-players";
+    public const string Remove = "remove-synthetic-players";
+
+    public static bool IsCommand(string[] args) => args.Length > 0 && args[0] is Seed or Remove;
+
+    /// <returns>The process exit code.</returns>
+    public static async Task<int> RunAsync(string[] args, ServerSettings settings, TextWriter output)
+    {
+        var store = await GameStores.OpenAsync(settings);
+        try
+        {
+            if (args[0] == Remove)
+            {
+                output.WriteLine($"Removed {await store.DeleteSyntheticPlayersAsync()} synthetic players.");
+                return 0;
+            }
+            if (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count) || count < 0)
+            {
+                output.WriteLine($"Usage: {Seed} N [--seed S]");
+                return 2;
+            }
+            var seed = 1;
+            if (args.Length >= 4 && args[2] == "--seed" && !int.TryParse(args[3], CultureInfo.InvariantCulture, out seed))
+            {
+                output.WriteLine($"Usage: {Seed} N [--seed S]");
+                return 2;
+            }
+            await SyntheticPlayers.SeedAsync(store, count, seed, DateTimeOffset.UtcNow);
+            output.WriteLine($"Seeded {count} synthetic players (seed {seed}) into the {settings.Store} store.");
+            return 0;
+        }
+        finally
+        {
+            await store.DisposeAsync();
+        }
+    }
+}
