@@ -108,6 +108,55 @@ public class GameSessionTests
         Assert.True(game.EndGame._winDiamondRewardClaimButton.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_win_throws_both_confetti_bursts_over_the_screen_while_the_reward_waits()
+    {
+        using var game = new SessionGame(user => user.SetIsGameRated(true));
+        for (var win = 0; win < 2; win++)
+        {
+            game.Log.Clear();
+            game.WinFromUnderTheFinish();
+            game.RunFor(0.5f);
+
+            foreach (var burst in new[] { game.EndGame.LeftConfetti, game.EndGame.RightConfetti })
+            {
+                Assert.NotNull(burst);
+                Assert.True(burst!.IsPlaying);
+                Assert.True(burst.GameObject.ActiveInHierarchy);
+                var pieces = burst.GameObject.GetComponentsInChildren<Image>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+                Assert.NotEmpty(pieces);
+                Assert.Contains(pieces, p => p.RectTransform.AnchoredPosition.Length() > 50f);
+            }
+            Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains("couldn't be started", StringComparison.Ordinal));
+
+            // The bursts are over after four seconds, whether or not the reward was taken.
+            game.RunFor(4f);
+            Assert.Null(game.EndGame.LeftConfetti);
+            game.EndGame.OnWinClaimButtonClicked();
+        }
+    }
+
+    [Fact]
+    public void A_win_without_diamonds_offers_no_video_and_continues_at_once()
+    {
+        using var game = new SessionGame();
+        game.LoadRewardedVideo();
+        game.EndGame.ShowWinDiamondRewardUI(1, 0);
+        game.RunFor(1.3f);
+
+        Assert.True(game.EndGame.IsWinScreenShown);
+        Assert.False(game.EndGame._winDiamondRewardWatchRewardedButton.GameObject.ActiveSelf);
+        Assert.True(game.EndGame._winDiamondRewardClaimButton.GameObject.ActiveSelf);
+        Assert.Equal("CONTINUE", game.EndGame._winDiamondRewardClaimText.Value);
+        Assert.Equal(1f, game.EndGame._winDiamondRewardClaimText.Color.A);
+
+        // Even a stray press of the hidden offer plays nothing.
+        game.EndGame.OnWinWatchRewardedButtonClicked();
+        Assert.Equal(0, game.Ads.Rewarded.ShowCount);
+        Assert.False(game.EndGame.IsWinScreenShown);
+        Assert.Equal(0, game.User.GetDiamond());
+    }
+
     public enum WinExit { Claim, FullVideo, VideoClosedEarly }
 
     [Theory]

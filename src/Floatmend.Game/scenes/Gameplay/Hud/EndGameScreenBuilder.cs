@@ -41,6 +41,7 @@ public static class EndGameScreenBuilder
         ui._playerController = player;
         BuildWinScreen(ui, canvas.Transform);
         BuildLooseScreen(ui, canvas.Transform);
+        BuildConfetti(ui, canvas.Transform);
         return ui;
     }
 
@@ -88,10 +89,16 @@ public static class EndGameScreenBuilder
         layout.Panel = card.RectTransform;
         layout.WithOfferHeight = 330f;
         layout.AloneHeight = 220f;
+    }
 
-        // The bursts start after the card so the confetti flies over it.
-        ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", screen, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
-        ui._winConfettiRightSpawnTransform = UiFactory.Rect("ConfettiRight", screen, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
+    /// <summary>
+    /// The bursts hang from the canvas itself, not from the win screen: they fly from the moment of the win, a second
+    /// before the screen comes up, and are built last so the confetti flies over everything.
+    /// </summary>
+    private static void BuildConfetti(EndGameUI ui, Transform root)
+    {
+        ui._winConfettiLeftSpawnTransform = UiFactory.Rect("ConfettiLeft", root, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
+        ui._winConfettiRightSpawnTransform = UiFactory.Rect("ConfettiRight", root, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, -60f));
         ui._winConfettiParticleSpawner = new Template<ParticleSpawner>(parent =>
         {
             var spawner = GameObject.CreateUI("Confetti", parent).AddComponent<ParticleSpawner>();
