@@ -85,6 +85,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Presses a key and runs the frame that sees it.</summary>
+    public void PressKey(KeyCode key)
+    {
+        Input.ReportKeyDown(key);
+        Step();
+    }
+
     /// <summary>The window gains or loses focus.</summary>
     public void SetFocus(bool focused) => Application.SetFocus(focused);
 }

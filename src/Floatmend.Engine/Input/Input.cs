@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Floatmend.Engine;
 
 /// <summary>
-/// Touches of the current frame. Hosts report raw pointer changes at any time; each frame turns them into touch
-/// phases, at most one press or release per finger per frame so that a quick tap is never lost.
+/// Touches and key presses of the current frame. Hosts report raw pointer changes and key presses at any time; each
+/// frame turns them into touch phases, at most one press or release per finger per frame so that a quick tap is
+/// never lost, and into the keys pressed since the last frame.
 /// </summary>
 public static class Input
 {
@@ -25,6 +26,8 @@ public static class Input
     private static readonly HashSet<int> _changedThisFrame = new();
     private static readonly List<Touch> _touches = new();
     private static readonly List<int> _released = new();
+    private static readonly HashSet<KeyCode> _reportedKeys = new();
+    private static readonly HashSet<KeyCode> _keysDown = new();
     private static Vector2 _pendingScroll;
     private static Vector2 _pendingScrollPosition;
 
@@ -47,6 +50,12 @@ public static class Input
         _pendingScrollPosition = position;
     }
 
+    /// <summary>Host side: a key was pressed.</summary>
+    public static void ReportKeyDown(KeyCode key) => _reportedKeys.Add(key);
+
+    /// <summary>True during the frame after the key was pressed.</summary>
+    public static bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
+
     internal static void BeginFrame()
     {
         ScrollDelta = _pendingScroll;
@@ -55,6 +64,9 @@ public static class Input
         foreach (var id in _released) _fingers.RemoveAll(f => f.Id == id);
         _released.Clear();
         _touches.Clear();
+        _keysDown.Clear();
+        _keysDown.UnionWith(_reportedKeys);
+        _reportedKeys.Clear();
 
         _changedThisFrame.Clear();
         _deferred.Clear();
@@ -126,5 +138,7 @@ public static class Input
         _fingers.Clear();
         _touches.Clear();
         _released.Clear();
+        _reportedKeys.Clear();
+        _keysDown.Clear();
     }
 }

@@ -29,6 +29,7 @@ public sealed class ControllerManager : Behaviour
     public TenjinController TenjinController = null!;
     public LifeController LifeController = null!;
     public SkinController SkinController = null!;
+    public BackButtonController BackButtonController = null!;
 
     protected override void Awake()
     {

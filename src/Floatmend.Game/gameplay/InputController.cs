@@ -51,6 +51,15 @@ public sealed class InputController : Behaviour
     protected override void Update()
     {
         if (!_isInputDetectionActive) return;
+        // A game whose clock stands still (the pause panel is up) is not steered.
+        if (Time.TimeScale <= 0f) return;
+        if (_isTouchDown && Input.TouchCount == 0)
+        {
+            // The finger was lifted while the game stood still: the release counts once it goes on.
+            _isTouchDown = false;
+            OnTouchUp.SafeInvoke();
+            return;
+        }
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);

@@ -10,7 +10,7 @@ namespace Floatmend.Game.Scenes;
 
 /// <summary>
 /// The scene the game is played in: the tower rig, the game session, the camera follow, the HUD with the skin button,
-/// the end screens, the level map and the skin screen.
+/// the end screens, the level map, the skin screen and the pause panel.
 /// </summary>
 public static class GameplaySceneBuilder
 {
@@ -38,6 +38,7 @@ public static class GameplaySceneBuilder
         session.GameplayUI.LevelMapUI = LevelMapBuilder.Build(session);
         var skinUI = SkinScreenBuilder.Build(session, SkinCatalog.Skins);
         session.GameplayUI.SkinBarUI = SkinBarBuilder.Build(session.GameplayUI._bottomLeftPanelTransform, skinUI, session);
+        PausePanelBuilder.Build(session);
     }
 
     private static CameraFollowController BuildCameraFollow(TowerSceneContent tower)

@@ -38,6 +38,7 @@ public static class StarterSceneBuilder
         var registry = registryObject.AddComponent<ControllerManager>();
 
         registry.TimeController = registryObject.AddComponent<TimeController>();
+        registry.BackButtonController = registryObject.AddComponent<BackButtonController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
         ProfileControllersBuilder.Build(registry);
         BackendControllersBuilder.Build(registry, GameSettings.Current);

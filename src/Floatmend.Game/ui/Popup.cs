@@ -35,6 +35,21 @@ public abstract class Popup : Behaviour
     {
     }
 
+    /// <summary>The name of the button the back key stands for; null for a popup that waits for an explicit answer.</summary>
+    protected virtual string? BackButtonTarget => "CloseButton";
+
+    /// <summary>The back key: presses the popup's close button when it has one that takes presses now.</summary>
+    public virtual void OnBackButton()
+    {
+        if (BackButtonTarget is not { } name) return;
+        foreach (var button in GameObject.GetComponentsInChildren<Button>())
+        {
+            if (button.GameObject.Name != name) continue;
+            button.Click();
+            return;
+        }
+    }
+
     public void Show(bool scale)
     {
         _scale = scale;

@@ -10,7 +10,7 @@ namespace Assets.Scripts.Controllers;
 /// Puts popups on screen one at a time behind a dimming backdrop. Later requests wait in a first-in, first-out
 /// queue; each request gets a fresh object from its template, destroyed after its hide animation.
 /// </summary>
-public sealed partial class PopupController : Behaviour
+public sealed partial class PopupController : Behaviour, IBackButtonHandler
 {
     private Transform? _popupCanvas;
     private GameObject? _darkImage;
@@ -28,7 +28,23 @@ public sealed partial class PopupController : Behaviour
         _crashReporter = crashReporter;
     }
 
-    protected override void Start() => ResetVariables();
+    protected override void Start()
+    {
+        ResetVariables();
+        BackButtonController.Join(this);
+    }
+
+    protected override void OnDestroy() => BackButtonController.Leave(this);
+
+    public int BackButtonLayer => _popupCanvas is null ? 0 : BackButtonController.LayerOf(_popupCanvas);
+
+    /// <summary>The back key belongs to the popup on screen, which closes as its close button would.</summary>
+    public bool OnBackButton()
+    {
+        if (_activePopup is null) return false;
+        _activePopup.OnBackButton();
+        return true;
+    }
 
     public void ResetVariables() => _popupQueue = new Queue<PopupArgs>();
 

@@ -6,9 +6,9 @@ namespace Assets.Scripts.UI;
 
 /// <summary>
 /// The main menu's settings bar: a button that opens and closes a small panel with the sound and vibration switches
-/// and restore-purchases.
+/// and restore-purchases. While open, the back key closes it as the button would.
 /// </summary>
-public sealed class SettingsBarUI : Behaviour
+public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
 {
     public const float CrossFadeSeconds = 0.25f;
 
@@ -20,10 +20,8 @@ public sealed class SettingsBarUI : Behaviour
     private Sprite? _vibrationInactiveStatusSprite;
     private Button? _audioStatusChangeButton;
     private Image? _audioStatusImage;
-    private UserController? _userController;
-    private SettingsController? _settingsController;
     private AudioController? _audioController;
-    private VibrationController? _vibrationController;
+    private SoundAndVibrationSwitches? _switches;
     private bool _isSettingsContentOpen;
     private readonly string _settingsContentOpenAnimKey = "SettingsAnimOpen";
     private readonly string _settingsContentCloseAnimKey = "SettingsAnimClose";
@@ -52,22 +50,35 @@ public sealed class SettingsBarUI : Behaviour
     protected override void Start()
     {
         var registry = ControllerManager.Instance;
-        _userController = registry?.UserController;
         _audioController = registry?.AudioController;
-        _vibrationController = registry?.VibrationController;
-        _settingsController = registry?.SettingsController;
+        _switches = new SoundAndVibrationSwitches(registry);
         _isSettingsContentOpen = false;
         // Restoring needs the store's purchase controller, which this build does not have: no button that does nothing.
         _restorePurchaseButton?.GameObject.SetActive(false);
-        _audioStatusChangeButton?.GameObject.SetActive(_settingsController is not null);
+        _audioStatusChangeButton?.GameObject.SetActive(_switches.HasSoundSetting);
         ShowVibrationStatus();
         ShowAudioStatus();
+        BackButtonController.Join(this);
+    }
+
+    protected override void OnDestroy() => BackButtonController.Leave(this);
+
+    public int BackButtonLayer => BackButtonController.LayerOf(this);
+
+    public bool OnBackButton()
+    {
+        if (!_isSettingsContentOpen || !IsActiveAndEnabled) return false;
+        OnSettingsButtonClicked();
+        return true;
     }
 
     public void OnSettingsButtonClicked()
     {
         _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
         var target = _isSettingsContentOpen ? _settingsContentCloseAnimKey : _settingsContentOpenAnimKey;
+        // The pause panel switches the same settings; the bar shows them as they are now.
+        ShowVibrationStatus();
+        ShowAudioStatus();
         _settingsContentAnimator?.CrossFade(target, CrossFadeSeconds);
         _isSettingsContentOpen = !_isSettingsContentOpen;
     }
@@ -86,39 +97,25 @@ public sealed class SettingsBarUI : Behaviour
 
     public void OnVibrationStatusChangeButtonClicked()
     {
-        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
-        if (_userController is null) return;
-        if (_userController.GetIsVibrationActive())
-        {
-            _userController.SetIsVibrationActive(false);
-        }
-        else
-        {
-            _userController.SetIsVibrationActive(true);
-            _vibrationController?.VibrateDefault();
-        }
+        _switches?.ToggleVibration();
         ShowVibrationStatus();
     }
 
-    /// <summary>The global mute. The click comes after the switch, so turning the sound back on is heard at once.</summary>
     public void OnAudioStatusChangeButtonClicked()
     {
-        _settingsController?.MuteAudio();
-        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
+        _switches?.ToggleSound();
         ShowAudioStatus();
     }
 
     private void ShowAudioStatus()
     {
-        if (_audioStatusImage is null) return;
-        var on = !(_settingsController?.IsAudioMuted() ?? false);
-        _audioStatusImage.Sprite = on ? _vibrationActiveStatusSprite : _vibrationInactiveStatusSprite;
+        if (_audioStatusImage is null || _switches is null) return;
+        _audioStatusImage.Sprite = _switches.IsSoundOn ? _vibrationActiveStatusSprite : _vibrationInactiveStatusSprite;
     }
 
     private void ShowVibrationStatus()
     {
-        if (_vibrationStatusImage is null) return;
-        var active = _userController?.GetIsVibrationActive() ?? true;
-        _vibrationStatusImage.Sprite = active ? _vibrationActiveStatusSprite : _vibrationInactiveStatusSprite;
+        if (_vibrationStatusImage is null || _switches is null) return;
+        _vibrationStatusImage.Sprite = _switches.IsVibrationOn ? _vibrationActiveStatusSprite : _vibrationInactiveStatusSprite;
     }
 }

@@ -43,4 +43,16 @@ public class InputTests
         host.Step();
         Assert.Equal(TouchPhase.Ended, Engine.Input.GetTouch(0).Phase);
     }
+
+    [Fact]
+    public void A_key_press_shows_in_the_next_frame_only()
+    {
+        var host = new HeadlessHost();
+        Engine.Input.ReportKeyDown(KeyCode.Escape);
+        Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
+        host.Step();
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Escape));
+        host.Step();
+        Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
+    }
 }

@@ -44,7 +44,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         AnimateScale(_restScale);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <summary>Clicks as a tap on it would, e.g. for a key that stands for the button; nothing while not interactable.</summary>
+    public void Click()
     {
         if (!IsInteractable) return;
         ClickSound?.Invoke();

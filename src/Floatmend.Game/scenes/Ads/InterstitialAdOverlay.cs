@@ -4,14 +4,10 @@ using Floatmend.Engine.UI;
 namespace Floatmend.Game.Scenes.Ads;
 
 /// <summary>A full-screen ad: a countdown first, then a close button. It counts real time, so a paused game does not hold it.</summary>
-public sealed class InterstitialAdOverlay : Behaviour
+public sealed class InterstitialAdOverlay : FullScreenAdOverlay
 {
     private double _remaining;
     private Action? _onClosed;
-
-    public Button CloseButton { get; set; } = null!;
-    public Text CloseLabel { get; set; } = null!;
-    public Text CountdownText { get; set; } = null!;
 
     public bool CanClose => _remaining <= 0;
 

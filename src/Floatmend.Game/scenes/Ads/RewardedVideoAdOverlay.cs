@@ -7,16 +7,13 @@ namespace Floatmend.Game.Scenes.Ads;
 /// A rewarded video: a progress bar and a countdown; it pays out once it has run to its end. Closing it earlier ends
 /// it without the reward. It counts real time, so a paused game does not hold it.
 /// </summary>
-public sealed class RewardedVideoAdOverlay : Behaviour
+public sealed class RewardedVideoAdOverlay : FullScreenAdOverlay
 {
     private double _length;
     private double _elapsed;
     private Action? _onRewardEarned;
     private Action? _onClosed;
 
-    public Button CloseButton { get; set; } = null!;
-    public Text CloseLabel { get; set; } = null!;
-    public Text CountdownText { get; set; } = null!;
     public Image ProgressBar { get; set; } = null!;
 
     public bool IsRewardEarned { get; private set; }

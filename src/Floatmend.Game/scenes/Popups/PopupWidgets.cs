@@ -55,4 +55,19 @@ public static class PopupWidgets
         button.OnClick += onClick;
         return button;
     }
+
+    /// <summary>A dark row with a label on the left and an on/off picture on the right; the whole row is the switch.</summary>
+    public static (Button Button, Image Status) SwitchRow(string name, string statusName, Transform parent, string label, Vector2 size,
+        Vector2 anchor, Vector2 offset, Action onClick)
+    {
+        var backing = UiFactory.Image(name, parent, Palette.PanelDark, ButtonSprite, anchor, size, offset);
+        var button = backing.GameObject.AddComponent<Button>();
+        button.OnClick += onClick;
+        UiFactory.Label("Label", backing.Transform, label, 26f, Palette.White, new Vector2(0f, 0.5f), new Vector2(size.X - 100f, 50), new Vector2(18, 2),
+            TextAnchor.MiddleLeft);
+        var status = UiFactory.Image(statusName, backing.Transform, Color.White, ShapeSprites.ToggleOn, new Vector2(1f, 0.5f), new Vector2(70, 38),
+            new Vector2(-14, 2));
+        status.RaycastTarget = false;
+        return (button, status);
+    }
 }

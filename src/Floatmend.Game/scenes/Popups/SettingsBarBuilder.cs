@@ -36,9 +36,10 @@ public static class SettingsBarBuilder
         var group = UiFactory.Group(contentObject, 0f);
         group.BlocksRaycasts = false;
 
-        var (audioButton, audioStatus) = SwitchRow("AudioStatusChangeButton", "AudioStatusImage", content, "Sound", 0, ui.OnAudioStatusChangeButtonClicked);
-        var (vibrationButton, vibrationStatus) = SwitchRow("VibrationStatusChangeButton", "VibrationStatusImage", content, "Vibrate", 1,
-            ui.OnVibrationStatusChangeButtonClicked);
+        var (audioButton, audioStatus) = PopupWidgets.SwitchRow("AudioStatusChangeButton", "AudioStatusImage", content, "Sound", RowSize,
+            UiFactory.Top, RowOffset(0), ui.OnAudioStatusChangeButtonClicked);
+        var (vibrationButton, vibrationStatus) = PopupWidgets.SwitchRow("VibrationStatusChangeButton", "VibrationStatusImage", content, "Vibrate",
+            RowSize, UiFactory.Top, RowOffset(1), ui.OnVibrationStatusChangeButtonClicked);
         var restore = PopupWidgets.Button("RestorePurchaseButton", content, "Restore", Palette.Primary, RowSize, RowOffset(2),
             ui.OnRestorePurchaseButtonClicked, UiFactory.Top);
         restore.GetComponentInChildren<Text>()!.FontSize = 28f;
@@ -61,19 +62,6 @@ public static class SettingsBarBuilder
     }
 
     private static Vector2 RowOffset(int row) => new(0f, -row * (RowHeight + RowGap));
-
-    private static (Button Button, Image Status) SwitchRow(string name, string statusName, RectTransform content, string label, int row, Action onClick)
-    {
-        var backing = UiFactory.Image(name, content, Palette.PanelDark, PopupWidgets.ButtonSprite, UiFactory.Top, RowSize, RowOffset(row));
-        var button = backing.GameObject.AddComponent<Button>();
-        button.OnClick += onClick;
-        UiFactory.Label("Label", backing.Transform, label, 26f, Palette.White, new Vector2(0f, 0.5f), new Vector2(110, 50), new Vector2(18, 2),
-            TextAnchor.MiddleLeft);
-        var status = UiFactory.Image(statusName, backing.Transform, Color.White, ShapeSprites.ToggleOn, new Vector2(1f, 0.5f), new Vector2(70, 38),
-            new Vector2(-14, 2));
-        status.RaycastTarget = false;
-        return (button, status);
-    }
 
     // The panel drops out of the gear, growing and fading in; closing runs the same motion backwards.
     private static void AddPanelState(Animator animator, string name, RectTransform content, CanvasGroup group, bool open)

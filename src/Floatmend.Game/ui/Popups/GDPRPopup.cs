@@ -11,6 +11,9 @@ public sealed class GDPRPopup : Popup
 
     protected override void Awake() => _userController = ControllerManager.Instance?.UserController;
 
+    // Its close button gives the consent; a key pressed to get rid of the notice must not.
+    protected override string? BackButtonTarget => null;
+
     public void OnCloseButtonClicked()
     {
         PlayClickButtonAudio();

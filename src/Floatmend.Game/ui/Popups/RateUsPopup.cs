@@ -17,6 +17,9 @@ public sealed class RateUsPopup : Popup
 
     protected override void Awake() => _userController = ControllerManager.Instance?.UserController;
 
+    // "Later" is its way out.
+    protected override string? BackButtonTarget => "LaterButton";
+
     public override void ArrangePopup(PopupArgs popupArgs)
     {
         var args = (RateUsPopupArgs)popupArgs;
