@@ -92,9 +92,11 @@ run_tests() {
     else
         echo "test.sh: the server suite on PostgreSQL is skipped (no PostgreSQL, see above)." >&2
     fi
+    # One virtual display for every window test; -noreset keeps it up when the last window closes, so the next
+    # test's window never races a display that is resetting.
     local display=()
     if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-        display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp")
+        display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp -noreset")
     fi
     for project in tests/*Desktop.Tests/*.csproj; do
         "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1

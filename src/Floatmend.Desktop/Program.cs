@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Floatmend.Desktop;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
+using Floatmend.Engine.Raylib.Window;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
@@ -42,7 +43,8 @@ static RaylibHost? OpenWindow()
 {
     try
     {
-        return new RaylibHost();
+        // The window opens where the player left it, as the data folder remembers it.
+        return new RaylibHost(new RaylibHostOptions { PlacementFile = Path.Combine(Application.PersistentDataPath, WindowPlacement.FileName) });
     }
     catch (InvalidOperationException e)
     {

@@ -6,6 +6,7 @@ using Floatmend.Engine.Raylib.Pointer;
 using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.Raylib.Rendering3D;
 using Floatmend.Engine.Raylib.Viewport;
+using Floatmend.Engine.Raylib.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,16 +14,23 @@ namespace Floatmend.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a desktop window: one engine frame per window frame at the target frame rate, the mouse as
-/// finger 0, focus changes, the game view drawn into an off-screen target at the rendering resolution and shown
-/// letterboxed in the window, sound through the sound device when there is one, screenshots to PNG.
+/// finger 0, Esc as the back key, focus changes, the game view drawn into an off-screen target at the rendering
+/// resolution and shown letterboxed in the window (shaken a little for a vibration), sound through the sound device
+/// when there is one, screenshots to PNG (F12), borderless fullscreen (F11 or Alt+Enter), and the window's size,
+/// place and mode remembered between runs.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private const int DefaultFrameRate = 60;
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
 
     private readonly RaylibHostOptions _options;
     private readonly float _designAspect;
     private readonly MouseTouchSource _mouse = new();
+    private readonly HostKeys _keys = new();
+    private readonly ViewShake _shake = new();
+    private readonly WindowModes _window;
     private readonly FontLibrary _fonts;
     private readonly SpriteTextures _textures = new();
     private readonly ShapeTextures _shapes = new();
@@ -59,8 +67,9 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        SetWindowMinSize(180, 320);
-        FitWindowToMonitor();
+        SetWindowMinSize(MinWidth, MinHeight);
+        _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height);
+        _window.Restore(MinWidth, MinHeight);
         SetIcon();
         // Escape belongs to the game; the window closes through its close button.
         SetExitKey(KeyboardKey.Null);
@@ -73,6 +82,7 @@ public sealed class RaylibHost : IDisposable
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
         if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
         AudioListener.Output = _audio is null ? new SilentAudioOutput() : _audio;
+        Haptics.Output = _shake;
 
         _meshPass = new MeshRenderPass(_drawCalls);
         _scenePasses.Add(_meshPass);
@@ -89,6 +99,20 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Where the game view sits in the window.</summary>
     public Letterbox Letterbox => _letterbox;
+
+    /// <summary>Borderless fullscreen at the desktop's resolution (F11 or Alt+Enter toggle it).</summary>
+    public bool IsFullscreen => _window.IsFullscreen;
+
+    public void ToggleFullscreen() => _window.ToggleFullscreen();
+
+    /// <summary>The window's size and place when windowed, and its mode, as the next start will find them.</summary>
+    public WindowPlacement Placement => _window.Current;
+
+    /// <summary>Whether the view is shaking for a vibration right now.</summary>
+    public bool IsShaking => _shake.IsShaking;
+
+    /// <summary>A key press handed in as if typed, read by the next frame (for tests of the keys).</summary>
+    internal void SimulateKeyPress(KeyboardKey key, bool withAlt = false) => _keys.HandIn(key, withAlt);
 
     /// <summary>Drawn for each camera between its background and the UI, in the order added.</summary>
     public IReadOnlyList<IRenderPass> ScenePasses => _scenePasses;
@@ -132,8 +156,7 @@ public sealed class RaylibHost : IDisposable
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         var (viewWidth, viewHeight) = ViewSize;
         _mouse.Poll(_letterbox, viewWidth, viewHeight);
-        if (IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
-        if (IsKeyPressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
+        ReadKeys();
 
         var paused = !Application.RunInBackground && !Application.IsFocused;
         var tickStart = _clock.Elapsed.TotalSeconds;
@@ -151,8 +174,9 @@ public sealed class RaylibHost : IDisposable
         // Render targets are stored upside down; a negative source height flips them back. The view is copied
         // without blending: its alpha channel is a by-product of drawing translucent things and means nothing here.
         Rlgl.DisableColorBlend();
+        var shake = _shake.NextOffset(delta, _letterbox.Height);
         DrawTexturePro(_target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
-            new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            new Rectangle(_letterbox.X + shake.X, _letterbox.Y + shake.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         _overlay.Draw(_statistics, delta);
@@ -176,6 +200,16 @@ public sealed class RaylibHost : IDisposable
         // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
         if (_nextFrameDue < now) _nextFrameDue = now;
         else WaitTime(_nextFrameDue - now);
+    }
+
+    private void ReadKeys()
+    {
+        if (_keys.Pressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
+        if (_keys.Pressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
+        if (_keys.FullscreenToggled) ToggleFullscreen();
+        // Esc is the game's back key; Alt+Enter never reaches the game.
+        if (_keys.Pressed(KeyboardKey.Escape)) Input.ReportKeyDown(KeyCode.Escape);
+        _keys.EndFrame();
     }
 
     private static void TickEngine(double delta)
@@ -222,21 +256,6 @@ public sealed class RaylibHost : IDisposable
     {
         var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
         return Path.Combine(folder, $"floatmend-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png");
-    }
-
-    /// <summary>A window taller than the screen it opens on is shrunk, keeping its shape, and centred.</summary>
-    private void FitWindowToMonitor()
-    {
-        var monitor = GetCurrentMonitor();
-        var monitorWidth = GetMonitorWidth(monitor);
-        var monitorHeight = GetMonitorHeight(monitor);
-        // Room for a title bar and a panel.
-        var usableHeight = monitorHeight - 64;
-        if (monitorWidth <= 0 || monitorHeight <= 0 || _options.Height <= usableHeight) return;
-        var height = usableHeight;
-        var width = (int)MathF.Round(height * _designAspect);
-        SetWindowSize(width, height);
-        SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
     }
 
     /// <summary>A ball on a stick, drawn in code, as the window's icon.</summary>
@@ -319,7 +338,9 @@ public sealed class RaylibHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Screen.ResolutionRequested -= OnResolutionRequested;
+        _window.SaveAndLeave();
         if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
+        if (ReferenceEquals(Haptics.Output, _shake)) Haptics.Output = null;
         _audio?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

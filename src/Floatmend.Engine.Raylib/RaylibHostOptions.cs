@@ -11,6 +11,12 @@ public sealed record RaylibHostOptions
     /// <summary>False keeps the game silent without touching the sound device.</summary>
     public bool EnableAudio { get; init; } = true;
 
+    /// <summary>
+    /// Where the window's size, place and fullscreen mode are kept between runs (the desktop puts it in the player's
+    /// data folder); null opens every window at the default size and remembers nothing.
+    /// </summary>
+    public string? PlacementFile { get; init; }
+
     /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -4,7 +4,7 @@ namespace Floatmend.Engine;
 
 /// <summary>
 /// Runs the engine without a window on a virtual clock: a fixed frame length, a chosen screen size, scripted
-/// touches and a silent audio device. The ground of every game test.
+/// touches, and a silent audio device and vibration that record what they are given. The ground of every game test.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,12 +19,14 @@ public sealed class HeadlessHost
         Audio = new RecordingAudioOutput();
         AudioListener.Output = Audio;
         AudioListener.Volume = 1f;
+        Haptics.Output = Vibrations;
         Application.PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "floatmend-headless-" + Guid.NewGuid().ToString("N"));
         EngineRandom.InitState(0);
     }
 
     public IKeyValueBackend Store { get; }
     public RecordingAudioOutput Audio { get; }
+    public RecordingHapticOutput Vibrations { get; } = new();
 
     public void Step(int frames = 1)
     {

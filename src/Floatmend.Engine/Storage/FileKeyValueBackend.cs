@@ -79,26 +79,7 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
             EngineLog.LogError($"Preferences could not be written: {e.Message}");
             return false;
         }
-        var folder = Path.GetDirectoryName(_path)!;
-        // One temporary name per process: two writers never share (and clobber) one half-written file.
-        var temporary = $"{_path}.{Environment.ProcessId}.tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, _path, overwrite: true);
-            DirectorySync.Flush(folder);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temporary);
-            return false;
-        }
+        return AtomicFile.TryWrite(_path, content);
     }
 
     private static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
@@ -121,14 +102,5 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
             writer.WriteEndObject();
         }
         return buffer.ToArray();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,0 +1,30 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floatmend.Engine.Raylib.Window;
+
+/// <summary>The keyboard as the window host reads it each frame, plus presses that tests hand in.</summary>
+internal sealed class HostKeys
+{
+    private readonly HashSet<KeyboardKey> _handedIn = new();
+    private bool _altHandedIn;
+
+    public void HandIn(KeyboardKey key, bool withAlt)
+    {
+        _handedIn.Add(key);
+        _altHandedIn |= withAlt;
+    }
+
+    public bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _handedIn.Contains(key);
+
+    public bool AltDown => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt) || _altHandedIn;
+
+    /// <summary>F11, or Alt with either Enter.</summary>
+    public bool FullscreenToggled => Pressed(KeyboardKey.F11) || (AltDown && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)));
+
+    public void EndFrame()
+    {
+        _handedIn.Clear();
+        _altHandedIn = false;
+    }
+}
