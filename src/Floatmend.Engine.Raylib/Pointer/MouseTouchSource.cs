@@ -28,6 +28,14 @@ internal sealed class MouseTouchSource
     internal void Apply(Vector2 window, bool pressed, bool held, Letterbox box, int viewWidth, int viewHeight)
     {
         var view = box.WindowToView(window, viewWidth, viewHeight);
+        if (_down && pressed)
+        {
+            // A new press while the last one still counts as held: its release never reached us (it fell between
+            // two polls, or outside the window). Ending that touch here keeps the new press from being swallowed
+            // into it, which would leave whatever opened meanwhile (an ad, a popup) deaf to this click.
+            _down = false;
+            Floatmend.Engine.Input.ReportPointer(FingerId, false, _last);
+        }
         if (!_down)
         {
             if (!pressed || !box.Contains(window)) return;

@@ -44,6 +44,28 @@ public class MouseTouchSourceTests
         Assert.Equal(TouchPhase.Ended, second?.Phase);
     }
 
+    [Fact]
+    public void A_press_whose_release_was_missed_ends_the_held_touch_so_an_overlay_opened_meanwhile_gets_the_click()
+    {
+        Frame(new Vector2(500, 800), pressed: true, held: true);   // held on the game
+        var clicks = 0;
+        var overlay = GameObject.CreateUI("Overlay").AddComponent<Floatmend.Engine.UI.Canvas>();
+        overlay.GameObject.AddComponent<Floatmend.Engine.UI.CanvasScaler>();
+        var close = GameObject.CreateUI("Close", overlay.Transform);
+        close.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        close.AddComponent<Floatmend.Engine.UI.Image>();
+        close.AddComponent<Floatmend.Engine.UI.Button>().OnClick += () => clicks++;
+        Frame(new Vector2(500, 800), pressed: false, held: true);
+
+        // The release and the next press fell between two polls: the next poll sees a press, on the close button.
+        Frame(new Vector2(500, 480), pressed: true, held: true);
+        Frame(new Vector2(500, 480), pressed: false, held: true);
+        Frame(new Vector2(500, 480), pressed: false, held: false);
+        _host.Step();
+
+        Assert.Equal(1, clicks);
+    }
+
     private Touch? Frame(Vector2 window, bool pressed, bool held)
     {
         _mouse.Apply(window, pressed, held, Box, 540, 960);

@@ -12,13 +12,14 @@ namespace Floatmend.Game.Tests.session;
 /// <summary>Esc means back on every kind of screen of the gameplay scene, and the pause panel it opens.</summary>
 public class BackKeyTests
 {
-    public enum Situation { PopupOpen, SettingsOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
+    public enum Situation { PopupOpen, SettingsOpen, LevelMapOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
 
-    public enum Outcome { PopupClosed, SettingsClosed, AdClosed, NothingHappens, Paused }
+    public enum Outcome { PopupClosed, SettingsClosed, MapClosed, AdClosed, NothingHappens, Paused }
 
     [Theory]
     [InlineData(Situation.PopupOpen, Outcome.PopupClosed)]
     [InlineData(Situation.SettingsOpen, Outcome.SettingsClosed)]
+    [InlineData(Situation.LevelMapOpen, Outcome.MapClosed)]
     [InlineData(Situation.InterstitialClosable, Outcome.AdClosed)]
     [InlineData(Situation.InterstitialCountingDown, Outcome.NothingHappens)]
     [InlineData(Situation.RewardedVideo, Outcome.AdClosed)]
@@ -39,6 +40,10 @@ public class BackKeyTests
                 break;
             case Situation.SettingsOpen:
                 game.Hud.SettingsBarUI.OnSettingsButtonClicked();
+                game.RunFor(0.3f);
+                break;
+            case Situation.LevelMapOpen:
+                game.Hud.LevelMapUI!.Open();
                 game.RunFor(0.3f);
                 break;
             case Situation.InterstitialClosable:
@@ -76,6 +81,7 @@ public class BackKeyTests
         Assert.Equal(expected == Outcome.AdClosed ? 1 : 0, adClosed);
         Assert.False(registry.PopupController.IsPopupActive());
         Assert.False(game.Hud.SettingsBarUI.IsSettingsContentOpen);
+        Assert.False(game.Hud.LevelMapUI!.IsOpen);
         var adStillUp = EngineObject.FindObjectOfType<FullScreenAdOverlay>() is not null;
         Assert.Equal(situation == Situation.InterstitialCountingDown, adStillUp);
     }

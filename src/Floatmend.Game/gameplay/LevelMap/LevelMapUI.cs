@@ -14,9 +14,9 @@ namespace Assets.Scripts.UI.LevelMap;
 /// <summary>
 /// The map of all levels on the menu: a snake path of level buttons on a recycling list that opens at the player's
 /// level. A tap on an open level records it and, with a life left, has the session prepare it (a completed level is
-/// replayed from score 0); with no life left it opens the life popup.
+/// replayed from score 0); with no life left it opens the life popup. While open, the back key closes it.
 /// </summary>
-public sealed class LevelMapUI : Behaviour
+public sealed class LevelMapUI : Behaviour, IBackButtonHandler
 {
     public const float OpenSeconds = 0.25f;
     public const float CloseSeconds = 0.2f;
@@ -55,7 +55,17 @@ public sealed class LevelMapUI : Behaviour
 
     protected override void OnDestroy()
     {
+        BackButtonController.Leave(this);
         if (IsAlive(_levelScrollRect)) _levelScrollRect.Clear();
+    }
+
+    public int BackButtonLayer => BackButtonController.LayerOf(this);
+
+    public bool OnBackButton()
+    {
+        if (!_isOpen) return false;
+        OnCloseButtonClicked();
+        return true;
     }
 
     /// <summary>Shows the map at the player's level, sliding and fading in.</summary>
@@ -64,6 +74,7 @@ public sealed class LevelMapUI : Behaviour
         if (_isOpen) return;
         _isOpen = true;
         GameObject.SetActive(true);
+        BackButtonController.Join(this);
         Tweens.Kill(_canvasGroup);
         Tweens.Kill(_panel);
         _canvasGroup.Alpha = 0f;
@@ -78,6 +89,7 @@ public sealed class LevelMapUI : Behaviour
     {
         if (!_isOpen) return;
         _isOpen = false;
+        BackButtonController.Leave(this);
         Tweens.Kill(_canvasGroup);
         Tweens.Kill(_panel);
         _canvasGroup.Interactable = false;
