@@ -12,14 +12,15 @@ namespace Floatmend.Game.Tests.session;
 /// <summary>Esc means back on every kind of screen of the gameplay scene, and the pause panel it opens.</summary>
 public class BackKeyTests
 {
-    public enum Situation { PopupOpen, SettingsOpen, LevelMapOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
+    public enum Situation { PopupOpen, SettingsOpen, LevelMapOpen, SkinsOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
 
-    public enum Outcome { PopupClosed, SettingsClosed, MapClosed, AdClosed, NothingHappens, Paused }
+    public enum Outcome { PopupClosed, SettingsClosed, MapClosed, SkinsClosed, AdClosed, NothingHappens, Paused }
 
     [Theory]
     [InlineData(Situation.PopupOpen, Outcome.PopupClosed)]
     [InlineData(Situation.SettingsOpen, Outcome.SettingsClosed)]
     [InlineData(Situation.LevelMapOpen, Outcome.MapClosed)]
+    [InlineData(Situation.SkinsOpen, Outcome.SkinsClosed)]
     [InlineData(Situation.InterstitialClosable, Outcome.AdClosed)]
     [InlineData(Situation.InterstitialCountingDown, Outcome.NothingHappens)]
     [InlineData(Situation.RewardedVideo, Outcome.AdClosed)]
@@ -44,6 +45,10 @@ public class BackKeyTests
                 break;
             case Situation.LevelMapOpen:
                 game.Hud.LevelMapUI!.Open();
+                game.RunFor(0.3f);
+                break;
+            case Situation.SkinsOpen:
+                Skins().ShowSkinUI();
                 game.RunFor(0.3f);
                 break;
             case Situation.InterstitialClosable:
@@ -82,6 +87,7 @@ public class BackKeyTests
         Assert.False(registry.PopupController.IsPopupActive());
         Assert.False(game.Hud.SettingsBarUI.IsSettingsContentOpen);
         Assert.False(game.Hud.LevelMapUI!.IsOpen);
+        Assert.False(Skins().IsShown);
         var adStillUp = EngineObject.FindObjectOfType<FullScreenAdOverlay>() is not null;
         Assert.Equal(situation == Situation.InterstitialCountingDown, adStillUp);
     }
@@ -166,6 +172,8 @@ public class BackKeyTests
         var button = PausePanel().GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == name);
         game.Host.Tap(((RectTransform)button.Transform).GetScreenRect().Center);
     }
+
+    private static SkinUI Skins() => EngineObject.FindObjectOfType<SkinUI>()!;
 
     private static PausePanelUI PausePanel() => EngineObject.FindObjectOfType<PausePanelUI>()!;
 

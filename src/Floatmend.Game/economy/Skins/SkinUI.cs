@@ -13,8 +13,9 @@ namespace Assets.Scripts.UI;
 /// <summary>
 /// The skin screen: a panel that slides up over the menu with one page per rarity. Each page unlocks a random skin
 /// of its rarity for that rarity's diamond price; a rewarded video earns diamonds; tapping an owned skin wears it.
+/// While shown, the back key closes it (except in the middle of an unlock).
 /// </summary>
-public sealed class SkinUI : Behaviour
+public sealed class SkinUI : Behaviour, IBackButtonHandler
 {
     public const string EarnDiamondPlacement = "EarnDiamondSkin";
     public const float ShowPositionY = 700f;
@@ -78,8 +79,18 @@ public sealed class SkinUI : Behaviour
         ResetSkinUI();
     }
 
+    public int BackButtonLayer => BackButtonController.LayerOf(this);
+
+    public bool OnBackButton()
+    {
+        if (!_isShown) return false;
+        if (!_unlockSkinInProgress) OnCloseButtonClicked();
+        return true;
+    }
+
     protected override void OnDestroy()
     {
+        BackButtonController.Leave(this);
         Unsubscribe();
         _skinGroupScroller.OnPageChanged -= OnScrollerPageChanged;
     }
@@ -88,6 +99,7 @@ public sealed class SkinUI : Behaviour
     {
         if (_isShown) return;
         _isShown = true;
+        BackButtonController.Join(this);
         Subscribe();
         StopVideoCheck();
         _videoCheckCoroutine = StartCoroutine(VideoCheck());
@@ -110,6 +122,7 @@ public sealed class SkinUI : Behaviour
     {
         if (!_isShown) return;
         _isShown = false;
+        BackButtonController.Leave(this);
         Unsubscribe();
         StopVideoCheck();
         _skinContentPanel.KillTweens();
