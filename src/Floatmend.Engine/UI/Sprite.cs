@@ -20,8 +20,25 @@ public sealed class Sprite
     public Color GradientTop { get; private init; } = Color.White;
     public Color GradientBottom { get; private init; } = Color.White;
 
+    private Color[]? _pixels;
+    private Func<Color[]>? _draw;
+
     /// <summary>Row-major pixels, first row at the top; only for <see cref="SpriteKind.Pixels"/>.</summary>
-    public Color[]? Pixels { get; private init; }
+    public Color[]? Pixels
+    {
+        get
+        {
+            if (_draw is { } draw)
+            {
+                _draw = null;
+                var pixels = draw();
+                if (pixels.Length != PixelWidth * PixelHeight) throw new InvalidOperationException($"Sprite {Name} drew the wrong number of pixels.");
+                _pixels = pixels;
+            }
+            return _pixels;
+        }
+        private init => _pixels = value;
+    }
     public int PixelWidth { get; private init; }
     public int PixelHeight { get; private init; }
     public string? FilePath { get; private init; }
@@ -41,6 +58,13 @@ public sealed class Sprite
     {
         if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException("Pixel count must match the size.");
         return new Sprite(name, SpriteKind.Pixels) { Pixels = pixels, PixelWidth = width, PixelHeight = height };
+    }
+
+    /// <summary>A picture whose pixels <paramref name="draw"/> makes the first time they are read, so costly pictures cost nothing until used.</summary>
+    public static Sprite FromPixels(string name, int width, int height, Func<Color[]> draw)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException("A picture needs a size.");
+        return new Sprite(name, SpriteKind.Pixels) { PixelWidth = width, PixelHeight = height, _draw = draw };
     }
 
     /// <summary>A picture read from a PNG file by the host when first drawn.</summary>

@@ -2,13 +2,12 @@ using System.Numerics;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
-using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Game.Scenes.Skins;
 
 /// <summary>
 /// A skin's tile picture: the ball as the player sees it on the stick, lit from the upper left, over a rounded
-/// backdrop in the skin's two backdrop colours. Drawn once per skin.
+/// backdrop in the skin's two backdrop colours. Drawn once per skin, when first needed.
 /// </summary>
 internal static class BallPortrait
 {
@@ -19,10 +18,49 @@ internal static class BallPortrait
     private static readonly Vector3 _towardsLight = Vector3.Normalize(new Vector3(-0.5f, 0.7f, -0.6f));
     private static readonly Dictionary<SkinConfig, Sprite> _portraits = new();
 
+    /// <summary>The skin's portrait; its pixels are drawn the first time they are read.</summary>
     public static Sprite For(SkinConfig config)
     {
         if (_portraits.TryGetValue(config, out var sprite)) return sprite;
-        return _portraits[config] = ShapeSprites.Rasterise(config.SkinType + " Portrait", Size, Size, p => ColorAt(config, p.X / Size, p.Y / Size));
+        return _portraits[config] = Sprite.FromPixels(config.SkinType + " Portrait", Size, Size, () => Draw(config));
+    }
+
+    private static Color[] Draw(SkinConfig config)
+    {
+        var pixels = new Color[Size * Size];
+        for (var py = 0; py < Size; py++)
+        {
+            for (var px = 0; px < Size; px++)
+            {
+                var x = (px + 0.5f) / Size;
+                var y = (py + 0.5f) / Size;
+                pixels[py * Size + px] = NearAnEdge(x, y) ? Supersampled(config, px, py) : ColorAt(config, x, y);
+            }
+        }
+
+        return pixels;
+    }
+
+    // Only the ball's rim and the backdrop's corners need more than one sample; inside, the picture is smooth already.
+    private static bool NearAnEdge(float x, float y)
+    {
+        var margin = 1.5f / Size;
+        var r = Vector2.Distance(new Vector2(x, y), _ballCentre);
+        var nearCorner = MathF.Abs(x - 0.5f) > 0.5f - CornerRadius - margin && MathF.Abs(y - 0.5f) > 0.5f - CornerRadius - margin;
+        return MathF.Abs(r - BallRadius) < margin || nearCorner;
+    }
+
+    // Four samples, averaged with their alpha, so the rounded corners fade to clear, not to black.
+    private static Color Supersampled(SkinConfig config, int px, int py)
+    {
+        var sum = Vector4.Zero;
+        for (var s = 0; s < 4; s++)
+        {
+            var c = ColorAt(config, (px + 0.25f + 0.5f * (s & 1)) / Size, (py + 0.25f + 0.5f * (s >> 1)) / Size);
+            sum += new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+        }
+
+        return sum.W <= 0f ? Color.Clear : new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W / 4f);
     }
 
     // x right and y down, both 0-1.

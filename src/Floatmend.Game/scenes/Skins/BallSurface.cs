@@ -21,6 +21,8 @@ internal static class BallSurface
     // Pupils look a little down towards the player.
     private static readonly Vector3 _pupilShift = -0.05f * BallView.Up;
 
+    private static readonly float _eyeReach = MathF.Cos(EyeRadius + 0.05f);
+
     public static Color ColorAt(SkinConfig config, Vector3 direction)
     {
         var color = config.HeadColor;
@@ -30,12 +32,16 @@ internal static class BallSurface
             var texel = SkinPictures.Sample(picture, uv.X, uv.Y);
             color = new Color(texel.R * color.R, texel.G * color.G, texel.B * color.B, 1f);
         }
+        if (config.LeftEyeHolderColor.A <= 0f && config.LeftEyeColor.A <= 0f && config.RightEyeHolderColor.A <= 0f && config.RightEyeColor.A <= 0f)
+            return color;
         color = Eye(color, direction, _leftEye, config.LeftEyeHolderColor, config.LeftEyeColor);
         return Eye(color, direction, _rightEye, config.RightEyeHolderColor, config.RightEyeColor);
     }
 
     private static Color Eye(Color under, Vector3 direction, Vector3 centre, Color holder, Color pupil)
     {
+        // Most of the ball is far from the eyes; a dot product tells that without an arc cosine.
+        if (Vector3.Dot(direction, centre) < _eyeReach) return under;
         var fromEye = Angle(direction, centre);
         if (fromEye < EyeRadius && holder.A > 0f) under = Over(under, holder, Coverage(fromEye, EyeRadius));
         var fromPupil = Angle(direction, Vector3.Normalize(centre + _pupilShift));

@@ -55,7 +55,7 @@ public static class SkinCatalog
             PlainStick(Rgb(226, 248, 220)), trail: Rgb(80, 215, 90), pieces: [Rgb(60, 196, 70), White, Rgb(30, 150, 50)],
             backdrop: (Rgb(214, 246, 206), Rgb(140, 214, 130))),
         Skin(SkinTypes.Skin3, SkinRarityTypes.Common, "Ocean",
-            d => MathF.Abs(Height(d)) < 0.06f ? Rgb(20, 40, 90) : Height(d) > 0f ? Rgb(40, 130, 240) : White,
+            d => Edge(Edge(White, Rgb(40, 130, 240), Height(d), 0f, 0.03f), Rgb(20, 40, 90), -MathF.Abs(Height(d)), -0.06f, 0.03f),
             PlainStick(Rgb(210, 230, 255)), trail: Rgb(70, 150, 255), pieces: [Rgb(40, 130, 240), White, Rgb(20, 40, 90)],
             backdrop: (Rgb(205, 228, 255), Rgb(120, 175, 245))),
         Skin(SkinTypes.Skin4, SkinRarityTypes.Common, "Sunny", Smile,
@@ -163,16 +163,15 @@ public static class SkinCatalog
     /// <summary>Round spots spread evenly over the sphere.</summary>
     private static Color Dots(Vector3 d, int count, float radius, Color ground, Color spot)
     {
-        var nearest = MathF.PI;
+        var closest = -1f;
         for (var i = 0; i < count; i++)
         {
             var y = 1f - 2f * (i + 0.5f) / count;
             var ring = MathF.Sqrt(1f - y * y);
             var turn = i * 2.39996f;
-            var centre = new Vector3(ring * MathF.Cos(turn), y, ring * MathF.Sin(turn));
-            nearest = MathF.Min(nearest, MathF.Acos(Math.Clamp(Vector3.Dot(d, centre), -1f, 1f)));
+            closest = MathF.Max(closest, Vector3.Dot(d, new Vector3(ring * MathF.Cos(turn), y, ring * MathF.Sin(turn))));
         }
-        return Edge(spot, ground, nearest, radius, 0.04f);
+        return Edge(spot, ground, ArcTo(closest), radius, 0.04f);
     }
 
     private static Color Beach(Vector3 d)
@@ -187,11 +186,12 @@ public static class SkinCatalog
     private static Color Football(Vector3 d)
     {
         // Dark patches round the twelve corners of an icosahedron, one of them in the middle of the face.
-        var nearest = MathF.PI;
-        foreach (var corner in _icosahedron)
-            nearest = MathF.Min(nearest, MathF.Acos(Math.Clamp(Vector3.Dot(d, corner), -1f, 1f)));
-        return Edge(Ink, White, nearest, 0.3f, 0.03f);
+        var closest = _icosahedron.Max(corner => Vector3.Dot(d, corner));
+        return Edge(Ink, White, ArcTo(closest), 0.3f, 0.03f);
     }
+
+    /// <summary>The angle between two unit directions, from their dot product.</summary>
+    private static float ArcTo(float dot) => MathF.Acos(Math.Clamp(dot, -1f, 1f));
 
     private static readonly Vector3[] _icosahedron = BuildIcosahedron();
 

@@ -15,7 +15,8 @@ internal static class SkinPictures
     public const int BallHeight = 64;
     public const int StickWidth = 8;
     public const int StickHeight = 64;
-    private const int Samples = 2;
+    // One sample a pixel: the pictures are read blended between pixels, and their patterns have soft edges of their own.
+    private const int Samples = 1;
 
     /// <summary>A ball picture whose colour at each surface direction is <paramref name="paint"/>.</summary>
     public static Sprite Ball(string name, Func<Vector3, Color> paint) =>
@@ -122,7 +123,11 @@ internal static class SkinPictures
         return new Color(r + m, g + m, b + m, 1f);
     }
 
-    private static Sprite Draw(string name, int width, int height, Func<float, float, Color> paint)
+    // Drawn on first use: only the skins a player wears or looks at cost anything.
+    private static Sprite Draw(string name, int width, int height, Func<float, float, Color> paint) =>
+        Sprite.FromPixels(name, width, height, () => Paint(width, height, paint));
+
+    private static Color[] Paint(int width, int height, Func<float, float, Color> paint)
     {
         var pixels = new Color[width * height];
         for (var py = 0; py < height; py++)
@@ -144,6 +149,6 @@ internal static class SkinPictures
             }
         }
 
-        return Sprite.FromPixels(name, width, height, pixels);
+        return pixels;
     }
 }

@@ -52,23 +52,33 @@ public static class SkinScreenBuilder
         rarityText.OutlineColor = Color.FromBytes(0, 0, 0, 90);
 
         var ui = canvas.GameObject.AddComponent<SkinUI>();
-        RoundButton("CloseButton", panel, UiFactory.TopRight, new Vector2(-36f, -8f), 52f, Palette.Danger, "X", ui.OnCloseButtonClicked);
+        canvas.GameObject.AddComponent<PortraitWarmUp>().Skins = skins.ToList();
+        RoundButton("CloseButton", panel, UiFactory.TopRight, new Vector2(-34f, -30f), 48f, Palette.Danger, "X", ui.OnCloseButtonClicked);
 
         var viewport = UiFactory.Image("SkinPages", panel, Color.Clear, null, UiFactory.Top, PagesSize, new Vector2(0f, -74f));
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiFactory.Rect("Content", viewport.Transform, UiFactory.BottomLeft, Vector2.Zero);
         var scroller = viewport.GameObject.AddComponent<PagedScroller>();
         scroller.Content = content;
-        var fade = viewport.GameObject.AddComponent<PageEdgeFade>();
-        fade.Window = viewport.RectTransform;
 
         RoundButton("PreviousPageButton", panel, new Vector2(0f, 1f), new Vector2(26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), "<",
             ui.OnPreviousPageButtonClicked);
         RoundButton("NextPageButton", panel, UiFactory.TopRight, new Vector2(-26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), ">",
             ui.OnNextPageButtonClicked);
 
+        var dots = panel.GameObject.AddComponent<PageDots>();
+        dots.Scroller = scroller;
+        for (var i = 0; i < _pageOrder.Length; i++)
+        {
+            var dot = UiFactory.Image("PageDot" + i, panel, Color.White, Sprite.Circle(), UiFactory.Top, new Vector2(14f, 14f),
+                new Vector2((i - 1) * 26f, -392f));
+            dot.RectTransform.Pivot = UiFactory.Center;
+            dot.RaycastTarget = false;
+            dots.Dots.Add(dot);
+        }
+
         foreach (var rarity in _pageOrder)
-            ui._skinGroupUIList.Add(BuildPage(content, rarity, skins.Where(s => s.SkinRarityType == rarity).Select(s => s.SkinType), fade.Tiles));
+            ui._skinGroupUIList.Add(BuildPage(content, rarity, skins.Where(s => s.SkinRarityType == rarity).Select(s => s.SkinType)));
 
         var unlock = ActionButton("UnlockSkinButton", panel, Palette.Primary, new Vector2(-120f, 28f), ui.OnUnlockSkinButtonClicked);
         Caption(unlock, "UNLOCK");
@@ -114,7 +124,7 @@ public static class SkinScreenBuilder
         return ui;
     }
 
-    private static SkinGroupUI BuildPage(Transform content, SkinRarityTypes rarity, IEnumerable<SkinTypes> skins, List<CanvasGroup> fadedTiles)
+    private static SkinGroupUI BuildPage(Transform content, SkinRarityTypes rarity, IEnumerable<SkinTypes> skins)
     {
         var page = UiFactory.Rect(rarity + "Page", content, UiFactory.BottomLeft, PagesSize);
         var group = page.GameObject.AddComponent<SkinGroupUI>();
@@ -125,9 +135,7 @@ public static class SkinScreenBuilder
             var column = index % 3 - 1;
             var row = index / 3;
             var offset = new Vector2(column * (TileSize.X + TileGap), (0.5f - row) * (TileSize.Y + TileGap));
-            var tile = BuildTile(page, skin, offset);
-            fadedTiles.Add(UiFactory.Group(tile.GameObject));
-            group._skinItemUIList.Add(tile);
+            group._skinItemUIList.Add(BuildTile(page, skin, offset));
             index++;
         }
         return group;
