@@ -126,6 +126,8 @@ public class SkinScreenTests
         ui._skinGroupScroller.GoToPage(1, animate: false);
         var page = Page(ui, SkinRarityTypes.Rare);
         page.RandomRange = (min, max) => min;
+        // The highlights run on real time: a stopped game clock does not hold the unlock up.
+        game.Session.IsGamePaused = true;
 
         var highlights = UnlockAndWatch(game, ui, page);
 
