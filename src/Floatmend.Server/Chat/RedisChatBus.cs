@@ -40,7 +40,15 @@ internal sealed class RedisChatBus : IChatBus
     public void Publish(ChatBusMessage message)
     {
         var payload = JsonSerializer.Serialize(message with { Instance = _instance });
-        _redis.GetSubscriber().Publish(RedisChannel.Literal(Channel), payload, CommandFlags.FireAndForget);
+        try
+        {
+            _redis.GetSubscriber().Publish(RedisChannel.Literal(Channel), payload, CommandFlags.FireAndForget);
+        }
+        catch (RedisException e)
+        {
+            // Members here got it; members on other instances miss it while Redis is away.
+            _logger.LogWarning("Chat message not passed to other instances: {Reason}", e.Message);
+        }
     }
 
     public async Task StartAsync(Action<ChatBusMessage> onMessage)
