@@ -7,7 +7,9 @@ namespace Floatmend.Server.Storage.Postgres;
 /// <summary>
 /// A PostgreSQL database shared by any number of server instances. A write that checks and then writes is one
 /// serializable transaction, so its rule holds across instances; one whose statements decide by themselves runs
-/// read committed. A transaction that lost a race to another is run again on the state that won. A commit returns once PostgreSQL has flushed it (its default synchronous_commit).
+/// read committed. A transaction that lost a race to another is run again on the state that won. A commit
+/// returns once PostgreSQL has flushed it (its default synchronous_commit), except a relaxed write's, which
+/// PostgreSQL's WAL writer flushes within a moment.
 /// </summary>
 internal sealed class PostgresBackend : ISqlBackend
 {
@@ -19,10 +21,13 @@ internal sealed class PostgresBackend : ISqlBackend
         [PostgresErrorCodes.SerializationFailure, PostgresErrorCodes.DeadlockDetected, PostgresErrorCodes.UniqueViolation];
 
     private readonly NpgsqlDataSource _source;
+    // The same database with synchronous_commit off for the whole session, which saves relaxed writes a round trip.
+    private readonly NpgsqlDataSource _relaxed;
 
-    private PostgresBackend(NpgsqlDataSource source)
+    private PostgresBackend(NpgsqlDataSource source, NpgsqlDataSource relaxed)
     {
         _source = source;
+        _relaxed = relaxed;
     }
 
     /// <summary>Connects and creates the tables when missing; instances starting together take turns.</summary>
@@ -34,6 +39,8 @@ internal sealed class PostgresBackend : ISqlBackend
             builder.MaxAutoPrepare = 64;
         }
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
+        builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
+        var relaxed = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
             await using var connection = await source.OpenConnectionAsync();
@@ -47,9 +54,10 @@ internal sealed class PostgresBackend : ISqlBackend
         catch
         {
             await source.DisposeAsync();
+            await relaxed.DisposeAsync();
             throw;
         }
-        return new PostgresBackend(source);
+        return new PostgresBackend(source, relaxed);
     }
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
@@ -63,16 +71,12 @@ internal sealed class PostgresBackend : ISqlBackend
         var isolation = shape == WriteShape.CheckThenWrite ? IsolationLevel.Serializable : IsolationLevel.ReadCommitted;
         for (var attempt = 1; ; attempt++)
         {
-            await using var session = new SqlSession(await _source.OpenConnectionAsync(), keepStatements: false);
+            var source = durability == Durability.Relaxed ? _relaxed : _source;
+            await using var session = new SqlSession(await source.OpenConnectionAsync(), keepStatements: false);
             await using var transaction = await session.Connection.BeginTransactionAsync(isolation);
             session.Transaction = transaction;
             try
             {
-                if (durability == Durability.Relaxed)
-                {
-                    // Committed and visible at once; PostgreSQL's WAL writer flushes it within a moment.
-                    await session.ExecuteAsync("SET LOCAL synchronous_commit = off");
-                }
                 var result = await work(session);
                 await transaction.CommitAsync();
                 return result;
@@ -85,5 +89,9 @@ internal sealed class PostgresBackend : ISqlBackend
         }
     }
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _source.DisposeAsync();
+        await _relaxed.DisposeAsync();
+    }
 }
