@@ -19,6 +19,8 @@ missing_packages=()
 # What the window host loads: software GL (Mesa), the X libraries the window library opens, the game's font.
 window_packages=(libgl1 libegl1 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6
     libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
+# The notification tests start a session bus of their own.
+window_packages+=(dbus-daemon)
 
 is_installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'ok installed'; }
 

@@ -9,7 +9,7 @@ namespace Floatmend.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Floatmend.Desktop [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
+        "Usage: Floatmend.Desktop [--link URL] [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
 
     /// <summary>Where to save an automatic screenshot; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public string? SceneName { get; init; }
 
     public bool QuitAfterScreenshot { get; init; }
+
+    /// <summary>The link the game is opened with, as the system would hand it over (attribution); null for none.</summary>
+    public string? Link { get; init; }
 
     /// <summary>Where to write one line of frame statistics per frame; null for none.</summary>
     public string? FrameStatsPath { get; init; }
@@ -41,6 +44,10 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return null;
                     options = options with { ScreenshotPath = path };
+                    continue;
+                case "--link":
+                    if (!TryValue(args, ref i, out var link, out error)) return null;
+                    options = options with { Link = link };
                     continue;
                 case "--frame-stats":
                     if (!TryValue(args, ref i, out var statsPath, out error)) return null;

@@ -22,6 +22,7 @@ using var host = OpenWindow();
 if (host is null) return 1;
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
 using var frameStats = options.FrameStatsPath is null ? null : FrameStatsFile.Attach(options.FrameStatsPath, host);
+Application.AbsoluteUrl = options.Link ?? "";
 session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;

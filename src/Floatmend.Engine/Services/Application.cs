@@ -14,6 +14,12 @@ public static class Application
     /// <summary>Folder for the player's data; hosts set it (tests use a temporary one).</summary>
     public static string PersistentDataPath { get; set; } = DataFolders.DefaultUserData();
 
+    /// <summary>
+    /// The link the application was opened with (the system's link hand-over; on the desktop a command-line
+    /// option); empty when it was started plainly.
+    /// </summary>
+    public static string AbsoluteUrl { get; set; } = "";
+
     /// <summary>How the host opens a URL (a browser on the desktop); unset, the request is only logged.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
@@ -47,5 +53,6 @@ public static class Application
         RunInBackground = true;
         QuitRequested = false;
         FocusChanged = null;
+        AbsoluteUrl = "";
     }
 }

@@ -30,6 +30,7 @@ public sealed class ControllerManager : Behaviour
     public LifeController LifeController = null!;
     public SkinController SkinController = null!;
     public BackButtonController BackButtonController = null!;
+    public NotificationController NotificationController = null!;
 
     protected override void Awake()
     {

@@ -28,7 +28,7 @@ public sealed record OutsideServices(
         return new OutsideServices(
             new DesktopFirebaseAnalytics(File(DesktopFirebaseAnalytics.ServiceName)),
             new DesktopGameAnalytics(File(DesktopGameAnalytics.ServiceName)),
-            new DesktopTenjin(File(DesktopTenjin.ServiceName)),
+            new DesktopTenjin(File(DesktopTenjin.ServiceName), new InstallAttributionFile(Path.Combine(data, InstallAttributionFile.FileName))),
             new DesktopFacebookSdk(File(DesktopFacebookSdk.ServiceName)),
             new FileCrashReporter(data),
             parent => CreateDesktopAdNetwork(parent, settings.Advertising.Network, File(DesktopAdvertisingSdk.ServiceName)));

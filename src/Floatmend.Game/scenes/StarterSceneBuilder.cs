@@ -2,6 +2,7 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
+using Floatmend.Game.Platform.Notifications;
 using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Backend;
 using Floatmend.Game.Scenes.Common;
@@ -45,6 +46,8 @@ public static class StarterSceneBuilder
         AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
         registryObject.AddComponent<DataProblemNotice>();
         registry.LifeController = registryObject.AddComponent<LifeController>();
+        registry.NotificationController = registryObject.AddComponent<NotificationController>();
+        registry.NotificationController.Configure(LocalNotificationServiceFactory.Create());
         return registry;
     }
 

@@ -29,7 +29,15 @@ public class DesktopOptionsTests
             DesktopOptions.Parse(new[] { "--screenshot", "a.png", "--frame-stats", "f.csv", "--quit" }, out _));
     }
 
+    [Fact]
+    public void A_link_needs_no_screenshot_and_is_passed_on_as_given()
+    {
+        const string link = "floatmend://open?ad_network=google&campaign_id=a b";
+        Assert.Equal(new DesktopOptions { Link = link }, DesktopOptions.Parse(new[] { "--link", link }, out _));
+    }
+
     [Theory]
+    [InlineData("--link")]
     [InlineData("--frame-stats")]
     [InlineData("--frame-stats", "--quit")]
     [InlineData("--fullscreen")]

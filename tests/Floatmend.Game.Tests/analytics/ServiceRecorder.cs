@@ -39,6 +39,16 @@ public sealed class ServiceRecorder : IFirebaseAnalyticsService, IGameAnalyticsS
 
     public void OptIn() => Record("tenjin", "opt_in");
     public void Connect() => Record("tenjin", "connect");
+    public void Connect(string deepLinkUri) => Calls.Add($"tenjin connect {deepLinkUri}");
+
+    /// <summary>What the attribution service answers to a deferred deep-link request.</summary>
+    public Dictionary<string, string> DeeplinkAnswer { get; set; } = new();
+
+    public void GetDeeplink(Action<Dictionary<string, string>> onDeeplink)
+    {
+        Record("tenjin", "deeplink");
+        onDeeplink(new Dictionary<string, string>(DeeplinkAnswer));
+    }
 
     public void Transaction(string productId, string currencyCode, int quantity, double unitPrice, string? transactionId,
         string purchaseData, string signature) =>

@@ -27,11 +27,16 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _diamond = new(() => Build("DiamondCollect", 0.3f,
         Tone(0.00f, 0.15f, 1567.98f, 0.6f, 22f), Tone(0.06f, 0.22f, 2093.00f, 0.6f, 16f)));
 
+    // A two-note chime that rises, for the reminders that bring the player back.
+    private static readonly Lazy<AudioClip> _notification = new(() => Build("Notification", 0.9f,
+        Tone(0.00f, 0.45f, 987.77f, 0.7f, 6f), Tone(0.16f, 0.7f, 1318.51f, 0.8f, 4.5f)));
+
     public static AudioClip Click => _click.Value;
     public static AudioClip Win => _win.Value;
     public static AudioClip Fail => _fail.Value;
     public static AudioClip ObstacleHit => _hit.Value;
     public static AudioClip DiamondCollect => _diamond.Value;
+    public static AudioClip Notification => _notification.Value;
 
     /// <summary>One note: a sine with a quieter octave, an exponential decay and an optional pitch glide.</summary>
     private readonly record struct Note(float Start, float Length, float Frequency, float Gain, float Decay, float Overtone, float Glide);

@@ -1,0 +1,89 @@
+using Floatmend.Engine;
+
+namespace Floatmend.Game.Platform.Notifications;
+
+/// <summary>
+/// The desktop's local-notification service. The schedule lives in the data folder, so cancel and reschedule behave
+/// across restarts; while the game runs a due notification is shown (checked once a second, on the main thread);
+/// one that fell due while the game was closed is listed in the log at the next start, once.
+/// </summary>
+public sealed class DesktopNotificationService : ILocalNotificationService, IDisposable
+{
+    private readonly NotificationScheduleFile _file;
+    private readonly INotificationPresenter _presenter;
+    private readonly Func<DateTime> _utcNow;
+    private readonly List<ScheduledNotification> _entries;
+    private Timer? _timer;
+
+    public DesktopNotificationService(NotificationScheduleFile file, INotificationPresenter presenter, Func<DateTime> utcNow)
+    {
+        _file = file;
+        _presenter = presenter;
+        _utcNow = utcNow;
+        _entries = file.Load();
+        ReportMissed();
+    }
+
+    public IReadOnlyList<ScheduledNotification> Pending => _entries.ToList();
+
+    public string ScheduleNotification(LocalNotification notification)
+    {
+        var id = Guid.NewGuid().ToString("N");
+        _entries.Add(ScheduledNotification.From(id, notification));
+        _file.Save(_entries);
+        return id;
+    }
+
+    public void CancelNotification(string identifier)
+    {
+        if (_entries.RemoveAll(e => e.Id == identifier) > 0) _file.Save(_entries);
+    }
+
+    /// <summary>Shows what is due now; a repeating notification moves on to its next time.</summary>
+    public int DeliverDue()
+    {
+        var due = TakeDue();
+        foreach (var notification in due) _presenter.Show(notification);
+        return due.Count;
+    }
+
+    /// <summary>Checks for due notifications every <paramref name="period"/> while the game runs.</summary>
+    public void StartWatching(TimeSpan period)
+    {
+        var generation = MainThreadQueue.Generation;
+        _timer ??= new Timer(_ => MainThreadQueue.Post(generation, () => DeliverDue()), null, period, period);
+    }
+
+    public void Dispose() => _timer?.Dispose();
+
+    private void ReportMissed()
+    {
+        foreach (var notification in TakeDue())
+        {
+            EngineLog.Log($"A notification fell due while the game was closed ({notification.FireUtc:u}): " +
+                          $"{notification.Title}: {notification.Body}");
+        }
+    }
+
+    private List<ScheduledNotification> TakeDue()
+    {
+        var now = _utcNow();
+        var due = _entries.Where(e => e.FireUtc <= now).ToList();
+        if (due.Count == 0) return due;
+        var shown = due.Select(Copy).ToList();
+        foreach (var notification in due)
+        {
+            if (notification.Repeats) notification.AdvancePast(now);
+            else _entries.Remove(notification);
+        }
+        _file.Save(_entries);
+        return shown;
+    }
+
+    private static ScheduledNotification Copy(ScheduledNotification n) => new()
+    {
+        Id = n.Id, FireUtc = n.FireUtc, RepeatSeconds = n.RepeatSeconds, Title = n.Title, Body = n.Body,
+        TickerText = n.TickerText, SoundName = n.SoundName, UserInfo = new Dictionary<string, string>(n.UserInfo),
+        AlertAction = n.AlertAction,
+    };
+}
