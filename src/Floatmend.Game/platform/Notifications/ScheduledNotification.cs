@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Floatmend.Game.Platform.Notifications;
 
 /// <summary>One entry of the desktop's schedule, as kept on disk: the notification with its identifier, in UTC.</summary>
@@ -16,6 +18,7 @@ public sealed class ScheduledNotification
     public Dictionary<string, string> UserInfo { get; set; } = new();
     public string AlertAction { get; set; } = "";
 
+    [JsonIgnore]
     public bool Repeats => RepeatSeconds > 0;
 
     public static ScheduledNotification From(string id, LocalNotification notification) => new()
