@@ -7,6 +7,7 @@ using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.Raylib.Rendering3D;
 using Floatmend.Engine.Raylib.Viewport;
 using Floatmend.Engine.Raylib.Window;
+using Floatmend.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -78,6 +79,8 @@ public sealed class RaylibHost : IDisposable
         var clip = new ClipArea();
         _ui = new UiRenderer(new ImageDrawer(_textures, _shapes, clip), new TextDrawer(_fonts), _drawCalls, clip);
         _overlay = new FrameStatsOverlay(_fonts);
+        Clipboard.Backend = new RaylibClipboard();
+        TextMeasure.Measurer = MeasureText;
 
         _audio = _options.EnableAudio ? RaylibAudioOutput.TryOpen() : null;
         if (_audio is null) EngineLog.Log("No sound device; the game runs silent.");
@@ -209,6 +212,7 @@ public sealed class RaylibHost : IDisposable
         if (_keys.FullscreenToggled) ToggleFullscreen();
         // Esc is the game's back key; Alt+Enter never reaches the game.
         if (_keys.Pressed(KeyboardKey.Escape)) Input.ReportKeyDown(KeyCode.Escape);
+        TextKeys.Read(_keys);
         _keys.EndFrame();
     }
 
@@ -268,6 +272,8 @@ public sealed class RaylibHost : IDisposable
         SetWindowIcon(icon);
         UnloadImage(icon);
     }
+
+    private float MeasureText(string text, float pixelSize) => MeasureTextEx(_fonts.Get(pixelSize), text, pixelSize, _fonts.Spacing(pixelSize)).X;
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)
     {
@@ -341,6 +347,8 @@ public sealed class RaylibHost : IDisposable
         _window.SaveAndLeave();
         if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
         if (ReferenceEquals(Haptics.Output, _shake)) Haptics.Output = null;
+        if (Clipboard.Backend is RaylibClipboard) Clipboard.Backend = new MemoryClipboard();
+        TextMeasure.Measurer = null;
         _audio?.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -17,6 +17,13 @@ internal sealed class HostKeys
 
     public bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _handedIn.Contains(key);
 
+    /// <summary>Pressed this frame, or repeated by the keyboard while held.</summary>
+    public bool PressedOrRepeated(KeyboardKey key) => Pressed(key) || IsKeyPressedRepeat(key);
+
+    public bool ShiftDown => IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+
+    public bool ControlDown => IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl) || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
+
     public bool AltDown => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt) || _altHandedIn;
 
     /// <summary>F11, or Alt with either Enter.</summary>

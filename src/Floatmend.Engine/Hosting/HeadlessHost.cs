@@ -20,6 +20,8 @@ public sealed class HeadlessHost
         AudioListener.Output = Audio;
         AudioListener.Volume = 1f;
         Haptics.Output = Vibrations;
+        Clipboard.Backend = new MemoryClipboard();
+        UI.TextMeasure.Measurer = null;
         Application.PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "floatmend-headless-" + Guid.NewGuid().ToString("N"));
         EngineRandom.InitState(0);
     }
@@ -70,6 +72,16 @@ public sealed class HeadlessHost
         }
         TouchUp(to, fingerId);
         Step();
+    }
+
+    /// <summary>Types text as a keyboard would, read by the next frame.</summary>
+    public void Type(string text) => Input.ReportText(text);
+
+    /// <summary>Presses a key, read by the next frame.</summary>
+    public void Press(KeyCode key, bool shift = false)
+    {
+        Input.ReportKeyDown(key);
+        Input.ReportShift(shift);
     }
 
     public void Tap(Vector2 position, int fingerId = 0)

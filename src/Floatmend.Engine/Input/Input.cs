@@ -28,6 +28,8 @@ public static class Input
     private static readonly List<int> _released = new();
     private static readonly HashSet<KeyCode> _reportedKeys = new();
     private static readonly HashSet<KeyCode> _keysDown = new();
+    private static readonly System.Text.StringBuilder _reportedText = new();
+    private static bool _reportedShift;
     private static Vector2 _pendingScroll;
     private static Vector2 _pendingScrollPosition;
 
@@ -53,6 +55,18 @@ public static class Input
     /// <summary>Host side: a key was pressed.</summary>
     public static void ReportKeyDown(KeyCode key) => _reportedKeys.Add(key);
 
+    /// <summary>Host side: characters typed (after the keyboard layout and any input method), in order.</summary>
+    public static void ReportText(string text) => _reportedText.Append(text);
+
+    /// <summary>Host side: whether a shift key is held, for the keys reported with it.</summary>
+    public static void ReportShift(bool held) => _reportedShift = held;
+
+    /// <summary>Characters typed since the last frame.</summary>
+    public static string InputString { get; private set; } = "";
+
+    /// <summary>Whether a shift key was held when this frame's keys were read.</summary>
+    public static bool ShiftHeld { get; private set; }
+
     /// <summary>True during the frame after the key was pressed.</summary>
     public static bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
 
@@ -67,6 +81,9 @@ public static class Input
         _keysDown.Clear();
         _keysDown.UnionWith(_reportedKeys);
         _reportedKeys.Clear();
+        InputString = _reportedText.Length == 0 ? "" : _reportedText.ToString();
+        _reportedText.Clear();
+        ShiftHeld = _reportedShift;
 
         _changedThisFrame.Clear();
         _deferred.Clear();
@@ -140,5 +157,8 @@ public static class Input
         _released.Clear();
         _reportedKeys.Clear();
         _keysDown.Clear();
+        _reportedText.Clear();
+        InputString = "";
+        _reportedShift = ShiftHeld = false;
     }
 }

@@ -1,8 +1,23 @@
 namespace Floatmend.Engine;
 
-/// <summary>Keys the game itself reads; window keys (fullscreen, screenshots) stay with the host.</summary>
+/// <summary>Keys and editing commands the game itself reads; window keys (fullscreen, screenshots) stay with the host.</summary>
 public enum KeyCode
 {
     /// <summary>Back: the desktop's Esc, a phone's back button.</summary>
     Escape,
+
+    // Editing keys of a focused text field; the host repeats them while held.
+    Backspace,
+    Delete,
+    LeftArrow,
+    RightArrow,
+    Home,
+    End,
+    Return,
+
+    // Editing commands, whatever the platform's shortcut for them is (Ctrl+A, C, X, V on the desktop).
+    SelectAll,
+    Copy,
+    Cut,
+    Paste,
 }

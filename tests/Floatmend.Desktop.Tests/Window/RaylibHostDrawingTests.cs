@@ -176,6 +176,38 @@ public class RaylibHostDrawingTests : IDisposable
         Assert.Equal(0, InkShare(picture, 0.67f, 1f));
     }
 
+    [WindowFact]
+    public void A_text_fields_caret_stands_right_after_the_drawn_letters()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        var go = GameObject.CreateUI("Field", canvas.Transform);
+        go.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(540, 100));
+        var field = go.AddComponent<InputField>();
+        var textGo = GameObject.CreateUI("Text", go.Transform);
+        textGo.RectTransform!.StretchFull();
+        var text = textGo.AddComponent<Text>();
+        text.FontSize = 60;
+        text.Color = Color.Red;
+        text.Shadow = false;
+        field.TextComponent = text;
+        field.Text = "WWWWW";
+        field.Focus();
+
+        using var picture = Capture(host, "text-field.png");
+
+        var y = picture.Height / 2;
+        int lastLetter = -1, caret = -1;
+        for (var x = 0; x < picture.Width; x++)
+        {
+            var c = picture.At(x, y);
+            if (c.R > 150 && c.G < 90 && c.B < 90) lastLetter = x;
+            if (c.R < 70 && c.G < 70 && c.B < 90) caret = x;
+        }
+        Assert.True(lastLetter > 0 && caret > 0, $"letters end at {lastLetter}, caret at {caret}");
+        Assert.InRange(caret - lastLetter, -3, 12);
+    }
+
     /// <summary>Share of the middle band's pixels, between two shares of the width, that differ from the sky.</summary>
     private static double InkShare(PngPicture picture, float fromX, float toX)
     {
