@@ -11,6 +11,7 @@ using Floatmend.WindowBench;
 // The drawn frame in a real window: the menu (the tower turning before the first throw), then the ball in flight,
 // thrown again and again through an all-safe tower. Each phase writes its frames with --frame-stats' columns and
 // prints frame rate, 99th percentile, the medians of engine and drawing time, and the CPU the process used.
+if (args.Length == 3 && args[0] == "--compare") return Pictures.Compare(args[1], args[2]);
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
 var output = args.Length > 1 ? args[1] : "window-bench";
 Directory.CreateDirectory(output);
@@ -28,6 +29,18 @@ while (SceneManager.GetActiveScene().Name != SceneNames.GameplayScene)
 }
 RunFor(host, 2);
 var controller = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+
+// A still picture of a seeded level with the clock stopped and the UI (whose hints move in real time) hidden, the
+// same on every run, for comparing drawings.
+EngineRandom.InitState(7);
+controller.RestartGame(true);
+Time.TimeScale = 0f;
+var shown = Floatmend.Engine.UI.Canvas.All.Where(c => c.Enabled).ToList();
+foreach (var canvas in shown) canvas.Enabled = false;
+for (var i = 0; i < 10; i++) host.RunFrame();
+host.SaveScreenshot(Path.Combine(output, "still.png"));
+foreach (var canvas in shown) canvas.Enabled = true;
+Time.TimeScale = 1f;
 
 var menu = Phase.Measure(host, Path.Combine(output, "menu.csv"), seconds, record: () => true, beforeFrame: () => { });
 host.SaveScreenshot(Path.Combine(output, "menu.png"));

@@ -19,7 +19,9 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, RlMesh> _static = new();
+    private readonly Dictionary<EngineMesh, MeshFacts> _facts = new();
     private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new();
+    private readonly List<SkinnedMeshRenderer> _gone = new();
 
     public RlMesh Get(EngineMesh mesh)
     {
@@ -58,15 +60,25 @@ internal sealed class GpuMeshes : IDisposable
         return entry.Mesh;
     }
 
+    /// <summary>The mesh's bounding sphere and how its triangles turn if it is a closed solid, worked out once.</summary>
+    public MeshFacts FactsOf(EngineMesh mesh)
+    {
+        if (!_facts.TryGetValue(mesh, out var facts)) _facts[mesh] = facts = MeshFacts.Of(mesh);
+        return facts;
+    }
+
     /// <summary>Frees the GPU copies of skinned renderers that are gone.</summary>
     public void Prune()
     {
         if (_skinned.Count == 0) return;
-        foreach (var renderer in _skinned.Keys.Where(r => r.IsDestroyed).ToArray())
+        foreach (var renderer in _skinned.Keys)
+            if (renderer.IsDestroyed) _gone.Add(renderer);
+        foreach (var renderer in _gone)
         {
             UnloadMesh(_skinned[renderer].Mesh);
             _skinned.Remove(renderer);
         }
+        _gone.Clear();
     }
 
     private static unsafe RlMesh Upload(EngineMesh mesh, bool dynamic)
@@ -99,5 +111,6 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var entry in _skinned.Values) UnloadMesh(entry.Mesh);
         _static.Clear();
         _skinned.Clear();
+        _facts.Clear();
     }
 }

@@ -59,16 +59,21 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = viewPosition - fragPosition;
             vec3 v = normalize(toEye);
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDirection);
+            // The light's direction comes normalised and turned towards the light.
+            vec3 l = lightDirection;
             float diffuse = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float highlight = pow(max(dot(n, h), 0.0), mix(6.0, 120.0, glossiness)) * glossiness * 1.4;
             float facing = max(dot(n, v), 0.0);
-            float rim = pow(1.0 - facing, 3.0) * 0.2;
+            // Fixed powers as products: the software rasteriser spends far longer on a pow than on a multiply.
+            float edge = 1.0 - facing;
+            float edge2 = edge * edge;
+            float facing2 = facing * facing;
+            float rim = edge2 * edge * 0.2;
             // Sky light from above, a darker bounce from below: undersides read as shaded without going flat.
             vec3 ambient = ambientColor * mix(0.7, 1.15, 0.5 + 0.5 * n.y);
             // Glossy surfaces also mirror the bright sky a little, so dark glossy parts still read as shiny.
-            float sheen = glossiness * (0.22 * pow(1.0 - facing, 2.0) + 0.10 * pow(facing, 6.0));
+            float sheen = glossiness * (0.22 * edge2 + 0.10 * facing2 * facing2 * facing2);
             // Emission is a lift, not a flood: at full strength a half-colour glow would wash out the shading.
             vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8 + rim) + emissionColor * 0.5
                 + lightColor * highlight + vec3(0.75, 0.8, 0.95) * sheen;
@@ -122,7 +127,7 @@ internal sealed class LitShader : IDisposable
 
     public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition)
     {
-        SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightDirection, -Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, Rgb(lightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambientColor, Rgb(ambient), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);

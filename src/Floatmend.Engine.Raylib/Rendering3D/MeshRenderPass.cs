@@ -8,18 +8,24 @@ using static Raylib_cs.Raylib;
 namespace Floatmend.Engine.Raylib.Rendering3D;
 
 /// <summary>
-/// The 3D part of a camera's picture: backdrop sprites, then lit meshes (solid first, see-through after), then
-/// trails and particles.
+/// The 3D part of a camera's picture: backdrop sprites, then lit meshes (solid first, nearest first so that hidden
+/// surfaces fail the depth test before they are shaded; see-through after, farthest first), then trails and particles.
+/// Solid closed meshes are drawn with their back faces culled.
 /// </summary>
 public sealed class MeshRenderPass : IRenderPass, IDisposable
 {
     private static readonly Vector3 _defaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
+    private readonly List<(Renderer Renderer, float Distance)> _opaque = new();
     private readonly GpuMeshes _meshes = new();
     private readonly DrawCallCounter _drawCalls;
     private LitShader? _shader;
 
     public MeshRenderPass() : this(new DrawCallCounter()) { }
+
+    /// <summary>Whether meshes outside the view and the back faces of closed solids are skipped; neither is ever
+    /// seen, so switching this off changes nothing in the picture, only the time it takes.</summary>
+    internal bool SkipHidden { get; set; } = true;
 
     internal MeshRenderPass(DrawCallCounter drawCalls) => _drawCalls = drawCalls;
 
@@ -39,16 +45,18 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        _culling = CullState.Off;
         try
         {
             SetLights(cameraPosition);
             _shader.SetView(camera, sky);
-            DrawMeshes(cameraPosition);
+            DrawMeshes(cameraPosition, new ViewVolume(camera, viewWidth, viewHeight));
         }
         finally
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthTest();
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -96,9 +104,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         _shader!.SetScene(direction, color, Light.AmbientLight, cameraPosition);
     }
 
-    private void DrawMeshes(Vector3 cameraPosition)
+    private void DrawMeshes(Vector3 cameraPosition, ViewVolume view)
     {
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var renderer in Renderer.AllEnabled)
         {
             if (renderer is SpriteRenderer) continue;
@@ -107,8 +116,21 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
                 _transparent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
                 continue;
             }
-            DrawMesh(renderer);
+            if (renderer is MeshRenderer { Mesh: { } mesh })
+            {
+                // A mesh wholly outside the view costs the rasteriser its vertices and clipping and shows nothing.
+                var facts = _meshes.FactsOf(mesh);
+                var world = renderer.Transform.LocalToWorldMatrix;
+                var center = Vector3.Transform(facts.Center, world);
+                if (SkipHidden && !view.MaySee(center, facts.Radius * LargestScale(world))) continue;
+                _opaque.Add((renderer, Vector3.DistanceSquared(center, cameraPosition)));
+            }
+            else _opaque.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
         }
+
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (renderer, _) in _opaque) DrawMesh(renderer, mayCull: true);
+        SetCulling(CullState.Off);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -119,26 +141,61 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             {
                 case TrailRenderer trail: EffectDrawer.DrawTrail(trail, cameraPosition); _drawCalls.Add(); break;
                 case ParticleSystem particles: EffectDrawer.DrawParticles(particles); _drawCalls.Add(); break;
-                default: DrawMesh(renderer); break;
+                default: DrawMesh(renderer, mayCull: false); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        _opaque.Clear();
+        _transparent.Clear();
     }
 
-    private void DrawMesh(Renderer renderer)
+    private static float LargestScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    private void DrawMesh(Renderer renderer, bool mayCull)
     {
         if (renderer.Material is not { } material) return;
         Raylib_cs.Mesh gpu;
+        Floatmend.Engine.Mesh source;
         switch (renderer)
         {
-            case MeshRenderer { Mesh: { } mesh }: gpu = _meshes.Get(mesh); break;
-            case SkinnedMeshRenderer { SharedMesh: { } skinned } skin: gpu = _meshes.Get(skin, skinned); break;
+            case MeshRenderer { Mesh: { } mesh }: gpu = _meshes.Get(mesh); source = mesh; break;
+            case SkinnedMeshRenderer { SharedMesh: { } skinned } skin: gpu = _meshes.Get(skin, skinned); source = skinned; break;
             default: return;
         }
+        var world = renderer.Transform.LocalToWorldMatrix;
+        SetCulling(mayCull && SkipHidden ? CullingFor(_meshes.FactsOf(source).Winding, world) : CullState.Off);
         _shader!.SetSurface(material);
         _drawCalls.Add();
-        Raylib_cs.Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ToRaylib(renderer.Transform.LocalToWorldMatrix));
+        Raylib_cs.Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ToRaylib(world));
+    }
+
+    private enum CullState { Off, Back, Front }
+
+    private CullState _culling = CullState.Off;
+
+    /// <summary>Which side of a closed mesh faces away on screen. The view's mirror (see <see cref="ViewMatrices"/>)
+    /// and a mirroring world matrix each turn the winding over.</summary>
+    private static CullState CullingFor(int winding, Matrix4x4 world)
+    {
+        if (winding == 0) return CullState.Off;
+        var onScreen = -winding * MathF.Sign(world.GetDeterminant());
+        return onScreen switch { > 0 => CullState.Back, < 0 => CullState.Front, _ => CullState.Off };
+    }
+
+    private void SetCulling(CullState state)
+    {
+        if (state == _culling) return;
+        _culling = state;
+        if (state == CullState.Off)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.SetCullFace(state == CullState.Back ? 1 : 0);
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()

@@ -41,13 +41,64 @@ public class MeshRenderPassTests : IDisposable
         Assert.True(Dominant(picture.AtShare(0.5f, 0.85f)) == 'g', "the backdrop fills the rest");
     }
 
-    private static void Box(string name, Vector3 position, Color color, float size = 1.5f)
+    [WindowFact]
+    public void Skipping_back_faces_and_meshes_out_of_view_changes_no_pixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
+        camera.Transform.EulerAngles = new Vector3(12f, -8f, 0f);
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        // Lit, turned and scaled solids, one mirrored by a negative scale, a sphere with the other winding, a
+        // one-sided quad seen from behind, and a box behind the camera.
+        var turned = Box("Turned", new Vector3(-1.5f, 0.5f, 8f), Color.FromBytes(200, 80, 60), lit: true);
+        turned.Transform.EulerAngles = new Vector3(20f, 35f, 10f);
+        var mirrored = Box("Mirrored", new Vector3(1.8f, 1f, 9f), Color.FromBytes(60, 160, 220), lit: true);
+        mirrored.Transform.LocalScale = new Vector3(-1.2f, 0.8f, 1.5f);
+        mirrored.Transform.EulerAngles = new Vector3(-15f, 60f, 0f);
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(0.2f, 2.5f, 7f);
+        ball.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.8f);
+        ball.AddComponent<MeshRenderer>().Material = new Material("Ball", Color.FromBytes(240, 200, 40));
+        var quad = new GameObject("Quad");
+        quad.Transform.Position = new Vector3(0f, -0.5f, 6f);
+        quad.AddComponent<MeshFilter>().Mesh = new Mesh("Quad", [new(-1, 0, 0), new(1, 0, 0), new(1, 1, 0), new(-1, 1, 0)],
+            [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [0, 1, 2, 0, 2, 3]);
+        quad.AddComponent<MeshRenderer>().Material = new Material("Quad", Color.FromBytes(90, 200, 90));
+        Box("Behind", new Vector3(0f, 1f, -8f), Color.White, lit: true);
+        var pass = (Floatmend.Engine.Raylib.Rendering3D.MeshRenderPass)host.ScenePasses[0];
+
+        using var skipping = Draw(host, "skipping.png");
+        pass.SkipHidden = false;
+        using var everything = Draw(host, "everything.png");
+
+        Assert.Equal(everything.Width, skipping.Width);
+        var differing = 0;
+        for (var y = 0; y < everything.Height; y++)
+        for (var x = 0; x < everything.Width; x++)
+            if (!everything.At(x, y).Equals(skipping.At(x, y))) differing++;
+        // Depth ties along an edge may fall either way; nothing more.
+        Assert.True(differing <= everything.Width / 10, $"{differing} pixels differ");
+        Assert.True(everything.BrightnessSpread() > 4);
+    }
+
+    private PngPicture Draw(RaylibHost host, string name)
+    {
+        for (var i = 0; i < 2; i++) host.RunFrame();
+        var path = Path.Combine(_folder, name);
+        Directory.CreateDirectory(_folder);
+        Assert.True(host.SaveScreenshot(path));
+        return new PngPicture(path);
+    }
+
+    private static GameObject Box(string name, Vector3 position, Color color, float size = 1.5f, bool lit = false)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
         go.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(size));
-        var material = new Material(name, color) { Unlit = true };
+        var material = new Material(name, color) { Unlit = !lit };
         go.AddComponent<MeshRenderer>().Material = material;
+        return go;
     }
 
     private static char Dominant(Raylib_cs.Color c) =>

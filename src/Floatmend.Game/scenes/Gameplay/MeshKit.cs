@@ -3,7 +3,11 @@ using Floatmend.Engine;
 
 namespace Floatmend.Game.Scenes.Gameplay;
 
-/// <summary>Collects vertices and triangles while a generated mesh is put together.</summary>
+/// <summary>
+/// Collects vertices and triangles while a generated mesh is put together. Every triangle is wound clockwise about
+/// its corners' normals, whatever order its corners come in, so a closed mesh has no face turned the wrong way and
+/// its back faces can be culled.
+/// </summary>
 internal sealed class MeshKit
 {
     private readonly List<Vector3> _vertices = new();
@@ -21,7 +25,14 @@ internal sealed class MeshKit
         return _vertices.Count - 1;
     }
 
-    public void Triangle(int a, int b, int c) => _triangles.AddRange([a, b, c]);
+    public void Triangle(int a, int b, int c)
+    {
+        var facing = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+        if (Vector3.Dot(facing, _normals[a] + _normals[b] + _normals[c]) > 0f) (b, c) = (c, b);
+        _triangles.Add(a);
+        _triangles.Add(b);
+        _triangles.Add(c);
+    }
 
     /// <summary>A flat four-cornered face with one normal, corners in order around it.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color? color = null)

@@ -7,23 +7,33 @@ namespace Floatmend.Game.Scenes.Gameplay;
 /// <summary>
 /// The pole the rings turn around, from the floor up to the finish line. It has no collider: it is only there so the
 /// tower reads as one structure and the far halves of the rings stay hidden behind it. A soft shade just under and
-/// over each ring's place makes the rings look seated on it.
+/// over each ring's place makes the rings look seated on it. It is built in pieces of a few rings' height, so that
+/// only the pieces in view are drawn.
 /// </summary>
 internal static class TowerColumn
 {
     public const float RADIUS = 4.1f;
     private const int SIDES = 48;
     private const int RING_COUNT = 100;
+    private const int ROWS_PER_PIECE = 24;
 
     public static GameObject Build(Material material, float bottom)
     {
         var column = new GameObject("Column");
-        column.AddComponent<MeshFilter>().Mesh = Mesh(bottom, TowerGeometry.FINISH_LINE_Y);
-        column.AddComponent<MeshRenderer>().Material = material;
+        var rows = Rows(bottom, TowerGeometry.FINISH_LINE_Y);
+        // Neighbouring pieces share their boundary row, so the column shows no seam. Each piece is closed at both
+        // ends, a solid whose inside is never drawn.
+        for (var first = 0; first < rows.Count - 1; first += ROWS_PER_PIECE)
+        {
+            var count = Math.Min(ROWS_PER_PIECE + 1, rows.Count - first);
+            var piece = new GameObject($"Column piece {first / ROWS_PER_PIECE}", column.Transform);
+            piece.AddComponent<MeshFilter>().Mesh = Piece(rows.GetRange(first, count));
+            piece.AddComponent<MeshRenderer>().Material = material;
+        }
         return column;
     }
 
-    private static Mesh Mesh(float bottom, float top)
+    private static List<(float Y, float Shade)> Rows(float bottom, float top)
     {
         var rows = new List<(float Y, float Shade)> { (bottom, 0.7f) };
         for (var i = 0; i < RING_COUNT; i++)
@@ -36,7 +46,11 @@ internal static class TowerColumn
             rows.Add((y + half + 0.5f, 1f));
         }
         rows.Add((top, 1f));
+        return rows;
+    }
 
+    private static Mesh Piece(List<(float Y, float Shade)> rows)
+    {
         var kit = new MeshKit();
         foreach (var (y, shade) in rows)
         {
@@ -58,12 +72,19 @@ internal static class TowerColumn
             }
         }
 
-        var capCenter = kit.Add(new Vector3(0f, top, 0f), Vector3.UnitY);
-        var capStart = kit.VertexCount;
-        for (var k = 0; k < SIDES; k++)
-            kit.Add(RingMeshes.OnCircle(RADIUS, 360f * k / SIDES, top), Vector3.UnitY);
-        for (var k = 0; k < SIDES; k++)
-            kit.Triangle(capCenter, capStart + k, capStart + (k + 1) % SIDES);
+        Cap(kit, rows[0].Y, -Vector3.UnitY, rows[0].Shade);
+        Cap(kit, rows[^1].Y, Vector3.UnitY, rows[^1].Shade);
         return kit.Build("Column", withColors: true);
+    }
+
+    private static void Cap(MeshKit kit, float y, Vector3 normal, float shade)
+    {
+        var color = new Color(shade, shade, shade);
+        var center = kit.Add(new Vector3(0f, y, 0f), normal, color);
+        var start = kit.VertexCount;
+        for (var k = 0; k < SIDES; k++)
+            kit.Add(RingMeshes.OnCircle(RADIUS, 360f * k / SIDES, y), normal, color);
+        for (var k = 0; k < SIDES; k++)
+            kit.Triangle(center, start + k, start + (k + 1) % SIDES);
     }
 }
