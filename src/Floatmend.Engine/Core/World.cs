@@ -6,12 +6,19 @@ internal static class World
     internal static readonly List<GameObject> Objects = new();
     internal static readonly List<Behaviour> Behaviours = new();
     private static readonly List<Behaviour> _startQueue = new();
-    private static readonly List<EngineObject> _destroyQueue = new();
+    private static List<EngineObject> _destroyQueue = new();
+    private static List<EngineObject> _destroying = new();
     private static readonly List<(EngineObject Target, float DueTime)> _delayedDestroys = new();
     private static readonly List<Component> _batchPending = new();
-    private static readonly List<GameObject> _subtree = new();
     private static int _batchDepth;
     private static Behaviour[] _iterationBuffer = new Behaviour[256];
+    // The behaviours of each pass, in the order they came: only those whose type has the callback, so a frame
+    // never visits the thousands that have nothing to do in it.
+    private static readonly List<Behaviour>[] _passMembers = { new(), new(), new() };
+    private static readonly Dictionary<Type, bool[]> _passesOfType = new();
+    private static bool _behaviourDestroyed;
+    private static readonly Stack<List<GameObject>> _nodeLists = new();
+    private static readonly Stack<List<Component>> _componentLists = new();
 
     internal static Scene SceneForNewObjects => SceneManager.SceneForNewObjects;
 
@@ -28,8 +35,11 @@ internal static class World
         }
         Objects.Clear();
         Behaviours.Clear();
+        foreach (var members in _passMembers) members.Clear();
+        _behaviourDestroyed = false;
         _startQueue.Clear();
         _destroyQueue.Clear();
+        _destroying.Clear();
         _delayedDestroys.Clear();
         _batchPending.Clear();
         _batchDepth = 0;
@@ -59,6 +69,9 @@ internal static class World
         {
             b.Registered = true;
             Behaviours.Add(b);
+            var passes = PassesOf(b.GetType());
+            for (var p = 0; p < passes.Length; p++)
+                if (passes[p]) _passMembers[p].Add(b);
         }
         if (_batchDepth > 0) { _batchPending.Add(component); return; }
         if (component.GameObject.ActiveInHierarchy) Awaken(component);
@@ -89,9 +102,8 @@ internal static class World
 
     internal static void Activate(GameObject go)
     {
-        CollectActiveSubtree(go, _subtree);
-        var nodes = _subtree.ToArray();
-        _subtree.Clear();
+        var nodes = _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<GameObject>();
+        CollectActiveSubtree(go, nodes);
         foreach (var node in nodes)
         {
             var components = node.Components;
@@ -116,19 +128,22 @@ internal static class World
                 }
             }
         }
+        nodes.Clear();
+        _nodeLists.Push(nodes);
     }
 
     internal static void Deactivate(GameObject go)
     {
-        CollectSubtreeWithActiveSelf(go, _subtree);
-        var nodes = _subtree.ToArray();
-        _subtree.Clear();
+        var nodes = _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<GameObject>();
+        CollectSubtreeWithActiveSelf(go, nodes);
         foreach (var node in nodes)
         {
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour { Awoken: true, Enabled: true, IsDestroyed: false } b) DisableBehaviour(b);
         }
+        nodes.Clear();
+        _nodeLists.Push(nodes);
     }
 
     private static void CollectActiveSubtree(GameObject go, List<GameObject> into)
@@ -191,42 +206,70 @@ internal static class World
         // Destroying may queue more (OnDestroy handlers); drain until quiet.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            (_destroyQueue, _destroying) = (_destroying, _destroyQueue);
+            foreach (var obj in _destroying) DestroyNow(obj);
+            _destroying.Clear();
         }
-        if (Behaviours.Count > 0 && Behaviours.Exists(b => b.IsDestroyed)) Behaviours.RemoveAll(b => b.IsDestroyed);
+        if (_behaviourDestroyed) RemoveDestroyedBehaviours();
     }
+
+    private static void RemoveDestroyedBehaviours()
+    {
+        _behaviourDestroyed = false;
+        Behaviours.RemoveAll(b => b.IsDestroyed);
+        foreach (var members in _passMembers) members.RemoveAll(b => b.IsDestroyed);
+    }
+
+    private static bool[] PassesOf(Type type)
+    {
+        if (_passesOfType.TryGetValue(type, out var passes)) return passes;
+        passes = new[] { Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)), Overrides(type, nameof(Behaviour.FixedUpdate)) };
+        _passesOfType[type] = passes;
+        return passes;
+    }
+
+    private static bool Overrides(Type type, string callback) =>
+        type.GetMethod(callback, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Behaviour);
 
     internal static void DestroyNow(EngineObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
         if (obj is GameObject go)
         {
-            var nodes = new List<GameObject>();
+            // Lists from a pool: OnDestroy handlers may destroy other objects right away, inside this call.
+            var nodes = _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<GameObject>();
+            var components = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
             CollectAll(go, nodes);
             var wasActive = go.ActiveInHierarchy;
-            foreach (var node in nodes)
-            {
-                foreach (var c in node.Components.ToArray())
+            if (wasActive)
+                foreach (var node in nodes)
                 {
-                    if (wasActive && c is Behaviour { Awoken: true, Enabled: true } b && node.ActiveInHierarchy && !b.IsDestroyed)
-                        DisableBehaviour(b);
+                    components.Clear();
+                    components.AddRange(node.Components);
+                    foreach (var c in components)
+                        if (c is Behaviour { Awoken: true, Enabled: true } b && node.ActiveInHierarchy && !b.IsDestroyed)
+                            DisableBehaviour(b);
                 }
-            }
-
             foreach (var node in nodes)
             {
-                foreach (var c in node.Components.ToArray())
+                components.Clear();
+                components.AddRange(node.Components);
+                foreach (var c in components)
                 {
                     if (c.Awoken) c.InvokeDestroy();
                     c.IsDestroyed = true;
+                    if (c is Behaviour) _behaviourDestroyed = true;
                     if (c is Behaviour b) RoutineRunner.StopAll(b);
                 }
                 node.IsDestroyed = true;
                 Objects.Remove(node);
             }
             go.Transform.DetachFromParent();
+            nodes.Clear();
+            components.Clear();
+            _nodeLists.Push(nodes);
+            _componentLists.Push(components);
             return;
         }
 
@@ -236,6 +279,7 @@ internal static class World
             if (component is Behaviour { Awoken: true, Enabled: true } b && b.GameObject.ActiveInHierarchy) DisableBehaviour(b);
             if (component.Awoken) component.InvokeDestroy();
             component.IsDestroyed = true;
+            if (component is Behaviour) _behaviourDestroyed = true;
             if (component is Behaviour behaviour) RoutineRunner.StopAll(behaviour);
             component.GameObject.RemoveComponent(component);
         }
@@ -271,9 +315,11 @@ internal static class World
 
     internal static void RunPass(Pass pass)
     {
-        var count = Behaviours.Count;
+        var members = _passMembers[(int)pass];
+        var count = members.Count;
+        if (count == 0) return;
         if (_iterationBuffer.Length < count) _iterationBuffer = new Behaviour[Math.Max(count, _iterationBuffer.Length * 2)];
-        Behaviours.CopyTo(_iterationBuffer);
+        members.CopyTo(_iterationBuffer);
         for (var i = 0; i < count; i++)
         {
             var b = _iterationBuffer[i];
@@ -322,6 +368,6 @@ internal static class World
     {
         var roots = Objects.Where(o => o.Transform.Parent is null && o.Scene != SceneManager.DontDestroyScene).ToArray();
         foreach (var root in roots) DestroyNow(root);
-        Behaviours.RemoveAll(b => b.IsDestroyed);
+        RemoveDestroyedBehaviours();
     }
 }

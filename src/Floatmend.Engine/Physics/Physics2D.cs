@@ -12,8 +12,10 @@ public static class Physics2D
     public static BoxCollider2D? OverlapBox(Vector2 point, Vector2 size, float angle, int layerMask = AllLayers)
     {
         var query = (point, Vector2.Abs(size) / 2f, angle * MathF.PI / 180f);
-        foreach (var collider in BoxCollider2D.AllEnabled)
+        var colliders = BoxCollider2D.AllEnabled;
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if ((layerMask & (1 << collider.GameObject.Layer)) == 0) continue;
             if (Overlaps(query, collider.WorldBox())) return collider;
         }

@@ -30,12 +30,44 @@ internal sealed class PhysicsBody
     public GameObject Owner { get; }
     public RigidBody Jitter { get; }
     public Rigidbody? Rigidbody { get; private set; }
-    public IReadOnlyList<PhysicsCollider> Colliders => _colliders;
+    public List<PhysicsCollider> Colliders => _colliders;
     public bool IsEmpty => Rigidbody is null && _colliders.Count == 0;
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 
     /// <summary>Bodies that can start a trigger contact: anything with a rigidbody, moving or held.</summary>
     public bool CanTrigger => Rigidbody is not null;
+
+    /// <summary>
+    /// A static body of triggers only, left where it was last posed because its transform is far from every body
+    /// that could touch it: the simulation's copy is out of date and must not be believed until it is posed again.
+    /// </summary>
+    public bool IsStale { get; private set; }
+
+    /// <summary>A sphere around all the body's shapes: its centre in the body's own frame, and its radius.</summary>
+    private Vector3 _boundsCenter;
+    private float _boundsRadius;
+
+    /// <summary>The sphere around the body's shapes, where its transform has it now.</summary>
+    public (Vector3 Center, float Radius) BoundsAtTransform()
+    {
+        var t = Owner.Transform;
+        return (t.Position + Vector3.Transform(_boundsCenter, t.Rotation), _boundsRadius);
+    }
+
+    /// <summary>A static body whose shapes are all triggers: it pushes nothing, so only contacts can tell where it is.</summary>
+    public bool IsStaticTrigger
+    {
+        get
+        {
+            if (Rigidbody is not null || _colliders.Count == 0) return false;
+            for (var i = 0; i < _colliders.Count; i++)
+                if (!_colliders[i].IsTrigger) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Leaves the simulated pose as it is for this step (see <see cref="IsStale"/>).</summary>
+    public void MarkStale() => IsStale = true;
 
     public Vector3 Velocity
     {
@@ -73,6 +105,7 @@ internal sealed class PhysicsBody
         _colliders.Add(collider);
         Jitter.AddShape(placed, Rigidbody is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         ApplySettings();
+        PushPose();
     }
 
     public void RemoveCollider(PhysicsCollider collider)
@@ -84,8 +117,8 @@ internal sealed class PhysicsBody
 
     public PhysicsCollider? ColliderOf(Shape shape)
     {
-        foreach (var c in _colliders)
-            if (ReferenceEquals(c.Shape, shape)) return c;
+        for (var i = 0; i < _colliders.Count; i++)
+            if (ReferenceEquals(_colliders[i].Shape, shape)) return _colliders[i];
         return null;
     }
 
@@ -114,6 +147,7 @@ internal sealed class PhysicsBody
     /// <summary>Before a step: pick up moves the game made to the transform, and pending pushes.</summary>
     public void PullFromTransform(float stepSeconds, int subSteps)
     {
+        IsStale = false;
         var t = Owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
@@ -156,6 +190,19 @@ internal sealed class PhysicsBody
         _syncedRotation = t.Rotation;
         Jitter.Position = _syncedPosition.ToJitter();
         Jitter.Orientation = _syncedRotation.ToJitter();
+        // The shapes lie within their boxes, and the boxes within a sphere around their middle; the sphere turns with
+        // the body, so it is kept in the body's frame.
+        if (Jitter.Shapes.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var shape in Jitter.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            min = Vector3.Min(min, box.Min.ToNumerics());
+            max = Vector3.Max(max, box.Max.ToNumerics());
+        }
+        _boundsCenter = Vector3.Transform((min + max) * 0.5f - _syncedPosition, Quaternion.Inverse(_syncedRotation));
+        _boundsRadius = (max - min).Length() * 0.5f;
     }
 
     private static float Damping(float drag, float h) => Math.Clamp(1f - 1f / (1f + drag * h), 0f, 1f);

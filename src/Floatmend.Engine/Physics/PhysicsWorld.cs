@@ -19,8 +19,10 @@ internal static class PhysicsWorld
 
     private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
+    private static readonly List<(Vector3 Min, Vector3 Max)> _touchZones = new();
     private static readonly List<IDynamicTreeProxy> _hits = new();
-    private static readonly List<(PhysicsCollider A, PhysicsCollider B)> _entered = new();
+    private static List<(PhysicsCollider A, PhysicsCollider B)> _entered = new();
+    private static List<(PhysicsCollider A, PhysicsCollider B)> _delivering = new();
     private static HashSet<(int, int)> _touching = new();
     private static HashSet<(int, int)> _touchingNow = new();
     private static JitterWorld? _world;
@@ -81,23 +83,83 @@ internal static class PhysicsWorld
         LastSubStepCount = subSteps;
 
         var h = seconds / subSteps;
+        // Game code moves transforms only between steps, or in the trigger callbacks of a sub-step: poses are picked
+        // up before the first sub-step and again after any sub-step whose contacts reached the game.
+        var pull = true;
         for (var i = 0; i < subSteps; i++)
         {
-            foreach (var body in _bodyBuffer)
-                if (!body.Owner.IsDestroyed) body.PullFromTransform(seconds, subSteps);
+            if (pull) PullPoses(seconds, subSteps);
             World.Step(h, false);
             foreach (var body in _bodyBuffer)
                 if (!body.Owner.IsDestroyed) body.PushToTransform();
             FindTriggerContacts();
-            DeliverEntered();
-            _bodyBuffer.RemoveAll(b => b.Owner.IsDestroyed || !_bodies.ContainsKey(b.Owner));
+            pull = DeliverEntered();
+            if (pull) _bodyBuffer.RemoveAll(b => b.Owner.IsDestroyed || !_bodies.ContainsKey(b.Owner));
         }
+    }
+
+    /// <summary>
+    /// Picks up the game's moves. Static trigger bodies away from every body that could touch them in this step are
+    /// not posed: turning rings would otherwise move every part of every ring in the broad phase each step, while
+    /// only the few near the ball can matter. They are posed again as soon as something comes near.
+    /// </summary>
+    private static void PullPoses(float seconds, int subSteps)
+    {
+        foreach (var body in _bodyBuffer)
+            if (!body.Owner.IsDestroyed && !body.IsStaticTrigger) body.PullFromTransform(seconds, subSteps);
+
+        _touchZones.Clear();
+        foreach (var body in _bodyBuffer)
+        {
+            if (!body.CanTrigger || body.Owner.IsDestroyed || body.Jitter.Shapes.Count == 0) continue;
+            // Where the body can get to within the step, with room for what gravity and pushes add.
+            var travel = body.Velocity.Length() * seconds + TouchZoneMargin;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var shape in body.Jitter.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min.ToNumerics());
+                max = Vector3.Max(max, box.Max.ToNumerics());
+            }
+            _touchZones.Add((min - new Vector3(travel), max + new Vector3(travel)));
+        }
+
+        foreach (var body in _bodyBuffer)
+        {
+            if (body.Owner.IsDestroyed || !body.IsStaticTrigger) continue;
+            var (center, radius) = body.BoundsAtTransform();
+            if (NearAnyTouchZone(center, radius)) body.PullFromTransform(seconds, subSteps);
+            else body.MarkStale();
+        }
+    }
+
+    /// <summary>Room around a moving body's reach for a step, well over what gravity adds in one.</summary>
+    private const float TouchZoneMargin = 1f;
+
+    private static bool NearAnyTouchZone(Vector3 center, float radius)
+    {
+        for (var i = 0; i < _touchZones.Count; i++)
+        {
+            var (min, max) = _touchZones[i];
+            var nearest = Vector3.Clamp(center, min, max);
+            if (Vector3.DistanceSquared(nearest, center) <= radius * radius) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Poses every body left stale, for queries that can reach anywhere.</summary>
+    private static void PoseAll()
+    {
+        foreach (var body in _bodies.Values)
+            if (body.IsStale && !body.Owner.IsDestroyed) body.PullFromTransform(Time.FixedDeltaTime, 1);
     }
 
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         if (_bodies.Count == 0) return false;
+        PoseAll();
         var direction = Vector3.Normalize(ray.Direction);
         bool Accept(IDynamicTreeProxy proxy) =>
             proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } && (layerMask & (1 << body.Owner.Layer)) != 0;
@@ -120,8 +182,10 @@ internal static class PhysicsWorld
         foreach (var body in _bodyBuffer)
         {
             if (!body.CanTrigger || body.Owner.IsDestroyed) continue;
-            foreach (var collider in body.Colliders)
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
+                var collider = colliders[c];
                 var shape = collider.Shape!;
                 var box = shape.WorldBoundingBox;
                 _hits.Clear();
@@ -129,7 +193,7 @@ internal static class PhysicsWorld
                 foreach (var proxy in _hits)
                 {
                     if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == body.Jitter) continue;
-                    if (otherShape.RigidBody.Tag is not PhysicsBody other) continue;
+                    if (otherShape.RigidBody.Tag is not PhysicsBody other || other.IsStale) continue;
                     var otherCollider = other.ColliderOf(otherShape);
                     if (otherCollider is null || !(collider.IsTrigger || otherCollider.IsTrigger)) continue;
                     if (!Overlaps(body, shape, other, otherShape)) continue;
@@ -151,16 +215,19 @@ internal static class PhysicsWorld
         return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
     }
 
-    private static void DeliverEntered()
+    /// <returns>Whether any contact was delivered, so game code may have run.</returns>
+    private static bool DeliverEntered()
     {
-        if (_entered.Count == 0) return;
-        var batch = _entered.ToArray();
-        _entered.Clear();
-        foreach (var (a, b) in batch)
+        if (_entered.Count == 0) return false;
+        // Callbacks may start new contacts; they wait for the next sub-step in a list of their own.
+        (_entered, _delivering) = (_delivering, _entered);
+        foreach (var (a, b) in _delivering)
         {
             Notify(a, b);
             Notify(b, a);
         }
+        _delivering.Clear();
+        return true;
     }
 
     private static void Notify(PhysicsCollider target, PhysicsCollider other)
@@ -202,9 +269,11 @@ internal static class PhysicsWorld
     {
         _bodies.Clear();
         _bodyBuffer.Clear();
+        _touchZones.Clear();
         _touching.Clear();
         _touchingNow.Clear();
         _entered.Clear();
+        _delivering.Clear();
         _world?.Dispose();
         _world = null;
         _gravity = _defaultGravity;

@@ -132,10 +132,12 @@ public sealed class LifeBarUI : Behaviour
     {
         var fraction = (float)(GameClock.UtcNow.TimeOfDay.TotalSeconds % 1.0);
         yield return new WaitForSecondsRealtime(1f - fraction);
+        // One wait, yielded again each second: the bar stays on screen all game and must make no garbage.
+        var second = new WaitForSecondsRealtime(1f);
         while (true)
         {
             UpdateLifeVariables();
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
         }
     }
 

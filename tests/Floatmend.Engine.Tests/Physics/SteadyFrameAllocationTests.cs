@@ -1,0 +1,58 @@
+using System.Numerics;
+using Floatmend.Engine;
+
+namespace Floatmend.Engine.Tests.Physics;
+
+/// <summary>A frame of turning trigger parts, a ball rising fast past them and a flat overlap query: no garbage.</summary>
+public class SteadyFrameAllocationTests
+{
+    private sealed class Turner : Behaviour
+    {
+        protected internal override void Update() => Transform.Rotate(new Vector3(0f, 90f * Time.DeltaTime, 0f));
+    }
+
+    private sealed class GroundProbe : Behaviour
+    {
+        public int Hits;
+
+        protected internal override void LateUpdate()
+        {
+            if (Floatmend.Engine.Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 0f, 1 << 9) is not null) Hits++;
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        Floatmend.Engine.Physics.Gravity = Vector3.Zero;
+        for (var r = 0; r < 20; r++)
+        {
+            var ring = new GameObject("Ring");
+            ring.Transform.Position = new Vector3(0f, r * 3f, 0f);
+            ring.AddComponent<Turner>();
+            for (var p = 0; p < 6; p++)
+            {
+                var part = PhysicsScene.Box(Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+                part.Transform.SetParent(ring.Transform, worldPositionStays: false);
+                part.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, -4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, p * MathF.PI / 3f));
+            }
+        }
+        var ground = new GameObject("Ground") { Layer = 9 };
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 4f);
+        var probe = new GameObject("Probe").AddComponent<GroundProbe>();
+        // The ball rises along the axis, inside every ring, touching none; fast enough for several sub-steps.
+        var ball = PhysicsScene.Ball(Vector3.Zero, radius: 0.3f);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 40f, 0f);
+        host.Step(10);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(PhysicsWorld.LastSubStepCount > 1, "the ball should need sub-steps");
+        Assert.Equal(40, probe.Hits);
+        Assert.Empty(ball.Contacts());
+        Assert.Equal(0, allocated);
+    }
+}
