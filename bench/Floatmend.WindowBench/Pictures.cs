@@ -19,15 +19,18 @@ internal static class Pictures
             long differing = 0, over8 = 0;
             var largest = 0;
             for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
             {
-                var p = GetImageColor(a, x, y);
-                var q = GetImageColor(b, x, y);
-                var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
-                if (d > 0) differing++;
-                if (d > 8) over8++;
-                largest = Math.Max(largest, d);
+                for (var x = 0; x < a.Width; x++)
+                {
+                    var p = GetImageColor(a, x, y);
+                    var q = GetImageColor(b, x, y);
+                    var d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                    if (d > 0) differing++;
+                    if (d > 8) over8++;
+                    largest = Math.Max(largest, d);
+                }
             }
+
             var total = (double)a.Width * a.Height;
             Console.WriteLine($"{differing} of {total} pixels differ ({100 * differing / total:0.000} %), {over8} by more than 8 levels, largest {largest}");
             return 0;

@@ -125,7 +125,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
                 if (SkipHidden && !view.MaySee(center, facts.Radius * LargestScale(world))) continue;
                 _opaque.Add((renderer, Vector3.DistanceSquared(center, cameraPosition)));
             }
-            else _opaque.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
+            else
+            {
+                _opaque.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
+            }
         }
 
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

@@ -243,14 +243,19 @@ internal static class World
             CollectAll(go, nodes);
             var wasActive = go.ActiveInHierarchy;
             if (wasActive)
+            {
                 foreach (var node in nodes)
                 {
                     components.Clear();
                     components.AddRange(node.Components);
                     foreach (var c in components)
+                    {
                         if (c is Behaviour { Awoken: true, Enabled: true } b && node.ActiveInHierarchy && !b.IsDestroyed)
                             DisableBehaviour(b);
+                    }
                 }
+            }
+
             foreach (var node in nodes)
             {
                 components.Clear();

@@ -75,8 +75,10 @@ public class MeshRenderPassTests : IDisposable
         Assert.Equal(everything.Width, skipping.Width);
         var differing = 0;
         for (var y = 0; y < everything.Height; y++)
-        for (var x = 0; x < everything.Width; x++)
-            if (!everything.At(x, y).Equals(skipping.At(x, y))) differing++;
+        {
+            for (var x = 0; x < everything.Width; x++)
+                if (!everything.At(x, y).Equals(skipping.At(x, y))) differing++;
+        }
         // Depth ties along an edge may fall either way; nothing more.
         Assert.True(differing <= everything.Width / 10, $"{differing} pixels differ");
         Assert.True(everything.BrightnessSpread() > 4);
