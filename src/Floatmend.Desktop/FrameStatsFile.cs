@@ -7,14 +7,16 @@ namespace Floatmend.Desktop;
 
 /// <summary>
 /// Writes one line per shown frame for automated runs: the frame's number, the active scene, the time between frame
-/// starts, the engine frame, drawing, managed bytes allocated and draw calls. Times are in milliseconds.
+/// starts, the engine frame, drawing, managed bytes allocated, draw calls, and the seconds since the process was
+/// launched when the frame was shown (for start-up figures). Frame times are in milliseconds.
 /// </summary>
 public sealed class FrameStatsFile : IDisposable
 {
-    public const string Header = "frame,scene,frame_ms,tick_ms,draw_ms,alloc_bytes,draw_calls";
+    public const string Header = "frame,scene,frame_ms,tick_ms,draw_ms,alloc_bytes,draw_calls,since_launch_s";
 
     private readonly StreamWriter _writer;
     private readonly StringBuilder _line = new(96);
+    private readonly DateTime _launched = LaunchTime();
     private long _frame;
 
     public FrameStatsFile(string path)
@@ -41,9 +43,9 @@ public sealed class FrameStatsFile : IDisposable
         }
     }
 
-    public void Write(FrameSample sample) => Write(sample, SceneManager.GetActiveScene().Name);
+    public void Write(FrameSample sample) => Write(sample, SceneManager.GetActiveScene().Name, (DateTime.UtcNow - _launched).TotalSeconds);
 
-    public void Write(FrameSample sample, string scene)
+    public void Write(FrameSample sample, string scene, double sinceLaunchSeconds)
     {
         var c = CultureInfo.InvariantCulture;
         _line.Clear();
@@ -52,8 +54,22 @@ public sealed class FrameStatsFile : IDisposable
             .Append((sample.TickSeconds * 1000).ToString("0.000", c)).Append(',')
             .Append((sample.DrawSeconds * 1000).ToString("0.000", c)).Append(',')
             .Append(sample.AllocatedBytes).Append(',')
-            .Append(sample.DrawCalls);
+            .Append(sample.DrawCalls).Append(',')
+            .Append(sinceLaunchSeconds.ToString("0.000", c));
         _writer.WriteLine(_line);
+    }
+
+    private static DateTime LaunchTime()
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return process.StartTime.ToUniversalTime();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.UtcNow;
+        }
     }
 
     public void Dispose() => _writer.Dispose();

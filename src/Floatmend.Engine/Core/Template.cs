@@ -31,4 +31,22 @@ public sealed class Template<T> where T : Component
         }
         finally { World.EndBatch(); }
     }
+
+    /// <summary>
+    /// Builds the tree with its root switched off, so that nothing in it is awakened, enabled, simulated or drawn
+    /// until the root is activated: the cheap way to make many objects of which only a few are needed at first.
+    /// </summary>
+    public T InstantiateInactive(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        World.BeginBatch();
+        try
+        {
+            var result = _build(parent);
+            result.Transform.Position = position;
+            result.Transform.Rotation = rotation;
+            result.GameObject.SetActive(false);
+            return result;
+        }
+        finally { World.EndBatch(); }
+    }
 }

@@ -17,6 +17,9 @@ internal static class World
     private static readonly List<Behaviour>[] _passMembers = { new(), new(), new() };
     private static readonly Dictionary<Type, bool[]> _passesOfType = new();
     private static bool _behaviourDestroyed;
+    // Destroyed objects leave the object list in one sweep, not one search each: a level's teardown destroys
+    // thousands, and every reader of the list skips destroyed ones meanwhile.
+    private static bool _objectDestroyed;
     private static readonly Stack<List<GameObject>> _nodeLists = new();
     private static readonly Stack<List<Component>> _componentLists = new();
 
@@ -37,6 +40,7 @@ internal static class World
         Behaviours.Clear();
         foreach (var members in _passMembers) members.Clear();
         _behaviourDestroyed = false;
+        _objectDestroyed = false;
         _startQueue.Clear();
         _destroyQueue.Clear();
         _destroying.Clear();
@@ -211,6 +215,13 @@ internal static class World
             _destroying.Clear();
         }
         if (_behaviourDestroyed) RemoveDestroyedBehaviours();
+        if (_objectDestroyed) RemoveDestroyedObjects();
+    }
+
+    private static void RemoveDestroyedObjects()
+    {
+        _objectDestroyed = false;
+        Objects.RemoveAll(o => o.IsDestroyed);
     }
 
     private static void RemoveDestroyedBehaviours()
@@ -268,7 +279,7 @@ internal static class World
                     if (c is Behaviour b) RoutineRunner.StopAll(b);
                 }
                 node.IsDestroyed = true;
-                Objects.Remove(node);
+                _objectDestroyed = true;
             }
             go.Transform.DetachFromParent();
             nodes.Clear();
@@ -371,8 +382,9 @@ internal static class World
     /// <summary>Unloads every root of the given scenes at once (scene replacement).</summary>
     internal static void UnloadScenesExceptKept()
     {
-        var roots = Objects.Where(o => o.Transform.Parent is null && o.Scene != SceneManager.DontDestroyScene).ToArray();
+        var roots = Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null && o.Scene != SceneManager.DontDestroyScene).ToArray();
         foreach (var root in roots) DestroyNow(root);
         RemoveDestroyedBehaviours();
+        RemoveDestroyedObjects();
     }
 }

@@ -20,11 +20,12 @@ internal static class PhysicsWorld
     private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
     private static readonly List<(Vector3 Min, Vector3 Max)> _touchZones = new();
-    private static readonly List<IDynamicTreeProxy> _hits = new();
+    // Room for many contacts at once from the start, so that a crowded moment in play never has to grow them.
+    private static readonly List<IDynamicTreeProxy> _hits = new(64);
     private static List<(PhysicsCollider A, PhysicsCollider B)> _entered = new();
     private static List<(PhysicsCollider A, PhysicsCollider B)> _delivering = new();
-    private static HashSet<(int, int)> _touching = new();
-    private static HashSet<(int, int)> _touchingNow = new();
+    private static HashSet<(int, int)> _touching = new(64);
+    private static HashSet<(int, int)> _touchingNow = new(64);
     private static JitterWorld? _world;
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
     private static Vector3 _gravity = _defaultGravity;

@@ -9,7 +9,7 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
 
     public IEnumerable<GameObject> GetRootGameObjects() =>
-        World.Objects.Where(o => o.Scene == this && o.Transform.Parent is null).ToArray();
+        World.Objects.Where(o => !o.IsDestroyed && o.Scene == this && o.Transform.Parent is null).ToArray();
 
     public override string ToString() => Name;
 }

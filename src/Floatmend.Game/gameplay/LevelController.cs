@@ -81,9 +81,19 @@ public sealed class LevelController : Behaviour
         for (var i = 0; i < _levelLength; i++)
         {
             var rotation = EulerAngles3D.FromEuler(0f, TowerGeometry.RingYaw(i), 0f);
-            var ring = Instantiate(template, TowerGeometry.RingPosition(i), rotation, Transform);
+            // Rings above the first few wait switched off until the character climbs near; built off, they cost
+            // nothing until then.
+            Obstacle ring;
+            if (i > _requiredObstacleCount)
+            {
+                ring = template.InstantiateInactive(TowerGeometry.RingPosition(i), rotation, Transform);
+                ring.GetComponent<Floatmend.Game.Scenes.Gameplay.RingShade>()?.Apply();
+            }
+            else
+            {
+                ring = Instantiate(template, TowerGeometry.RingPosition(i), rotation, Transform);
+            }
             _obstacleList.Add(ring);
-            if (i > _requiredObstacleCount) ring.GameObject.SetActive(false);
         }
 
         var diamondCount = abStatus == 3 ? AB_DIAMOND_COUNT : STANDARD_DIAMOND_COUNT;

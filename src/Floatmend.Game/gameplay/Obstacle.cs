@@ -15,7 +15,8 @@ public sealed class Obstacle : Behaviour
     public Animator AnimatorComponent = null!;
     public Material SafeMaterial = null!;
     public Material EnemyMaterial = null!;
-    public bool IsLive;
+    // Live from the start: a ring still waiting switched off (never awakened) belongs to the level all the same.
+    public bool IsLive = true;
 
     protected override void Awake() => IsLive = true;
 

@@ -10,15 +10,15 @@ public class FrameStatsFileTests
         var path = Path.Combine(Path.GetTempPath(), "floatmend-frames-" + Guid.NewGuid().ToString("N"), "frames.csv");
         using (var file = new FrameStatsFile(path))
         {
-            file.Write(new FrameSample(0.0166667, 0.0004, 0.012, 0, 150), "GameplayScene");
-            file.Write(new FrameSample(0.05, 0.0301, 0.0155, 2048, 7), "Starter");
+            file.Write(new FrameSample(0.0166667, 0.0004, 0.012, 0, 150), "GameplayScene", 1.25);
+            file.Write(new FrameSample(0.05, 0.0301, 0.0155, 2048, 7), "Starter", 1.3004);
         }
 
         Assert.Equal(new[]
         {
             FrameStatsFile.Header,
-            "0,GameplayScene,16.667,0.400,12.000,0,150",
-            "1,Starter,50.000,30.100,15.500,2048,7",
+            "0,GameplayScene,16.667,0.400,12.000,0,150,1.250",
+            "1,Starter,50.000,30.100,15.500,2048,7,1.300",
         }, File.ReadAllLines(path));
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }

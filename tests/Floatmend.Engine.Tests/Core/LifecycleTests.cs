@@ -60,6 +60,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_tree_built_inactive_wakes_nothing_and_simulates_nothing_until_its_root_is_activated()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = new Template<Probe>(parent =>
+        {
+            var root = new GameObject("root", parent).AddComponent<Probe>();
+            root.Journal = journal;
+            var part = new GameObject("part", root.Transform);
+            part.AddComponent<BoxCollider>().IsTrigger = true;
+            return root;
+        });
+
+        var built = template.InstantiateInactive(new System.Numerics.Vector3(0f, 5f, 0f), System.Numerics.Quaternion.Identity);
+        host.Step(2);
+        Assert.Empty(journal);
+        Assert.False(built.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(0f, 5f, 0f), built.Transform.Position);
+        Assert.Equal(0, PhysicsWorld.BodyCount);
+
+        built.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "probe.Awake", "probe.OnEnable", "probe.Start", "probe.Update" }, journal);
+        Assert.Equal(1, PhysicsWorld.BodyCount);
+    }
+
+    [Fact]
     public void A_delayed_destroy_fires_after_its_scaled_delay_and_children_go_with_it()
     {
         var host = new HeadlessHost();

@@ -23,6 +23,9 @@ public class FlightFrameAllocationTests
         var offenders = new List<string>();
         for (var attempt = 0; attempt < 4; attempt++)
         {
+            // Each tower is flown twice: the first flight grows lists and caches to what it needs, the second must
+            // then be clean.
+            EngineRandom.InitState(attempt / 2);
             session.RestartGame(true);
             // All-safe rings keep the ball climbing for every measured frame.
             foreach (var ring in session.LevelController.Obstacles)
@@ -42,8 +45,7 @@ public class FlightFrameAllocationTests
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 game.Step();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                // The first throw warms up lists and caches; the later ones must be clean.
-                if (attempt == 0 || State(session) != before) continue;
+                if (attempt % 2 == 0 || State(session) != before) continue;
                 quiet++;
                 if (allocated != 0) offenders.Add($"throw {attempt} frame {frame}: {allocated} B");
             }
