@@ -45,10 +45,12 @@ install_missing_packages() {
         || echo "test.sh: package installation failed; window tests may skip or fail." >&2
 }
 
-# Sums one counter over every result file.
+# Sums one counter over every result file (of one folder: the window tests keep theirs apart).
 sum_counter() {
-    local name="$1" total=0 value file
-    for file in "$results_dir"/*.trx; do
+    local name="$1" folder="${2:-}" total=0 value file
+    local files=("$results_dir"/*.trx "$results_dir"/window/*.trx)
+    [[ -n "$folder" ]] && files=("$folder"/*.trx)
+    for file in "${files[@]}"; do
         [[ -e "$file" ]] || continue
         value="$(grep -o "<Counters [^>]*" "$file" | grep -o " $name=\"[0-9]*\"" | grep -o '[0-9]\+' | head -n 1)"
         total=$((total + ${value:-0}))
@@ -101,7 +103,7 @@ run_tests() {
         display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp -noreset")
     fi
     for project in tests/*Desktop.Tests/*.csproj; do
-        "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
+        "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir/window" "$@" || status=1
     done
     return $status
 }
@@ -110,7 +112,16 @@ status=$?
 
 passed="$(sum_counter passed)"
 failed=$(($(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted)))
-skipped="$(sum_counter notExecuted)"
+# A skipped test counts in "total" but not in "executed" (the trx "notExecuted" counter stays 0 for skips).
+skipped=$(($(sum_counter total) - $(sum_counter executed)))
+
+# Window tests skip only when no display could be opened: the virtual one did not start or could not be
+# installed. The display was meant to be there, so a run without windows is not a green run.
+window_skipped=$(($(sum_counter total "$results_dir/window") - $(sum_counter executed "$results_dir/window")))
+if ((window_skipped > 0)); then
+    echo "test.sh: $window_skipped window tests skipped because no display could be opened (DISPLAY='${DISPLAY:-}', xvfb-run $(command -v xvfb-run >/dev/null 2>&1 && echo present || echo missing)); that fails the run." >&2
+    failed=$((failed + window_skipped))
+fi
 
 if ((status != 0 && failed == 0)); then
     # A build error or a crashed test host leaves no failed test behind; it is still a failed run.

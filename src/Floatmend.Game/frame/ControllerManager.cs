@@ -54,7 +54,7 @@ public sealed class ControllerManager : Behaviour
         Application.RunInBackground = false;
         Application.TargetFrameRate = 60;
         Screen.NeverSleep = true;
-        EngineRandom.InitState(GameClock.LocalNow.Millisecond);
+        EngineRandom.InitState(Floatmend.Game.Platform.GameSettings.Current.Application.RandomSeed ?? GameClock.LocalNow.Millisecond);
         ReArrangeGameResolution();
     }
 

@@ -112,9 +112,12 @@ public class DesktopExecutableTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Floatmend.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        // A fresh player: its own data and configuration folders.
+        // A fresh player: its own data and configuration folders; the configuration seeds the game's random source.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
+        var settings = Path.Combine(_home, "config", "floatmend", "settings.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
+        File.WriteAllText(settings, $"{{\"application\": {{\"randomSeed\": {WindowSteps.RandomSeed}}}}}");
         if (!withDisplay) start.Environment.Remove("DISPLAY");
         return Process.Start(start)!;
     }

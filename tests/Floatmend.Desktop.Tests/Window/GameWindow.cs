@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
@@ -7,7 +6,7 @@ namespace Floatmend.Desktop.Tests.Window;
 
 /// <summary>
 /// The whole game in a real window inside the test process, for a fresh player (own data folder, no override),
-/// driven frame by frame at the window's real frame rate: wait for scenes, inject touches, take screenshots.
+/// with the game's random source seeded, driven frame by frame: wait for scenes, inject touches, take screenshots.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -18,6 +17,7 @@ public sealed class GameWindow : IDisposable
     {
         EngineLoop.ResetWorld();
         _session = new DesktopSession(Path.Combine(_home, "data"), settingsOverridePath: null, logToConsole: false);
+        WindowSteps.Seed(_session.Settings);
         Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
         _session.StartGame();
     }
@@ -32,29 +32,10 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; false when it still does not after the given real seconds.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > maxSeconds) return false;
-            Host.RunFrame();
-        }
-        return true;
-    }
-
-    public void RunFor(double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) Host.RunFrame();
-    }
+    public bool RunUntil(Func<bool> condition, double maxSeconds = WindowSteps.MaxWaitSeconds) => WindowSteps.RunUntil(Host, condition, maxSeconds);
 
     /// <summary>Waits until the scene is active and has settled (its fade-in done), or fails the test.</summary>
-    public void WaitForScene(string name, double settleSeconds = 1.5, double maxSeconds = 60)
-    {
-        Assert.True(RunUntil(() => ActiveScene == name, maxSeconds), $"Scene {name} not reached in {maxSeconds} s; active: {ActiveScene}");
-        RunFor(settleSeconds);
-    }
+    public void WaitForScene(string name) => WindowSteps.WaitUntilSettledIn(Host, name);
 
     /// <summary>Finger 0 presses, moves in even steps (one frame each) and lifts; view pixels, origin bottom-left.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 12)

@@ -5,7 +5,6 @@ using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Engine.UI;
 using Floatmend.Game;
-using Floatmend.Game.Platform;
 using Xunit.Abstractions;
 
 namespace Floatmend.Desktop.Tests.Window;
@@ -28,37 +27,33 @@ public class GameplayWindowTests : IDisposable
     public void A_level_is_played_to_a_failure_and_the_end_screen_leads_into_the_next_attempt()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        GameBoot.Start(GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), null));
+        GameBoot.Start(WindowSteps.SeededSettings());
 
-        Assert.True(RunUntil(host, () => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, 30f), "the gameplay scene was not reached");
-        RunFor(host, 1.5f);
+        WindowSteps.WaitUntilSettledIn(host, SceneNames.GameplayScene);
         var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
         Assert.Equal(GameStates.BeforeGame, session.CurrentState);
         Shot(host, "menu.png");
 
         var player = session.PlayerController;
-        var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
+        var start = WindowSteps.PlayPoint;
         Drag(host, start, start - new Vector2(0f, Screen.Width * 0.35f));
-        RunFor(host, 0.2f);
-        // The tower is random: the very first ring may already end the attempt.
-        Assert.NotEqual(GameStates.BeforeGame, session.CurrentState);
-        Assert.True(player.Transform.Position.Y > 6f, $"the ball did not fly (y = {player.Transform.Position.Y})");
+        // The first ring may already end the attempt: the ball must have flown either way.
+        Assert.True(WindowSteps.RunUntil(host, () => session.CurrentState != GameStates.BeforeGame && player.Transform.Position.Y > 6f),
+            $"the ball did not fly (state {session.CurrentState}, y = {player.Transform.Position.Y})");
         Shot(host, "flight.png");
 
         // Left alone the ball comes down again, onto a ring or the floor; touching it never stops it here.
-        Assert.True(RunUntil(host, () => session.CurrentState == GameStates.AfterGame, 15f), "the attempt did not end");
-        RunFor(host, 1.2f);
+        Assert.True(WindowSteps.RunUntil(host, () => session.CurrentState == GameStates.AfterGame), "the attempt did not end");
         var endGame = session.EndGameUI;
-        Assert.True(endGame.IsLooseScreenShown);
+        Assert.True(WindowSteps.RunUntil(host, () => endGame.IsLooseScreenShown && endGame._looseCanvasGroup.Alpha >= 1f), "no failure screen");
         Shot(host, "end.png");
 
-        // Restart from the failure screen, as a player would, once the restart button is up.
-        Assert.True(RunUntil(host, () => endGame._looseRestartButton.GameObject.ActiveInHierarchy, 4f), "no restart button");
-        RunFor(host, 1.1f);
-        Tap(host, ((RectTransform)endGame._looseRestartButton.Transform).GetScreenRect().Center);
-        RunFor(host, 0.3f);
-        Assert.False(endGame.IsLooseScreenShown);
-        Assert.Equal(GameStates.BeforeGame, session.CurrentState);
+        // Restart from the failure screen, as a player would, once the restart button is up and at full size.
+        var restart = endGame._looseRestartButton;
+        Assert.True(WindowSteps.RunUntil(host, () => restart.IsInteractable && restart.Transform.LocalScale == Vector3.One), "no restart button");
+        Tap(host, ((RectTransform)restart.Transform).GetScreenRect().Center);
+        Assert.True(WindowSteps.RunUntil(host, () => !endGame.IsLooseScreenShown && session.CurrentState == GameStates.BeforeGame),
+            $"the restart did not start a new attempt (state {session.CurrentState})");
         Assert.Equal(0, player.Score);
     }
 
@@ -81,23 +76,6 @@ public class GameplayWindowTests : IDisposable
         host.RunFrame();
         Input.ReportPointer(0, false, at);
         host.RunFrame();
-    }
-
-    private static void RunFor(RaylibHost host, float seconds)
-    {
-        var end = Time.RealtimeSinceStartup + seconds;
-        while (Time.RealtimeSinceStartup < end) host.RunFrame();
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, float maxSeconds)
-    {
-        var end = Time.RealtimeSinceStartup + maxSeconds;
-        while (Time.RealtimeSinceStartup < end)
-        {
-            if (condition()) return true;
-            host.RunFrame();
-        }
-        return condition();
     }
 
     private void Shot(RaylibHost host, string name)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
@@ -27,9 +26,9 @@ public class TowerWindowTests : IDisposable
     public void A_drag_bends_the_stick_and_the_release_throws_the_ball_through_rings()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        GameBoot.Start(GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), null));
-        Assert.True(RunUntil(host, () => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, 30f), "no gameplay scene");
-        Assert.True(RunUntil(host, () => EngineObject.FindObjectOfType<LevelController>()?.Obstacles.Count == 100, 5f), "no level");
+        GameBoot.Start(WindowSteps.SeededSettings());
+        WindowSteps.WaitUntilSettledIn(host, SceneNames.GameplayScene);
+        Assert.True(WindowSteps.RunUntil(host, () => EngineObject.FindObjectOfType<LevelController>()?.Obstacles.Count == 100), "no level");
         var level = EngineObject.FindObjectOfType<LevelController>()!;
         var player = EngineObject.FindObjectOfType<PlayerController>()!;
         // The pattern is not what is tested here: a clear way up keeps the check about input and throw.
@@ -39,9 +38,7 @@ public class TowerWindowTests : IDisposable
             ring.InitObstacleParts();
         }
 
-        var from = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
-        // The scene fades in behind an overlay that takes touches until it is gone.
-        Assert.True(RunUntil(host, () => !Floatmend.Engine.UI.UIPointer.IsOverUI(from), 3f), "the fade overlay stayed");
+        var from = WindowSteps.PlayPoint;
         Input.ReportPointer(0, true, from);
         host.RunFrame();
         for (var i = 1; i <= 10; i++)
@@ -53,20 +50,9 @@ public class TowerWindowTests : IDisposable
         Save(host, "tower-bent.png");
 
         Input.ReportPointer(0, false, from - new Vector2(0f, Screen.Width * 0.35f));
-        Assert.True(RunUntil(host, () => player.Score >= 3, 4f), $"score {player.Score}");
+        Assert.True(WindowSteps.RunUntil(host, () => player.Score >= 3), $"score {player.Score}");
         Save(host, "tower-throw.png");
         Assert.True(player.Transform.Position.Y > 10f);
-    }
-
-    private static bool RunUntil(RaylibHost host, Func<bool> condition, float seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            host.RunFrame();
-        }
-        return condition();
     }
 
     /// <summary>Keeps a screenshot next to the test results, where a person can look at it.</summary>

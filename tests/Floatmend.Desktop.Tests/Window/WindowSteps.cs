@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Numerics;
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.Raylib;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Platform;
+
+namespace Floatmend.Desktop.Tests.Window;
+
+/// <summary>
+/// Steps a real window until the game reaches a state. Frame rates under a virtual display vary from machine to
+/// machine, so nothing waits a fixed time; the seconds only bound a wait for a game that never gets there.
+/// </summary>
+public static class WindowSteps
+{
+    /// <summary>The game's random seed in window tests: the same tower on every run.</summary>
+    public const int RandomSeed = 1234;
+
+    public const double MaxWaitSeconds = 90;
+
+    /// <summary>Where a player's drag starts: the middle of the view, a little below its centre.</summary>
+    public static Vector2 PlayPoint => new(Screen.Width * 0.5f, Screen.Height * 0.4f);
+
+    public static GameSettings SeededSettings()
+    {
+        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), null);
+        Seed(settings);
+        return settings;
+    }
+
+    public static void Seed(GameSettings settings) => settings.Application.RandomSeed = RandomSeed;
+
+    public static bool RunUntil(RaylibHost host, Func<bool> condition, double maxSeconds = MaxWaitSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > maxSeconds) return false;
+            host.RunFrame();
+        }
+        return true;
+    }
+
+    /// <summary>The scene is active, the scene-change overlay has faded out and the scene's own fade no longer takes touches.</summary>
+    public static bool IsSettledIn(string scene) =>
+        SceneManager.GetActiveScene().Name == scene
+        && ControllerManager.Instance?.SceneLoadingController._darkImage.GameObject.ActiveSelf == false
+        && !UIPointer.IsOverUI(PlayPoint);
+
+    public static void WaitUntilSettledIn(RaylibHost host, string scene) =>
+        Assert.True(RunUntil(host, () => IsSettledIn(scene)), $"Scene {scene} not settled in {MaxWaitSeconds} s; active: {SceneManager.GetActiveScene().Name}");
+}
