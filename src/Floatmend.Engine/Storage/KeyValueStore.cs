@@ -2,13 +2,15 @@ namespace Floatmend.Engine;
 
 /// <summary>
 /// The engine's preference store: strings, ints and floats by key, kept in memory and written to the backend on
-/// <see cref="Save"/>. A failed write keeps every value in memory and is retried by the next save.
+/// <see cref="Save"/>. A failed write keeps every value in memory and is retried by the next save; a save with
+/// nothing changed since the last one writes nothing (a large store is not rewritten at every scene change).
 /// </summary>
 public static class KeyValueStore
 {
     private static IKeyValueBackend _backend = new MemoryKeyValueBackend();
     private static Dictionary<string, StoredValue> _values = new();
     private static bool _lastSaveFailed;
+    private static bool _changed;
 
     public static IKeyValueBackend Backend => _backend;
 
@@ -24,6 +26,8 @@ public static class KeyValueStore
         _backend = backend;
         _values = backend.Load();
         _lastSaveFailed = false;
+        // What survived a damaged file is written back at the first save, so the kept values are on disk again.
+        _changed = backend.LoadProblem is not null;
     }
 
     public static bool HasKey(string key) => _values.ContainsKey(key);
@@ -37,8 +41,9 @@ public static class KeyValueStore
     public static float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Float ? v.Float : defaultValue;
 
-    public static void SetString(string key, string value) => _values[key] = new StoredValue(StoredValueKind.String, value ?? "", 0, 0);
-    public static void SetInt(string key, int value) => _values[key] = new StoredValue(StoredValueKind.Int, null, value, 0);
+    public static void SetString(string key, string value) => Set(key, new StoredValue(StoredValueKind.String, value ?? "", 0, 0));
+    public static void SetInt(string key, int value) => Set(key, new StoredValue(StoredValueKind.Int, null, value, 0));
+
     /// <summary>Stores a float; infinity and NaN have no stored form and are refused (logged), keeping the old value.</summary>
     public static void SetFloat(string key, float value)
     {
@@ -47,16 +52,30 @@ public static class KeyValueStore
             EngineLog.LogWarning($"Key-value store: '{key}' not set to {value}, which cannot be stored.");
             return;
         }
-        _values[key] = new StoredValue(StoredValueKind.Float, null, 0, value);
+        Set(key, new StoredValue(StoredValueKind.Float, null, 0, value));
     }
 
-    public static void DeleteKey(string key) => _values.Remove(key);
-    public static void DeleteAll() => _values.Clear();
+    public static void DeleteKey(string key) => _changed |= _values.Remove(key);
+
+    public static void DeleteAll()
+    {
+        _changed |= _values.Count > 0;
+        _values.Clear();
+    }
+
+    private static void Set(string key, StoredValue value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _changed = true;
+    }
 
     /// <summary>Writes every value to the backend; false (and logged once per failure streak) when it cannot.</summary>
     public static bool Save()
     {
+        if (!_changed && !_lastSaveFailed) return true;
         var ok = _backend.Save(_values);
+        _changed &= !ok;
         if (!ok && !_lastSaveFailed) EngineLog.LogError("Key-value store could not be written; values are kept in memory until the next save.");
         _lastSaveFailed = !ok;
         return ok;

@@ -25,6 +25,8 @@ public static class UserStore
         if (!KeyValueStore.HasKey(UserKey))
         {
             log.Log("There is no user data in local!");
+            // A digest without its record: the record was there and its entry is gone (a damaged key).
+            if (KeyValueStore.HasKey(UserHashKey)) replaced = Replace("", KeyValueStore.GetString(UserHashKey), "only its digest is stored");
             return new User(appVersion);
         }
 

@@ -79,6 +79,8 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("{\"AbTestValue\":5,\"level\":{\"i\":7}}", null)]
     [InlineData("{\"AbTestValue\":{},\"level\":{\"i\":7}}", null)]
     [InlineData("{\"level\":{\"i\":7},\"AbTestValue\":{\"i\":1},\"name\":{\"s\":\"cut o", 1)]
+    [InlineData("{\"seg\":{\"i\":9\u0001},\"level\":{\"i\":7},\"AbTestValue\":{\"i\":1}}", 1)]
+    [InlineData("{\"seg\":{\"s\":\"a\u0001b\"},\"level\":{\"i\":7},\"x\":{\"s\"::},\"AbTestValue\":{\"i\":1}}", 1)]
     public void A_damaged_entry_costs_that_entry_and_the_rest_is_kept(string content, int? abTestValue)
     {
         Directory.CreateDirectory(_folder);
@@ -155,6 +157,26 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(2.5f, KeyValueStore.GetFloat("speed"));
         Assert.True(KeyValueStore.Save());
+    }
+
+    [Fact]
+    public void A_save_with_nothing_changed_writes_nothing()
+    {
+        var backend = new MemoryKeyValueBackend();
+        KeyValueStore.Use(backend);
+        KeyValueStore.SetInt("level", 3);
+        KeyValueStore.Save();
+
+        KeyValueStore.Save();
+        KeyValueStore.SetInt("level", 3);
+        KeyValueStore.Save();
+        Assert.Equal(1, backend.SaveCount);
+
+        KeyValueStore.SetInt("level", 4);
+        KeyValueStore.Save();
+        KeyValueStore.DeleteKey("level");
+        KeyValueStore.Save();
+        Assert.Equal(3, backend.SaveCount);
     }
 
     [Fact]

@@ -34,6 +34,18 @@ public class ProfileRecoveryTests
         { "matching digest over a cut-off text", LevelNineText[..40], true },
     };
 
+    [Fact]
+    public void A_digest_without_its_record_is_reported_as_a_replaced_profile()
+    {
+        StoreRecord(null, DigestOf(LevelNineText));
+
+        using var game = new GameTestHost(store: _disk);
+        game.BootToGameplay();
+
+        Assert.Contains("only its digest is stored", ControllerManager.Instance!.UserController.ReplacedProfileNotice);
+        Assert.Single(Directory.GetFiles(Application.PersistentDataPath, DroppedProfileArchive.FilePrefix + "*"));
+    }
+
     [Theory]
     [MemberData(nameof(UntrustedRecords))]
     public void An_untrusted_record_is_kept_in_a_file_and_logged_before_a_new_profile_starts(string name, string text, bool withDigest)

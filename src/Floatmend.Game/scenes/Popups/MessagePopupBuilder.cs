@@ -11,7 +11,7 @@ public static class MessagePopupBuilder
     public static readonly Template<Popup> Template = new(parent => Build(parent, "Oops!", new Vector2(440, 320), new Vector2(380, 110), 32f));
 
     public static readonly Template<Popup> DataProblemTemplate =
-        new(parent => Build(parent, "Saved data", new Vector2(480, 600), new Vector2(420, 380), 25f));
+        new(parent => Build(parent, "Saved data", new Vector2(480, 470), new Vector2(420, 250), 25f));
 
     private static Popup Build(Transform? parent, string title, Vector2 cardSize, Vector2 textSize, float fontSize)
     {
