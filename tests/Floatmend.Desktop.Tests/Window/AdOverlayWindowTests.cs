@@ -25,7 +25,7 @@ public class AdOverlayWindowTests
 
         registry.UserController.SetUserLevel(3);
         registry.UserController.SetBannerABStatus(1);
-        Assert.True(window.RunUntil(() => GameObjectNamed("BannerAd") is { ActiveInHierarchy: true }, 10), "no banner");
+        Assert.True(window.RunUntil(() => GameObjectNamed("BannerAd") is { ActiveInHierarchy: true }), "no banner");
         window.Screenshot("ad-banner.png").Dispose();
 
         // Thirty seconds after start-up have passed, as far as the interstitial rule can tell.
@@ -34,10 +34,10 @@ public class AdOverlayWindowTests
         {
             ads.ShowInterstitial();
             return EngineObject.FindObjectOfType<InterstitialAdOverlay>() is not null;
-        }, 10), "no interstitial");
+        }), "no interstitial");
         window.Step(2);
         window.Screenshot("ad-interstitial-countdown.png").Dispose();
-        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<InterstitialAdOverlay>()!.CanClose, 10));
+        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<InterstitialAdOverlay>()!.CanClose));
         window.Step(2);
         window.Tap(CloseButtonCenter());
         window.Step(2);
@@ -45,12 +45,12 @@ public class AdOverlayWindowTests
 
         var rewarded = 0;
         ads.OnRewardedAdRewarded += () => rewarded++;
-        Assert.True(window.RunUntil(ads.IsRewardedVideoLoaded, 10), "no rewarded video");
+        Assert.True(window.RunUntil(ads.IsRewardedVideoLoaded), "no rewarded video");
         ads.ShowRewardedVideo("WinMore");
         window.Step(2);
         window.Screenshot("ad-rewarded-playing.png").Dispose();
         Assert.Equal(0, rewarded);
-        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<RewardedVideoAdOverlay>()!.IsRewardEarned, 10));
+        Assert.True(window.RunUntil(() => EngineObject.FindObjectOfType<RewardedVideoAdOverlay>()!.IsRewardEarned));
         window.Step(2);
         window.Screenshot("ad-rewarded-earned.png").Dispose();
         window.Tap(CloseButtonCenter());

@@ -34,6 +34,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs frames until the condition holds; false when it still does not after the given real seconds.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds = WindowSteps.MaxWaitSeconds) => WindowSteps.RunUntil(Host, condition, maxSeconds);
 
+    /// <summary>Runs frames until what the last step started has finished moving (tweens, a scene change), or fails.</summary>
+    public void Settle()
+    {
+        Step(2);
+        Assert.True(RunUntil(WindowSteps.IsAtRest), $"the game did not come to rest in {WindowSteps.MaxWaitSeconds} s");
+    }
+
     /// <summary>Waits until the scene is active and has settled (its fade-in done), or fails the test.</summary>
     public void WaitForScene(string name) => WindowSteps.WaitUntilSettledIn(Host, name);
 

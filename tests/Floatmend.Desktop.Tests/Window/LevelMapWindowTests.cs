@@ -21,12 +21,12 @@ public class LevelMapWindowTests
         var user = ControllerManager.Instance!.UserController;
         user.SetUserLevel(8);
         session.RestartGame(true);
-        game.RunFor(1.2);
+        game.Settle();
         game.Screenshot("menu-life-bar.png");
 
         var hud = session.GameplayUI;
         game.Tap(ScreenCentre(FindButton(hud, "LevelMapButton")));
-        game.RunFor(0.8);
+        game.Settle();
         var map = hud.LevelMapUI!;
         Assert.True(map.IsOpen);
         var list = map._levelScrollRect;
@@ -43,8 +43,7 @@ public class LevelMapWindowTests
         var bottomAfterWheel = list.BottomGroupIndex;
 
         game.Drag(middle + new Vector2(0f, 150f), middle - new Vector2(0f, 250f));
-        game.RunFor(1.0);
-        Assert.True(list.BottomGroupIndex > bottomAfterWheel, "the drag did not scroll the map on");
+        Assert.True(game.RunUntil(() => list.BottomGroupIndex > bottomAfterWheel && ScrollStopped(list.ScrollRect!)), "the drag did not scroll the map on");
         game.Screenshot("level-map-scrolled.png");
 
         // Back down with the wheel to the finished levels and tap level 3.
@@ -54,11 +53,11 @@ public class LevelMapWindowTests
             Input.ReportScroll(middle, new Vector2(0f, -10f));
             game.Step(2);
         }
-        game.RunFor(0.3);
+        Assert.True(game.RunUntil(() => ScrollStopped(list.ScrollRect!)), "the map did not stop scrolling");
         Assert.True(ThirdInView(), "level 3 did not come back into view");
         var third = (LevelMapItem)list.GetItem(2)!;
         game.Tap(ScreenCentre((RectTransform)third.Transform));
-        game.RunFor(0.6);
+        game.Settle();
 
         Assert.False(map.IsOpen);
         Assert.True(session.IsReplay);
@@ -68,8 +67,7 @@ public class LevelMapWindowTests
 
         var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
         game.Drag(start, start - new Vector2(0f, Screen.Width * 0.35f), frames: 10);
-        game.RunFor(0.2);
-        Assert.NotEqual(GameStates.BeforeGame, session.CurrentState);
+        Assert.True(game.RunUntil(() => session.CurrentState != GameStates.BeforeGame), "the throw did not start the level");
         Assert.Equal(3, session.PlayedLevel);
         Assert.Equal(8, user.GetUserLevel());
     }
@@ -82,22 +80,22 @@ public class LevelMapWindowTests
         var registry = ControllerManager.Instance!;
         var now = registry.TimeController.GetClientUTCTimestamp();
         registry.UserController.SetFullLifeTimestamp(now + 4000);
-        game.RunFor(1.2);
         var bar = EngineObject.FindObjectOfType<GamePlaySceneController>()!.GameplayUI.LifeBarUI;
-        Assert.Equal("2", bar._lifeAmountText.Value);
+        Assert.True(game.RunUntil(() => bar._lifeAmountText.Value == "2"), $"the life bar shows {bar._lifeAmountText.Value}");
+        game.Settle();
 
         game.Tap(ScreenCentre((RectTransform)bar._lifeAddButton.Transform));
-        game.RunFor(0.6);
+        game.Settle();
         var popup = Assert.IsType<LifePopup>(registry.PopupController.GetCurrentActivePopup());
         Assert.Equal(LifePopup.RefillingHeader, popup._headerText.Value);
         Assert.False(popup._lifeGetWithGold.ActiveInHierarchy);
         game.Screenshot("life-popup.png");
         popup.OnCloseButtonClicked();
-        game.RunFor(0.5);
+        game.Settle();
 
         registry.UserController.SetFullLifeTimestamp(now + 9000);
         registry.PopupController.ShowLifePopup(new LifePopupArgs(ShowLifePopupLocations.MainMenu, null, null));
-        game.RunFor(0.6);
+        game.Settle();
         popup = Assert.IsType<LifePopup>(registry.PopupController.GetCurrentActivePopup());
         Assert.Equal(LifePopup.EmptyHeader, popup._headerText.Value);
         Assert.True(popup._lifeGetWithGold.ActiveInHierarchy);
@@ -108,4 +106,6 @@ public class LevelMapWindowTests
         (RectTransform)hud._topRightPanelTransform.Find(name)!;
 
     private static Vector2 ScreenCentre(RectTransform rect) => rect.GetScreenRect().Center;
+
+    private static bool ScrollStopped(ScrollRect scroll) => !scroll.IsDragging && scroll.Velocity.Length() < 1f;
 }

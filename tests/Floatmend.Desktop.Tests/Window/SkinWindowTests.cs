@@ -21,36 +21,36 @@ public class SkinWindowTests
         var skinBar = session.GameplayUI.SkinBarUI!;
         var skinUI = skinBar._skinUI;
         user.AddDiamond(1000);
-        window.RunFor(1.2);
+        window.Settle();
         var ballBefore = BallColour(window.Screenshot("skin-menu.png"), session);
 
         window.Tap(Centre(skinBar._skinButton));
-        Assert.True(window.RunUntil(() => skinUI.CurrentPageIndex == 0, 3), "the skin screen did not open on the common page");
-        window.RunFor(0.3);
+        Assert.True(window.RunUntil(() => skinUI.CurrentPageIndex == 0), "the skin screen did not open on the common page");
+        window.Settle();
         window.Screenshot("skin-common.png");
 
         window.Tap(Centre(skinUI._unlockSkinButton));
         Assert.True(skinUI.IsUnlockSkinInProgress);
-        window.RunFor(1.2);
+        window.Step(30);
         window.Screenshot("skin-unlocking.png");
-        Assert.True(window.RunUntil(() => !skinUI.IsUnlockSkinInProgress, 5), "the unlock never ended");
+        Assert.True(window.RunUntil(() => !skinUI.IsUnlockSkinInProgress), "the unlock never ended");
         var equipped = user.GetEquippedSkinType();
         Assert.NotEqual(SkinTypes.Skin1, equipped);
         Assert.Equal([SkinTypes.Skin1, equipped], user.GetSkinInventory());
         Assert.Equal(1000 - Floatmend.Game.Scenes.Skins.SkinCatalog.CommonCost, user.GetDiamond());
-        window.RunFor(0.5);
+        window.Settle();
         window.Screenshot("skin-unlocked.png");
 
         foreach (var (page, name) in new[] { (1, "skin-rare.png"), (2, "skin-legendary.png") })
         {
             window.Tap(Centre((RectTransform)skinUI._skinContentPanel.Find("NextPageButton")!));
-            Assert.True(window.RunUntil(() => skinUI.CurrentPageIndex == page, 2), $"page {page} not reached");
-            window.RunFor(0.3);
+            Assert.True(window.RunUntil(() => skinUI.CurrentPageIndex == page), $"page {page} not reached");
+            window.Settle();
             window.Screenshot(name);
         }
 
         window.Tap(Centre((RectTransform)skinUI._skinContentPanel.Find("CloseButton")!));
-        window.RunFor(0.6);
+        window.Settle();
         Assert.False(skinUI._skinContentPanel.GameObject.ActiveSelf);
         var ballAfter = BallColour(window.Screenshot("skin-new-ball.png"), session);
         var change = Math.Abs(ballAfter.X - ballBefore.X) + Math.Abs(ballAfter.Y - ballBefore.Y) + Math.Abs(ballAfter.Z - ballBefore.Z);
@@ -58,8 +58,7 @@ public class SkinWindowTests
 
         var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
         window.Drag(start, start - new Vector2(0f, Screen.Width * 0.3f));
-        window.RunFor(0.15);
-        Assert.Equal(GameStates.InGame, session.CurrentState);
+        Assert.True(window.RunUntil(() => session.CurrentState == GameStates.InGame), $"the throw did not start the level ({session.CurrentState})");
         window.Screenshot("skin-flight.png");
     }
 

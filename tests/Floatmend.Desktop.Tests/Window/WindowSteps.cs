@@ -3,6 +3,7 @@ using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
+using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 
@@ -41,6 +42,10 @@ public static class WindowSteps
         }
         return true;
     }
+
+    /// <summary>Nothing is in motion: no tween runs and no scene change is under way.</summary>
+    public static bool IsAtRest() =>
+        Tweens.ActiveCount == 0 && ControllerManager.Instance?.SceneLoadingController._darkImage.GameObject.ActiveSelf != true;
 
     /// <summary>The scene is active, the scene-change overlay has faded out and the scene's own fade no longer takes touches.</summary>
     public static bool IsSettledIn(string scene) =>
