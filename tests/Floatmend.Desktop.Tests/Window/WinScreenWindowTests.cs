@@ -14,12 +14,11 @@ public class WinScreenWindowTests
         var endGame = EngineObject.FindObjectOfType<GamePlaySceneController>()!.EndGameUI;
 
         endGame.ShowWinDiamondRewardUI(1, 12);
-        window.RunFor(0.35);
-        Assert.True(endGame.LeftConfetti is { IsPlaying: true } && endGame.RightConfetti is { IsPlaying: true });
+        Assert.True(window.RunUntil(() => endGame.LeftConfetti is { IsPlaying: true } && endGame.RightConfetti is { IsPlaying: true }),
+            "no confetti from both sides");
         window.Screenshot("win-confetti.png").Dispose();
 
-        window.RunFor(1.1);
-        Assert.True(endGame.IsWinScreenShown);
+        Assert.True(window.RunUntil(() => endGame.IsWinScreenShown), "no win screen");
         Assert.True(endGame.LeftConfetti is { IsPlaying: true }, "the confetti stops before the reward shows");
         using var picture = window.Screenshot("win-screen.png");
         Assert.True(picture.BrightnessSpread() > 4, "the win screen looks blank");

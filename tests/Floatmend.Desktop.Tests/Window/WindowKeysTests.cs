@@ -104,18 +104,17 @@ public class WindowKeysTests : IDisposable
         Assert.Equal(GameStates.InGame, session.CurrentState);
 
         window.Host.SimulateKeyPress(KeyboardKey.Escape);
-        window.RunFor(0.4);
-        Assert.True(pause.IsOpen);
+        Assert.True(window.RunUntil(() => pause.IsOpen), "Esc did not open the pause panel");
+        window.Settle();
         var height = session.PlayerController.Transform.Position.Y;
         using (var picture = window.Screenshot("pause-panel.png"))
             Assert.True(picture.BrightnessSpread() > 4, "the pause panel looks blank");
-        window.RunFor(0.5);
+        window.Step(30);
         Assert.Equal(height, session.PlayerController.Transform.Position.Y);
 
         window.Host.SimulateKeyPress(KeyboardKey.Escape);
-        window.RunFor(0.3);
-        Assert.False(pause.IsOpen);
-        Assert.NotEqual(height, session.PlayerController.Transform.Position.Y);
+        Assert.True(window.RunUntil(() => !pause.IsOpen && session.PlayerController.Transform.Position.Y != height),
+            "Esc did not close the pause panel and let the ball fly on");
     }
 
     private static void Frames(RaylibHost host, int count)
