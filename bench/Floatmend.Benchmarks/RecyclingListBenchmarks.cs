@@ -4,17 +4,20 @@ using Assets.Plugins.Tesk.TeskScrollRectPool.Model;
 using BenchmarkDotNet.Attributes;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.LevelMap;
 
 namespace Floatmend.Benchmarks;
 
 /// <summary>
-/// One headless frame in which a recycling list scrolled by 40 units (rows of five 90-unit items, 110 apart, in an
-/// 800-high view with two buffer rows), going up and down its first 5,000 units; a row is rebound every few frames.
+/// One headless frame in which a recycling list scrolled by 40 units, going up and down its first 5,000 units, laid
+/// out as the level map (rows of five 78-unit items, 108 apart, in a 634-high view with two buffer rows): a row is
+/// rebound every few frames. The items are plain images, or the level map's own buttons.
 /// </summary>
 [MemoryDiagnoser]
 public class RecyclingListBenchmarks
 {
     private const float Step = 40f;
+    private const float ViewHeight = 634f;
 
     private HeadlessHost _host = null!;
     private RectTransform _content = null!;
@@ -23,6 +26,9 @@ public class RecyclingListBenchmarks
 
     [Params(10, 10_000)]
     public int Items { get; set; }
+
+    [Params("plain", "level button")]
+    public string Item { get; set; } = "plain";
 
     /// <summary>Item objects the list holds, written to the log once.</summary>
     public int CreatedItems { get; private set; }
@@ -35,7 +41,7 @@ public class RecyclingListBenchmarks
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         var view = GameObject.CreateUI("view", canvas.Transform);
-        view.RectTransform!.Place(Vector2.Zero, new Vector2(540, 800), new Vector2(0, 80));
+        view.RectTransform!.Place(Vector2.Zero, new Vector2(540, ViewHeight), new Vector2(0, 80));
         view.AddComponent<Image>();
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
@@ -47,16 +53,17 @@ public class RecyclingListBenchmarks
         scroll.Content = _content;
         var list = view.AddComponent<TeskVerticalScrollRectPoolController>();
         list.ScrollRect = scroll;
-        list.ItemSize = new Vector2(90, 90);
-        list.ItemSpacing = new Vector2(10, 20);
-        list.ItemsPerRow = 5;
+        list.ItemSize = LevelMapBuilder.ItemSize;
+        list.ItemSpacing = LevelMapBuilder.ItemSpacing;
+        list.ItemsPerRow = LevelMapBuilder.ItemsPerRow;
         list.GroupBufferSize = 2;
         list.IsConsecutiveLayout = true;
-        list.SetItemTemplate(Entry.Template);
+        if (Item == "plain") list.SetItemTemplate(Entry.Template);
+        else list.SetItemTemplate(LevelMapBuilder.ItemTemplate);
         list.Setup(0, Items);
-        _range = Math.Min(5000f, Math.Max(0f, _content.SizeDelta.Y - 800f));
+        _range = Math.Min(5000f, Math.Max(0f, _content.SizeDelta.Y - ViewHeight));
         CreatedItems = list.CreatedItemCount;
-        Console.WriteLine($"// {Items} entries: {CreatedItems} item objects");
+        Console.WriteLine($"// {Items} entries ({Item}): {CreatedItems} item objects");
         _host.Step(2);
     }
 
@@ -78,7 +85,7 @@ public class RecyclingListBenchmarks
         public static readonly Template<Entry> Template = new(parent =>
         {
             var go = GameObject.CreateUI("entry", parent);
-            go.RectTransform!.SizeDelta = new Vector2(90, 90);
+            go.RectTransform!.SizeDelta = LevelMapBuilder.ItemSize;
             var image = go.AddComponent<Image>();
             var entry = go.AddComponent<Entry>();
             entry._image = image;

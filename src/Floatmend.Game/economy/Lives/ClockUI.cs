@@ -1,5 +1,4 @@
 using System.Collections;
-using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 
 namespace Assets.Scripts.UI;
@@ -15,7 +14,7 @@ public sealed class ClockUI : Behaviour
 
     private IEnumerator StartInStep()
     {
-        var wait = (float)(GameClock.UtcNow.TimeOfDay.TotalSeconds % 1.0) - 0.2f;
+        var wait = ClockTicks.FractionOfSecond() - 0.2f;
         if (wait > 0f) yield return new WaitForSecondsRealtime(wait);
         _animator.Play(PlayState);
     }

@@ -52,7 +52,7 @@ public sealed class LifeBarUI : Behaviour
         _collectLifeItemParent.GameObject.SetActive(false);
         _lifeAddButton.OnClick += OnLifeAddButtonClicked;
         UpdateLifeVariables();
-        StartCoroutine(RefreshEverySecond());
+        StartCoroutine(ClockTicks.EverySecond(UpdateLifeVariables));
     }
 
     protected override void OnDestroy()
@@ -125,20 +125,6 @@ public sealed class LifeBarUI : Behaviour
         if (_lifeBarFreezed) return;
         _lifeInfiniteImage.GameObject.SetActive(infinite);
         _lifeAmountText.GameObject.SetActive(!infinite);
-    }
-
-    // The first refresh waits for the clock's next whole second, so the countdown turns with it.
-    private IEnumerator RefreshEverySecond()
-    {
-        var fraction = (float)(GameClock.UtcNow.TimeOfDay.TotalSeconds % 1.0);
-        yield return new WaitForSecondsRealtime(1f - fraction);
-        // One wait, yielded again each second: the bar stays on screen all game and must make no garbage.
-        var second = new WaitForSecondsRealtime(1f);
-        while (true)
-        {
-            UpdateLifeVariables();
-            yield return second;
-        }
     }
 
     private IEnumerator FlyInfiniteItem()

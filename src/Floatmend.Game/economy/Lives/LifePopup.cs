@@ -87,7 +87,7 @@ public sealed class LifePopup : Popup
             _advertisementController.OnRewardedAdRewarded += OnRewardedAdRewarded;
             _advertisementController.OnRewardedAdClosed += OnRewardedAdClosed;
         }
-        StartCoroutine(RefreshEverySecond());
+        StartCoroutine(ClockTicks.EverySecond(RefreshLives));
         StartCoroutine(CheckVideoEverySecond());
     }
 
@@ -205,17 +205,6 @@ public sealed class LifePopup : Popup
         var next = _lifeController.CalculateTimestampToNextLife();
         var time = _timeController.GetPrettyTimeTextAlternate(next <= 0 ? _lifeController.TimestampUnitFill : next, true);
         _lifeDescText.Value = string.Format(CultureInfo.InvariantCulture, NextLifeFormat, time);
-    }
-
-    private IEnumerator RefreshEverySecond()
-    {
-        var fraction = (float)(GameClock.UtcNow.TimeOfDay.TotalSeconds % 1.0);
-        yield return new WaitForSecondsRealtime(1f - fraction);
-        while (true)
-        {
-            RefreshLives();
-            yield return new WaitForSecondsRealtime(1f);
-        }
     }
 
     private IEnumerator CheckVideoEverySecond()
