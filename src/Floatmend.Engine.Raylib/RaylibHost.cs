@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Floatmend.Engine.Raylib.Audio;
 using Floatmend.Engine.Raylib.Diagnostics;
@@ -256,6 +257,7 @@ public sealed class RaylibHost : IDisposable
 
     private (int Width, int Height) ViewSize => (_target.Texture.Width, _target.Texture.Height);
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Screenshot files are named by the wall time they were taken.")]
     private string DefaultScreenshotPath()
     {
         var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Floatmend.Protocol;
 
 /// <summary>
@@ -6,5 +8,6 @@ namespace Floatmend.Protocol;
 /// </summary>
 public static class WireClock
 {
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The default wherever no clock is set: the device's wall time.")]
     public static Func<int> UtcNowSeconds { get; set; } = () => (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }

@@ -3,9 +3,23 @@ namespace Floatmend.Engine;
 /// <summary>The engine-wide random generator; seeded so levels can be replayed.</summary>
 public static class EngineRandom
 {
-    private static System.Random _random = new(0);
+    // Streams come from a generator of their own, so handing one out never shifts the main sequence.
+    private const int StreamSeedOffset = 0x5F3759DF;
 
-    public static void InitState(int seed) => _random = new System.Random(seed);
+    private static System.Random _random = new(0);
+    private static System.Random _streams = new(StreamSeedOffset);
+
+    public static void InitState(int seed)
+    {
+        _random = new System.Random(seed);
+        _streams = new System.Random(unchecked(seed + StreamSeedOffset));
+    }
+
+    /// <summary>
+    /// A generator of its own for a user whose draws must not move the main sequence (the desktop ad network);
+    /// it comes from the same seed, so a replayed seed replays it too.
+    /// </summary>
+    public static System.Random NewStream() => new(_streams.Next());
 
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _random.Next(min, maxExclusive);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Floatmend.Engine;
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A log line carries the wall time it was written at, whatever the game clock says.")]
     public void Write(LogLevel level, string message)
     {
         if (_writer is null) return;

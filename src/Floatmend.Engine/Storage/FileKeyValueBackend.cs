@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Floatmend.Engine;
@@ -46,6 +47,7 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
         return values;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The set-aside file is named by the wall time it was found damaged.")]
     private void SetAside(string reason)
     {
         var aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";

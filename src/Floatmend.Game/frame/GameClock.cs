@@ -1,13 +1,18 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Assets.Scripts.Controllers;
 
 /// <summary>The device clock, the one place the game reads wall time; tests replace it.</summary>
 public static class GameClock
 {
-    private static Func<DateTime> _utcNow = () => DateTime.UtcNow;
+    private static Func<DateTime> _utcNow = SystemUtcNow;
 
     public static DateTime UtcNow => _utcNow();
     public static DateTime LocalNow => _utcNow().ToLocalTime();
 
     public static void Use(Func<DateTime> utcNow) => _utcNow = utcNow;
-    public static void UseSystemClock() => _utcNow = () => DateTime.UtcNow;
+    public static void UseSystemClock() => _utcNow = SystemUtcNow;
+
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "This is the game's one wall clock.")]
+    private static DateTime SystemUtcNow() => DateTime.UtcNow;
 }

@@ -38,7 +38,7 @@ public sealed record OutsideServices(
     {
         var holder = new GameObject("DesktopAdNetwork", parent);
         var sdk = holder.AddComponent<DesktopAdvertisingSdk>();
-        sdk.Configure(new AdNetworkSimulation(settings, new Random()), new AdOverlayPresenter(holder.Transform), sink);
+        sdk.Configure(new AdNetworkSimulation(settings, EngineRandom.NewStream()), new AdOverlayPresenter(holder.Transform), sink);
         return sdk;
     }
 }

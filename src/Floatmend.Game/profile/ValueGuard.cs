@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Assets.Scripts.Controllers;
 
 /// <summary>
@@ -6,8 +8,9 @@ namespace Assets.Scripts.Controllers;
 /// </summary>
 internal sealed class ValueGuard
 {
-    // Not the engine's generator: drawing from it would shift the seeded sequences that levels are built from.
-    private readonly int _mask = Random.Shared.Next(1, int.MaxValue);
+    // Not the engine's generator: drawing from it would shift the seeded sequences that levels are built from, and a
+    // mask a seed replays could be known in advance.
+    private readonly int _mask = RandomNumberGenerator.GetInt32(1, int.MaxValue);
     private int _masked;
 
     public ValueGuard(int value) => Refresh(value);

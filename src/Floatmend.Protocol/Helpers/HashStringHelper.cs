@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Floatmend.Protocol.Security;
 
 namespace Assets.Scripts.Helpers;
@@ -20,6 +21,7 @@ public static class HashStringHelper
     }
 
     /// <summary>Integer range with an exclusive upper bound; the game plugs in its engine's generator.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The default wherever no generator is set (the server, tests); a salt only has to differ per request.")]
     public static Func<int, int, int> RandomRange { get; set; } = Random.Shared.Next;
 
     public static string GetSalt()

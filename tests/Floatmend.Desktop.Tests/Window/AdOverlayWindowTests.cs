@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
@@ -10,6 +11,7 @@ namespace Floatmend.Desktop.Tests.Window;
 public class AdOverlayWindowTests
 {
     [WindowFact]
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The window runs on real time; the game clock is moved a minute past it.")]
     public void Banner_interstitial_and_rewarded_video_show_in_the_window_and_the_event_files_record_them()
     {
         using var window = new GameWindow();

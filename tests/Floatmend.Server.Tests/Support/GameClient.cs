@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
@@ -48,6 +49,7 @@ public sealed class GameClient
     }
 
     /// <summary>Sends a signed request; <paramref name="salt"/> and <paramref name="signingUserId"/> default to the honest ones.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "A salt only has to differ per request, as the game's does; nothing here replays a run.")]
     public async Task<AppAnswer<T>> PostAsync<T>(string path, BaseRequestDTO body, string? salt = null, string? signingUserId = null,
         string? rawBody = null) where T : BaseResponseDTO, new()
     {

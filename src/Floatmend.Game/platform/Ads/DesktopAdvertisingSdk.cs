@@ -13,7 +13,7 @@ public sealed class DesktopAdvertisingSdk : Behaviour, IAdvertisingSdk
     public const string ServiceName = "ads";
 
     private readonly Dictionary<MediatedNetworks, bool> _consents = new();
-    private AdNetworkSimulation _simulation = new(new AdNetworkSettings(), new Random());
+    private AdNetworkSimulation _simulation = new(new AdNetworkSettings(), EngineRandom.NewStream());
     private IAdOverlayPresenter? _presenter;
     private IServiceEventSink? _sink;
 
