@@ -1,4 +1,5 @@
 using System.Data;
+using System.Diagnostics.CodeAnalysis;
 using Floatmend.Server.Storage.Sql;
 using Npgsql;
 
@@ -66,6 +67,7 @@ internal sealed class PostgresBackend : ISqlBackend
         return await work(session);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Retry pauses are jitter between racing requests; nothing replays them.")]
     public async Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, WriteShape shape, Durability durability)
     {
         var isolation = shape == WriteShape.CheckThenWrite ? IsolationLevel.Serializable : IsolationLevel.ReadCommitted;
