@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Server.Hosting;
@@ -15,6 +16,7 @@ public sealed class EmbeddedBackend : IDisposable
 
     private readonly Task<RunningServer> _server;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The continuation runs only once the start has succeeded, so Result never waits.")]
     private EmbeddedBackend(Task<RunningServer> server)
     {
         _server = server;
@@ -41,6 +43,7 @@ public sealed class EmbeddedBackend : IDisposable
         return new EmbeddedBackend(Task.Run(() => FloatmendServer.StartAsync(serverSettings)));
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs after the last frame: the server has to stop before the process ends.")]
     public void Dispose()
     {
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game;
@@ -41,10 +42,10 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public bool RunUntilAnswered(Func<bool> condition, double realSeconds = 10)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) return false;
+            if (clock.Elapsed.TotalSeconds > realSeconds) return false;
             Host.Step();
             MainThreadQueue.WaitForWork(TimeSpan.FromMilliseconds(2));
         }

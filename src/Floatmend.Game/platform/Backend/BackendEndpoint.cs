@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Floatmend.Game.Platform.Backend;
 
 /// <summary>
@@ -8,6 +10,7 @@ public sealed class BackendEndpoint
 {
     private Uri? _known;
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Result is read only after IsCompletedSuccessfully, so it never waits.")]
     public BackendEndpoint(Task<Uri> address)
     {
         Address = address;
@@ -23,6 +26,7 @@ public sealed class BackendEndpoint
     public static BackendEndpoint Fixed(Uri address) => new(Task.FromResult(address));
 
     /// <summary>The base address once known, else null (still starting, or failed).</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Result is read only after IsCompletedSuccessfully, so it never waits.")]
     public Uri? BaseAddress
     {
         get
