@@ -7,6 +7,7 @@ using Floatmend.Protocol.Security;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 using Floatmend.Server.Storage;
+using Floatmend.Server.Time;
 using Microsoft.Extensions.DependencyInjection;
 
 // Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process,
@@ -22,7 +23,7 @@ using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = 
 var digest = new SaltedDigest(settings.HashSaltPassword);
 
 Console.WriteLine($"Store {settings.Store}: seeding {options.SeededPlayers} synthetic players, signing in {options.Clients} clients...");
-await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, DateTimeOffset.UtcNow);
+await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, new SystemServerClock().UtcNow);
 var clients = new SignedClient[options.Clients];
 for (var start = 0; start < clients.Length; start += 100)
 {

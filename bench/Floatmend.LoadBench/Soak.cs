@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Server.Storage;
@@ -15,10 +16,10 @@ internal static class Soak
         var acknowledged = new int?[clients.Length];
         var attempted = new int[clients.Length];
         long requests = 0, errors = 0;
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var clock = Stopwatch.StartNew();
         await Task.WhenAll(clients.Select((client, index) => Task.Run(async () =>
         {
-            for (var round = 1; DateTime.UtcNow < until; round++)
+            for (var round = 1; clock.Elapsed.TotalSeconds < seconds; round++)
             {
                 attempted[index] = round;
                 bool ok;

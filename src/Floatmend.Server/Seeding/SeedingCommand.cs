@@ -1,6 +1,7 @@
 using System.Globalization;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
+using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Seeding;
 
@@ -38,7 +39,7 @@ public static class SeedingCommand
                 output.WriteLine($"Usage: {Seed} N [--seed S]");
                 return 2;
             }
-            await SyntheticPlayers.SeedAsync(store, count, seed, DateTimeOffset.UtcNow);
+            await SyntheticPlayers.SeedAsync(store, count, seed, new SystemServerClock().UtcNow);
             output.WriteLine($"Seeded {count} synthetic players (seed {seed}) into the {settings.Store} store.");
             return 0;
         }

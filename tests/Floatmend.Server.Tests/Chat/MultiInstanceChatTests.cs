@@ -81,13 +81,13 @@ public sealed class MultiInstanceChatTests
             foreach (var userId in userIds)
             {
                 await store.CreateUserAsync(userId, "hash-" + userId, 0);
-                await store.SaveProfileAsync(userId, new PlayerProfile(userId, "de", 5, 0, 500, 0, 0, "None"), DateTimeOffset.UtcNow);
+                await store.SaveProfileAsync(userId, new PlayerProfile(userId, "de", 5, 0, 500, 0, 0, "None"), new SystemServerClock().UtcNow);
             }
             Assert.Equal(GuildWriteResult.Done,
-                await store.CreateGuildAsync(new GuildRecord(_team, "Owls", "", "de", userIds[0], 1, 1, 1, 0), 100, DateTimeOffset.UtcNow));
+                await store.CreateGuildAsync(new GuildRecord(_team, "Owls", "", "de", userIds[0], 1, 1, 1, 0), 100, new SystemServerClock().UtcNow));
             foreach (var userId in userIds.Skip(1))
             {
-                Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(userId, _team, 50, DateTimeOffset.UtcNow));
+                Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(userId, _team, 50, new SystemServerClock().UtcNow));
             }
         }
         finally

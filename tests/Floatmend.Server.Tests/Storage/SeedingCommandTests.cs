@@ -2,6 +2,7 @@ using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
+using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Tests.Storage;
 
@@ -17,7 +18,7 @@ public class SeedingCommandTests
 
         Assert.Equal(0, await SeedingCommand.RunAsync(["seed-players", "3000", "--seed", "7"], settings, output));
 
-        var players = SyntheticPlayers.Generate(3000, 7, DateTimeOffset.UtcNow);
+        var players = SyntheticPlayers.Generate(3000, 7, new SystemServerClock().UtcNow);
         Assert.True(players.GroupBy(p => (p.Level, p.HighScore)).Count(g => g.Count() > 1) > 100, "few ties");
         await using (var store = await GameStores.OpenAsync(settings))
         {
