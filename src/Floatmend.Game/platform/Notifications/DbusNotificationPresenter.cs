@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Floatmend.Engine;
 using Tmds.DBus.Protocol;
 
@@ -105,6 +106,7 @@ public sealed class DbusNotificationPresenter : INotificationPresenter, IDisposa
         return connection.CallMethodAsync(writer.CreateMessage(), (Message message, object? _) => message.GetBodyReader().ReadUInt32());
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Result is read only after IsCompletedSuccessfully, so it never waits.")]
     public void Dispose()
     {
         if (_connection is { IsCompletedSuccessfully: true, Result: { } connection }) connection.Dispose();
