@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Floatmend.Engine;
@@ -43,6 +44,7 @@ public sealed class FrameStatsFile : IDisposable
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Time since launch is measured against the process start, which only the wall clock knows.")]
     public void Write(FrameSample sample) => Write(sample, SceneManager.GetActiveScene().Name, (DateTime.UtcNow - _launched).TotalSeconds);
 
     public void Write(FrameSample sample, string scene, double sinceLaunchSeconds)
@@ -59,6 +61,7 @@ public sealed class FrameStatsFile : IDisposable
         _writer.WriteLine(_line);
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Time since launch is measured against the process start, which only the wall clock knows.")]
     private static DateTime LaunchTime()
     {
         try
