@@ -7,8 +7,11 @@ using Floatmend.Game.Platform;
 
 namespace Assets.Scripts.UI;
 
-/// <summary>A full-screen blocker asking the player to update; its button opens the store page.</summary>
-public sealed class UpdateBlockerUI : Behaviour
+/// <summary>
+/// A full-screen blocker asking the player to update; its button opens the store page. It has no way back, so
+/// while it is up the back key is its and does nothing (no popup or pause under it reacts).
+/// </summary>
+public sealed class UpdateBlockerUI : Behaviour, IBackButtonHandler
 {
     private string _itunesStoreUrl = "";
     private string _playStoreUrl = "";
@@ -23,6 +26,14 @@ public sealed class UpdateBlockerUI : Behaviour
         _playStoreUrl = GameSettings.Current.Store.PlayStoreUrl;
         _audioController = ControllerManager.Instance?.AudioController;
     }
+
+    protected override void OnEnable() => BackButtonController.Join(this);
+
+    protected override void OnDisable() => BackButtonController.Leave(this);
+
+    public int BackButtonLayer => BackButtonController.LayerOf(this);
+
+    public bool OnBackButton() => true;
 
     /// <summary>Scene wiring: the group that fades in and the card that grows into place.</summary>
     public void Configure(CanvasGroup group, Transform card)

@@ -12,11 +12,12 @@ namespace Floatmend.Game.Tests.session;
 /// <summary>Esc means back on every kind of screen of the gameplay scene, and the pause panel it opens.</summary>
 public class BackKeyTests
 {
-    public enum Situation { PopupOpen, SettingsOpen, LevelMapOpen, SkinsOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
+    public enum Situation { UpdateBlockerOverPopup, PopupOpen, SettingsOpen, LevelMapOpen, SkinsOpen, InterstitialClosable, InterstitialCountingDown, RewardedVideo, InFlight, BeforeFirstThrow, EndScreen }
 
     public enum Outcome { PopupClosed, SettingsClosed, MapClosed, SkinsClosed, AdClosed, NothingHappens, Paused }
 
     [Theory]
+    [InlineData(Situation.UpdateBlockerOverPopup, Outcome.NothingHappens)]
     [InlineData(Situation.PopupOpen, Outcome.PopupClosed)]
     [InlineData(Situation.SettingsOpen, Outcome.SettingsClosed)]
     [InlineData(Situation.LevelMapOpen, Outcome.MapClosed)]
@@ -35,6 +36,11 @@ public class BackKeyTests
         var popupClosed = 0;
         switch (situation)
         {
+            case Situation.UpdateBlockerOverPopup:
+                registry.PopupController.ShowMessagePopup(new MessagePopupArgs("Hello", null, () => popupClosed++));
+                registry.Transform.Find("UpdateBlockerCanvas")!.GameObject.GetComponent<UpdateBlockerUI>()!.Show();
+                game.RunFor(0.3f);
+                break;
             case Situation.PopupOpen:
                 registry.PopupController.ShowMessagePopup(new MessagePopupArgs("Hello", null, () => popupClosed++));
                 game.RunFor(0.3f);
@@ -84,7 +90,7 @@ public class BackKeyTests
         Assert.Equal(stateBefore, game.Session.CurrentState);
         Assert.Equal(expected == Outcome.PopupClosed ? 1 : 0, popupClosed);
         Assert.Equal(expected == Outcome.AdClosed ? 1 : 0, adClosed);
-        Assert.False(registry.PopupController.IsPopupActive());
+        Assert.Equal(situation == Situation.UpdateBlockerOverPopup, registry.PopupController.IsPopupActive());
         Assert.False(game.Hud.SettingsBarUI.IsSettingsContentOpen);
         Assert.False(game.Hud.LevelMapUI!.IsOpen);
         Assert.False(Skins().IsShown);
