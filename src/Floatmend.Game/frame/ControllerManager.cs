@@ -29,6 +29,10 @@ public sealed class ControllerManager : Behaviour
     public TenjinController TenjinController = null!;
     public LifeController LifeController = null!;
     public SkinController SkinController = null!;
+    public RankingController RankingController = null!;
+
+    /// <summary>Restores earlier purchases; none in a build without a store.</summary>
+    public IPurchaseRestorer? PurchaseRestorer;
     public BackButtonController BackButtonController = null!;
     public NotificationController NotificationController = null!;
 

@@ -5,4 +5,7 @@ public sealed class LegalSettings
 {
     public string TermsOfServiceUrl { get; set; } = "";
     public string PrivacyPolicyUrl { get; set; } = "";
+
+    /// <summary>Where the settings popup's support button writes to.</summary>
+    public string SupportEmail { get; set; } = "support@floatmend.example";
 }

@@ -63,6 +63,18 @@ public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
 
     protected override void OnDestroy() => BackButtonController.Leave(this);
 
+    /// <summary>"More": the bar closes and the settings popup opens.</summary>
+    public void OnSettingsPopupButtonClicked()
+    {
+        _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
+        if (_isSettingsContentOpen)
+        {
+            _settingsContentAnimator?.CrossFade(_settingsContentCloseAnimKey, CrossFadeSeconds);
+            _isSettingsContentOpen = false;
+        }
+        ControllerManager.Instance?.PopupController?.ShowSettingsPopup();
+    }
+
     public int BackButtonLayer => BackButtonController.LayerOf(this);
 
     public bool OnBackButton()

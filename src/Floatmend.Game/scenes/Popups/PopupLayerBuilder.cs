@@ -30,6 +30,10 @@ public static class PopupLayerBuilder
         controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
         controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;
         controller.LifePopupTemplate = LifePopupBuilder.Template;
+        controller.LeaderboardPopupTemplate = Leaderboard.LeaderboardPopupBuilder.Template;
+        controller.SettingsPopupTemplate = Settings.SettingsPopupBuilder.Template;
+        controller.NicknamePopupTemplate = Settings.NicknamePopupBuilder.Template;
+        controller.NoConnectionPopupTemplate = Settings.NoConnectionPopupBuilder.Template;
         return controller;
     }
 }

@@ -5,7 +5,7 @@ using Floatmend.Game.Scenes.Skins;
 
 namespace Floatmend.Game.Scenes.Popups;
 
-/// <summary>Wires the profile, settings, skin, audio and popup controllers under the registry, as an editor would.</summary>
+/// <summary>Wires the profile, settings, skin, ranking, audio and popup controllers under the registry, as an editor would.</summary>
 public static class ProfileControllersBuilder
 {
     public static void Build(ControllerManager registry)
@@ -19,6 +19,9 @@ public static class ProfileControllersBuilder
         registry.VibrationController = root.AddComponent<VibrationController>();
         registry.SkinController = root.AddComponent<SkinController>();
         registry.SkinController.Configure(SkinCatalog.Skins, SkinCatalog.Rarities);
+        // Leaderboards are always asked for afresh: a stale copy would show ranks that are no longer true.
+        registry.RankingController = root.AddComponent<RankingController>();
+        registry.RankingController.ShouldWorkOffline = false;
         registry.AudioController = BuildAudio(root.Transform);
         registry.PopupController = PopupLayerBuilder.Build(root.Transform);
         var blocker = UpdateBlockerBuilder.Build(root.Transform);

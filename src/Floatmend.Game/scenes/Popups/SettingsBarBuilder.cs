@@ -9,7 +9,7 @@ namespace Floatmend.Game.Scenes.Popups;
 
 /// <summary>
 /// The main menu's settings bar: a round gear button and, dropping out of it right-aligned, a column of rows with
-/// the sound and vibration switches and the restore button. Each row carries its own backing, so a hidden row
+/// the sound and vibration switches, the button to the settings popup and the restore button. Each row carries its own backing, so a hidden row
 /// leaves no gap.
 /// </summary>
 public static class SettingsBarBuilder
@@ -30,7 +30,7 @@ public static class SettingsBarBuilder
         var ui = bar.GameObject.AddComponent<SettingsBarUI>();
 
         var contentObject = GameObject.CreateUI("SettingsContent", bar);
-        var content = contentObject.RectTransform!.Place(UiFactory.TopRight, new Vector2(RowSize.X, 3 * RowHeight + 2 * RowGap),
+        var content = contentObject.RectTransform!.Place(UiFactory.TopRight, new Vector2(RowSize.X, 4 * RowHeight + 3 * RowGap),
             new Vector2(0f, ShutY));
         content.LocalScale = ShutScale;
         var group = UiFactory.Group(contentObject, 0f);
@@ -40,7 +40,10 @@ public static class SettingsBarBuilder
             UiFactory.Top, RowOffset(0), ui.OnAudioStatusChangeButtonClicked);
         var (vibrationButton, vibrationStatus) = PopupWidgets.SwitchRow("VibrationStatusChangeButton", "VibrationStatusImage", content, "Vibrate",
             RowSize, UiFactory.Top, RowOffset(1), ui.OnVibrationStatusChangeButtonClicked);
-        var restore = PopupWidgets.Button("RestorePurchaseButton", content, "Restore", Palette.Primary, RowSize, RowOffset(2),
+        var more = PopupWidgets.Button("SettingsPopupButton", content, "More", Palette.Accent, RowSize, RowOffset(2),
+            ui.OnSettingsPopupButtonClicked, UiFactory.Top);
+        more.GetComponentInChildren<Text>()!.FontSize = 28f;
+        var restore = PopupWidgets.Button("RestorePurchaseButton", content, "Restore", Palette.Primary, RowSize, RowOffset(3),
             ui.OnRestorePurchaseButtonClicked, UiFactory.Top);
         restore.GetComponentInChildren<Text>()!.FontSize = 28f;
 

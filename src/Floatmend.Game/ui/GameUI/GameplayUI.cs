@@ -181,6 +181,15 @@ public sealed class GameplayUI : Behaviour
         LevelMapUI?.Open();
     }
 
+    /// <summary>The menu's leaderboard button: the leaderboard, or the no-connection popup while the backend is known to be away.</summary>
+    public void OnLeaderboardButtonClicked()
+    {
+        var registry = ControllerManager.Instance;
+        registry?.AudioController?.PlaySoundOneShot(registry.AudioController.ButtonAudioClip);
+        if (registry?.NetworkController is { } network && !network.IsNetworkConnected()) registry.PopupController?.ShowNoConnectionPopup();
+        else registry?.PopupController?.ShowLeaderboardPopup();
+    }
+
     private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
 
     private void OnShoot() => _handGesture.GameObject.SetActive(false);

@@ -6,6 +6,7 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Leaderboard;
 using Floatmend.Game.Scenes.LevelMap;
 using Floatmend.Game.Scenes.Lives;
 using Floatmend.Game.Scenes.Popups;
@@ -103,6 +104,8 @@ public static class GameplayHudBuilder
         ui._lifeBarPanelTransform = lifeHolder;
         LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, -31.3f - SettingsBarBuilder.GearSize - 16f),
             ui.OnLevelMapButtonClicked);
+        // The left column of round buttons starts under the score tab.
+        LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f), ui.OnLeaderboardButtonClicked);
         // The gear lines up with the score tab on the other side.
         ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -31.3f));
         return ui;

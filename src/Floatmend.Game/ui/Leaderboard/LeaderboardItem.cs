@@ -1,0 +1,39 @@
+using System.Globalization;
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
+using Floatmend.Engine.UI;
+
+namespace Assets.Scripts.UI;
+
+/// <summary>One leaderboard row: rank, flag, nickname, level and (from level 500) high score; the own row is highlighted.</summary>
+public sealed class LeaderboardItem : Behaviour
+{
+    public const int HighScoreShownFromLevel = 500;
+
+    public Text? RankText;
+    public Text? NicknameText;
+    public Text? LevelText;
+    public Text? HighScoreText;
+    public GameObject? HighScoreParent;
+    public GameObject? Highlight;
+    public Image? FlagImage;
+
+    public int Rank { get; private set; }
+    public bool IsMe { get; private set; }
+
+    public void Init(int rank, string nickname, string countryCode, int currentLevel, int highScore, bool isMe)
+    {
+        Rank = rank;
+        IsMe = isMe;
+        var level = RankingText.Level(currentLevel);
+        if (RankText != null) RankText.Value = RankingText.Rank(rank);
+        if (NicknameText != null) NicknameText.Value = RankingText.Nickname(nickname);
+        if (LevelText != null) LevelText.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (HighScoreText != null) HighScoreText.Value = RankingText.HighScore(highScore).ToString(CultureInfo.InvariantCulture);
+        HighScoreParent?.SetActive(level >= HighScoreShownFromLevel);
+        Highlight?.SetActive(isMe);
+        var registry = ControllerManager.Instance;
+        var code = isMe ? registry?.UserController.GetCountryCode() : (countryCode ?? "").ToLowerInvariant();
+        if (FlagImage != null) FlagImage.Sprite = registry?.CountryFlagController?.GetCountryFlag(code);
+    }
+}
