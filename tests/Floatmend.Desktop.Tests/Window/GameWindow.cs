@@ -13,9 +13,11 @@ public sealed class GameWindow : IDisposable
     private readonly string _home = Path.Combine(Path.GetTempPath(), "floatmend-game-window-" + Guid.NewGuid().ToString("N"));
     private readonly DesktopSession _session;
 
-    public GameWindow()
+    /// <param name="prepareData">Runs on the fresh data folder before the game starts (e.g. to seed its server's database).</param>
+    public GameWindow(Action<string>? prepareData = null)
     {
         EngineLoop.ResetWorld();
+        prepareData?.Invoke(Path.Combine(_home, "data"));
         _session = new DesktopSession(Path.Combine(_home, "data"), settingsOverridePath: null, logToConsole: false);
         WindowSteps.Seed(_session.Settings);
         Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });

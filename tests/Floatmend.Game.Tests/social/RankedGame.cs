@@ -76,9 +76,9 @@ public sealed class RankedGame : IDisposable
     {
         var popup = Popups.GetCurrentActivePopup();
         var menu = EngineObject.FindObjectOfType<Assets.Scripts.UI.GameUI.GameplayUI>()!;
-        var button = (popup?.GameObject.GetComponentsInChildren<Button>() ?? []).Concat(menu.GameObject.GetComponentsInChildren<Button>())
-            .First(b => b.GameObject.Name == name && b.IsInteractable);
-        Host.Tap(((RectTransform)button.Transform).GetScreenRect().Center);
+        var target = (popup?.GameObject.GetComponentsInChildren<Image>() ?? []).Concat(menu.GameObject.GetComponentsInChildren<Image>())
+            .First(i => i.GameObject.Name == name && i.GameObject.ActiveInHierarchy && i.GameObject.GetComponent<Button>() is not { IsInteractable: false });
+        Host.Tap(target.RectTransform.GetScreenRect().Center);
         Online.Game.RunFor(0.4f);
     }
 

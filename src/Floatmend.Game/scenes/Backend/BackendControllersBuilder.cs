@@ -23,7 +23,8 @@ public static class BackendControllersBuilder
 
         registry.CountryFlagController = root.AddComponent<CountryFlagController>();
         registry.CountryFlagController.CountryFlagSprites = LoadFlags();
-        registry.CountryFlagController.UnknownFlag = Sprite.RoundedRect(4f, name: "UnknownFlag");
+        // A plain grey banner: reads as "no country" rather than as a missing picture.
+        registry.CountryFlagController.UnknownFlag = Sprite.VerticalGradient(Color.FromBytes(150, 156, 176), Color.FromBytes(205, 210, 225), "UnknownFlag");
 
         registry.UserController.ConfigureIdentity(IdentityServiceFactory.Create(endpoint));
         registry.SyncController.Configure(settings.Backend.SyncIntervalSeconds);

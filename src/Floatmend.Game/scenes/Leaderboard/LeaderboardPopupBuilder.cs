@@ -61,7 +61,10 @@ public static class LeaderboardPopupBuilder
         var width = (PanelSize.X - 24f) / 2f;
         var global = Tab("GlobalTab", panel, "WORLD", new Vector2(12f, -10f), width, () => leaderboard.OnRankingTabButtonClicked(1));
         var local = Tab("LocalTab", panel, "COUNTRY", new Vector2(12f + width, -10f), width, () => leaderboard.OnRankingTabButtonClicked(2));
-        var flag = UiFactory.Image("LocalFlag", local.Transform, Color.White, null, new Vector2(0f, 0.5f), new Vector2(42f, 30f), new Vector2(22f, 0f));
+        var label = local.GetComponentInChildren<Text>()!;
+        label.RectTransform.SizeDelta = new Vector2(-64f, 0f);
+        label.RectTransform.AnchoredPosition = new Vector2(26f, 0f);
+        var flag = UiFactory.Image("LocalFlag", local.Transform, Color.White, null, new Vector2(0f, 0.5f), new Vector2(42f, 30f), new Vector2(18f, 0f));
         flag.RaycastTarget = false;
         leaderboard.GlobalTabImage = global;
         leaderboard.LocalTabImage = local;

@@ -30,9 +30,10 @@ public static class SettingsPopupBuilder
         popup.SoundOnSprite = ShapeSprites.ToggleOn;
         popup.SoundOffSprite = ShapeSprites.ToggleOff;
         popup.NicknameButton = RowButton("NicknameButton", card, "Change nickname", Palette.Primary, 0, popup.OnNicknameButtonClicked);
-        popup.RestoreButton = RowButton("RestoreButton", card, "Restore purchases", Palette.Primary, 1, popup.OnRestoreButtonClicked);
-        RowButton("SupportButton", card, "Support", Color.FromBytes(120, 130, 200), 2, popup.OnSupportButtonClicked);
-        popup.ResetButton = RowButton("ResetButton", card, SettingsPopup.ResetLabel, Palette.Danger, 3, popup.OnResetButtonClicked);
+        RowButton("SupportButton", card, "Support", Color.FromBytes(120, 130, 200), 1, popup.OnSupportButtonClicked);
+        popup.ResetButton = RowButton("ResetButton", card, SettingsPopup.ResetLabel, Palette.Danger, 2, popup.OnResetButtonClicked);
+        // Last, so that a build without a store leaves no gap where it would be.
+        popup.RestoreButton = RowButton("RestoreButton", card, "Restore purchases", Palette.Primary, 3, popup.OnRestoreButtonClicked);
         popup.ResetLabelText = popup.ResetButton.GetComponentInChildren<Text>();
 
         popup.VersionText = UiFactory.Label("VersionText", card, "v", 22f, Color.FromBytes(120, 124, 150), UiFactory.Bottom, new Vector2(300f, 30f),
