@@ -132,6 +132,6 @@ public class SettingsBarTests : IDisposable
         _game.RunFor(0.3f);
 
         var shown = _bar.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name);
-        Assert.Equal(new[] { "AudioStatusChangeButton", "SettingsButton", "VibrationStatusChangeButton" }, shown.Order());
+        Assert.Equal(new[] { "AudioStatusChangeButton", "SettingsButton", "SettingsPopupButton", "VibrationStatusChangeButton" }, shown.Order());
     }
 }
