@@ -37,7 +37,7 @@ public class LeaderboardWindowTests
         var hud = EngineObject.FindObjectOfType<GamePlaySceneController>()!.GameplayUI;
         game.Tap(Centre(Find<Button>(hud.GameObject, "LeaderboardButton")));
         Assert.True(game.RunUntil(() => Panel(registry) is { Rows.Count: > 0 }, 30), "the leaderboard filled");
-        game.RunFor(0.6);
+        game.Settle();
         var panel = Panel(registry)!;
         Assert.Equal(51, panel.Rows.Count);
         Assert.Equal(Enumerable.Range(1, 50), panel.Rows.Take(50).Select(r => r.Rank));
@@ -47,33 +47,35 @@ public class LeaderboardWindowTests
         var content = panel.RankingContent!;
         var before = content.AnchoredPosition.Y;
         Input.ReportScroll(((RectTransform)panel.RankingScrollRect!.Transform).GetScreenRect().Center, new Vector2(0f, -8f));
-        game.RunFor(0.3);
+        game.Step(2);
         Assert.True(content.AnchoredPosition.Y > before + 100f, "the wheel scrolled the list down");
         game.Screenshot("leaderboard-scrolled.png");
 
         game.Tap(Centre(Find<Button>(panel.GameObject, "LocalTab")));
-        game.RunFor(0.4);
+        game.Settle();
         Assert.Equal(Assets.Scripts.Helpers.Enums.RankingTabs.local, panel.CurrentRankingTab);
         Assert.Contains(panel.Rows, r => r.IsMe);
         Assert.Equal(1f, panel.RankingScrollRect.VerticalNormalizedPosition, 2);
         game.Screenshot("leaderboard-country.png");
 
         game.Tap(Centre(Find<Button>(panel.Transform.Parent!.GameObject, "CloseButton")));
-        game.RunFor(0.6);
+        game.Settle();
         game.Tap(Centre(Find<Button>(hud.GameObject, "SettingsButton")));
-        game.RunFor(0.5);
+        // The bar's panel drops out by its own animation, which the rest check does not see.
+        var barPanel = hud.SettingsBarUI.Transform.Find("SettingsContent")!.GameObject.GetComponent<CanvasGroup>()!;
+        Assert.True(game.RunUntil(() => barPanel.Alpha >= 1f && barPanel.BlocksRaycasts), "the settings bar opened");
         game.Tap(Centre(Find<Button>(hud.GameObject, "SettingsPopupButton")));
-        game.RunFor(0.6);
+        game.Settle();
         game.Screenshot("settings-popup.png");
         game.Tap(Centre(Find<Button>(registry.PopupController.GetCurrentActivePopup()!.GameObject, "NicknameButton")));
-        game.RunFor(0.6);
+        game.Settle();
         var nickname = Assert.IsType<NicknamePopup>(registry.PopupController.GetCurrentActivePopup());
         Input.ReportText("Window Hero");
-        game.RunFor(0.3);
+        game.Step(2);
         Assert.Equal("WindowHero", nickname.NicknameInputField!.Text);
         game.Screenshot("nickname-popup.png");
         game.Tap(Centre(Find<Button>(nickname.GameObject, "DoneButton")));
-        game.RunFor(0.6);
+        game.Settle();
         Assert.False(registry.PopupController.IsPopupActive());
 
         var synced = false;
