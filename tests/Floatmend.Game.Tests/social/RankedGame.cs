@@ -17,7 +17,7 @@ public sealed class RankedGame : IDisposable
     {
         Server = new BackendServer(s => s.LeaderboardSize = leaderboardSize);
         var store = Server.Services.GetRequiredService<IGameStore>();
-        var now = DateTimeOffset.UtcNow;
+        var now = TimeProvider.System.GetUtcNow();
         var crowd = SyntheticPlayers.SeedAsync(store, seededPlayers, 7, now).GetAwaiter().GetResult();
         store.SeedSyntheticPlayersAsync(Ties(now), now.ToUnixTimeSeconds()).GetAwaiter().GetResult();
         Seeded = crowd.Concat(Ties(now)).ToList();

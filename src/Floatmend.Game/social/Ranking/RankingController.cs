@@ -60,10 +60,10 @@ public sealed class RankingController : Behaviour
     /// <summary>True when the kept copy is older than the update interval (always, with an interval of 0).</summary>
     public bool CheckAllRankingShouldRequest(RankingTypes rankingType)
     {
-        var fallback = DateTime.Now.AddDays(-1).ToString("o", CultureInfo.InvariantCulture);
+        var fallback = GameClock.LocalNow.AddDays(-1).ToString("o", CultureInfo.InvariantCulture);
         var text = KeyValueStore.GetString(string.Format(AllRankingLastShowTimeKey, rankingType), fallback);
         if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var savedAt)) return true;
-        return (DateTime.Now - savedAt).TotalMinutes > TOKEN_RANKING_UPDATE_FREQUENCY_MINUTE;
+        return (GameClock.LocalNow - savedAt).TotalMinutes > TOKEN_RANKING_UPDATE_FREQUENCY_MINUTE;
     }
 
     public void RequestAllRanking(RankingTypes rankingType, List<string>? fbFriendIds,
@@ -107,7 +107,7 @@ public sealed class RankingController : Behaviour
         if (!_shouldWorkOffline) return;
         _logController.Log(TeskLogLevels.Log, string.Format("Saving All Ranking. Ranking Type > {0}", rankingType));
         KeyValueStore.SetString(string.Format(AllRankingKey, rankingType), rankingData);
-        KeyValueStore.SetString(string.Format(AllRankingLastShowTimeKey, rankingType), DateTime.Now.ToString("o", CultureInfo.InvariantCulture));
+        KeyValueStore.SetString(string.Format(AllRankingLastShowTimeKey, rankingType), GameClock.LocalNow.ToString("o", CultureInfo.InvariantCulture));
         KeyValueStore.Save();
     }
 
