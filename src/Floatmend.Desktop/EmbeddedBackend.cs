@@ -40,6 +40,8 @@ public sealed class EmbeddedBackend : IDisposable
             HashSaltPassword = settings.Profile.HashSaltPassword,
         };
         if (!string.IsNullOrEmpty(settings.Backend.AdminKey)) serverSettings.AdminKey = settings.Backend.AdminKey;
+        // The desktop store signs receipts with this key; its own server checks them with it.
+        if (!string.IsNullOrEmpty(settings.Store.Desktop.ReceiptKey)) serverSettings.StoreReceiptKey = settings.Store.Desktop.ReceiptKey;
         return new EmbeddedBackend(Task.Run(() => FloatmendServer.StartAsync(serverSettings)));
     }
 

@@ -35,6 +35,7 @@ public sealed class ControllerManager : Behaviour
     public IPurchaseRestorer? PurchaseRestorer;
     public BackButtonController BackButtonController = null!;
     public NotificationController NotificationController = null!;
+    public PurchaseController PurchaseController = null!;
 
     protected override void Awake()
     {

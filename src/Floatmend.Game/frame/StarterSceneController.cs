@@ -52,6 +52,10 @@ public sealed class StarterSceneController : Behaviour
 
         _syncController.Init();
         _userController.IncreaseSessionCount();
+        // The store starts once the profile is loaded, so purchases it delivers again meet the goods already granted.
+        var purchases = ControllerManager.Instance?.PurchaseController;
+        purchases?.ResetVariables();
+        purchases?.InitializePurchasing();
 
         _loadingUI.LoadingCompleted();
 

@@ -8,4 +8,9 @@ public sealed class StoreSettings
 
     /// <summary>The store page the update blocker opens.</summary>
     public string PlayStoreUrl { get; set; } = "";
+
+    private Purchasing.DesktopStoreSettings _desktop = new();
+
+    /// <summary>The desktop store that stands in for the platform's in-app purchasing.</summary>
+    public Purchasing.DesktopStoreSettings Desktop { get => _desktop; set => _desktop = value ?? new(); }
 }

@@ -3,6 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Notifications;
+using Floatmend.Game.Platform.Purchasing;
 using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Backend;
 using Floatmend.Game.Scenes.Common;
@@ -48,6 +49,8 @@ public static class StarterSceneBuilder
         registry.LifeController = registryObject.AddComponent<LifeController>();
         registry.NotificationController = registryObject.AddComponent<NotificationController>();
         registry.NotificationController.Configure(LocalNotificationServiceFactory.Create());
+        registry.PurchaseController = registryObject.AddComponent<PurchaseController>();
+        registry.PurchaseController.Configure(InAppStoreFactory.Create(GameSettings.Current, registryObject.Transform));
         return registry;
     }
 

@@ -40,4 +40,7 @@ public sealed class GoldBarUI : CurrencyBarUI
     public void CollectCoin(int coinAmount) => Collect(coinAmount);
 
     public void UpdateGoldText() => WriteBalance();
+
+    public void OnStoreButtonClicked() =>
+        ControllerManager.Instance?.PopupController.ShowStorePopup(new StorePopupArgs(ShowStoreLocations.MainMenu, null, null, null));
 }

@@ -34,6 +34,7 @@ public static class PopupLayerBuilder
         controller.SettingsPopupTemplate = Settings.SettingsPopupBuilder.Template;
         controller.NicknamePopupTemplate = Settings.NicknamePopupBuilder.Template;
         controller.NoConnectionPopupTemplate = Settings.NoConnectionPopupBuilder.Template;
+        controller.StorePopupTemplate = StorePopupBuilder.Template;
         return controller;
     }
 }

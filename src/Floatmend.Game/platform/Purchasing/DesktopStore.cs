@@ -1,0 +1,150 @@
+using Floatmend.Engine;
+using Floatmend.Protocol.Store;
+
+namespace Floatmend.Game.Platform.Purchasing;
+
+/// <summary>
+/// The desktop's in-app store. A purchase asks the player in the store's own dialog (or answers as the settings
+/// say), and a bought product yields a receipt signed with the store key that names the buyer and a fresh
+/// transaction id. Paid purchases stay open until the game confirms them and are delivered again at every start;
+/// confirmed non-consumables and subscriptions are owned (subscriptions until they lapse) and can be restored.
+/// </summary>
+public sealed class DesktopStore : IInAppStore
+{
+    private readonly DesktopStoreSettings _settings;
+    private readonly StoreLedger _ledger;
+    private readonly IStoreDialog _dialog;
+    private readonly Func<string> _buyer;
+    private readonly Func<DateTime> _utcNow;
+    private readonly Dictionary<string, DesktopStoreProduct> _catalogue = new(StringComparer.Ordinal);
+    private IStoreListener? _listener;
+
+    public DesktopStore(DesktopStoreSettings settings, StoreLedger ledger, IStoreDialog dialog, Func<string> buyer, Func<DateTime> utcNow)
+    {
+        _settings = settings;
+        _ledger = ledger;
+        _dialog = dialog;
+        _buyer = buyer;
+        _utcNow = utcNow;
+    }
+
+    public void Initialize(IReadOnlyList<(string ProductId, StoreProductKind Kind)> products, IStoreListener listener)
+    {
+        _listener = listener;
+        _catalogue.Clear();
+        foreach (var (id, _) in products)
+        {
+            var product = _settings.Products.FirstOrDefault(p => p.Id == id);
+            if (product is not null) _catalogue[id] = product;
+            else EngineLog.LogWarning($"The store does not sell '{id}'.");
+        }
+        if (string.IsNullOrEmpty(_settings.ReceiptKey))
+        {
+            listener.OnInitializeFailed("NoProductsAvailable");
+            return;
+        }
+        listener.OnInitialized();
+        foreach (var open in _ledger.Open.ToList())
+            if (Item(open.ProductId) is { } item) listener.ProcessPurchase(item.WithPurchase(open.TransactionId, open.Receipt));
+    }
+
+    public StoreItem? FindProduct(string productId)
+    {
+        var item = Item(productId);
+        if (item is null) return null;
+        var now = _utcNow();
+        var owned = _ledger.Owned.LastOrDefault(e => e.ProductId == productId && (e.ExpiresAt == 0 || e.ExpiresAt > Seconds(now)));
+        return owned is null ? item : item.WithPurchase(owned.TransactionId, owned.Receipt);
+    }
+
+    public void InitiatePurchase(StoreItem product)
+    {
+        if (_listener is null || !_catalogue.TryGetValue(product.DefinitionId, out var entry)) return;
+        switch (_settings.Outcome.ToLowerInvariant())
+        {
+            case "approve": Answer(entry, product, true); break;
+            case "cancel": Answer(entry, product, false); break;
+            case "fail": _listener.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined); break;
+            case "pending": Pay(entry, deliver: false); _listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending); break;
+            default: _dialog.Ask(entry.Name, entry.PriceText, bought => Answer(entry, product, bought)); break;
+        }
+    }
+
+    public void ConfirmPendingPurchase(StoreItem purchase)
+    {
+        var open = _ledger.Open.FirstOrDefault(e => e.TransactionId == purchase.TransactionId);
+        if (open is null) return;
+        _ledger.Open.Remove(open);
+        if (_catalogue.TryGetValue(open.ProductId, out var entry) && entry.Kind != StoreProductKind.Consumable)
+        {
+            if (entry.Kind == StoreProductKind.Subscription) open.ExpiresAt = Seconds(_utcNow()) + entry.SubscriptionDays * 86400L;
+            _ledger.Owned.RemoveAll(e => e.TransactionId == open.TransactionId);
+            _ledger.Owned.Add(open);
+        }
+        _ledger.Save();
+    }
+
+    public void RestoreTransactions(Action<bool> onComplete)
+    {
+        if (_listener is null)
+        {
+            onComplete(false);
+            return;
+        }
+        var now = Seconds(_utcNow());
+        foreach (var owned in _ledger.Owned.Where(e => e.ExpiresAt == 0 || e.ExpiresAt > now).ToList())
+        {
+            if (Item(owned.ProductId) is not { } item) continue;
+            // A restored purchase is open again until the game has processed it.
+            if (_ledger.Open.All(e => e.TransactionId != owned.TransactionId)) _ledger.Open.Add(owned);
+            _listener.ProcessPurchase(item.WithPurchase(owned.TransactionId, owned.Receipt));
+        }
+        _ledger.Save();
+        onComplete(true);
+    }
+
+    private void Answer(DesktopStoreProduct entry, StoreItem product, bool bought)
+    {
+        if (_listener is null) return;
+        if (!bought)
+        {
+            _listener.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
+            return;
+        }
+        var paid = Pay(entry, deliver: true);
+        if (paid is null) _listener.OnPurchaseFailed(product, PurchaseFailureReason.PurchasingUnavailable);
+    }
+
+    /// <summary>Takes the payment: the purchase is on disk, open, before the game hears of it.</summary>
+    private StoreItem? Pay(DesktopStoreProduct entry, bool deliver)
+    {
+        var buyer = _buyer();
+        if (string.IsNullOrEmpty(buyer) || Item(entry.Id) is not { } item) return null;
+        var receipt = new StoreReceipt
+        {
+            productId = entry.Id,
+            productType = entry.ProductType,
+            transactionId = Guid.NewGuid().ToString("N"),
+            purchaseTimestamp = (int)Seconds(_utcNow()),
+            userId = buyer,
+        };
+        new StoreReceiptSigner(_settings.ReceiptKey).Sign(receipt);
+        var text = StoreReceiptSigner.ToText(receipt);
+        _ledger.Open.Add(new StoreLedgerEntry { ProductId = entry.Id, TransactionId = receipt.transactionId, Receipt = text });
+        _ledger.Save();
+        var purchase = item.WithPurchase(receipt.transactionId, text);
+        if (deliver) _listener?.ProcessPurchase(purchase);
+        return purchase;
+    }
+
+    private StoreItem? Item(string productId) =>
+        _catalogue.TryGetValue(productId, out var entry)
+            ? new StoreItem
+            {
+                DefinitionId = entry.Id, Kind = entry.Kind, LocalizedPrice = entry.Price, LocalizedPriceString = entry.PriceText,
+                IsoCurrencyCode = entry.Currency,
+            }
+            : null;
+
+    private static long Seconds(DateTime utc) => new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeSeconds();
+}

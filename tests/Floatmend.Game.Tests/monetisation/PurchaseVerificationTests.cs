@@ -1,0 +1,142 @@
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Enums;
+using Floatmend.Engine;
+using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Game.Tests.Backend;
+using Floatmend.Game.Tests.TestSupport;
+
+namespace Floatmend.Game.Tests.monetisation;
+
+/// <summary>
+/// Purchases through the desktop store and the real server in this process: granted only after verification,
+/// exactly once per transaction whatever step a crash interrupts.
+/// </summary>
+public sealed class PurchaseVerificationTests : IDisposable
+{
+    private static readonly string[] Kept = { "preferences.json", "identity.json", StoreLedger.FileName };
+
+    private readonly BackendServer _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void A_bought_gold_pack_is_granted_after_the_server_verified_it_and_then_closed_with_the_store()
+    {
+        using var game = Boot(new Dictionary<string, byte[]>());
+        Assert.True(game.WaitForSignIn());
+        var purchases = game.Registry.PurchaseController;
+        var succeeded = new List<(ProductTypes Product, bool AlreadyPurchased)>();
+        purchases.OnPurchaseItemSucceed += (product, _, _, _, _, _, already) => succeeded.Add((product, already));
+
+        purchases.BuyProduct(ProductTypes.Gold1);
+        Assert.Equal(0, game.User.GetGold());
+        Assert.True(game.RunUntil(() => game.User.GetGold() == 100));
+
+        Assert.Equal(new[] { (ProductTypes.Gold1, false) }, succeeded);
+        Assert.Empty(new StoreLedger(LedgerPath()).Open);
+        Assert.Equal("$0.99", purchases.GetProductPriceString("orbivault.gold1"));
+    }
+
+    public static TheoryData<string> CrashPoints => new() { "after verification, before the grant", "after the grant was saved, before the store heard" };
+
+    [Theory]
+    [MemberData(nameof(CrashPoints))]
+    public void A_crash_at_any_step_neither_loses_nor_doubles_the_goods(string crashPoint)
+    {
+        Dictionary<string, byte[]> beforeGrant, afterGrant;
+        byte[] openLedger;
+        using (var game = Boot(new Dictionary<string, byte[]>()))
+        {
+            Assert.True(game.WaitForSignIn());
+            KeyValueStore.Save();
+            beforeGrant = Snapshot();
+            game.Registry.PurchaseController.BuyProduct(ProductTypes.Gold5);
+            openLedger = File.ReadAllBytes(LedgerPath());
+            Assert.True(game.RunUntil(() => game.User.GetGold() == 550));
+            afterGrant = Snapshot();
+        }
+
+        // The disk as the crash left it: the purchase still open with the store, the goods granted or not.
+        var disk = crashPoint.StartsWith("after verification", StringComparison.Ordinal) ? beforeGrant : afterGrant;
+        disk[StoreLedger.FileName] = openLedger;
+        using var restarted = Boot(disk);
+        Assert.True(restarted.WaitForSignIn());
+        Assert.True(restarted.RunUntil(() => new StoreLedger(LedgerPath()).Open.Count == 0), "the purchase was never closed with the store");
+        restarted.Game.RunFor(1);
+
+        Assert.Equal(550, restarted.User.GetGold());
+    }
+
+    [Fact]
+    public void A_forged_receipt_is_closed_and_never_granted_and_each_failure_doubles_the_pause()
+    {
+        using var game = Boot(new Dictionary<string, byte[]>(), outcome: "pending");
+        Assert.True(game.WaitForSignIn());
+        var purchases = game.Registry.PurchaseController;
+        var failures = new List<PurchaseFailureReason>();
+        purchases.OnPurchaseItemFailed += failures.Add;
+
+        // A paid purchase whose receipt was tampered with, delivered by the store at its next start.
+        purchases.BuyProduct(ProductTypes.Gold30);
+        purchases.BuyProduct(ProductTypes.Gold30);
+        var ledger = new StoreLedger(LedgerPath());
+        foreach (var entry in ledger.Open) entry.Receipt = entry.Receipt.Replace("Gold30", "Gold1", StringComparison.Ordinal);
+        ledger.Save();
+        failures.Clear();
+        purchases.ResetVariables();
+        InAppStoreFactory.Desktop(game.Game.Settings, game.Registry.Transform).Initialize(
+            new[] { ("orbivault.gold30", StoreProductKind.Consumable) }, purchases);
+
+        Assert.True(game.RunUntil(() => failures.Count == 2));
+        Assert.Equal(new[] { PurchaseFailureReason.PaymentDeclined, PurchaseFailureReason.PaymentDeclined }, failures);
+        Assert.Equal(1f, purchases.VerificationWaitTime);
+        Assert.Equal(0, game.User.GetGold());
+        Assert.Empty(new StoreLedger(LedgerPath()).Open);
+    }
+
+    [Fact]
+    public void A_purchase_made_offline_waits_and_is_verified_once_the_server_is_back()
+    {
+        using var game = Boot(new Dictionary<string, byte[]>());
+        Assert.True(game.WaitForSignIn());
+        _server.Stop();
+        Assert.True(game.RunUntil(() => !game.Network.IsNetworkConnected(), 20));
+
+        // The store took the payment while the game could not reach the server.
+        var store = new DesktopStore(game.Game.Settings.Store.Desktop, new StoreLedger(LedgerPath()), new NoDialog(),
+            () => game.User.GetUserId(), () => DateTime.UtcNow);
+        store.Initialize(new[] { ("orbivault.gold10", StoreProductKind.Consumable) }, game.Registry.PurchaseController);
+        store.InitiatePurchase(store.FindProduct("orbivault.gold10")!);
+        game.Game.RunFor(2);
+        Assert.Equal(0, game.User.GetGold());
+        Assert.Equal(1, game.Registry.PurchaseController.WaitingVerificationCount);
+
+        _server.Restart();
+        Assert.True(game.RunUntil(() => game.User.GetGold() == 1150, 30));
+    }
+
+    private string _dataPath = "";
+
+    private string LedgerPath() => Path.Combine(_dataPath, StoreLedger.FileName);
+
+    private OnlineGame Boot(Dictionary<string, byte[]> files, string outcome = "approve")
+    {
+        _dataPath = Path.Combine(Path.GetTempPath(), "floatmend-purchase-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataPath);
+        foreach (var (name, bytes) in files) File.WriteAllBytes(Path.Combine(_dataPath, name), bytes);
+        return new OnlineGame(_server.Address, settings => settings.Store.Desktop.Outcome = outcome,
+            new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath);
+    }
+
+    private Dictionary<string, byte[]> Snapshot()
+    {
+        KeyValueStore.Save();
+        return Kept.Where(name => File.Exists(Path.Combine(_dataPath, name)))
+            .ToDictionary(name => name, name => File.ReadAllBytes(Path.Combine(_dataPath, name)));
+    }
+
+    private sealed class NoDialog : IStoreDialog
+    {
+        public void Ask(string productName, string priceText, Action<bool> onAnswer) => onAnswer(true);
+    }
+}
