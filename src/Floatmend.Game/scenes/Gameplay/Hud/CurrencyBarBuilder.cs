@@ -47,7 +47,7 @@ public static class CurrencyBarBuilder
         rootImage.RaycastTarget = true;
         parts.Root.AddComponent<Button>().OnClick += bar.OnStoreButtonClicked;
         var badge = UiFactory.Image("StoreBadge", parts.Root.Transform, Palette.Accent, Sprite.Circle(), new Vector2(1f, 0.5f),
-            new Vector2(26f, 26f), new Vector2(8f, -14f));
+            new Vector2(26f, 26f), new Vector2(22f, -14f));
         badge.RaycastTarget = false;
         UiFactory.Image("Plus", badge.Transform, Color.White, IconSprites.Plus, UiFactory.Center, new Vector2(16f, 16f)).RaycastTarget = false;
         return bar;
