@@ -23,7 +23,7 @@ public class StoreWindowTests
         var goldBar = EngineObject.FindObjectOfType<GoldBarUI>()!;
         game.Tap(Centre((RectTransform)goldBar.Transform));
         Assert.True(game.RunUntil(() => EngineObject.FindObjectOfType<StorePopup>() is not null, 5), "the store did not open");
-        game.RunFor(0.5);
+        game.Settle();
         var store = EngineObject.FindObjectOfType<StorePopup>()!;
         var pack = store.Packs.Single(p => p.Product == ProductTypes.Gold1);
         Assert.Equal("$0.99", pack.PriceText.Value);
@@ -36,8 +36,8 @@ public class StoreWindowTests
         game.Tap(Centre((RectTransform)buy!.Transform));
 
         Assert.True(game.RunUntil(() => registry.UserController.GetGold() == 100, 20), "the pack was not granted");
-        game.RunFor(1.5);
-        Assert.Equal("100", goldBar._goldText.Value);
+        Assert.True(game.RunUntil(() => goldBar._goldText.Value == "100"), $"the gold bar shows {goldBar._goldText.Value}");
+        game.Settle();
         game.Screenshot("store-granted.png");
     }
 
