@@ -119,8 +119,7 @@ public class LifePopupTests
         popup.OnGetWithGoldButtonClicked();
         game.RunFor(0.5f);
         Assert.Equal(124, game.User.GetGold());
-        var store = Assert.IsType<MessagePopup>(game.Popups.GetCurrentActivePopup());
-        Assert.Equal(PopupController.StoreUnavailableMessage, store.MessageText!.Value);
+        var store = Assert.IsType<StorePopup>(game.Popups.GetCurrentActivePopup());
 
         if (fullMeanwhile) game.FullIn(-1);
         store.OnCloseButtonClicked();

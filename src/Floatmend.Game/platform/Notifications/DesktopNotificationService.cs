@@ -14,6 +14,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     private readonly Func<DateTime> _utcNow;
     private readonly List<ScheduledNotification> _entries;
     private Timer? _timer;
+    private Action? _deliverDue;
 
     public DesktopNotificationService(NotificationScheduleFile file, INotificationPresenter presenter, Func<DateTime> utcNow)
     {
@@ -43,6 +44,7 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     public int DeliverDue()
     {
         var due = TakeDue();
+        if (due.Count == 0) return 0;
         foreach (var notification in due) _presenter.Show(notification);
         return due.Count;
     }
@@ -51,7 +53,9 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     public void StartWatching(TimeSpan period)
     {
         var generation = MainThreadQueue.Generation;
-        _timer ??= new Timer(_ => MainThreadQueue.Post(generation, () => DeliverDue()), null, period, period);
+        // One delegate for every check: a check that finds nothing due costs the frame nothing.
+        _deliverDue ??= () => DeliverDue();
+        _timer ??= new Timer(_ => MainThreadQueue.Post(generation, _deliverDue), null, period, period);
     }
 
     public void Dispose() => _timer?.Dispose();
@@ -68,8 +72,8 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     private List<ScheduledNotification> TakeDue()
     {
         var now = _utcNow();
+        if (!AnyDue(now)) return NothingDue;
         var due = _entries.Where(e => e.FireUtc <= now).ToList();
-        if (due.Count == 0) return due;
         var shown = due.Select(Copy).ToList();
         foreach (var notification in due)
         {
@@ -78,6 +82,15 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
         }
         _file.Save(_entries);
         return shown;
+    }
+
+    private static readonly List<ScheduledNotification> NothingDue = new();
+
+    private bool AnyDue(DateTime now)
+    {
+        foreach (var entry in _entries)
+            if (entry.FireUtc <= now) return true;
+        return false;
     }
 
     private static ScheduledNotification Copy(ScheduledNotification n) => new()
