@@ -104,7 +104,7 @@ public sealed class PurchaseVerificationTests : IDisposable
 
         // The store took the payment while the game could not reach the server.
         var store = new DesktopStore(game.Game.Settings.Store.Desktop, new StoreLedger(LedgerPath()), new NoDialog(),
-            () => game.User.GetUserId(), () => DateTime.UtcNow);
+            () => game.User.GetUserId(), () => GameClock.UtcNow);
         store.Initialize(new[] { ("orbivault.gold10", StoreProductKind.Consumable) }, game.Registry.PurchaseController);
         store.InitiatePurchase(store.FindProduct("orbivault.gold10")!);
         game.Game.RunFor(2);
