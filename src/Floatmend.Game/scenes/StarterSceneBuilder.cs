@@ -51,6 +51,7 @@ public static class StarterSceneBuilder
         registry.NotificationController.Configure(LocalNotificationServiceFactory.Create());
         registry.PurchaseController = registryObject.AddComponent<PurchaseController>();
         registry.PurchaseController.Configure(InAppStoreFactory.Create(GameSettings.Current, registryObject.Transform));
+        registry.PurchaseRestorer = registry.PurchaseController;
         return registry;
     }
 

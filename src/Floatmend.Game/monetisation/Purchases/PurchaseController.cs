@@ -11,7 +11,7 @@ namespace Assets.Scripts.Controllers;
 /// Sells the game's products through the platform's store and never grants on the store's word: every purchase
 /// the store reports waits in a queue until the backend has verified it, and only then is it granted and confirmed.
 /// </summary>
-public sealed partial class PurchaseController : Behaviour, IStoreListener
+public sealed partial class PurchaseController : Behaviour, IStoreListener, IPurchaseRestorer
 {
     public delegate void PurchaseItemSuccessfulDelegate(ProductTypes productType, string productId, string transactionId,
         string receipt, string currency, decimal amount, bool alreadyPurchased);
@@ -174,6 +174,8 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener
             onComplete?.Invoke(result);
         });
     }
+
+    void IPurchaseRestorer.RestorePurchases(Action? onComplete) => RestorePurchases(_ => onComplete?.Invoke());
 
     public string GetProductPriceString(string productId) =>
         IsInitialized() ? _store!.FindProduct(productId)?.LocalizedPriceString ?? "" : "";
