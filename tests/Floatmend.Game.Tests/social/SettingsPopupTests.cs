@@ -35,6 +35,8 @@ public class SettingsPopupTests : IDisposable
     [Fact]
     public void The_bars_more_row_opens_the_popup_with_the_version_and_a_working_sound_switch()
     {
+        // Without a store to restore from, the restore button stays hidden.
+        Registry.PurchaseRestorer = null;
         var popup = OpenFromTheBar();
 
         Assert.False(EngineObject.FindObjectOfType<GameplayUI>()!.SettingsBarUI.IsSettingsContentOpen);
