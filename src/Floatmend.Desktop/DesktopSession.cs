@@ -44,7 +44,7 @@ public sealed class DesktopSession : IDisposable
         EngineLog.AddSink(_logFile);
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
-        KeyValueStore.Use(new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName)));
+        Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));
         Settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), settingsOverridePath);
         if (Settings.Backend.IsEmbedded)
         {
@@ -65,6 +65,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession ForCurrentUser() => new(DataFolders.DefaultUserData(), GameSettings.DefaultOverridePath());
 
     public GameSettings Settings { get; }
+
+    /// <summary>The preference store on disk; the window host starts the engine with it.</summary>
+    public IKeyValueBackend Preferences { get; }
 
     /// <summary>The backend the game talks to; null when none could be had (the game plays offline).</summary>
     public BackendEndpoint? Backend { get; }

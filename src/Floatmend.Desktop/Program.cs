@@ -18,7 +18,7 @@ using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGr
 
 using var session = OpenSession();
 if (session is null) return 3;
-using var host = OpenWindow();
+using var host = OpenWindow(session);
 if (host is null) return 1;
 var screenshot = options.ScreenshotPath is null ? null : new AutomaticScreenshot(options, host);
 using var frameStats = options.FrameStatsPath is null ? null : FrameStatsFile.Attach(options.FrameStatsPath, host);
@@ -40,12 +40,16 @@ static DesktopSession? OpenSession()
     }
 }
 
-static RaylibHost? OpenWindow()
+static RaylibHost? OpenWindow(DesktopSession session)
 {
     try
     {
         // The window opens where the player left it, as the data folder remembers it.
-        return new RaylibHost(new RaylibHostOptions { PlacementFile = Path.Combine(Application.PersistentDataPath, WindowPlacement.FileName) });
+        return new RaylibHost(new RaylibHostOptions
+        {
+            PlacementFile = Path.Combine(Application.PersistentDataPath, WindowPlacement.FileName),
+            Store = session.Preferences,
+        });
     }
     catch (InvalidOperationException e)
     {

@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private const int MinHeight = 320;
 
     private readonly RaylibHostOptions _options;
+    private readonly EngineState _state;
     private readonly float _designAspect;
     private readonly MouseTouchSource _mouse = new();
     private readonly HostKeys _keys = new();
@@ -58,6 +59,7 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
+        _state = EngineState.Open(_options.Store);
         _designAspect = _options.Width / (float)_options.Height;
 
         // The window library takes the process down when it finds no X display, so look first.
@@ -150,6 +152,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>One frame: window events, input, the engine frame (unless paused in the background), drawing.</summary>
     public void RunFrame()
     {
+        _state.EnsureCurrent();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var now = _clock.Elapsed.TotalSeconds;
         var delta = now - _lastFrameTime;

@@ -17,6 +17,9 @@ public sealed record RaylibHostOptions
     /// </summary>
     public string? PlacementFile { get; init; }
 
+    /// <summary>The preference store the engine starts with; null starts an empty one in memory.</summary>
+    public IKeyValueBackend? Store { get; init; }
+
     /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

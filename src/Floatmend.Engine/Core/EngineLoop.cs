@@ -88,8 +88,8 @@ public static class EngineLoop
         for (var i = 0; i < list.Count; i++) list[i]();
     }
 
-    /// <summary>Clears every object, routine, clock and service state: a fresh process, for hosts and tests.</summary>
-    public static void ResetWorld()
+    /// <summary>Clears every object, routine, clock and service state; part of opening an <see cref="EngineState"/>.</summary>
+    internal static void ResetWorld()
     {
         World.Reset();
         MainThreadQueue.Reset();

@@ -12,19 +12,17 @@ public sealed class HeadlessHost
 
     public HeadlessHost(int width = 540, int height = 960, IKeyValueBackend? store = null, string? dataPath = null)
     {
-        EngineLoop.ResetWorld();
-        Screen.Reset(width, height);
         Store = store ?? new MemoryKeyValueBackend();
-        KeyValueStore.Use(Store);
         Audio = new RecordingAudioOutput();
-        AudioListener.Output = Audio;
-        AudioListener.Volume = 1f;
+        State = EngineState.Open(Store, Audio, width, height);
         Haptics.Output = Vibrations;
         Clipboard.Backend = new MemoryClipboard();
         UI.TextMeasure.Measurer = null;
         Application.PersistentDataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "floatmend-headless-" + Guid.NewGuid().ToString("N"));
-        EngineRandom.InitState(0);
     }
+
+    /// <summary>The engine state this host opened; a newer host takes it over.</summary>
+    public EngineState State { get; }
 
     public IKeyValueBackend Store { get; }
     public RecordingAudioOutput Audio { get; }
@@ -32,6 +30,7 @@ public sealed class HeadlessHost
 
     public void Step(int frames = 1)
     {
+        State.EnsureCurrent();
         for (var i = 0; i < frames; i++) EngineLoop.Tick(FrameSeconds);
     }
 

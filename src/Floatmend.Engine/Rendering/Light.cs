@@ -12,8 +12,11 @@ public sealed class Light : Behaviour
     public float Intensity { get; set; } = 1f;
     public float Range { get; set; } = 10f;
 
+    /// <summary>The ambient light a fresh engine starts with.</summary>
+    public static readonly Color DefaultAmbientLight = new(0.35f, 0.35f, 0.4f);
+
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public static Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+    public static Color AmbientLight { get; set; } = DefaultAmbientLight;
 
     public static IReadOnlyList<Light> AllEnabled => _enabled;
 

@@ -3,9 +3,12 @@ namespace Floatmend.Engine;
 /// <summary>The screen: its size in pixels, the rendering resolution and whether it may sleep.</summary>
 public static class Screen
 {
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
     /// <summary>Width in pixels of what the game renders (the rendering resolution).</summary>
-    public static int Width { get; private set; } = 540;
-    public static int Height { get; private set; } = 960;
+    public static int Width { get; private set; } = DefaultWidth;
+    public static int Height { get; private set; } = DefaultHeight;
     public static bool FullScreen { get; private set; }
     public static bool NeverSleep { get; set; }
 

@@ -16,11 +16,10 @@ public sealed class GameWindow : IDisposable
     /// <param name="prepareData">Runs on the fresh data folder before the game starts (e.g. to seed its server's database).</param>
     public GameWindow(Action<string>? prepareData = null)
     {
-        EngineLoop.ResetWorld();
         prepareData?.Invoke(Path.Combine(_home, "data"));
         _session = new DesktopSession(Path.Combine(_home, "data"), settingsOverridePath: null, logToConsole: false);
         WindowSteps.Seed(_session.Settings);
-        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = _session.Preferences });
         _session.StartGame();
     }
 
@@ -75,7 +74,6 @@ public sealed class GameWindow : IDisposable
     {
         Host.Dispose();
         _session.Dispose();
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_home)) Directory.Delete(_home, recursive: true);
     }
 }

@@ -18,7 +18,6 @@ public class GameplayWindowTests : IDisposable
     public GameplayWindowTests(ITestOutputHelper output)
     {
         _output = output;
-        EngineLoop.ResetWorld();
         KeyValueStore.Use(new MemoryKeyValueBackend());
         Application.PersistentDataPath = Path.Combine(_folder, "data");
     }
@@ -91,7 +90,6 @@ public class GameplayWindowTests : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

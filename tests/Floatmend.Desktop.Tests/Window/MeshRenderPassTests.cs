@@ -10,7 +10,6 @@ public class MeshRenderPassTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-mesh-" + Guid.NewGuid().ToString("N"));
 
-    public MeshRenderPassTests() => EngineLoop.ResetWorld();
 
     [WindowFact]
     public void Meshes_appear_where_the_camera_sees_them_over_the_backdrop()
@@ -108,7 +107,6 @@ public class MeshRenderPassTests : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

@@ -13,7 +13,6 @@ public class RaylibHostDrawingTests : IDisposable
     private static readonly Color Sky = Color.FromBytes(20, 40, 200);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-host-" + Guid.NewGuid().ToString("N"));
 
-    public RaylibHostDrawingTests() => EngineLoop.ResetWorld();
 
     [WindowFact]
     public void The_ui_is_drawn_over_the_background_with_y_up_fills_and_group_alpha()
@@ -264,7 +263,6 @@ public class RaylibHostDrawingTests : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

@@ -17,7 +17,6 @@ public class TowerWindowTests : IDisposable
     public TowerWindowTests(ITestOutputHelper output)
     {
         _output = output;
-        EngineLoop.ResetWorld();
         KeyValueStore.Use(new MemoryKeyValueBackend());
         Application.PersistentDataPath = Path.Combine(_folder, "data");
     }
@@ -67,7 +66,6 @@ public class TowerWindowTests : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }

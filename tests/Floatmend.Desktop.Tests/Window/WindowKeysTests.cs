@@ -15,7 +15,6 @@ public class WindowKeysTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-keys-" + Guid.NewGuid().ToString("N"));
 
-    public WindowKeysTests() => EngineLoop.ResetWorld();
 
     private string PlacementFile => Path.Combine(_folder, WindowPlacement.FileName);
 
@@ -124,7 +123,6 @@ public class WindowKeysTests : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetWorld();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }
