@@ -18,7 +18,7 @@ Directory.CreateDirectory(output);
 
 var home = Path.Combine(Path.GetTempPath(), "floatmend-window-bench-" + Guid.NewGuid().ToString("N"));
 using var session = new DesktopSession(Path.Combine(home, "data"), settingsOverridePath: null, logToConsole: false);
-using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = session.Preferences });
 session.StartGame();
 
 var clock = Stopwatch.StartNew();

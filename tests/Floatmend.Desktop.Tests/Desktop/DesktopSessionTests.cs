@@ -53,6 +53,8 @@ public sealed class DesktopSessionTests : IDisposable
     public void An_unhandled_exception_reaches_the_log_file_and_the_preferences_reach_the_disk()
     {
         using var session = Open();
+        // The engine starts with the session's store, as the window host starts it.
+        _ = new HeadlessHost(store: session.Preferences, dataPath: _data);
         KeyValueStore.SetInt("HighScoreOfThisRun", 41);
 
         DesktopSession.LogCrash(this, new UnhandledExceptionEventArgs(new InvalidOperationException("ring index out of range"), true));
