@@ -29,15 +29,10 @@ public sealed partial class UserController
         SetCountryCode(flags is not null && flags.HasCountry(code) ? code : UNKNOWN_COUNTRY_CODE);
     }
 
-    /// <summary>Marks the whole profile for the next sync, even before the sync controller has started.</summary>
+    /// <summary>Marks the whole profile for the next sync.</summary>
     private void MarkProfileForSync()
     {
-        if (_syncController is { IsInitialized: true })
-        {
-            _syncController.TriggerSyncFlag(SyncFlagEnum.LevelProgress);
-            return;
-        }
-        if (!_currentUser.SyncFlagEnumList.Contains(SyncFlagEnum.LevelProgress)) _currentUser.SyncFlagEnumList.Add(SyncFlagEnum.LevelProgress);
+        RaiseSyncFlag(SyncFlagEnum.LevelProgress);
         SaveUserDataToLocal(false);
     }
 }

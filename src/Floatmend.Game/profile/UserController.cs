@@ -128,5 +128,17 @@ public sealed partial class UserController : Behaviour
         return value;
     }
 
-    private void RaiseSyncFlag(SyncFlagEnum flag) => _syncController?.TriggerSyncFlag(flag);
+    /// <summary>
+    /// Raises a flag through the sync controller; before it has started (sign-in and the country lookup may answer
+    /// that early) the flag goes straight into the record, so no change is lost.
+    /// </summary>
+    private void RaiseSyncFlag(SyncFlagEnum flag)
+    {
+        if (_syncController is { IsInitialized: true })
+        {
+            _syncController.TriggerSyncFlag(flag);
+            return;
+        }
+        if (!_currentUser.SyncFlagEnumList.Contains(flag)) _currentUser.SyncFlagEnumList.Add(flag);
+    }
 }

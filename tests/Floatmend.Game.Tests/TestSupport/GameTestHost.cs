@@ -9,10 +9,13 @@ namespace Floatmend.Game.Tests.TestSupport;
 /// <summary>A fresh headless "process" for game tests: clean engine and game statics, test settings, captured log.</summary>
 public sealed class GameTestHost : IDisposable
 {
+    private readonly bool _ownsDataFolder;
+
     public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameSettings? settings = null,
         string? dataPath = null)
     {
         Host = new HeadlessHost(width, height, store, dataPath);
+        _ownsDataFolder = dataPath is null;
         GameStatics.Reset();
         SceneManager.ClearRegistrations();
         Log = new MemoryLogSink();
@@ -56,7 +59,8 @@ public sealed class GameTestHost : IDisposable
     {
         EngineLog.RemoveSink(Log);
         // The game's services write into the host's temporary data folder; a finished test leaves nothing behind.
+        // A folder the test named is the test's: it may carry on into the next start.
         var data = Application.PersistentDataPath;
-        if (data.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        if (_ownsDataFolder && data.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
 }

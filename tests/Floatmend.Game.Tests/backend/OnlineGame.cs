@@ -12,13 +12,14 @@ public sealed class OnlineGame : IDisposable
 {
     /// <param name="signIn">False: the identity service gets no backend, so the player never signs in.</param>
     public OnlineGame(Uri? backend, Action<GameSettings>? configure = null, IKeyValueBackend? store = null, string? dataPath = null,
-        bool signIn = true)
+        bool signIn = true, Action? beforeBoot = null)
     {
         var settings = TestSettings.Create();
         configure?.Invoke(settings);
         Game = new GameTestHost(store: store, settings: settings, dataPath: dataPath);
         BackendEndpoint.Current = backend is null ? null : BackendEndpoint.Fixed(backend);
         if (!signIn) IdentityServiceFactory.Create = _ => IdentityServiceFactory.Desktop(null);
+        beforeBoot?.Invoke();
         Game.BootToGameplay();
     }
 

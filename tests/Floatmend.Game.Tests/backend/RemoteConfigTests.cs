@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Net.Http;
+using System.Text;
+using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Enums;
+using Floatmend.Engine;
+using Floatmend.Game.Platform.Identity;
+using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Protocol;
+using Floatmend.Protocol.Config;
+using Floatmend.Protocol.Identity;
+using Floatmend.Protocol.Json;
+using Floatmend.Protocol.Security;
+
+namespace Floatmend.Game.Tests.Backend;
+
+/// <summary>Remote configuration and the country, from the real server into the profile and the game's variants.</summary>
+public class RemoteConfigTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "floatmend-config-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData(0, 15, 20)]
+    [InlineData(1, 25, 20)]
+    [InlineData(2, 25, 20)]
+    [InlineData(3, 15, 60)]
+    public void The_servers_banner_group_is_stored_reported_and_shapes_the_next_tower(int group, int headStart, int diamonds)
+    {
+        using var server = new BackendServer(s => s.ClientTimeoutSeconds = 12);
+        // The group follows from the user id: pick an account of the wanted group and let the game sign in as it.
+        var account = AccountInGroup(server, group);
+        new StoredIdentity(Path.Combine(_data, StoredIdentity.FileName)).Save(account);
+        using var game = new OnlineGame(server.Address, dataPath: _data);
+
+        Assert.True(game.WaitForSignIn());
+        Assert.Equal(account.userId, game.User.GetUserId());
+        Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
+
+        Assert.Equal(group, game.User.GetBannerABStatus());
+        var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+        session.PrepareGame();
+        Assert.Equal(headStart, session.LevelController.RequiredObstacleCount);
+        Assert.Equal(diamonds, session.LevelController.Diamonds.Count);
+        var firebase = File.ReadAllText(Path.Combine(_data, "analytics", "firebase.jsonl"));
+        Assert.Contains("banner_ab_" + group, firebase);
+    }
+
+    [Theory]
+    [InlineData("DE", "de")]
+    [InlineData("ZZ", "unknown")]
+    public void The_country_is_looked_up_lower_cased_and_checked_against_the_flag_table(string located, string stored)
+    {
+        using var server = new BackendServer(s => s.LoopbackCountryCode = located);
+        using var game = new OnlineGame(server.Address);
+
+        Assert.True(game.RunUntil(() => game.User.GetSyncFlagEnumList().Contains(SyncFlagEnum.Country)));
+
+        Assert.Equal(stored, game.User.GetCountryCode());
+        Assert.True(game.Registry.CountryFlagController.HasCountry("de"));
+        Assert.False(game.Registry.CountryFlagController.HasCountry("DE"));
+    }
+
+    [Fact]
+    public void Without_a_located_country_nothing_is_stored_and_the_profile_keeps_unknown()
+    {
+        using var server = new BackendServer(s => s.LoopbackCountryCode = "");
+        using var game = new OnlineGame(server.Address);
+
+        game.RunUntil(() => Time.TimeSinceStart > 5f);
+
+        Assert.Equal("unknown", game.User.GetCountryCode());
+        Assert.DoesNotContain(SyncFlagEnum.Country, game.User.GetSyncFlagEnumList());
+    }
+
+    private static StoredIdentity.Record AccountInGroup(BackendServer server, int group)
+    {
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var digest = new SaltedDigest(server.Settings.HashSaltPassword);
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            using var signIn = http.PostAsync(IdentityPaths.SignInAnonymously, null).GetAwaiter().GetResult();
+            var identity = WireJson.Deserialize<SignInResponseDTO>(signIn.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+            var salt = attempt.ToString(CultureInfo.InvariantCulture);
+            var body = "{\"salt\":\"" + salt + "\"}";
+            using var request = new HttpRequestMessage(HttpMethod.Post, BackendPaths.GetRemoteConfig)
+            {
+                Content = new StringContent(body, Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("hash", digest.Compute(body, salt + identity.userId));
+            request.Headers.Add("Cookie", "__session=" + identity.idToken);
+            using var answer = http.Send(request);
+            var config = WireJson.Deserialize<RemoteConfigResponseDTO>(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+            Assert.Equal(0, config.serverReturnCode);
+            if (config.banner_ab == group) return new StoredIdentity.Record { userId = identity.userId, refreshToken = identity.refreshToken };
+        }
+        throw new InvalidOperationException($"no account in banner group {group}");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+}
