@@ -14,16 +14,27 @@ public sealed class GameWindow : IDisposable
     private readonly DesktopSession _session;
 
     /// <param name="prepareData">Runs on the fresh data folder before the game starts (e.g. to seed its server's database).</param>
-    public GameWindow(Action<string>? prepareData = null)
+    /// <param name="settingsOverride">JSON of the player's settings override file; none by default.</param>
+    public GameWindow(Action<string>? prepareData = null, string? settingsOverride = null)
     {
-        prepareData?.Invoke(Path.Combine(_home, "data"));
-        _session = new DesktopSession(Path.Combine(_home, "data"), settingsOverridePath: null, logToConsole: false);
+        prepareData?.Invoke(DataFolder);
+        string? overridePath = null;
+        if (settingsOverride is not null)
+        {
+            Directory.CreateDirectory(_home);
+            overridePath = Path.Combine(_home, "settings.json");
+            File.WriteAllText(overridePath, settingsOverride);
+        }
+        _session = new DesktopSession(DataFolder, overridePath, logToConsole: false);
         WindowSteps.Seed(_session.Settings);
         Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = _session.Preferences });
         _session.StartGame();
     }
 
     public RaylibHost Host { get; }
+
+    /// <summary>The player's data folder of this window (preferences, logs, the embedded server's database).</summary>
+    public string DataFolder => Path.Combine(_home, "data");
 
     public string ActiveScene => SceneManager.GetActiveScene().Name;
 
