@@ -48,7 +48,7 @@ public sealed class DesktopSession : IDisposable
         Settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), settingsOverridePath);
         if (Settings.Backend.IsEmbedded)
         {
-            _embedded = EmbeddedBackend.Start(dataFolder, Settings);
+            _embedded = EmbeddedBackend.Prepare(dataFolder, Settings);
             Backend = new BackendEndpoint(_embedded.Address);
         }
         else if (Uri.TryCreate(Settings.Backend.Url, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
@@ -76,7 +76,17 @@ public sealed class DesktopSession : IDisposable
     public void StartGame()
     {
         BackendEndpoint.Current = Backend;
+        if (_embedded is not null) SceneManager.ActiveSceneChanged += StartServerOnceSceneIsUp;
         GameBoot.Start(Settings);
+    }
+
+    // Nothing needs the server before the first playable scene; starting it then keeps its start-up work (loading and
+    // compiling the web stack) off the way to the first gameplay frame.
+    private void StartServerOnceSceneIsUp(Scene previous, Scene next)
+    {
+        if (next.Name != Settings.Application.SceneToLoad) return;
+        SceneManager.ActiveSceneChanged -= StartServerOnceSceneIsUp;
+        _embedded!.Start();
     }
 
     // The log file writes through, so the lines are on disk before the process goes down; the store is written too,
@@ -97,6 +107,7 @@ public sealed class DesktopSession : IDisposable
         KeyValueStore.Save();
         AppDomain.CurrentDomain.UnhandledException -= LogCrash;
         TaskScheduler.UnobservedTaskException -= LogUnobserved;
+        SceneManager.ActiveSceneChanged -= StartServerOnceSceneIsUp;
         _embedded?.Dispose();
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);

@@ -7,29 +7,24 @@ namespace Floatmend.Desktop;
 
 /// <summary>
 /// The companion server inside the game's process: Kestrel on a free loopback port, its SQLite database in the data
-/// folder's "server" folder. It starts in the background, so the first frames never wait for it; the game learns
-/// its address when it is up. Disposing stops it.
+/// folder's "server" folder. It starts on a background thread, so the frame loop never waits for it; the game learns
+/// its address when it is up. Disposing it stops it.
 /// </summary>
 public sealed class EmbeddedBackend : IDisposable
 {
     public const string ServerFolder = "server";
 
-    private readonly Task<RunningServer> _server;
+    private readonly ServerSettings _settings;
+    private readonly TaskCompletionSource<Uri> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task<RunningServer>? _server;
 
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "The continuation runs only once the start has succeeded, so Result never waits.")]
-    private EmbeddedBackend(Task<RunningServer> server)
-    {
-        _server = server;
-        Address = server.ContinueWith(task => task.Result.BaseAddress, TaskContinuationOptions.OnlyOnRanToCompletion);
-        server.ContinueWith(task => EngineLog.LogError($"The embedded server did not start; playing offline. {task.Exception?.GetBaseException().Message}"),
-            TaskContinuationOptions.OnlyOnFaulted);
-    }
+    private EmbeddedBackend(ServerSettings settings) => _settings = settings;
 
-    /// <summary>Completes with the server's base address once it listens.</summary>
-    public Task<Uri> Address { get; }
+    /// <summary>Completes with the server's base address once it listens; cancelled when it could not start.</summary>
+    public Task<Uri> Address => _address.Task;
 
-    /// <summary>Starts the server on a background thread and returns at once.</summary>
-    public static EmbeddedBackend Start(string dataFolder, GameSettings settings)
+    /// <summary>A server for the player's data folder, not started yet.</summary>
+    public static EmbeddedBackend Prepare(string dataFolder, GameSettings settings)
     {
         var serverSettings = new ServerSettings
         {
@@ -42,15 +37,42 @@ public sealed class EmbeddedBackend : IDisposable
         if (!string.IsNullOrEmpty(settings.Backend.AdminKey)) serverSettings.AdminKey = settings.Backend.AdminKey;
         // The desktop store signs receipts with this key; its own server checks them with it.
         if (!string.IsNullOrEmpty(settings.Store.Desktop.ReceiptKey)) serverSettings.StoreReceiptKey = settings.Store.Desktop.ReceiptKey;
-        return new EmbeddedBackend(Task.Run(() => FloatmendServer.StartAsync(serverSettings)));
+        return new EmbeddedBackend(serverSettings);
+    }
+
+    /// <summary>Prepares and starts at once.</summary>
+    public static EmbeddedBackend Start(string dataFolder, GameSettings settings)
+    {
+        var backend = Prepare(dataFolder, settings);
+        backend.Start();
+        return backend;
+    }
+
+    /// <summary>Starts the server on a background thread and returns at once; later calls do nothing.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Result is read in the continuation of a completed start only, so it never waits.")]
+    public void Start()
+    {
+        if (_server is not null) return;
+        _server = Task.Run(() => FloatmendServer.StartAsync(_settings));
+        _server.ContinueWith(task =>
+        {
+            if (task.IsCompletedSuccessfully)
+            {
+                _address.TrySetResult(task.Result.BaseAddress);
+                return;
+            }
+            EngineLog.LogError($"The embedded server did not start; playing offline. {task.Exception?.GetBaseException().Message}");
+            _address.TrySetCanceled();
+        }, TaskScheduler.Default);
     }
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs after the last frame: the server has to stop before the process ends.")]
     public void Dispose()
     {
+        _address.TrySetCanceled();
         try
         {
-            if (_server.Wait(TimeSpan.FromSeconds(10))) _server.Result.Stop();
+            if (_server is not null && _server.Wait(TimeSpan.FromSeconds(10))) _server.Result.Stop();
         }
         catch (AggregateException)
         {

@@ -12,6 +12,8 @@ public static class MainThreadQueue
     private static readonly ConcurrentQueue<(int Generation, Action Work)> _queue = new();
     private static readonly SemaphoreSlim _posted = new(0);
     private static int _generation;
+    private static long _workTicks;
+    private static long _workCount;
 
     /// <summary>The world the caller lives in; pass it back to <see cref="Post(int, Action)"/> from another thread.</summary>
     public static int Generation => Volatile.Read(ref _generation);
@@ -27,6 +29,12 @@ public static class MainThreadQueue
         _posted.Release();
     }
 
+    /// <summary>Main-thread time spent running posted work since start-up (what network completions cost the frame).</summary>
+    public static TimeSpan WorkTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, _workTicks);
+
+    /// <summary>Posted work items run since start-up.</summary>
+    public static long WorkCount => _workCount;
+
     /// <summary>Waits up to <paramref name="timeout"/> for something to be posted (hosts and tests that idle).</summary>
     public static bool WaitForWork(TimeSpan timeout) => !_queue.IsEmpty || _posted.Wait(timeout);
 
@@ -39,6 +47,7 @@ public static class MainThreadQueue
         {
             _posted.Wait(0);
             if (item.Generation != generation) continue;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 item.Work();
@@ -47,6 +56,8 @@ public static class MainThreadQueue
             {
                 EngineLog.LogException(e);
             }
+            _workTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            _workCount++;
         }
     }
 

@@ -38,11 +38,12 @@ public sealed partial class NetworkController
         if (result.Response is { StatusCode: 200 } response
             && WireJson.TryDeserialize<FindCountryResponseDTO>(response.Text, out var record))
         {
+            _failingPaths.Remove(BackendPaths.Geolocation);
             _findCountryResponseDTO = record;
             _onFindCountryCodeComplete.SafeInvoke(record!);
             return;
         }
-        Floatmend.Engine.EngineLog.LogWarning($"[{nameof(NetworkController)}] -> geolocation failed: {result.Error ?? "no usable answer"}");
+        LogFailure(BackendPaths.Geolocation, $"failed: {result.Error ?? "no usable answer"}");
         _onFindCountryCodeComplete.SafeInvoke(new FindCountryResponseDTO());
     }
 

@@ -29,6 +29,7 @@ public sealed partial class NetworkController : Behaviour
     private BackendSettings _settings = new();
     private WebRequestSender _sender = WebRequestSender.Shared;
     private BackendReachability? _reachability;
+    private readonly HashSet<string> _failingPaths = new(StringComparer.Ordinal);
 
     /// <summary>Scene wiring: the backend the host provides (none = offline) and the client's settings.</summary>
     public void Configure(BackendEndpoint? endpoint, BackendSettings settings)
@@ -135,6 +136,12 @@ public sealed partial class NetworkController : Behaviour
         return record;
     }
 
+    /// <summary>Logs the first of a run of failures of one endpoint; offline retries would otherwise fill the log.</summary>
+    private void LogFailure(string path, string what)
+    {
+        if (_failingPaths.Add(path)) EngineLog.LogWarning($"[{nameof(NetworkController)}] -> {path} {what}");
+    }
+
     /// <summary>An unsigned answer (payments, admin): valid and parsed, or the failure default.</summary>
     private T ReadUnsignedAnswer<T>(WebResult result, string path) where T : class, new() =>
         TryReadBody<T>(result, path, out _, out var record) ? record : new T();
@@ -148,13 +155,14 @@ public sealed partial class NetworkController : Behaviour
             var reason = result.Response is { } response
                 ? (response.StatusCode == 200 ? "empty answer" : $"status {response.StatusCode}")
                 : result.Error;
-            EngineLog.LogWarning($"[{nameof(NetworkController)}] -> {path} failed: {reason}");
+            LogFailure(path, $"failed: {reason}");
             return false;
         }
+        _failingPaths.Remove(path);
         text = result.Response!.Text;
         if (!WireJson.TryDeserialize<T>(text, out var parsed))
         {
-            EngineLog.LogWarning($"[{nameof(NetworkController)}] -> {path}: answer is not a valid record");
+            LogFailure(path, "answer is not a valid record");
             return false;
         }
         record = parsed!;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http;
 using System.Text;
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Game.Platform.Identity;
@@ -43,6 +44,30 @@ public class RemoteConfigTests : IDisposable
         Assert.Equal(diamonds, session.LevelController.Diamonds.Count);
         var firebase = File.ReadAllText(Path.Combine(_data, "analytics", "firebase.jsonl"));
         Assert.Contains("banner_ab_" + group, firebase);
+    }
+
+    [Fact]
+    public void A_failed_fetch_is_tried_again_a_minute_later()
+    {
+        using var server = new BackendServer(s => s.ClientTimeoutSeconds = 12);
+        var secret = server.Settings.HashSaltPassword;
+        // With another hash secret than the server's, every signed answer fails its check.
+        using var game = new OnlineGame(server.Address, s => s.Profile.HashSaltPassword = "WrongOne1", dataPath: _data);
+        try
+        {
+            Assert.True(game.RunUntil(() => game.Game.Log.Lines.Any(l => l.Message.Contains(BackendPaths.GetRemoteConfig))));
+            var failedAt = Time.UnscaledTime;
+            HashStringHelper.HashSaltPassword = secret;
+
+            game.Game.RunFor(55f);
+            Assert.Equal(15, game.Registry.ConfigController.Timeout);
+            Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
+            Assert.InRange(Time.UnscaledTime - failedAt, 60f, 61f);
+        }
+        finally
+        {
+            HashStringHelper.HashSaltPassword = secret;
+        }
     }
 
     [Theory]
