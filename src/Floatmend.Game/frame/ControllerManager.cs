@@ -36,6 +36,8 @@ public sealed class ControllerManager : Behaviour
     public BackButtonController BackButtonController = null!;
     public NotificationController NotificationController = null!;
     public PurchaseController PurchaseController = null!;
+    public GuildController GuildController = null!;
+    public ChatController ChatController = null!;
 
     protected override void Awake()
     {

@@ -14,7 +14,8 @@ internal static class ChatInboundFilter
     public static ChatMessageWrapperDTO? Accept(ChatMessageWrapperDTO envelope, ChatUser user)
     {
         if (!IsClientMessage(envelope.messageType)
-            || ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is not { } record)
+            || ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is not { } record
+            || (record is UpdateChatMessageDTO text && !ChatText.IsWithinLimit(text.message)))
         {
             return null;
         }

@@ -21,5 +21,11 @@ public sealed class BackendSettings
     /// <summary>How often the backend is probed to keep the connected state current, in seconds.</summary>
     public float ReachabilityProbeSeconds { get; set; } = 3f;
 
+    /// <summary>Team chat cipher key, 16 or 24 bytes of UTF-8 text; the server's ChatKey must be the same.</summary>
+    public string ChatKey { get; set; } = "Fm2ChatKeyQ7wE4rT9yU3iOp";
+
+    /// <summary>Team chat cipher IV, 8 bytes of UTF-8 text; the server's ChatIv must be the same.</summary>
+    public string ChatIv { get; set; } = "Fm8Iv3Qz";
+
     public bool IsEmbedded => string.IsNullOrWhiteSpace(Url);
 }

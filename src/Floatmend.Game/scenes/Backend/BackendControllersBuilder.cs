@@ -28,6 +28,12 @@ public static class BackendControllersBuilder
 
         registry.UserController.ConfigureIdentity(IdentityServiceFactory.Create(endpoint));
         registry.SyncController.Configure(settings.Backend.SyncIntervalSeconds);
+
+        registry.GuildController = root.AddComponent<GuildController>();
+        registry.ChatController = root.AddComponent<ChatController>();
+        var user = registry.UserController;
+        registry.ChatController.Configure(settings.Backend.ChatKey, settings.Backend.ChatIv,
+            () => endpoint?.BaseAddress is { } address ? ChatController.ChatAddressOf(address) : null, () => user.Token);
     }
 
     /// <summary>One picture per two-letter code, from the flag files shipped beside the executable.</summary>

@@ -1,25 +1,18 @@
 using System.Text.RegularExpressions;
 using Assets.Scripts.Helpers.Enums;
+using Floatmend.Protocol.Guilds;
 
 namespace Floatmend.Server.Features.Guilds;
 
 /// <summary>The team rules the server enforces whatever the client checked.</summary>
 internal static partial class GuildRules
 {
-    public const int MaxMembers = 50;
-    public const int CreateGoldCost = 200;
-    public const int LevelStep = 5;
-    public const int MinNameLength = 3;
-    public const int MaxNameLength = 20;
-    public const int MaxDescriptionLength = 100;
-    public const int MaxSearchLength = 20;
+    public const int MaxMembers = GuildLimits.MaxMembers;
+    public const int CreateGoldCost = GuildLimits.CreateGoldCost;
+    public const int LevelStep = GuildLimits.LevelStep;
     public const int MaxAvatar = 100;
     public const int OpenStatus = 1;
     public const int ClosedStatus = 0;
-
-    /// <summary>Names, descriptions and search patterns: letters, digits and blanks only.</summary>
-    [GeneratedRegex("^[a-zA-Z0-9 ]+$")]
-    public static partial Regex TextPattern();
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     private static partial Regex GuildIdPattern();
@@ -39,7 +32,7 @@ internal static partial class GuildRules
         {
             return ReturnCodes.MissingSearchPattern;
         }
-        return pattern.Length <= MaxSearchLength && TextPattern().IsMatch(pattern)
+        return GuildLimits.IsValidSearchPattern(pattern)
             ? ReturnCodes.OK
             : ReturnCodes.InvalidSearchPattern;
     }
@@ -52,11 +45,11 @@ internal static partial class GuildRules
         {
             return ReturnCodes.MissingGuildName;
         }
-        if (name.Length is < MinNameLength or > MaxNameLength || !TextPattern().IsMatch(name) || name.Trim() != name)
+        if (!GuildLimits.IsValidName(name))
         {
             return ReturnCodes.InvalidGuildName;
         }
-        if (description.Length > MaxDescriptionLength || (description.Length > 0 && !TextPattern().IsMatch(description)))
+        if (!GuildLimits.IsValidDescription(description))
         {
             return ReturnCodes.InvalidFields;
         }
