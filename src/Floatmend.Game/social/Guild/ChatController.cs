@@ -40,6 +40,7 @@ public sealed class ChatController : Behaviour
     private CancellationTokenSource? _connectionStop;
     private (string UserId, string Nickname, string RoomId)? _room;
     private bool _welcomed;
+    private bool _wasReconnecting;
     private float _retrySeconds = FirstRetrySeconds;
     private float _retryAt = -1f;
     // ClientWebSocket allows one send at a time: frames go out one after another, in the order they were sent.
@@ -97,6 +98,7 @@ public sealed class ChatController : Behaviour
     public void DisconnectFromChatServer()
     {
         _room = null;
+        _wasReconnecting = false;
         _retryAt = -1f;
         _unsent.Clear();
         if (_webSocket is null) return;
@@ -234,7 +236,11 @@ public sealed class ChatController : Behaviour
         _logController.Log(TeskLogLevels.Log, "WebSocket Opened!");
         _retrySeconds = FirstRetrySeconds;
         ChatServerConnected.SafeInvoke();
-        ReconnectingChanged.SafeInvoke(false);
+        if (_wasReconnecting)
+        {
+            _wasReconnecting = false;
+            ReconnectingChanged.SafeInvoke(false);
+        }
     }
 
     private void OnClosed(WebSocketCloseStatus? code, string description)
@@ -250,7 +256,11 @@ public sealed class ChatController : Behaviour
         {
             _retryAt = Time.UnscaledTime + _retrySeconds;
             _retrySeconds = Math.Min(LastRetrySeconds, _retrySeconds * 2f);
-            ReconnectingChanged.SafeInvoke(true);
+            if (!_wasReconnecting)
+            {
+                _wasReconnecting = true;
+                ReconnectingChanged.SafeInvoke(true);
+            }
         }
         else
         {
