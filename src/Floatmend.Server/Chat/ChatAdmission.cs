@@ -38,7 +38,11 @@ internal sealed class ChatAdmission
         {
             return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.MissingChatRoomId);
         }
-        if (string.IsNullOrEmpty(idToken) || _membership.GetUserIdOfToken(idToken) != userId)
+        if (string.IsNullOrEmpty(idToken))
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.MissingChatIdToken);
+        }
+        if (_membership.GetUserIdOfToken(idToken) != userId)
         {
             return ChatAdmissionResult.Refuse(StatusCodes.Status401Unauthorized, ReturnCodes.Unauthorized);
         }

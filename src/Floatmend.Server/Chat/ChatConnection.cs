@@ -6,17 +6,23 @@ namespace Floatmend.Server.Chat;
 
 /// <summary>
 /// One open socket and its outgoing queue. Frames are written by a single writer loop, so a slow or vanished
-/// client never holds up the room: when its queue is full it is cut off.
+/// client never holds up the room: once more than <see cref="MaxQueuedBytes"/> wait for it, the frames still
+/// queued are dropped and it gets a close frame (1008, "Too slow"); a socket that cannot take even that is
+/// aborted once the close time-out has passed.
 /// </summary>
 internal sealed class ChatConnection
 {
-    private const int OutboxCapacity = 256;
+    /// <summary>What may wait for one client; far below what would strain the server with a room of slow readers.</summary>
+    public const int MaxQueuedBytes = 1024 * 1024;
+
+    public const string TooSlowDescription = "Too slow";
 
     private readonly WebSocket _socket;
-    private readonly Channel<string> _outbox =
-        Channel.CreateBounded<string>(new BoundedChannelOptions(OutboxCapacity) { SingleReader = true });
+    private readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lock _gate = new();
     private readonly CancellationTokenSource _closing = new();
+    private long _queuedBytes;
+    private volatile bool _dropQueued;
     private bool _ended;
     private WebSocketCloseStatus? _closeStatus;
     private string _closeDescription = "";
@@ -32,13 +38,17 @@ internal sealed class ChatConnection
     /// <summary>Signalled once the connection is being closed or aborted, by whichever side.</summary>
     public CancellationToken Closing => _closing.Token;
 
-    /// <summary>Queues a frame; a client that cannot keep up is aborted instead.</summary>
+    /// <summary>Queues a frame; a client with too much waiting for it is closed instead.</summary>
     public void Send(string frame)
     {
-        if (!_outbox.Writer.TryWrite(frame) && !_ended)
+        var bytes = Encoding.UTF8.GetBytes(frame);
+        if (Interlocked.Add(ref _queuedBytes, bytes.Length) > MaxQueuedBytes)
         {
-            Abort();
+            _dropQueued = true;
+            Close(WebSocketCloseStatus.PolicyViolation, TooSlowDescription);
+            return;
         }
+        _outbox.Writer.TryWrite(bytes);
     }
 
     /// <summary>Closes the connection once every frame queued so far has been written.</summary>
@@ -76,7 +86,11 @@ internal sealed class ChatConnection
         {
             await foreach (var frame in _outbox.Reader.ReadAllAsync(cancellation))
             {
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, cancellation);
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                if (!_dropQueued)
+                {
+                    await _socket.SendAsync(frame, WebSocketMessageType.Text, true, cancellation);
+                }
             }
             if (_closeStatus is { } status && _socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {

@@ -22,6 +22,7 @@ internal sealed class ChatSession
     private readonly Func<ChatMessageWrapperDTO, Task> _keep;
     private readonly ChatFrameCodec _codec;
     private readonly ILogger _logger;
+    private readonly ChatRateLimit _rateLimit = new(() => Environment.TickCount64 / 1000.0);
 
     /// <param name="keep">Stores a message that joined the room's history; awaited before the next frame is read, so a sender's messages are stored in order.</param>
     public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, Func<ChatMessageWrapperDTO, Task> keep,
@@ -70,6 +71,19 @@ internal sealed class ChatSession
         while (await ReceiveTextAsync(reading) is { } frame)
         {
             if (leaving)
+            {
+                continue;
+            }
+            var rate = _rateLimit.Take();
+            if (rate == ChatRateDecision.Close)
+            {
+                _logger.LogInformation("Closed the chat connection of {UserId}: sending too fast", _connection.User.UserId);
+                _room.Leave(_connection);
+                _connection.Close(WebSocketCloseStatus.PolicyViolation, "Too many messages");
+                leaving = true;
+                continue;
+            }
+            if (rate == ChatRateDecision.Drop)
             {
                 continue;
             }

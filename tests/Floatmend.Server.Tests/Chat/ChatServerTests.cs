@@ -182,6 +182,78 @@ public sealed class ChatServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_flooding_sender_is_closed_with_a_policy_code_and_the_others_keep_their_connection()
+    {
+        var room = await PairOnlineAsync();
+        try
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "x" + i });
+            }
+        }
+        catch (WebSocketException)
+        {
+            // The server closed the flooder mid-burst.
+        }
+
+        var relayed = 0;
+        while (await room.AnnClient.ReceiveAsync() is { } envelope && envelope.messageType == ChatMessageTypes.UpdateChat)
+        {
+            relayed++;
+        }
+        Assert.InRange(relayed, ChatRateLimit.Burst, ChatRateLimit.Burst + 50);
+        while (await room.BobClient.ReceiveAsync() is not null)
+        {
+        }
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, room.BobClient.CloseStatus);
+        Assert.Equal(WebSocketState.Open, room.AnnClient.State);
+    }
+
+    [Fact]
+    public async Task A_member_who_stops_reading_gets_a_close_frame_once_too_much_waits_for_it()
+    {
+        var room = await PairOnlineAsync();
+        var others = new List<ChatTestClient> { room.BobClient };
+        foreach (var name in new[] { "Dan", "Eve", "Fay", "Gus", "Hal", "Ivy" })
+        {
+            var player = await Player(name);
+            await _server.JoinTeamAsync(player, room.Team);
+            others.Add((await _server.EnterAsync(player, room.Team)).Client);
+        }
+        var relayedToBob = 0;
+        var allRelayed = new TaskCompletionSource();
+        _ = DrainAsync(others[0], envelope =>
+        {
+            if (envelope.messageType == ChatMessageTypes.RequestHelp && ++relayedToBob == (others.Count - 1) * ChatRateLimit.Burst)
+            {
+                allRelayed.TrySetResult();
+            }
+        });
+        _ = others.Skip(1).Select(client => DrainAsync(client, _ => { })).ToList();
+        var help = new RequestHelpMessageDTO { message = new string('h', 9000) };
+
+        // Ann reads nothing; every sender stays within its own rate limit.
+        foreach (var sender in others)
+        {
+            for (var i = 0; i < ChatRateLimit.Burst; i++)
+            {
+                await sender.SendAsync(ChatMessageTypes.RequestHelp, help);
+            }
+        }
+
+        // Once the room has passed everything on, Ann's queue has overflowed; her close frame waits behind what her
+        // socket still holds, so she reads now.
+        await allRelayed.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        while (await room.AnnClient.ReceiveAsync() is not null)
+        {
+        }
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, room.AnnClient.CloseStatus);
+        Assert.Equal(ChatConnection.TooSlowDescription, room.AnnClient.CloseStatusDescription);
+        Assert.Equal(WebSocketState.Open, others[0].State);
+    }
+
+    [Fact]
     public async Task Plus_signs_a_client_left_unescaped_in_the_query_still_decipher()
     {
         var ann = await Player("Ann");
@@ -200,7 +272,8 @@ public sealed class ChatServerTests : IAsyncLifetime
     [InlineData("no team at all", HttpStatusCode.Forbidden)]
     [InlineData("someone else's token", HttpStatusCode.Unauthorized)]
     [InlineData("a forged token", HttpStatusCode.Unauthorized)]
-    [InlineData("no token", HttpStatusCode.Unauthorized)]
+    [InlineData("no token", HttpStatusCode.BadRequest)]
+    [InlineData("a token in clear", HttpStatusCode.BadRequest)]
     [InlineData("values in clear", HttpStatusCode.BadRequest)]
     public async Task A_connection_is_refused_unless_it_proves_membership_of_the_room(string attempt, HttpStatusCode expected)
     {
@@ -215,6 +288,8 @@ public sealed class ChatServerTests : IAsyncLifetime
             "someone else's token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, bob.IdToken),
             "a forged token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, ann.IdToken[..^2] + "xx"),
             "no token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, "")!.Split("&idToken=")[0],
+            "a token in clear" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, "")!.Split("&idToken=")[0]
+                + "&idToken=" + Uri.EscapeDataString(ann.IdToken),
             _ => $"userId={ann.UserId}&nickname={ann.Nickname}&roomId={annTeam}&idToken={Uri.EscapeDataString(ann.IdToken)}",
         };
 
@@ -234,6 +309,21 @@ public sealed class ChatServerTests : IAsyncLifetime
         var (bobClient, bobWelcome) = await _server.EnterAsync(bob, team);
         var bobJoined = await annClient.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
         return new OnlinePair(team, ann, annClient, annWelcome, bob, bobClient, bobWelcome, bobJoined, cat);
+    }
+
+    /// <summary>Reads everything that arrives until the connection closes or stays quiet.</summary>
+    private static async Task DrainAsync(ChatTestClient client, Action<ChatMessageWrapperDTO> seen)
+    {
+        try
+        {
+            while (await client.ReceiveAsync() is { } envelope)
+            {
+                seen(envelope);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     private static async Task ReceiveManyAsync(ChatTestClient client, int count)

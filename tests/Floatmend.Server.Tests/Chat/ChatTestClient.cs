@@ -25,6 +25,8 @@ internal sealed class ChatTestClient : IAsyncDisposable
 
     public WebSocketCloseStatus? CloseStatus => _socket.CloseStatus;
 
+    public string? CloseStatusDescription => _socket.CloseStatusDescription;
+
     public static async Task<ChatTestClient> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, string query)
     {
         var socket = new ClientWebSocket();

@@ -48,10 +48,15 @@ internal sealed class ChatTestServer : IAsyncDisposable
         Assert.Equal(0, created.Record.serverReturnCode);
         foreach (var member in members)
         {
-            var join = new JoinGuildRequestDTO { guildId = created.Record.guildId };
-            Assert.Equal(0, (await member.Client.PostAsync<GetGuildResponseDTO>(BackendPaths.JoinGuild, join)).Record.serverReturnCode);
+            await JoinTeamAsync(member, created.Record.guildId);
         }
         return created.Record.guildId;
+    }
+
+    public async Task JoinTeamAsync(ChatTestPlayer member, string teamId)
+    {
+        var join = new JoinGuildRequestDTO { guildId = teamId };
+        Assert.Equal(0, (await member.Client.PostAsync<GetGuildResponseDTO>(BackendPaths.JoinGuild, join)).Record.serverReturnCode);
     }
 
     public Task<ChatTestClient> ConnectAsync(ChatTestPlayer player, string roomId) =>

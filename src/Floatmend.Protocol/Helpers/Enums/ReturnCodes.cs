@@ -81,6 +81,7 @@ public enum ReturnCodes
     InvalidChatNickname = 136,
     NotJoinedChatRoom = 137,
     AlreadyJoinedChatRoom = 138,
+    MissingChatIdToken = 139,
     MissingRankingSecret = 150,
     InvalidRankingSecret = 151,
     MissingResponseFromRankingServer = 160,
