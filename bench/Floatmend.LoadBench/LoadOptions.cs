@@ -4,12 +4,12 @@ namespace Floatmend.LoadBench;
 
 /// <summary>
 /// Command-line options: <c>--clients N --seconds S --warmup S --players N --runs N --store sqlite|postgres
-/// --postgres CONNECTION --soak</c>. On PostgreSQL the connection reaches a maintenance database (default: the
+/// --postgres CONNECTION --soak --chat</c>; --chat signs in at least 50 clients for the chat room. On PostgreSQL the connection reaches a maintenance database (default: the
 /// FLOATMEND_TEST_POSTGRES variable that scripts/services.sh sets); the benchmark makes its own database there.
 /// The soak runs 1,000 clients for 60 s unless told otherwise.
 /// </summary>
 internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
-    string? Postgres, bool Soak)
+    string? Postgres, bool Soak, bool Chat = false)
 {
     public const int MaxClients = 2000;
     public const double MaxSeconds = 600;
@@ -19,7 +19,11 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         var soak = args.Contains("--soak");
         var options = new LoadOptions(Clients: soak ? 1000 : 32, Seconds: soak ? 60 : 5, WarmupSeconds: 1, SeededPlayers: 2000,
             Runs: 1, Store: "sqlite", Postgres: Environment.GetEnvironmentVariable("FLOATMEND_TEST_POSTGRES"), Soak: soak);
-        var rest = args.Where(a => a != "--soak").ToArray();
+        if (args.Contains("--chat"))
+        {
+            options = options with { Chat = true, Clients = 64 };
+        }
+        var rest = args.Where(a => a is not "--soak" and not "--chat").ToArray();
         for (var i = 0; i + 1 < rest.Length; i += 2)
         {
             var value = rest[i + 1];
@@ -36,6 +40,10 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
             };
         }
         // Bounded, so a typo cannot turn the benchmark into a flood.
+        if (options.Chat && options.Clients < 50)
+        {
+            throw new ArgumentException("The chat room needs at least 50 clients.");
+        }
         if (options.Clients is < 1 or > MaxClients || options.Seconds is <= 0 or > MaxSeconds || options.Runs is < 1 or > 20)
         {
             throw new ArgumentException($"Clients must be 1..{MaxClients}, seconds up to {MaxSeconds}, runs 1..20.");

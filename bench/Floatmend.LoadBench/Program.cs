@@ -34,6 +34,12 @@ for (var start = 0; start < clients.Length; start += 100)
     }));
 }
 
+if (options.Chat)
+{
+    Console.WriteLine($"Chat: one room of {ChatBench.Members} members, {options.Seconds} s per send rate...");
+    return await ChatBench.RunAsync(clients, settings, server.BaseAddress, options.Seconds);
+}
+
 if (options.Soak)
 {
     Console.WriteLine($"Soak: {options.Clients} clients syncing for {options.Seconds} s...");

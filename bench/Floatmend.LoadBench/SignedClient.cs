@@ -25,6 +25,8 @@ internal sealed class SignedClient
 
     public string UserId => _userId;
 
+    public string IdToken => _token;
+
     public static async Task<SignedClient> SignInAsync(HttpClient http, SaltedDigest digest)
     {
         using var response = await http.PostAsync(IdentityPaths.SignInAnonymously, null);
@@ -33,7 +35,10 @@ internal sealed class SignedClient
     }
 
     /// <summary>Sends the record signed; true when the answer is OK and its digest verifies.</summary>
-    public async Task<bool> PostAsync(string path, BaseRequestDTO body)
+    public async Task<bool> PostAsync(string path, BaseRequestDTO body) => await PostForAsync<BaseResponseDTO>(path, body) is not null;
+
+    /// <summary>Sends the record signed; the answer when it is OK and its digest verifies, else null.</summary>
+    public async Task<T?> PostForAsync<T>(string path, BaseRequestDTO body) where T : BaseResponseDTO
     {
         body.salt = Random.Shared.Next(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
         var json = WireJson.Serialize<object>(body);
@@ -45,11 +50,11 @@ internal sealed class SignedClient
         request.Headers.Add("Cookie", "__session=" + _token);
         using var response = await _http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        if (!response.IsSuccessStatusCode || !WireJson.TryDeserialize<BaseResponseDTO>(text, out var answer))
+        if (!response.IsSuccessStatusCode || !WireJson.TryDeserialize<T>(text, out var answer))
         {
-            return false;
+            return null;
         }
         var hash = response.Headers.TryGetValues("hash", out var values) ? values.First() : null;
-        return answer!.serverReturnCode == 0 && _digest.Verify(text, answer.salt + _userId, hash);
+        return answer!.serverReturnCode == 0 && _digest.Verify(text, answer.salt + _userId, hash) ? answer : null;
     }
 }
