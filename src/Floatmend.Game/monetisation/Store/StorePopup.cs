@@ -35,19 +35,20 @@ public sealed class StorePopup : Popup
         {
             _purchaseController.OnPurchaseItemFailed += OnPurchaseFailed;
             _purchaseController.OnPurchaseItemSucceed += OnPurchaseSucceeded;
-            _purchaseController.OnPurchaseInitialized += Refresh;
+            _purchaseController.OnPurchaseInitialized += RefreshPrices;
         }
-        Refresh();
+        RefreshPrices();
+        RefreshState();
     }
 
-    protected override void Update() => Refresh();
+    protected override void Update() => RefreshState();
 
     protected override void OnDestroy()
     {
         if (_purchaseController is null) return;
         _purchaseController.OnPurchaseItemFailed -= OnPurchaseFailed;
         _purchaseController.OnPurchaseItemSucceed -= OnPurchaseSucceeded;
-        _purchaseController.OnPurchaseInitialized -= Refresh;
+        _purchaseController.OnPurchaseInitialized -= RefreshPrices;
     }
 
     public void OnBuyClicked(ProductTypes product)
@@ -69,7 +70,14 @@ public sealed class StorePopup : Popup
     private void OnPurchaseSucceeded(ProductTypes productType, string productId, string transactionId, string receipt, string currency,
         decimal amount, bool alreadyPurchased) => _waitingForStore = false;
 
-    private void Refresh()
+    // Prices come from the store's catalogue, which changes only when the store (re)initialises.
+    private void RefreshPrices()
+    {
+        foreach (var pack in Packs) pack.PriceText.Value = _purchaseController?.GetProductPriceString(pack.ProductId) ?? "";
+    }
+
+    // Once a frame: only what the connection and the purchase in progress decide, without allocating.
+    private void RefreshState()
     {
         var online = _networkController?.IsNetworkConnected() == true;
         var ready = _purchaseController?.IsInitialized() == true;
@@ -78,11 +86,7 @@ public sealed class StorePopup : Popup
             : !ready ? "Connecting to the store..."
             : verifying || _waitingForStore ? "Verifying your purchase..."
             : "";
-        foreach (var pack in Packs)
-        {
-            var price = _purchaseController?.GetProductPriceString(pack.ProductId) ?? "";
-            if (pack.PriceText.Value != price) pack.PriceText.Value = price;
-            pack.BuyButton.Interactable = online && ready && !_waitingForStore;
-        }
+        var interactable = online && ready && !_waitingForStore;
+        foreach (var pack in Packs) pack.BuyButton.Interactable = interactable;
     }
 }
