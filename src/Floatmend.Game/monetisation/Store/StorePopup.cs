@@ -84,7 +84,8 @@ public sealed class StorePopup : Popup
         var verifying = _purchaseController?.WaitingVerificationCount > 0;
         StatusText.Value = !online ? NoInternetText
             : !ready ? "Connecting to the store..."
-            : verifying || _waitingForStore ? "Verifying your purchase..."
+            : verifying ? "Verifying your purchase..."
+            : _waitingForStore ? "Waiting for the store..."
             : "";
         var interactable = online && ready && !_waitingForStore;
         foreach (var pack in Packs) pack.BuyButton.Interactable = interactable;
