@@ -10,7 +10,7 @@ public class Physics2DTests
     [InlineData(0f, 4.1f, 0f, false)]
     [InlineData(4.6f, 0f, 0f, false)]
     [InlineData(4.6f, 0f, 45f, true)]
-    public void OverlapBoxFindsCollidersOnTheMaskedLayer(float x, float y, float groundAngle, bool expected)
+    public void Overlap_box_finds_colliders_on_the_masked_layer(float x, float y, float groundAngle, bool expected)
     {
         _ = new HeadlessHost();
         var ground = new GameObject("Ground") { Layer = 11 };

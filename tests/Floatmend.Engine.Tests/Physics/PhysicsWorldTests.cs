@@ -11,7 +11,7 @@ public class PhysicsWorldTests
     [InlineData(0.81f)]
     [InlineData(1.5f)]
     [InlineData(2.1f)]
-    public void ABallAtBoosterSpeedNeverSkipsAThinPart(float startOffset)
+    public void A_ball_at_booster_speed_never_skips_a_thin_part(float startOffset)
     {
         var host = new HeadlessHost();
         Floatmend.Engine.Physics.Gravity = Vector3.Zero;
@@ -30,7 +30,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void HeldBodiesTouchTriggersWhenMovedOntoThemAndAgainAfterLeaving()
+    public void Held_bodies_touch_triggers_when_moved_onto_them_and_again_after_leaving()
     {
         var host = new HeadlessHost();
         var part = PhysicsScene.Box(new Vector3(0, 5, 0), new Vector3(2, 0.5f, 2));
@@ -54,7 +54,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void TriggersLetBodiesThroughAndSolidsHoldThem()
+    public void Triggers_let_bodies_through_and_solids_hold_them()
     {
         var host = new HeadlessHost();
         Floatmend.Engine.Physics.Gravity = new Vector3(0, -20f, 0);
@@ -73,7 +73,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void DynamicBodiesFallWithGravityAndStopWhenMadeKinematic()
+    public void Dynamic_bodies_fall_with_gravity_and_stop_when_made_kinematic()
     {
         var host = new HeadlessHost();
         Floatmend.Engine.Physics.Gravity = new Vector3(0, -10f, 0);
@@ -97,7 +97,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void ExplosionPushesBodiesOutwardWithinItsRadiusOnly()
+    public void Explosion_pushes_bodies_outward_within_its_radius_only()
     {
         var host = new HeadlessHost();
         Floatmend.Engine.Physics.Gravity = Vector3.Zero;
@@ -113,7 +113,7 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void RaysStopAtTheirLengthAndOnlySeeMaskedLayers()
+    public void Rays_stop_at_their_length_and_only_see_masked_layers()
     {
         _ = new HeadlessHost();
         var ui = PhysicsScene.Box(new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f), layer: 5);

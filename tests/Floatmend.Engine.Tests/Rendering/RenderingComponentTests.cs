@@ -6,7 +6,7 @@ namespace Floatmend.Engine.Tests.Rendering;
 public class RenderingComponentTests
 {
     [Fact]
-    public void BlendShapeWeightMovesVerticesPartWayToTheTarget()
+    public void Blend_shape_weight_moves_vertices_part_way_to_the_target()
     {
         var mesh = new Mesh("Rod", [Vector3.Zero, Vector3.UnitY], [Vector3.UnitX, Vector3.UnitX], []);
         mesh.AddBlendShape("Bend", [Vector3.Zero, new Vector3(0, 0, 2)], [Vector3.UnitX, Vector3.UnitZ]);
@@ -21,7 +21,7 @@ public class RenderingComponentTests
     }
 
     [Fact]
-    public void AnimatorPlaysNamedStatesOnGameTime()
+    public void Animator_plays_named_states_on_game_time()
     {
         var host = new HeadlessHost();
         var go = new GameObject("Ring");
@@ -46,7 +46,7 @@ public class RenderingComponentTests
     }
 
     [Fact]
-    public void ParticlesBurstOnPlayKeepEmittingAndDieOutAfterStop()
+    public void Particles_burst_on_play_keep_emitting_and_die_out_after_stop()
     {
         var host = new HeadlessHost();
         var root = new GameObject("Fire");
@@ -70,7 +70,7 @@ public class RenderingComponentTests
     }
 
     [Fact]
-    public void TrailFollowsTheObjectAndForgetsOldPoints()
+    public void Trail_follows_the_object_and_forgets_old_points()
     {
         var host = new HeadlessHost();
         var ball = new GameObject("Ball");

@@ -1,7 +1,7 @@
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 public class AnalyticsVocabularyTests
 {

@@ -3,7 +3,7 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Engine;
 using Floatmend.Game.Platform.Analytics;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 public class AttributionTests
 {

@@ -1,6 +1,6 @@
 using Floatmend.Engine;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 public class FacebookControllerTests
 {

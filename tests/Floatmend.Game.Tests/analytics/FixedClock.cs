@@ -1,4 +1,4 @@
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 /// <summary>A clock that always reads the same moment.</summary>
 public sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -3,7 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 public class JsonLinesEventWriterTests
 {

@@ -2,10 +2,10 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Identity;
-using Floatmend.Game.Tests.monetisation;
+using Floatmend.Game.Tests.Monetisation;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 /// <summary>
 /// The real game booted to the gameplay scene with recorders for the outside services, a scripted ad network and a

@@ -3,7 +3,7 @@ using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Platform.Facebook;
 
-namespace Floatmend.Game.Tests.analytics;
+namespace Floatmend.Game.Tests.Analytics;
 
 /// <summary>
 /// Stands in for the four analytics services, the Facebook SDK and the crash reporter, and writes down every call as

@@ -1,6 +1,6 @@
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
-using Floatmend.Game.Tests.session;
+using Floatmend.Game.Tests.Session;
 
 namespace Floatmend.Game.Tests.Audio;
 

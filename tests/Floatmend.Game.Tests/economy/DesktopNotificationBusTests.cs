@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Floatmend.Game.Platform.Notifications;
 using Tmds.DBus.Protocol;
 
-namespace Floatmend.Game.Tests.economy;
+namespace Floatmend.Game.Tests.Economy;
 
 /// <summary>The desktop presenter against a real session bus with a notification service of the test's own on it.</summary>
 public sealed class DesktopNotificationBusTests

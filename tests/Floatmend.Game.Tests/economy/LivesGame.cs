@@ -1,8 +1,8 @@
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
-using Floatmend.Game.Tests.analytics;
-using Floatmend.Game.Tests.monetisation;
+using Floatmend.Game.Tests.Analytics;
+using Floatmend.Game.Tests.Monetisation;
 
 namespace Floatmend.Game.Tests.Economy;
 

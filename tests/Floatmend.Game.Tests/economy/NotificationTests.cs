@@ -3,7 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Game.Platform.Notifications;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.economy;
+namespace Floatmend.Game.Tests.Economy;
 
 public class NotificationTests : IDisposable
 {

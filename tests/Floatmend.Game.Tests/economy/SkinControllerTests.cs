@@ -4,7 +4,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Skins;
-using Floatmend.Game.Tests.analytics;
+using Floatmend.Game.Tests.Analytics;
 
 namespace Floatmend.Game.Tests.Economy;
 

@@ -3,7 +3,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Skins;
-using Floatmend.Game.Tests.session;
+using Floatmend.Game.Tests.Session;
 using TeskLog;
 
 namespace Floatmend.Game.Tests.Economy;

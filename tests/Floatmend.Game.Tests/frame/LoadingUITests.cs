@@ -4,7 +4,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.frame;
+namespace Floatmend.Game.Tests.Frame;
 
 public class LoadingUITests
 {

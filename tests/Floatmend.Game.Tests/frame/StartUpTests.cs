@@ -2,7 +2,7 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.frame;
+namespace Floatmend.Game.Tests.Frame;
 
 public class StartUpTests
 {

@@ -5,7 +5,7 @@ using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
 using TeskLog;
 
-namespace Floatmend.Game.Tests.frame;
+namespace Floatmend.Game.Tests.Frame;
 
 public class UtilityTests
 {

@@ -16,13 +16,13 @@ public class EnemyPatternTests
     [InlineData(274, 3)]
     [InlineData(275, 2)]
     [InlineData(5000, 2)]
-    public void OddsFollowTheRunningScore(int score, int odds) => Assert.Equal(odds, EnemyPattern.GetOdds(score));
+    public void Odds_follow_the_running_score(int score, int odds) => Assert.Equal(odds, EnemyPattern.GetOdds(score));
 
     [Theory]
     [InlineData(0)]
     [InlineData(150)]
     [InlineData(400)]
-    public void SafeSlotIsSafeOnEveryRing(int score)
+    public void Safe_slot_is_safe_on_every_ring(int score)
     {
         var random = new Random(1234 + score);
         var pattern = EnemyPattern.Generate(100, 9, score, random.Next);
@@ -35,7 +35,7 @@ public class EnemyPatternTests
     }
 
     [Fact]
-    public void DrawsHappenInTheFixedOrder()
+    public void Draws_happen_in_the_fixed_order()
     {
         // safe slot 1; a segment of 4 + 1 rings of kind 0; ring 0 draws parts 0, 2, 3; then a segment of kind 1
         var script = new Queue<int>([1, 4, 0, 0, 1, 1, 4, 1, 1, 0, 1]);
@@ -66,7 +66,7 @@ public class EnemyPatternTests
     }
 
     [Fact]
-    public void SegmentsCoverTheTowerWithBothKindsBehavingAsTheyShould()
+    public void Segments_cover_the_tower_with_both_kinds_behaving_as_they_should()
     {
         var random = new Random(99);
         var pattern = EnemyPattern.Generate(100, 8, 300, random.Next);

@@ -14,7 +14,7 @@ public class LevelControllerTests
     [InlineData(8, 0, 1, 2)]
     [InlineData(12, 4, 5, 1)]
     [InlineData(36, 0, 5, 0)]
-    public void LevelPicksTemplateColourAndBackgroundInTurn(int level, int template, int colour, int background)
+    public void Level_picks_template_colour_and_background_in_turn(int level, int template, int colour, int background)
     {
         using var scene = TowerScene.Load().Prepare(level);
 
@@ -33,7 +33,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void LevelIsLaidOutAsASpiralWithTheHeadStartAwake()
+    public void Level_is_laid_out_as_a_spiral_with_the_head_start_awake()
     {
         using var scene = TowerScene.Load().Prepare();
         var rings = scene.Level.Obstacles;
@@ -55,7 +55,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void RingsWakeAheadOfTheClimbAlignedToTheRingBelow()
+    public void Rings_wake_ahead_of_the_climb_aligned_to_the_ring_below()
     {
         using var scene = TowerScene.Load().Prepare();
         var rings = scene.Level.Obstacles;
@@ -82,7 +82,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void UnloadRemovesTheLevelButLeavesBurstingRingsToThemselves()
+    public void Unload_removes_the_level_but_leaves_bursting_rings_to_themselves()
     {
         using var scene = TowerScene.Load().Prepare();
         var bursting = scene.Level.Obstacles[0];
@@ -103,7 +103,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void RingBurstsTakeTurnsAcrossRingsAndLevels()
+    public void Ring_bursts_take_turns_across_rings_and_levels()
     {
         using var scene = TowerScene.Load().Prepare();
         Obstacle.ExplodeOrder = 0;
@@ -124,7 +124,7 @@ public class LevelControllerTests
     [InlineData(0, 15, 20)]
     [InlineData(2, 25, 20)]
     [InlineData(3, 15, 60)]
-    public void BannerGroupsChangeHeadStartAndDiamonds(int abStatus, int headStart, int diamonds)
+    public void Banner_groups_change_head_start_and_diamonds(int abStatus, int headStart, int diamonds)
     {
         using var game = new GameTestHost();
         game.BootToGameplay();
@@ -141,7 +141,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void BannerGroupOneGetsTheLongHeadStartFromTheStart()
+    public void Banner_group_one_gets_the_long_head_start_from_the_start()
     {
         using var game = new GameTestHost();
         game.BootToGameplay();
@@ -154,7 +154,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void TheSameSeedBuildsTheSameTower()
+    public void The_same_seed_builds_the_same_tower()
     {
         bool[][] Build()
         {
@@ -169,7 +169,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void EnemyPartsStandOutFromEveryLevelColourByBrightness()
+    public void Enemy_parts_stand_out_from_every_level_colour_by_brightness()
     {
         using var scene = TowerScene.Load().Prepare();
         var enemy = Luminance(scene.Level.Obstacles[0].EnemyMaterial.Color);

@@ -4,7 +4,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 using Assets.Scripts.UI.LevelMap;
 using Floatmend.Engine;
-using Floatmend.Game.Tests.session;
+using Floatmend.Game.Tests.Session;
 
 namespace Floatmend.Game.Tests.Gameplay;
 

@@ -12,7 +12,7 @@ public class PlayerControllerTests
     [InlineData(0.15f, 0.5f, 37.5f)]
     [InlineData(0.6f, 1f, 75f)]
     [InlineData(-0.2f, 0f, 0f)]
-    public void DragLengthSetsTheBendAndTheThrowSpeed(float dragDown, float bend, float speed)
+    public void Drag_length_sets_the_bend_and_the_throw_speed(float dragDown, float bend, float speed)
     {
         using var scene = TowerScene.Load().Prepare();
         Physics.Gravity = Vector3.Zero;
@@ -37,7 +37,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void ATouchInFlightStopsTheBallAndTheNextReleaseThrowsFromThere()
+    public void A_touch_in_flight_stops_the_ball_and_the_next_release_throws_from_there()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: false);
@@ -60,7 +60,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void ATouchOnAnInterfaceColliderNearTheCameraIsIgnored()
+    public void A_touch_on_an_interface_collider_near_the_camera_is_ignored()
     {
         using var scene = TowerScene.Load().Prepare();
         var camera = scene.Content.GameCamera;
@@ -85,7 +85,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void SafePartsBreakTheirRingAndScore()
+    public void Safe_parts_break_their_ring_and_score()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: false);
@@ -104,7 +104,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void AnEnemyPartShattersTheBallJustBelowItsRing()
+    public void An_enemy_part_shatters_the_ball_just_below_its_ring()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: true);
@@ -127,7 +127,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void BoosterModeBreaksEnemyPartsLikeSafeOnes()
+    public void Booster_mode_breaks_enemy_parts_like_safe_ones()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: true);
@@ -146,7 +146,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void AtBoosterSpeedNoRingOnTheWayIsMissed()
+    public void At_booster_speed_no_ring_on_the_way_is_missed()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: false);
@@ -175,7 +175,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void ABurstingRingNeitherScoresNorKills()
+    public void A_bursting_ring_neither_scores_nor_kills()
     {
         using var scene = TowerScene.Load().Prepare();
         MakeAllParts(scene, enemy: true);
@@ -192,7 +192,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void FallingOntoTheFloorFails()
+    public void Falling_onto_the_floor_fails()
     {
         using var scene = TowerScene.Load().Prepare();
         var fails = 0;
@@ -207,7 +207,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void AfterTheFinishEachDiamondCountsOnceAndSuccessComesWhenTheBallStopsRising()
+    public void After_the_finish_each_diamond_counts_once_and_success_comes_when_the_ball_stops_rising()
     {
         using var scene = TowerScene.Load().Prepare();
         scene.Player.InitializePlayer(new Vector3(0f, 283f, -5.42f));
@@ -239,7 +239,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void DiamondsTouchedBeforeTheFinishAreIgnored()
+    public void Diamonds_touched_before_the_finish_are_ignored()
     {
         using var scene = TowerScene.Load().Prepare();
         scene.Player.InitializePlayer(new Vector3(0f, 286f, -5.42f));
@@ -254,7 +254,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void RestartLevelMovesTheLevelAndReopensTheGameplayScene()
+    public void Restart_level_moves_the_level_and_reopens_the_gameplay_scene()
     {
         using var game = new Floatmend.Game.Tests.TestSupport.GameTestHost();
         game.BootToGameplay();

@@ -9,11 +9,11 @@ public class TowerGeometryTests
     [InlineData(239.5f, 15, 100)]
     [InlineData(400f, 15, 100)]
     [InlineData(10f, 25, 25)]
-    public void ActivationTargetRunsAheadOfTheClimbAndStopsAtTheTop(float y, int headStart, int target)
+    public void Activation_target_runs_ahead_of_the_climb_and_stops_at_the_top(float y, int headStart, int target)
         => Assert.Equal(target, TowerGeometry.ActivationTarget(y, headStart, 100));
 
     [Fact]
-    public void TopRingAndLastDiamondSitWhereTheLevelEnds()
+    public void Top_ring_and_last_diamond_sit_where_the_level_ends()
     {
         Assert.Equal(277.3f, TowerGeometry.RingPosition(99).Y, 3);
         Assert.Equal(380f, TowerGeometry.DiamondPosition(20).Y, 3);

@@ -1,6 +1,6 @@
 using Floatmend.Game.Platform.Ads;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 public class AdNetworkSimulationTests
 {

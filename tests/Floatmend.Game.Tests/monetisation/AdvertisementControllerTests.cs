@@ -1,10 +1,10 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform.Ads;
-using Floatmend.Game.Tests.analytics;
+using Floatmend.Game.Tests.Analytics;
 using TeskLog;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 public class AdvertisementControllerTests
 {

@@ -4,7 +4,7 @@ using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 public class AdvertisingSettingsTests
 {

@@ -5,7 +5,7 @@ using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 public class DesktopAdNetworkTests
 {

@@ -5,7 +5,7 @@ using Floatmend.Game.Platform.Purchasing;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 /// <summary>
 /// Purchases through the desktop store and the real server in this process: granted only after verification,

@@ -1,6 +1,6 @@
 using Floatmend.Game.Platform.Ads;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 /// <summary>An advertising SDK whose ads load, fail, show, pay and close exactly when a test says so.</summary>
 public sealed class ScriptedAdNetwork : IAdvertisingSdk

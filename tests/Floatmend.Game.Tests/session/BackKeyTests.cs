@@ -7,7 +7,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Ads;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 /// <summary>Esc means back on every kind of screen of the gameplay scene, and the pause panel it opens.</summary>
 public class BackKeyTests

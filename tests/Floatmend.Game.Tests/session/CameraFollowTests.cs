@@ -3,7 +3,7 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 public class CameraFollowTests
 {

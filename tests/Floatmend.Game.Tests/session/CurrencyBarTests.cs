@@ -6,7 +6,7 @@ using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Gameplay.Hud;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 public class CurrencyBarTests
 {

@@ -2,7 +2,7 @@ using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 public class GameSessionTests
 {

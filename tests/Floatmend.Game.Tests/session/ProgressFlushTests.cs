@@ -2,7 +2,7 @@ using Assets.Scripts.Controllers;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 /// <summary>Progress reaches the disk when an attempt ends and when the window loses focus, not only at quit.</summary>
 public class ProgressFlushTests

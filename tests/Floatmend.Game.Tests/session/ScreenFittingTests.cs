@@ -4,7 +4,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 public class ScreenFittingTests
 {

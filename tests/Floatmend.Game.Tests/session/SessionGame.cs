@@ -3,10 +3,10 @@ using Assets.Scripts.Controllers;
 using Assets.Scripts.Gameplay;
 using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
-using Floatmend.Game.Tests.analytics;
-using Floatmend.Game.Tests.monetisation;
+using Floatmend.Game.Tests.Analytics;
+using Floatmend.Game.Tests.Monetisation;
 
-namespace Floatmend.Game.Tests.session;
+namespace Floatmend.Game.Tests.Session;
 
 /// <summary>
 /// The real game in its gameplay scene with scripted ads and recorded analytics, and verbs for playing it:
