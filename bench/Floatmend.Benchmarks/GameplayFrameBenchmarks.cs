@@ -51,13 +51,13 @@ public class GameplayFrameBenchmarks
     [InvocationCount(1)]
     public void FrameInFlight() => _host.Step(FramesPerThrow);
 
-    private static GameSettings LoadSettings()
+    private static GameConfiguration LoadSettings()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "config", GameSettings.FileName);
-            if (File.Exists(candidate)) return GameSettings.Load(candidate, null);
+            var candidate = Path.Combine(dir.FullName, "config", GameConfiguration.FileName);
+            if (File.Exists(candidate)) return GameConfiguration.Load(candidate, null);
         }
-        return new GameSettings();
+        return new GameConfiguration();
     }
 }

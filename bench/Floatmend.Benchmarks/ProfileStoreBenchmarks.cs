@@ -4,8 +4,8 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using BenchmarkDotNet.Attributes;
 using Floatmend.Engine;
+using Floatmend.Game.Platform;
 using TeskLog;
-using GameSettings = Floatmend.Game.Platform.GameSettings;
 
 namespace Floatmend.Benchmarks;
 
@@ -23,7 +23,7 @@ public class ProfileStoreBenchmarks
     public void Setup()
     {
         _ = new HeadlessHost();
-        GameSettings.Current = new GameSettings { Profile = { UserSaltPassword = "BenchSalt" } };
+        GameConfiguration.Current = new GameConfiguration { Profile = { UserSaltPassword = "BenchSalt" } };
         HashStringHelper.HashSaltPassword = "Bench1234";
         _user = new User("1.0.0")
         {

@@ -45,7 +45,7 @@ public sealed class DesktopSession : IDisposable
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
         Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));
-        Settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), settingsOverridePath);
+        Settings = GameConfiguration.Load(Path.Combine(AppContext.BaseDirectory, GameConfiguration.FileName), settingsOverridePath);
         if (Settings.Backend.IsEmbedded)
         {
             _embedded = EmbeddedBackend.Prepare(dataFolder, Settings);
@@ -62,9 +62,9 @@ public sealed class DesktopSession : IDisposable
     }
 
     /// <summary>The session of the player running the game: their data folder and configuration override.</summary>
-    public static DesktopSession ForCurrentUser() => new(DataFolders.DefaultUserData(), GameSettings.DefaultOverridePath());
+    public static DesktopSession ForCurrentUser() => new(DataFolders.DefaultUserData(), GameConfiguration.DefaultOverridePath());
 
-    public GameSettings Settings { get; }
+    public GameConfiguration Settings { get; }
 
     /// <summary>The preference store on disk; the window host starts the engine with it.</summary>
     public IKeyValueBackend Preferences { get; }

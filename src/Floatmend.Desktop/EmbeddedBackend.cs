@@ -24,7 +24,7 @@ public sealed class EmbeddedBackend : IDisposable
     public Task<Uri> Address => _address.Task;
 
     /// <summary>A server for the player's data folder, not started yet.</summary>
-    public static EmbeddedBackend Prepare(string dataFolder, GameSettings settings)
+    public static EmbeddedBackend Prepare(string dataFolder, GameConfiguration settings)
     {
         var serverSettings = new ServerSettings
         {
@@ -41,7 +41,7 @@ public sealed class EmbeddedBackend : IDisposable
     }
 
     /// <summary>Prepares and starts at once.</summary>
-    public static EmbeddedBackend Start(string dataFolder, GameSettings settings)
+    public static EmbeddedBackend Start(string dataFolder, GameConfiguration settings)
     {
         var backend = Prepare(dataFolder, settings);
         backend.Start();

@@ -61,7 +61,7 @@ public sealed class ControllerManager : Behaviour
         Application.RunInBackground = false;
         Application.TargetFrameRate = 60;
         Screen.NeverSleep = true;
-        EngineRandom.InitState(Floatmend.Game.Platform.GameSettings.Current.Application.RandomSeed ?? GameClock.LocalNow.Millisecond);
+        EngineRandom.InitState(Floatmend.Game.Platform.GameConfiguration.Current.Application.RandomSeed ?? GameClock.LocalNow.Millisecond);
         ReArrangeGameResolution();
     }
 

@@ -36,7 +36,7 @@ public sealed class DataProblemNotice : Behaviour
         {
             _startChecked = true;
             _saveFailureShown = KeyValueStore.LastSaveFailed;
-            Show(registry.PopupController, Compose(GameSettings.Current.LoadProblems.Count > 0, KeyValueStore.LoadProblem is not null,
+            Show(registry.PopupController, Compose(GameConfiguration.Current.LoadProblems.Count > 0, KeyValueStore.LoadProblem is not null,
                 registry.UserController?.ReplacedProfileNotice is not null, KeyValueStore.LastSaveFailed, Application.PersistentDataPath));
         }
         else if (!_saveFailureShown && KeyValueStore.LastSaveFailed)

@@ -8,9 +8,9 @@ namespace Floatmend.Game;
 /// <summary>Starts the game on any host: settings in force, scenes registered, the loader scene opened.</summary>
 public static class GameBoot
 {
-    public static void Start(GameSettings settings)
+    public static void Start(GameConfiguration settings)
     {
-        GameSettings.Current = settings;
+        GameConfiguration.Current = settings;
         Application.Version = settings.Application.Version;
         Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         // Request salts come from the engine's seeded generator and answer records start at the game's clock.

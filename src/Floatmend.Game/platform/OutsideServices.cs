@@ -16,10 +16,10 @@ public sealed record OutsideServices(
     Func<Transform, IAdvertisingSdk> CreateAdvertisingSdk)
 {
     /// <summary>How the registry gets its services; tests put recorders here.</summary>
-    public static Func<GameSettings, OutsideServices> Factory { get; set; } = Desktop;
+    public static Func<GameConfiguration, OutsideServices> Factory { get; set; } = Desktop;
 
     /// <summary>The desktop stand-ins: event files in the user's data folder and the desktop ad network.</summary>
-    public static OutsideServices Desktop(GameSettings settings)
+    public static OutsideServices Desktop(GameConfiguration settings)
     {
         var data = Application.PersistentDataPath;
         IServiceEventSink File(string service) =>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Assets.Scripts.Helpers;
+using Assets.Scripts.Model;
 using Floatmend.Engine;
-using GameSettings = Assets.Scripts.Model.GameSettings;
 
 namespace Assets.Scripts.Controllers;
 

@@ -27,7 +27,7 @@ public static class StarterSceneBuilder
 
         var starter = new GameObject("StarterSceneController").AddComponent<StarterSceneController>();
         starter._loadingUI = loadingUI;
-        starter._sceneToLoad = GameSettings.Current.Application.SceneToLoad;
+        starter._sceneToLoad = GameConfiguration.Current.Application.SceneToLoad;
 
         StarterOptimizationBuilder.Build();
 
@@ -43,14 +43,14 @@ public static class StarterSceneBuilder
         registry.BackButtonController = registryObject.AddComponent<BackButtonController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
         ProfileControllersBuilder.Build(registry);
-        BackendControllersBuilder.Build(registry, GameSettings.Current);
-        AnalyticsAndAdsControllersBuilder.Build(registry, GameSettings.Current);
+        BackendControllersBuilder.Build(registry, GameConfiguration.Current);
+        AnalyticsAndAdsControllersBuilder.Build(registry, GameConfiguration.Current);
         registryObject.AddComponent<DataProblemNotice>();
         registry.LifeController = registryObject.AddComponent<LifeController>();
         registry.NotificationController = registryObject.AddComponent<NotificationController>();
         registry.NotificationController.Configure(LocalNotificationServiceFactory.Create());
         registry.PurchaseController = registryObject.AddComponent<PurchaseController>();
-        registry.PurchaseController.Configure(InAppStoreFactory.Create(GameSettings.Current, registryObject.Transform));
+        registry.PurchaseController.Configure(InAppStoreFactory.Create(GameConfiguration.Current, registryObject.Transform));
         registry.PurchaseRestorer = registry.PurchaseController;
         return registry;
     }

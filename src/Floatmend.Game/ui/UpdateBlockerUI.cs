@@ -23,7 +23,7 @@ public sealed class UpdateBlockerUI : Behaviour, IBackButtonHandler
 
     protected override void Awake()
     {
-        _playStoreUrl = GameSettings.Current.Store.PlayStoreUrl;
+        _playStoreUrl = GameConfiguration.Current.Store.PlayStoreUrl;
         _audioController = ControllerManager.Instance?.AudioController;
     }
 

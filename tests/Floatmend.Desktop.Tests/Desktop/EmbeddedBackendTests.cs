@@ -13,7 +13,7 @@ public class EmbeddedBackendTests : IDisposable
     public async Task It_listens_on_a_free_loopback_port_with_its_database_in_the_data_folder_and_stops_on_dispose()
     {
         Uri address;
-        using (var backend = EmbeddedBackend.Start(_data, new GameSettings()))
+        using (var backend = EmbeddedBackend.Start(_data, new GameConfiguration()))
         {
             address = await backend.Address.WaitAsync(TimeSpan.FromSeconds(30));
             using var http = new HttpClient { BaseAddress = address };

@@ -16,7 +16,7 @@ public class AdOverlayWindowTests
     {
         using var window = new GameWindow();
         // Quick, certain ads, so the test does not wait on chance; the scene that builds the network is not up yet.
-        GameSettings.Current.Advertising.Network = new AdNetworkSettings
+        GameConfiguration.Current.Advertising.Network = new AdNetworkSettings
         {
             FillRate = 1, FailureRate = 0, ShowFailureRate = 0, LoadDelayMinSeconds = 0.2, LoadDelayMaxSeconds = 0.4,
             InterstitialCloseDelaySeconds = 1, RewardedVideoSeconds = 1.5,
@@ -59,7 +59,7 @@ public class AdOverlayWindowTests
         window.Step(3);
         Assert.Equal(1, rewarded);
 
-        var events = Path.Combine(Application.PersistentDataPath, GameSettings.Current.Analytics.EventsFolder);
+        var events = Path.Combine(Application.PersistentDataPath, GameConfiguration.Current.Analytics.EventsFolder);
         Assert.Contains("\"event\":\"show_interstitial\"", File.ReadAllText(Path.Combine(events, "firebase.jsonl")));
         Assert.Contains("\"event\":\"advertisement\"", File.ReadAllText(Path.Combine(events, "facebook.jsonl")));
         Assert.Contains("\"event\":\"reward_earned\"", File.ReadAllText(Path.Combine(events, "ads.jsonl")));

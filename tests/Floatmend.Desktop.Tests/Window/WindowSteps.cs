@@ -23,14 +23,14 @@ public static class WindowSteps
     /// <summary>Where a player's drag starts: the middle of the view, a little below its centre.</summary>
     public static Vector2 PlayPoint => new(Screen.Width * 0.5f, Screen.Height * 0.4f);
 
-    public static GameSettings SeededSettings()
+    public static GameConfiguration SeededSettings()
     {
-        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), null);
+        var settings = GameConfiguration.Load(Path.Combine(AppContext.BaseDirectory, GameConfiguration.FileName), null);
         Seed(settings);
         return settings;
     }
 
-    public static void Seed(GameSettings settings) => settings.Application.RandomSeed = RandomSeed;
+    public static void Seed(GameConfiguration settings) => settings.Application.RandomSeed = RandomSeed;
 
     public static bool RunUntil(RaylibHost host, Func<bool> condition, double maxSeconds = MaxWaitSeconds)
     {

@@ -11,7 +11,7 @@ public sealed class GameTestHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
 
-    public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameSettings? settings = null,
+    public GameTestHost(int width = 540, int height = 960, IKeyValueBackend? store = null, GameConfiguration? settings = null,
         string? dataPath = null)
     {
         Host = new HeadlessHost(width, height, store, dataPath);
@@ -21,12 +21,12 @@ public sealed class GameTestHost : IDisposable
         Log = new MemoryLogSink();
         EngineLog.AddSink(Log);
         Settings = settings ?? TestSettings.Create();
-        GameSettings.Current = Settings;
+        GameConfiguration.Current = Settings;
     }
 
     public HeadlessHost Host { get; }
     public MemoryLogSink Log { get; }
-    public GameSettings Settings { get; }
+    public GameConfiguration Settings { get; }
 
     /// <summary>Boots the game as a launch would and runs until the gameplay scene is up and the overlay gone.</summary>
     public void BootToGameplay(float maxSeconds = 10f)

@@ -11,7 +11,7 @@ namespace Floatmend.Game.Tests.Backend;
 public sealed class OnlineGame : IDisposable
 {
     /// <param name="signIn">False: the identity service gets no backend, so the player never signs in.</param>
-    public OnlineGame(Uri? backend, Action<GameSettings>? configure = null, IKeyValueBackend? store = null, string? dataPath = null,
+    public OnlineGame(Uri? backend, Action<GameConfiguration>? configure = null, IKeyValueBackend? store = null, string? dataPath = null,
         bool signIn = true, Action? beforeBoot = null)
     {
         var settings = TestSettings.Create();

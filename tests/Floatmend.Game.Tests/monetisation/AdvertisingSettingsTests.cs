@@ -19,7 +19,7 @@ public class AdvertisingSettingsTests
         File.WriteAllText(defaults, "{}");
         var overridePath = Path.Combine(folder, "override.json");
         File.WriteAllText(overridePath, overrideJson);
-        var settings = GameSettings.Load(defaults, overridePath);
+        var settings = GameConfiguration.Load(defaults, overridePath);
         using var game = new GameTestHost(settings: settings);
 
         game.BootToGameplay();

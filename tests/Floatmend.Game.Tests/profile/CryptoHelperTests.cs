@@ -14,9 +14,9 @@ public class CryptoHelperTests
 
     internal static void UseSecrets(string password, string salt)
     {
-        GameSettings.Current = new GameSettings();
-        GameSettings.Current.Profile.CryptoPassword = password;
-        GameSettings.Current.Profile.CryptoSalt = salt;
+        GameConfiguration.Current = new GameConfiguration();
+        GameConfiguration.Current.Profile.CryptoPassword = password;
+        GameConfiguration.Current.Profile.CryptoSalt = salt;
     }
 
     [Fact]

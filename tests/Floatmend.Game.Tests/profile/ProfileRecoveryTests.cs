@@ -14,8 +14,8 @@ public class ProfileRecoveryTests
 
     private void StoreRecord(string? text, string? digest)
     {
-        Floatmend.Game.Platform.GameSettings.Current = TestSettings.Create();
-        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameSettings.Current.Profile.HashSaltPassword;
+        Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
+        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameConfiguration.Current.Profile.HashSaltPassword;
         KeyValueStore.Use(_disk);
         if (text is not null) KeyValueStore.SetString(UserStore.UserKey, text);
         if (digest is not null) KeyValueStore.SetString(UserStore.UserHashKey, digest);
@@ -100,8 +100,8 @@ public class ProfileRecoveryTests
 
     private static string DigestOf(string text)
     {
-        Floatmend.Game.Platform.GameSettings.Current = TestSettings.Create();
-        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameSettings.Current.Profile.HashSaltPassword;
+        Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
+        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameConfiguration.Current.Profile.HashSaltPassword;
         return UserStore.Digest(text);
     }
 }

@@ -28,7 +28,7 @@ public class SettingsAndConfigTests
         KeyValueStore.Save();
     }
 
-    private static void GameSettingsForStore() => Floatmend.Game.Platform.GameSettings.Current = TestSettings.Create();
+    private static void GameSettingsForStore() => Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
 
     [Fact]
     public void Toggling_audio_twice_restores_it_and_the_plain_form_is_marked_with_null()

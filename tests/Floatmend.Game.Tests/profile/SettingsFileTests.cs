@@ -17,7 +17,7 @@ public sealed class SettingsFileTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("fm-settings-").FullName;
     private readonly MemoryKeyValueBackend _disk = new();
 
-    private string DefaultsPath => Path.Combine(_folder, GameSettings.FileName);
+    private string DefaultsPath => Path.Combine(_folder, GameConfiguration.FileName);
     private string OverridePath => Path.Combine(_folder, "settings.json");
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -45,7 +45,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
-        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+        var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
         EngineLog.RemoveSink(log);
 
         Assert.Equivalent(shipped.Profile, settings.Profile, strict: true);
@@ -65,7 +65,7 @@ public sealed class SettingsFileTests : IDisposable
         Write(DefaultsPath, Shipped);
         Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
 
-        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+        var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
         Assert.Equal("2.5.0", settings.Application.Version);
         Assert.Equal(TestSettings.Create().Profile.HashSaltPassword, settings.Profile.HashSaltPassword);
@@ -78,15 +78,15 @@ public sealed class SettingsFileTests : IDisposable
         Write(DefaultsPath, Shipped);
         Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}}");
 
-        var settings = GameSettings.Load(DefaultsPath, OverridePath);
+        var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
         Assert.Equal("2.5.0", settings.Application.Version);
         Assert.Empty(settings.LoadProblems);
     }
 
-    private void StoreProfile(string text, GameSettings shipped)
+    private void StoreProfile(string text, GameConfiguration shipped)
     {
-        GameSettings.Current = shipped;
+        GameConfiguration.Current = shipped;
         HashStringHelper.HashSaltPassword = shipped.Profile.HashSaltPassword;
         KeyValueStore.Use(_disk);
         KeyValueStore.SetString(UserStore.UserKey, text);
@@ -104,9 +104,9 @@ public sealed class SettingsFileTests : IDisposable
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "config", GameSettings.FileName);
+            var candidate = Path.Combine(dir.FullName, "config", GameConfiguration.FileName);
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException(GameSettings.FileName);
+        throw new FileNotFoundException(GameConfiguration.FileName);
     }
 }

@@ -80,7 +80,7 @@ public class UserStartUpTests
     public void Older_enciphered_form_is_read_and_rewritten_plain_with_its_digest()
     {
         var settings = TestSettings.Create();
-        Floatmend.Game.Platform.GameSettings.Current = settings;
+        Floatmend.Game.Platform.GameConfiguration.Current = settings;
         var older = new User("0.9.0") { Level = 12, Gold = 300, Nickname = "Ace" };
         Store(UserStore.UserKey, CryptoHelper.Encrypt(UserJson.Serialize(older)));
 
@@ -125,7 +125,7 @@ public class UserStartUpTests
         var previous = HashStringHelper.HashSaltPassword;
         try
         {
-            Floatmend.Game.Platform.GameSettings.Current = new() { Profile = { UserSaltPassword = "TestSaltX" } };
+            Floatmend.Game.Platform.GameConfiguration.Current = new() { Profile = { UserSaltPassword = "TestSaltX" } };
             HashStringHelper.HashSaltPassword = "Ab12Cd34E";
             // Computed independently: SHA-256 over "Ab12Cd34E" + "TestSaltX" + text, lower-case hex.
             Assert.Equal("b08a3ba564b6e1a8864b7f97ed8eae5cc0e317de421b6b649dc26457ac9cafc0", UserStore.Digest(UserJsonTests.FreshRecordText));
@@ -156,7 +156,7 @@ public class UserStartUpTests
     private static string DigestWithTestDefaults(string text)
     {
         var settings = TestSettings.Create();
-        Floatmend.Game.Platform.GameSettings.Current = settings;
+        Floatmend.Game.Platform.GameConfiguration.Current = settings;
         HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         return UserStore.Digest(text);
     }

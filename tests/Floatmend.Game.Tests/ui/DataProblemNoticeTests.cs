@@ -89,7 +89,7 @@ public sealed class DataProblemNoticeTests : IDisposable
             KeyValueStore.SetString(UserStore.UserHashKey, new string('0', 64));
             KeyValueStore.Save();
         }
-        var settings = damage == Damage.Settings ? GameSettings.Load(Path.Combine(_folder, "absent.json"), null) : TestSettings.Create();
+        var settings = damage == Damage.Settings ? GameConfiguration.Load(Path.Combine(_folder, "absent.json"), null) : TestSettings.Create();
         var game = new GameTestHost(store: store, settings: settings);
         HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         game.BootToGameplay();

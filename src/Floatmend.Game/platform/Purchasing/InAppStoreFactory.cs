@@ -7,10 +7,10 @@ namespace Floatmend.Game.Platform.Purchasing;
 /// <summary>How the registry gets its in-app store; tests may put their own here.</summary>
 public static class InAppStoreFactory
 {
-    public static Func<GameSettings, Transform, IInAppStore> Create { get; set; } = Desktop;
+    public static Func<GameConfiguration, Transform, IInAppStore> Create { get; set; } = Desktop;
 
     /// <summary>The desktop store: its ledger in the data folder, its dialog drawn above the game, the signed-in player as buyer.</summary>
-    public static IInAppStore Desktop(GameSettings settings, Transform parent) =>
+    public static IInAppStore Desktop(GameConfiguration settings, Transform parent) =>
         new DesktopStore(settings.Store.Desktop, new StoreLedger(Path.Combine(Application.PersistentDataPath, StoreLedger.FileName)),
             new StoreDialogPresenter(parent), () => ControllerManager.Instance?.UserController.GetUserId() ?? "", () => GameClock.UtcNow);
 }

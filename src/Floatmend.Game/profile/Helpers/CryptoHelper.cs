@@ -35,7 +35,7 @@ public static class CryptoHelper
 
     private static Aes CreateAes()
     {
-        var settings = GameSettings.Current.Profile;
+        var settings = GameConfiguration.Current.Profile;
         var salt = Convert.FromBase64String(settings.CryptoSalt);
         var bytes = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(settings.CryptoPassword), salt, Iterations, HashAlgorithmName.SHA1, 48);
         var aes = Aes.Create();

@@ -6,7 +6,7 @@ namespace Floatmend.Game.Scenes.Ads;
 /// <summary>Wires analytics, Facebook app events, attribution and advertising under the registry, as an editor would.</summary>
 public static class AnalyticsAndAdsControllersBuilder
 {
-    public static void Build(ControllerManager registry, GameSettings settings)
+    public static void Build(ControllerManager registry, GameConfiguration settings)
     {
         var root = registry.GameObject;
         var services = OutsideServices.Factory(settings);

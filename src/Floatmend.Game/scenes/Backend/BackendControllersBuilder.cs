@@ -13,7 +13,7 @@ public static class BackendControllersBuilder
 {
     public const string FlagsFolder = "flags";
 
-    public static void Build(ControllerManager registry, GameSettings settings)
+    public static void Build(ControllerManager registry, GameConfiguration settings)
     {
         var root = registry.GameObject;
         var endpoint = BackendEndpoint.Current;

@@ -24,12 +24,12 @@ public sealed class GDPRPopup : Popup
     public void OnTermsOfServiceClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL(GameSettings.Current.Legal.TermsOfServiceUrl);
+        Application.OpenURL(GameConfiguration.Current.Legal.TermsOfServiceUrl);
     }
 
     public void OnPrivacyPolicyClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL(GameSettings.Current.Legal.PrivacyPolicyUrl);
+        Application.OpenURL(GameConfiguration.Current.Legal.PrivacyPolicyUrl);
     }
 }

@@ -34,7 +34,7 @@ public sealed class RateUsPopup : Popup
     {
         PlayClickButtonAudio();
         _userController?.SetIsGameRated(true);
-        Application.OpenURL("market://details?id=" + GameSettings.Current.Store.PackageIdentifier);
+        Application.OpenURL("market://details?id=" + GameConfiguration.Current.Store.PackageIdentifier);
         FireEvent(_onRateLikeButtonClicked);
     }
 

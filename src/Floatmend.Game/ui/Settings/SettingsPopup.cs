@@ -74,7 +74,7 @@ public sealed class SettingsPopup : Popup
     public void OnSupportButtonClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL("mailto:" + GameSettings.Current.Legal.SupportEmail);
+        Application.OpenURL("mailto:" + GameConfiguration.Current.Legal.SupportEmail);
     }
 
     /// <summary>The first tap asks again; the second erases every saved value and quits.</summary>

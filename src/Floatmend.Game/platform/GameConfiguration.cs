@@ -9,7 +9,7 @@ namespace Floatmend.Game.Platform;
 /// The game's settings: addresses, salts, keys and service options. Read once at start from the defaults file
 /// shipped beside the executable, with the user's own file laid over it key by key. Each subsystem owns a section.
 /// </summary>
-public sealed class GameSettings
+public sealed class GameConfiguration
 {
     public const string FileName = "floatmend.settings.json";
 
@@ -22,7 +22,7 @@ public sealed class GameSettings
     };
 
     /// <summary>The settings in force; tests set their own.</summary>
-    public static GameSettings Current { get; set; } = new();
+    public static GameConfiguration Current { get; set; } = new();
 
     public ApplicationSettings Application { get; set; } = new();
     private Analytics.AnalyticsSettings _analytics = new();
@@ -53,7 +53,7 @@ public sealed class GameSettings
     /// file costs what it changed and never the profile's secrets. Every problem is logged and kept in
     /// <see cref="LoadProblems"/>.
     /// </summary>
-    public static GameSettings Load(string defaultsPath, string? overridePath)
+    public static GameConfiguration Load(string defaultsPath, string? overridePath)
     {
         var problems = new List<string>();
         var builtIn = BuiltInDefaults();
@@ -63,7 +63,7 @@ public sealed class GameSettings
         if (beside is not null) Apply(merged, beside, defaultsPath, problems);
         if (overridePath is not null && ReadObject(overridePath, problems) is { } user) Apply(merged, user, overridePath, problems);
 
-        var settings = TryDeserialize(merged) ?? new GameSettings();
+        var settings = TryDeserialize(merged) ?? new GameConfiguration();
         var files = overridePath is null ? defaultsPath : $"{defaultsPath}, {overridePath}";
         RestoreMissingSecrets(settings.Profile, TryDeserialize(builtIn)?.Profile ?? new ProfileSettings(), files, problems);
         foreach (var problem in problems) EngineLog.LogError(problem);
@@ -76,7 +76,7 @@ public sealed class GameSettings
 
     private static JsonObject BuiltInDefaults()
     {
-        using var stream = typeof(GameSettings).Assembly.GetManifestResourceStream(FileName)
+        using var stream = typeof(GameConfiguration).Assembly.GetManifestResourceStream(FileName)
                            ?? throw new InvalidOperationException($"The built-in {FileName} is missing from the build.");
         return JsonNode.Parse(stream)!.AsObject();
     }
@@ -131,11 +131,11 @@ public sealed class GameSettings
         }
     }
 
-    private static GameSettings? TryDeserialize(JsonObject settings)
+    private static GameConfiguration? TryDeserialize(JsonObject settings)
     {
         try
         {
-            return settings.Deserialize<GameSettings>(Options);
+            return settings.Deserialize<GameConfiguration>(Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
