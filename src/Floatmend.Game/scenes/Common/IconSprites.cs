@@ -25,8 +25,8 @@ public static class IconSprites
     private static readonly Lazy<Sprite> _lock = new(() => ShapeSprites.Rasterise("Lock", 64, 64, LockShape));
     private static readonly Lazy<Sprite> _tick = new(() => ShapeSprites.Rasterise("Tick", 48, 48, TickShape));
     private static readonly Lazy<Sprite> _arrowUp = new(() => ShapeSprites.Rasterise("ArrowUp", 48, 48, p => ArrowShape(p)));
-    private static readonly Lazy<Sprite> _arrowRight = new(() => ShapeSprites.Rasterise("ArrowRight", 48, 48, p => ArrowShape(new Vector2(48f - p.Y, p.X))));
-    private static readonly Lazy<Sprite> _arrowLeft = new(() => ShapeSprites.Rasterise("ArrowLeft", 48, 48, p => ArrowShape(new Vector2(p.Y, 48f - p.X))));
+    private static readonly Lazy<Sprite> _arrowRight = new(() => ShapeSprites.Rasterise("ArrowRight", 48, 48, p => ArrowShape(new Vector2(p.Y, 48f - p.X))));
+    private static readonly Lazy<Sprite> _arrowLeft = new(() => ShapeSprites.Rasterise("ArrowLeft", 48, 48, p => ArrowShape(new Vector2(48f - p.Y, p.X))));
     private static readonly Lazy<Sprite> _pin = new(() => ShapeSprites.Rasterise("MapPin", 80, 80, PinShape));
     private static readonly Lazy<Sprite> _spinner = new(() => ShapeSprites.Rasterise("Spinner", 48, 48, SpinnerShape));
     private static readonly Lazy<Sprite> _cross = new(() => ShapeSprites.Rasterise("Cross", 48, 48, CrossShape));

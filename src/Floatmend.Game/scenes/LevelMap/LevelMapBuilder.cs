@@ -137,8 +137,8 @@ public static class LevelMapBuilder
         var arrowColor = Color.FromBytes(255, 255, 255, 190);
         var pitch = ItemSize + ItemSpacing;
         var up = UiFactory.Image("UpArrow", root.Transform, arrowColor, IconSprites.ArrowUp, UiFactory.Center, new Vector2(24f, 24f), new Vector2(0f, pitch.Y / 2f));
-        var right = UiFactory.Image("RightArrow", root.Transform, arrowColor, IconSprites.ArrowRight, UiFactory.Center, new Vector2(22f, 22f), new Vector2(pitch.X / 2f, 0f));
-        var left = UiFactory.Image("LeftArrow", root.Transform, arrowColor, IconSprites.ArrowLeft, UiFactory.Center, new Vector2(22f, 22f), new Vector2(-pitch.X / 2f, 0f));
+        var right = UiFactory.Image("RightArrow", root.Transform, arrowColor, IconSprites.ArrowLeft, UiFactory.Center, new Vector2(22f, 22f), new Vector2(pitch.X / 2f, 0f));
+        var left = UiFactory.Image("LeftArrow", root.Transform, arrowColor, IconSprites.ArrowRight, UiFactory.Center, new Vector2(22f, 22f), new Vector2(-pitch.X / 2f, 0f));
         up.RaycastTarget = right.RaycastTarget = left.RaycastTarget = false;
 
         var item = root.AddComponent<LevelMapItem>();

@@ -31,6 +31,7 @@ public static class PopupLayerBuilder
         controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;
         controller.LifePopupTemplate = LifePopupBuilder.Template;
         controller.LeaderboardPopupTemplate = Leaderboard.LeaderboardPopupBuilder.Template;
+        controller.GuildPopupTemplate = Guild.GuildPopupBuilder.Template;
         controller.SettingsPopupTemplate = Settings.SettingsPopupBuilder.Template;
         controller.NicknamePopupTemplate = Settings.NicknamePopupBuilder.Template;
         controller.NoConnectionPopupTemplate = Settings.NoConnectionPopupBuilder.Template;

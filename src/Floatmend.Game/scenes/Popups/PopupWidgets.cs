@@ -70,4 +70,28 @@ public static class PopupWidgets
         status.RaycastTarget = false;
         return (button, status);
     }
+
+    /// <summary>A white text field with a soft border, its placeholder and caret in the popups' ink.</summary>
+    public static InputField InputField(string name, Transform parent, string placeholder, Vector2 anchor, Vector2 size, Vector2 offset,
+        float fontSize = 32f)
+    {
+        var frame = UiFactory.Image(name, parent, Palette.White, ButtonSprite, anchor, size, offset);
+        UiFactory.Image("Border", frame.Transform, Palette.AccentDark.WithAlpha(0.5f), ButtonSprite).RectTransform.StretchFull();
+        var inner = UiFactory.Image("Inner", frame.Transform, Palette.White, ButtonSprite);
+        inner.RectTransform.StretchFull();
+        inner.RectTransform.SizeDelta = new Vector2(-6f, -6f);
+        var field = frame.GameObject.AddComponent<InputField>();
+        field.Placeholder = FieldText("Placeholder", frame.Transform, placeholder, Color.FromBytes(160, 164, 185), fontSize);
+        field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink, fontSize);
+        field.CaretColor = Palette.Ink;
+        return field;
+    }
+
+    private static Text FieldText(string name, Transform parent, string value, Color color, float fontSize)
+    {
+        var text = UiFactory.FullLabel(name, parent, value, fontSize, color, TextAnchor.MiddleLeft);
+        text.RectTransform.SizeDelta = new Vector2(-40f, 0f);
+        text.Shadow = false;
+        return text;
+    }
 }

@@ -23,28 +23,12 @@ public static class NicknamePopupBuilder
         var hint = PopupWidgets.Body(card, "Letters and digits, 3 or more.", new Vector2(400f, 40f), new Vector2(0f, 100f));
         hint.FontSize = 24f;
 
-        var frame = UiFactory.Image("NicknameInputField", card, Palette.White, PopupWidgets.ButtonSprite, UiFactory.Center, new Vector2(380f, 74f), new Vector2(0f, 30f));
-        UiFactory.Image("Border", frame.Transform, Palette.AccentDark.WithAlpha(0.5f), PopupWidgets.ButtonSprite).RectTransform.StretchFull();
-        var inner = UiFactory.Image("Inner", frame.Transform, Palette.White, PopupWidgets.ButtonSprite);
-        inner.RectTransform.StretchFull();
-        inner.RectTransform.SizeDelta = new Vector2(-6f, -6f);
-        var field = frame.GameObject.AddComponent<InputField>();
-        field.Placeholder = FieldText("Placeholder", frame.Transform, "Your name", Color.FromBytes(160, 164, 185));
-        field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink);
-        field.CaretColor = Palette.Ink;
+        var field = PopupWidgets.InputField("NicknameInputField", card, "Your name", UiFactory.Center, new Vector2(380f, 74f), new Vector2(0f, 30f));
         popup.NicknameInputField = field;
 
         popup.WarningText = UiFactory.Label("WarningText", card, "", 26f, Palette.Danger, UiFactory.Center, new Vector2(400f, 40f), new Vector2(0f, -40f));
         popup.WarningText.Shadow = false;
         PopupWidgets.Button("DoneButton", card, "Done", Palette.Primary, new Vector2(240f, 80f), new Vector2(0f, 40f), popup.OnDoneClicked, UiFactory.Bottom);
         return popup;
-    }
-
-    private static Text FieldText(string name, Transform parent, string value, Color color)
-    {
-        var text = UiFactory.FullLabel(name, parent, value, 32f, color, TextAnchor.MiddleLeft);
-        text.RectTransform.SizeDelta = new Vector2(-40f, 0f);
-        text.Shadow = false;
-        return text;
     }
 }

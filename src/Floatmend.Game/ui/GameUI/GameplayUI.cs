@@ -182,12 +182,18 @@ public sealed class GameplayUI : Behaviour
     }
 
     /// <summary>The menu's leaderboard button: the leaderboard, or the no-connection popup while the backend is known to be away.</summary>
-    public void OnLeaderboardButtonClicked()
+    public void OnLeaderboardButtonClicked() => ShowOnlinePopup(popups => popups.ShowLeaderboardPopup());
+
+    /// <summary>The menu's team button: the team popup, or the no-connection popup while the backend is known to be away.</summary>
+    public void OnGuildButtonClicked() => ShowOnlinePopup(popups => popups.ShowGuildPopup());
+
+    private static void ShowOnlinePopup(Action<PopupController> show)
     {
         var registry = ControllerManager.Instance;
         registry?.AudioController?.PlaySoundOneShot(registry.AudioController.ButtonAudioClip);
-        if (registry?.NetworkController is { } network && !network.IsNetworkConnected()) registry.PopupController?.ShowNoConnectionPopup();
-        else registry?.PopupController?.ShowLeaderboardPopup();
+        if (registry?.PopupController is not { } popups) return;
+        if (registry.NetworkController is { } network && !network.IsNetworkConnected()) popups.ShowNoConnectionPopup();
+        else show(popups);
     }
 
     private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);

@@ -130,29 +130,19 @@ public sealed class PanelLeaderboard : Behaviour
             {
                 var separator = RankingSeperatorTemplate.Instantiate(RankingContent);
                 _instantiatedRankingSeperator = separator.GameObject;
-                Place(separator, y, SeparatorHeight);
+                RowList.Place(separator, y, SeparatorHeight);
                 y += SeparatorHeight;
             }
             var isMe = me.Length > 0 && entry.UserId == me;
             var item = RankingItemTemplate.Instantiate(RankingContent);
             var nickname = isMe ? _userController!.GetNickname() : entry.Nickname;
             item.Init(entry.Rank, nickname, entry.CountryCode, entry.CurrentLevel, entry.HighScore, isMe);
-            Place(item.Transform, y, RowHeight);
+            RowList.Place(item.Transform, y, RowHeight);
             y += RowHeight;
             _instantiatedRankingItems.Add(item);
         }
         RankingContent.SizeDelta = new System.Numerics.Vector2(RankingContent.SizeDelta.X, y);
         if (RankingScrollRect != null) RankingScrollRect.VerticalNormalizedPosition = 1f;
-    }
-
-    private static void Place(Transform transform, float top, float height)
-    {
-        if (transform is not RectTransform rect) return;
-        rect.AnchorMin = new System.Numerics.Vector2(0f, 1f);
-        rect.AnchorMax = new System.Numerics.Vector2(1f, 1f);
-        rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
-        rect.SizeDelta = new System.Numerics.Vector2(0f, height);
-        rect.AnchoredPosition = new System.Numerics.Vector2(0f, -top);
     }
 
     private void ClearRows()

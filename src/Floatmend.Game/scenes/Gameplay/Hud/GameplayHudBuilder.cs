@@ -6,6 +6,7 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.Guild;
 using Floatmend.Game.Scenes.Leaderboard;
 using Floatmend.Game.Scenes.LevelMap;
 using Floatmend.Game.Scenes.Lives;
@@ -15,7 +16,7 @@ namespace Floatmend.Game.Scenes.Gameplay.Hud;
 
 /// <summary>
 /// The heads-up display of the gameplay scene: level banner, score tab, booster gauge, the gold and diamond bars in
-/// the top corners, the life bar under the banner, the level map button, and the first-level hint with the swiping finger.
+/// the top corners, the life bar under the banner, the level map button, the leaderboard and team buttons, and the first-level hint with the swiping finger.
 /// </summary>
 public static class GameplayHudBuilder
 {
@@ -24,6 +25,9 @@ public static class GameplayHudBuilder
     private static readonly Vector2 GoldBarOffset = new(-4f, 0f);
     private static readonly Vector2 DiamondBarOffset = new(-4f, 7.4f);
     private static readonly Vector2 LifeBarOffset = new(0f, -100f);
+
+    /// <summary>From one round button of the left column to the next: the button, its label and a gap.</summary>
+    private const float LeftColumnPitch = RoundMenuButton.Size + 40f;
 
     public static GameplayUI Build(PlayerController player, Camera gameCamera)
     {
@@ -106,6 +110,7 @@ public static class GameplayHudBuilder
             ui.OnLevelMapButtonClicked);
         // The left column of round buttons starts under the score tab.
         LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f), ui.OnLeaderboardButtonClicked);
+        GuildButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f - LeftColumnPitch), ui.OnGuildButtonClicked);
         // The gear lines up with the score tab on the other side.
         ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -31.3f));
         return ui;
