@@ -28,6 +28,7 @@ public sealed class ControllerManager : Behaviour
     public AdvertisementController AdvertisementController = null!;
     public TenjinController TenjinController = null!;
     public LifeController LifeController = null!;
+    public FreeGoldController FreeGoldController = null!;
     public SkinController SkinController = null!;
     public RankingController RankingController = null!;
 

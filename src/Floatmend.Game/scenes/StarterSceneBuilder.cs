@@ -47,6 +47,7 @@ public static class StarterSceneBuilder
         AnalyticsAndAdsControllersBuilder.Build(registry, GameConfiguration.Current);
         registryObject.AddComponent<DataProblemNotice>();
         registry.LifeController = registryObject.AddComponent<LifeController>();
+        registry.FreeGoldController = registryObject.AddComponent<FreeGoldController>();
         registry.NotificationController = registryObject.AddComponent<NotificationController>();
         registry.NotificationController.Configure(LocalNotificationServiceFactory.Create());
         registry.PurchaseController = registryObject.AddComponent<PurchaseController>();

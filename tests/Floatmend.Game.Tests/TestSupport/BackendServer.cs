@@ -1,4 +1,5 @@
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Time;
 
 namespace Floatmend.Game.Tests.TestSupport;
 
@@ -6,14 +7,17 @@ namespace Floatmend.Game.Tests.TestSupport;
 public sealed class BackendServer : IDisposable
 {
     private readonly ServerSettings _settings;
+    private readonly IServerClock? _clock;
     private RunningServer? _running;
 
-    public BackendServer(Action<ServerSettings>? configure = null)
+    /// <param name="clock">The server's clock; the system clock when absent.</param>
+    public BackendServer(Action<ServerSettings>? configure = null, IServerClock? clock = null)
     {
+        _clock = clock;
         Folder = Path.Combine(Path.GetTempPath(), "floatmend-game-server-" + Guid.NewGuid().ToString("N"));
         _settings = new ServerSettings { Port = 0, DataFolder = Folder, HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword };
         configure?.Invoke(_settings);
-        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, _clock).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
     }
 
@@ -33,7 +37,7 @@ public sealed class BackendServer : IDisposable
     {
         Stop();
         _settings.Port = Address.Port;
-        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, _clock).GetAwaiter().GetResult();
     }
 
     public void Dispose()

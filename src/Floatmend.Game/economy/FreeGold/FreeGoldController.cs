@@ -1,0 +1,76 @@
+using Assets.Plugins.Tesk;
+using Assets.Scripts.Helpers.Constants;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Engine;
+using TeskLog;
+
+namespace Assets.Scripts.Controllers;
+
+/// <summary>
+/// Free gold every six hours. The backend's clock decides: the device's countdown only says when to offer the claim,
+/// and gold is added only when the backend answers OK. An "already claimed" answer resets the countdown to the
+/// backend's remainder, so a device clock moved forward gains nothing.
+/// </summary>
+public sealed class FreeGoldController : Behaviour
+{
+    private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(FreeGoldController));
+    private TimeController? _timeController;
+    private UserController? _userController;
+    private NetworkController? _networkController;
+    private bool _isClaiming;
+
+    /// <summary>A claim was answered: true when it settled (granted or already claimed), false when it failed.</summary>
+    public event Action<bool>? OnFreeGoldClaimed;
+
+    /// <summary>A claim request is on its way; a second one waits for its answer.</summary>
+    public bool IsClaiming => _isClaiming;
+
+    protected override void Start()
+    {
+        var registry = ControllerManager.Instance;
+        _timeController = registry?.TimeController;
+        _userController = registry?.UserController;
+        _networkController = registry?.NetworkController;
+    }
+
+    public int GetRemainingTimestampToNextFreeGold()
+    {
+        if (_userController is null || _timeController is null) return 0;
+        var remaining = (long)_userController.GetFreeGoldNextClaimTimestamp() - _timeController.GetClientUTCTimestamp();
+        return (int)Math.Clamp(remaining, 0, int.MaxValue);
+    }
+
+    public bool IsFreeGoldClaimable() => GetRemainingTimestampToNextFreeGold() == 0;
+
+    public void ClaimFreeGold()
+    {
+        if (!IsFreeGoldClaimable() || _isClaiming || _networkController is null) return;
+        _isClaiming = true;
+        _networkController.ClaimFreeGoldRequest(OnClaimFreeGoldAnswered);
+    }
+
+    private void OnClaimFreeGoldAnswered(ClaimFreeGoldResponseDTO response)
+    {
+        _isClaiming = false;
+        _logController.Log(TeskLogLevels.Log, "Complete Code -> " + response.serverReturnCode + " - Next Claim Timestamp: "
+            + response.freeGoldNextClaimTimestamp + " - Remaining Claim Timestamp: " + response.freeGoldRemainingClaimTimestamp);
+        if (_userController is null || _timeController is null) return;
+        switch ((ReturnCodes)response.serverReturnCode)
+        {
+            case ReturnCodes.OK:
+                _userController.SetFreeGoldNextClaimTimestamp(_timeController.AddMinutesToCurrentTimestamp(GameConstants.TOKEN_FREE_GOLD_CLAIM_INTERVAL_MINUTES));
+                _userController.AddGold(GameConstants.TOKEN_FREE_GOLD_AMOUNT);
+                OnFreeGoldClaimed.SafeInvoke(true);
+                break;
+            case ReturnCodes.AlreadyClaimed:
+                var remaining = Math.Max(0, response.freeGoldRemainingClaimTimestamp);
+                _userController.SetFreeGoldNextClaimTimestamp((int)Math.Min(int.MaxValue, (long)_timeController.GetClientUTCTimestamp() + remaining));
+                OnFreeGoldClaimed.SafeInvoke(true);
+                break;
+            default:
+                OnFreeGoldClaimed.SafeInvoke(false);
+                break;
+        }
+    }
+}
