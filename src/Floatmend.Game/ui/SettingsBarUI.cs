@@ -22,6 +22,7 @@ public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
     private Image? _audioStatusImage;
     private AudioController? _audioController;
     private SoundAndVibrationSwitches? _switches;
+    private IPurchaseRestorer? _purchaseRestorer;
     private bool _isSettingsContentOpen;
     private readonly string _settingsContentOpenAnimKey = "SettingsAnimOpen";
     private readonly string _settingsContentCloseAnimKey = "SettingsAnimClose";
@@ -53,8 +54,9 @@ public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
         _audioController = registry?.AudioController;
         _switches = new SoundAndVibrationSwitches(registry);
         _isSettingsContentOpen = false;
-        // Restoring needs the store's purchase controller, which this build does not have: no button that does nothing.
-        _restorePurchaseButton?.GameObject.SetActive(false);
+        _purchaseRestorer = registry?.PurchaseRestorer;
+        // Without a store to restore from, no button that does nothing.
+        _restorePurchaseButton?.GameObject.SetActive(_purchaseRestorer is not null);
         _audioStatusChangeButton?.GameObject.SetActive(_switches.HasSoundSetting);
         ShowVibrationStatus();
         ShowAudioStatus();
@@ -101,10 +103,16 @@ public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
         _settingsContentAnimator?.Play(_settingsContentCloseAnimKey, 1f);
     }
 
-    /// <summary>Only reachable once a purchase controller exists; until then the button stays hidden.</summary>
+    /// <summary>Asks the store for earlier purchases; they arrive through the usual verification. One request at a time.</summary>
     public void OnRestorePurchaseButtonClicked()
     {
         _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
+        if (_purchaseRestorer is null || _restorePurchaseButton is null || !_restorePurchaseButton.Interactable) return;
+        _restorePurchaseButton.Interactable = false;
+        _purchaseRestorer.RestorePurchases(() =>
+        {
+            if (IsAlive(this)) _restorePurchaseButton.Interactable = true;
+        });
     }
 
     public void OnVibrationStatusChangeButtonClicked()

@@ -8,11 +8,11 @@ using Floatmend.Game;
 
 namespace Floatmend.Desktop.Tests.Window;
 
-/// <summary>The store in a real window against the embedded server: a gold pack bought in the store's own dialog.</summary>
+/// <summary>The store in a real window against the embedded server: a gold pack bought in the store's own dialog, counted up with flying coins.</summary>
 public class StoreWindowTests
 {
     [WindowFact]
-    public void A_gold_pack_bought_in_the_store_dialog_reaches_the_gold_bar_after_verification()
+    public void A_gold_pack_bought_in_the_store_dialog_counts_up_in_the_gold_bars_after_verification()
     {
         using var game = new GameWindow();
         game.WaitForScene(SceneNames.GameplayScene);
@@ -36,6 +36,26 @@ public class StoreWindowTests
         game.Tap(Centre((RectTransform)buy!.Transform));
 
         Assert.True(game.RunUntil(() => registry.UserController.GetGold() == 100, 20), "the pack was not granted");
+        // The store's own counter counts up as the coins land, from 0 through the five coins' steps to 100.
+        var counter = store._goldBar._currentGoldText;
+        var counted = new List<string>();
+        var midFlight = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (counted.Count == 0 || counted[^1] != counter.Value) counted.Add(counter.Value);
+            if (!midFlight && counter.Value != "0")
+            {
+                midFlight = true;
+                game.Screenshot("store-coins.png");
+            }
+            return counter.Value == "100" && !store._goldBar.IsCounting;
+        }, 10), $"the store's counter shows {counter.Value}");
+        // Coins land 0.05 s apart; a slow frame may land two at once, so only the steps' order is fixed.
+        var steps = counted.Select(int.Parse).ToList();
+        Assert.Equal(0, steps[0]);
+        Assert.Equal(100, steps[^1]);
+        Assert.True(steps.Count > 2 && steps.All(step => step % 20 == 0) && steps.Zip(steps.Skip(1)).All(p => p.First < p.Second),
+            "counted " + string.Join(", ", counted));
         Assert.True(game.RunUntil(() => goldBar._goldText.Value == "100"), $"the gold bar shows {goldBar._goldText.Value}");
         game.Settle();
         game.Screenshot("store-granted.png");

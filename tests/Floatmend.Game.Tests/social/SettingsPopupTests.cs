@@ -3,6 +3,7 @@ using Assets.Scripts.UI;
 using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Tests.TestSupport;
 using Floatmend.Game.Tests.UI;
 
 namespace Floatmend.Game.Tests.Social;
@@ -99,18 +100,4 @@ public class SettingsPopupTests : IDisposable
     /// <summary>What the device holds now, as the next start would read it.</summary>
     private IReadOnlyCollection<string> StoredKeys() => _bed.Game.Host.Store.Load().Keys;
 
-    private sealed class PendingRestore : IPurchaseRestorer
-    {
-        private Action? _onComplete;
-
-        public int Calls { get; private set; }
-
-        public void RestorePurchases(Action? onComplete)
-        {
-            Calls++;
-            _onComplete = onComplete;
-        }
-
-        public void Finish() => _onComplete?.Invoke();
-    }
 }

@@ -128,10 +128,37 @@ public class SettingsBarTests : IDisposable
     [Fact]
     public void Without_a_purchase_controller_the_panel_offers_no_restore_button()
     {
-        _bar.OnSettingsButtonClicked();
+        ControllerManager.Instance!.PurchaseRestorer = null;
+        var bar = SettingsBarBuilder.Build(UiFactory.Canvas("BareMenu", 60).Transform, UiFactory.Center, Vector2.Zero);
+        _game.Step();
+        bar.OnSettingsButtonClicked();
         _game.RunFor(0.3f);
 
-        var shown = _bar.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name);
+        var shown = bar.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name);
         Assert.Equal(new[] { "AudioStatusChangeButton", "SettingsButton", "SettingsPopupButton", "VibrationStatusChangeButton" }, shown.Order());
     }
+
+    [Fact]
+    public void The_restore_row_asks_the_store_once_until_it_has_answered()
+    {
+        var restorer = new PendingRestore();
+        ControllerManager.Instance!.PurchaseRestorer = restorer;
+        var bar = SettingsBarBuilder.Build(UiFactory.Canvas("StoreMenu", 60).Transform, UiFactory.Center, Vector2.Zero);
+        _game.Step();
+        bar.OnSettingsButtonClicked();
+        _game.RunFor(0.3f);
+        var restore = bar.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "RestorePurchaseButton");
+        Assert.True(restore.GameObject.ActiveInHierarchy);
+
+        _game.Host.Tap(((RectTransform)restore.Transform).GetScreenRect().Center);
+        _game.Host.Tap(((RectTransform)restore.Transform).GetScreenRect().Center);
+        Assert.Equal(1, restorer.Calls);
+        Assert.False(restore.Interactable);
+
+        restorer.Finish();
+        Assert.True(restore.Interactable);
+        _game.Host.Tap(((RectTransform)restore.Transform).GetScreenRect().Center);
+        Assert.Equal(2, restorer.Calls);
+    }
+
 }

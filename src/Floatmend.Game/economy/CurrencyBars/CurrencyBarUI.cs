@@ -18,7 +18,6 @@ public abstract class CurrencyBarUI : Behaviour
     public const int MaxFlyingIcons = 5;
     public const float IconLaunchInterval = 0.05f;
     public const float IconFlightSeconds = 1f;
-    public const float SpawnSpread = 20f;
 
     protected UserController? _userController;
     protected AudioController? _audioController;
@@ -40,11 +39,26 @@ public abstract class CurrencyBarUI : Behaviour
     /// <summary>Where a flying icon lands, in canvas coordinates.</summary>
     protected abstract Vector2 FlightTarget();
 
+    /// <summary>How far from the burst's middle an icon may start, on each axis.</summary>
+    protected virtual float SpawnSpread => 20f;
+
+    /// <summary>How far the "+n" text rises.</summary>
+    protected virtual float CollectTextRise => CollectTextPop.BarRise;
+
+    /// <summary>A pause before the first icon leaves.</summary>
+    protected virtual float FirstLaunchDelay => 0f;
+
+    /// <summary>Whether the animation plays on real time, also while the game is paused.</summary>
+    protected virtual bool UnscaledTime => false;
+
+    protected virtual string FormatAmount(int amount) => amount.ToString(CultureInfo.InvariantCulture);
+
     protected abstract void Subscribe(UserController user);
     protected abstract void Unsubscribe(UserController user);
 
     /// <summary>The number the bar currently shows.</summary>
-    public int ShownAmount => int.TryParse(AmountText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
+    public int ShownAmount =>
+        int.TryParse(AmountText.Value, NumberStyles.Integer | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
 
     protected override void Start()
     {
@@ -64,8 +78,9 @@ public abstract class CurrencyBarUI : Behaviour
     protected override void OnDestroy()
     {
         if (IsAlive(_userController)) Unsubscribe(_userController!);
-        Tweens.Kill(CollectAmountText);
-        Tweens.Kill(IconImage.Transform);
+        CollectAmountText.KillTweens();
+        CollectAmountText.RectTransform.KillTweens();
+        IconImage.Transform.KillTweens();
     }
 
     protected void OnBalanceUpdated(int _)
@@ -73,7 +88,7 @@ public abstract class CurrencyBarUI : Behaviour
         if (!IsFreezed) WriteBalance();
     }
 
-    protected void WriteBalance() => AmountText.Value = Balance.ToString(CultureInfo.InvariantCulture);
+    protected void WriteBalance() => AmountText.Value = FormatAmount(Balance);
 
     protected void Collect(int amount)
     {
@@ -86,7 +101,7 @@ public abstract class CurrencyBarUI : Behaviour
         TeskCoroutineController.DoAfterFixedUpdate(() =>
         {
             if (!IsAlive(this)) return;
-            CollectTextPop.Play(CollectAmountText, "+" + amount.ToString(CultureInfo.InvariantCulture));
+            CollectTextPop.Play(CollectAmountText, "+" + amount.ToString(CultureInfo.InvariantCulture), CollectTextRise, UnscaledTime);
             StartCoroutine(FlyIcons(amount));
         });
     }
@@ -101,29 +116,31 @@ public abstract class CurrencyBarUI : Behaviour
         var iconScale = icon.LocalScale;
         _iconPool ??= new ComponentPool<Image>(FlyingIconTemplate);
 
+        if (FirstLaunchDelay > 0f) yield return Wait(FirstLaunchDelay);
         for (var i = 0; i < count; i++)
         {
-            if (i > 0) yield return new WaitForSeconds(IconLaunchInterval);
+            if (i > 0) yield return Wait(IconLaunchInterval);
             var flying = _iconPool.Get(CollectItemContainer);
             var rect = flying.RectTransform;
             rect.AnchoredPosition = new Vector2(EngineRandom.Range(-SpawnSpread, SpawnSpread), EngineRandom.Range(-SpawnSpread, SpawnSpread));
             rect.LocalScale = Vector3.Zero;
             Tweens.Sequence()
-                .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, IconPeakScale, 0.2f))
-                .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, IconRestScale, 0.8f))
-                .SetTarget(rect);
-            var start = rect.CanvasPivot;
-            var target = FlightTarget();
-            Tweens.To(() => 0f, t => rect.SetCanvasPivot(Vector2.Lerp(start, target, t)), 1f, IconFlightSeconds)
+                .Append(rect.ScaleTo(IconPeakScale, 0.2f))
+                .Append(rect.ScaleTo(IconRestScale, 0.8f))
+                .SetUpdate(UnscaledTime);
+            // The landing point in the icon's own frame: the container is not scaled against the canvas.
+            var landing = rect.AnchoredPosition + FlightTarget() - rect.CanvasPivot;
+            rect.AnchorTo(landing, IconFlightSeconds)
                 .SetEase(Ease.InBack)
+                .SetUpdate(UnscaledTime)
                 .OnComplete(() =>
                 {
                     _iconPool.Release(flying);
-                    Tweens.Kill(icon);
+                    icon.KillTweens();
                     icon.LocalScale = iconScale;
-                    Tweens.Shake(() => icon.LocalScale, s => icon.LocalScale = s, 0.2f, new Vector3(0.3f), 10, 90f).SetTarget(icon);
+                    icon.ShakeScale(0.2f, 0.3f, 10, 90f).SetUpdate(UnscaledTime);
                     shown += (int)step;
-                    AmountText.Value = shown.ToString(CultureInfo.InvariantCulture);
+                    AmountText.Value = FormatAmount(shown);
                     landed++;
                     if (landed < count) return;
                     CollectItemParent.GameObject.SetActive(false);
@@ -131,6 +148,8 @@ public abstract class CurrencyBarUI : Behaviour
                     WriteBalance();
                 });
         }
-        yield return new WaitForSeconds(IconFlightSeconds);
+        yield return Wait(IconFlightSeconds);
     }
+
+    private YieldInstruction Wait(float seconds) => UnscaledTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
 }
