@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Floatmend.Engine.Raylib.Rendering3D;
 
@@ -8,41 +6,21 @@ namespace Floatmend.Engine.Raylib.Rendering3D;
 /// One directional light with a sky-and-ground ambient fill, a gloss highlight, a soft rim, emission and a haze of the
 /// sky's colours with distance: enough for generated shapes to read as solid, for matte and glossy surfaces to look
 /// different, and for the far end of a scene to sit in its sky.
+/// Glossy surfaces are lit per pixel, where their tight highlights need it. Matte ones are lit per vertex: their
+/// light changes too slowly across a face for the difference to show, and on the software rasteriser lighting every
+/// pixel of them cost about a sixth of the frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>Surfaces at most this glossy are lit per vertex.</summary>
+    public const float MatteGlossiness = 0.2f;
 
-    private const string FRAGMENT = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
+    private const string LIGHTING = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
         uniform float glossiness;
-        uniform float unlit;
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 viewUp;
@@ -50,13 +28,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 skyTop;
         uniform vec3 skyBottom;
         uniform float haze;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec4 base, vec3 normal, vec3 position)
         {
-            vec4 base = colDiffuse * fragColor;
-            if (unlit > 0.5) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 toEye = viewPosition - fragPosition;
+            vec3 n = normalize(normal);
+            vec3 toEye = viewPosition - position;
             vec3 v = normalize(toEye);
             if (dot(n, v) < 0.0) n = -n;
             // The light's direction comes normalised and turned towards the light.
@@ -84,77 +59,118 @@ internal sealed class LitShader : IDisposable
             float depth = dot(-toEye, viewForward);
             float across = clamp(0.5 + 0.5 * dot(-toEye, viewUp) / max(depth * tanHalfFov, 0.001), 0.0, 1.0);
             float fog = haze * clamp((length(toEye) - 35.0) / 90.0, 0.0, 0.45);
-            finalColor = vec4(mix(lit, mix(skyBottom, skyTop, across), fog), base.a);
+            return vec4(mix(lit, mix(skyBottom, skyTop, across), fog), base.a);
         }
         """;
 
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambientColor;
-    private readonly int _emissionColor;
-    private readonly int _glossiness;
-    private readonly int _unlit;
-    private readonly int _viewPosition;
-    private readonly int _viewForward;
-    private readonly int _viewUp;
-    private readonly int _tanHalfFov;
-    private readonly int _skyTop;
-    private readonly int _skyBottom;
-    private readonly int _haze;
+    private const string PER_PIXEL_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    public LitShader()
-    {
-        Shader = LoadShaderFromMemory(VERTEX, FRAGMENT);
-        _lightDirection = GetShaderLocation(Shader, "lightDirection");
-        _lightColor = GetShaderLocation(Shader, "lightColor");
-        _ambientColor = GetShaderLocation(Shader, "ambientColor");
-        _emissionColor = GetShaderLocation(Shader, "emissionColor");
-        _glossiness = GetShaderLocation(Shader, "glossiness");
-        _unlit = GetShaderLocation(Shader, "unlit");
-        _viewPosition = GetShaderLocation(Shader, "viewPosition");
-        _viewForward = GetShaderLocation(Shader, "viewForward");
-        _viewUp = GetShaderLocation(Shader, "viewUp");
-        _tanHalfFov = GetShaderLocation(Shader, "tanHalfFov");
-        _skyTop = GetShaderLocation(Shader, "skyTop");
-        _skyBottom = GetShaderLocation(Shader, "skyBottom");
-        _haze = GetShaderLocation(Shader, "haze");
-        Material = LoadMaterialDefault();
-        Material.Shader = Shader;
-    }
+    private const string PER_PIXEL_FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform float unlit;
+        out vec4 finalColor;
 
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material;
+        """ + LIGHTING + """
+
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            finalColor = unlit > 0.5 ? base : shade(base, fragNormal, fragPosition);
+        }
+        """;
+
+    private const string PER_VERTEX_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+
+        """ + LIGHTING + """
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = shade(colDiffuse * vertexColor, vec3(matNormal * vec4(vertexNormal, 0.0)), position);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PER_VERTEX_FRAGMENT = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private readonly LitProgram _perPixel = new(PER_PIXEL_VERTEX, PER_PIXEL_FRAGMENT);
+    private readonly LitProgram _perVertex = new(PER_VERTEX_VERTEX, PER_VERTEX_FRAGMENT);
 
     public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition)
     {
-        SetShaderValue(Shader, _lightDirection, -Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _lightColor, Rgb(lightColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambientColor, Rgb(ambient), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        var towardsLight = -Vector3.Normalize(lightDirection);
+        _perPixel.SetScene(towardsLight, lightColor, ambient, viewPosition);
+        _perVertex.SetScene(towardsLight, lightColor, ambient, viewPosition);
     }
 
     /// <summary>Where the camera looks and the sky behind it; without a sky nothing fades into the distance.</summary>
     public void SetView(Camera camera, (Color Top, Color Bottom)? sky)
     {
         var t = camera.Transform;
-        SetShaderValue(Shader, _viewForward, t.Forward, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _viewUp, t.Up, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _tanHalfFov, MathF.Tan(camera.FieldOfView * MathF.PI / 360f), ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _skyTop, Rgb(sky?.Top ?? Color.Black), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _skyBottom, Rgb(sky?.Bottom ?? Color.Black), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _haze, sky is null || camera.Orthographic ? 0f : 1f, ShaderUniformDataType.Float);
+        var tanHalfFov = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var haze = sky is null || camera.Orthographic ? 0f : 1f;
+        var top = sky?.Top ?? Color.Black;
+        var bottom = sky?.Bottom ?? Color.Black;
+        _perPixel.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
+        _perVertex.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
     }
 
-    public unsafe void SetSurface(Floatmend.Engine.Material material)
+    /// <summary>Whether matte surfaces are lit per vertex (otherwise every surface is lit per pixel).</summary>
+    public bool LightMattePerVertex { get; set; } = true;
+
+    /// <summary>Readies the program that suits the material and returns what to draw with.</summary>
+    public Raylib_cs.Material SetSurface(Floatmend.Engine.Material material)
     {
-        var color = material.Color;
-        Material.Maps[0].Color = color.ToRaylibColor();
-        SetShaderValue(Shader, _emissionColor, Rgb(material.GetColor(Floatmend.Engine.Material.EMISSION_COLOR)), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _glossiness, material.GetFloat(Floatmend.Engine.Material.GLOSSINESS), ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var program = LightMattePerVertex && IsMatte(material) ? _perVertex : _perPixel;
+        program.SetSurface(material);
+        return program.Material;
     }
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    private static bool IsMatte(Floatmend.Engine.Material material) =>
+        !material.Unlit && material.GetFloat(Floatmend.Engine.Material.GLOSSINESS) <= MatteGlossiness;
 
-    public void Dispose() => UnloadShader(Shader);
+    public void Dispose()
+    {
+        _perPixel.Dispose();
+        _perVertex.Dispose();
+    }
 }

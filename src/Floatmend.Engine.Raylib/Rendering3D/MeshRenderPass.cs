@@ -27,6 +27,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// seen, so switching this off changes nothing in the picture, only the time it takes.</summary>
     internal bool SkipHidden { get; set; } = true;
 
+    /// <summary>Whether matte surfaces are lit per vertex; switched off, every surface is lit per pixel, which looks
+    /// the same and costs more.</summary>
+    internal bool LightMattePerVertex { get; set; } = true;
+
     internal MeshRenderPass(DrawCallCounter drawCalls) => _drawCalls = drawCalls;
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
@@ -50,6 +54,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         {
             SetLights(cameraPosition);
             _shader.SetView(camera, sky);
+            _shader.LightMattePerVertex = LightMattePerVertex;
             DrawMeshes(cameraPosition, new ViewVolume(camera, viewWidth, viewHeight));
         }
         finally
@@ -170,9 +175,9 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         }
         var world = renderer.Transform.LocalToWorldMatrix;
         SetCulling(mayCull && SkipHidden ? CullingFor(_meshes.FactsOf(source).Winding, world) : CullState.Off);
-        _shader!.SetSurface(material);
+        var surface = _shader!.SetSurface(material);
         _drawCalls.Add();
-        Raylib_cs.Raylib.DrawMesh(gpu, _shader.Material, ViewMatrices.ToRaylib(world));
+        Raylib_cs.Raylib.DrawMesh(gpu, surface, ViewMatrices.ToRaylib(world));
     }
 
     private enum CullState { Off, Back, Front }

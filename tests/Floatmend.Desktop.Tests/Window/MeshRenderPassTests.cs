@@ -83,6 +83,46 @@ public class MeshRenderPassTests : IDisposable
         Assert.True(everything.BrightnessSpread() > 4);
     }
 
+    [WindowFact]
+    public void Matte_surfaces_lit_per_vertex_look_as_lit_per_pixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
+        camera.Transform.EulerAngles = new Vector3(12f, -8f, 0f);
+        var sky = new GameObject("Sky", camera.Transform).AddComponent<SpriteRenderer>();
+        sky.Sprite = Sprite.VerticalGradient(Color.FromBytes(90, 110, 220), Color.FromBytes(250, 200, 170));
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        // Matte solids, turned, squashed and far enough to take on some haze.
+        var turned = Box("Turned", new Vector3(-1.5f, 0.5f, 8f), Color.FromBytes(200, 80, 60), lit: true);
+        turned.Transform.EulerAngles = new Vector3(20f, 35f, 10f);
+        turned.GetComponent<MeshRenderer>()!.Material!.SetFloat(Material.GLOSSINESS, 0.1f);
+        var squashed = Box("Squashed", new Vector3(1.8f, 1f, 9f), Color.FromBytes(60, 160, 220), lit: true);
+        squashed.Transform.LocalScale = new Vector3(1.2f, 0.5f, 1.5f);
+        squashed.Transform.EulerAngles = new Vector3(-15f, 60f, 0f);
+        squashed.GetComponent<MeshRenderer>()!.Material!.SetFloat(Material.GLOSSINESS, 0f);
+        var far = Box("Far", new Vector3(3f, 4f, 70f), Color.FromBytes(240, 240, 240), size: 8f, lit: true);
+        far.GetComponent<MeshRenderer>()!.Material!.SetFloat(Material.GLOSSINESS, 0.2f);
+        var pass = (Floatmend.Engine.Raylib.Rendering3D.MeshRenderPass)host.ScenePasses[0];
+
+        using var perVertex = Draw(host, "per-vertex.png");
+        pass.LightMattePerVertex = false;
+        using var perPixel = Draw(host, "per-pixel.png");
+
+        var largest = 0;
+        for (var y = 0; y < perPixel.Height; y++)
+        {
+            for (var x = 0; x < perPixel.Width; x++)
+            {
+                var (a, b) = (perPixel.At(x, y), perVertex.At(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+        // Only what changes across a face with the angle of view (the rim, the sheen, the highlight) may drift.
+        Assert.True(largest <= 12, $"pixels differ by up to {largest} levels");
+        Assert.True(perPixel.BrightnessSpread() > 4);
+    }
+
     private PngPicture Draw(RaylibHost host, string name)
     {
         for (var i = 0; i < 2; i++) host.RunFrame();
