@@ -117,6 +117,13 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Whether the view is shaking for a vibration right now.</summary>
     public bool IsShaking => _shake.IsShaking;
 
+    /// <summary>Whether a view that fills the window's letterbox pixel for pixel is copied into the window as a block
+    /// rather than drawn as a rectangle (the same picture, for less work).</summary>
+    internal bool CopyExactView { get; set; } = true;
+
+    /// <summary>Raised once the view is in the window and before anything else is drawn there or it is shown.</summary>
+    internal event Action? ViewPresented;
+
     /// <summary>A key press handed in as if typed, read by the next frame (for tests of the keys).</summary>
     internal void SimulateKeyPress(KeyboardKey key, bool withAlt = false) => _keys.HandIn(key, withAlt);
 
@@ -178,14 +185,8 @@ public sealed class RaylibHost : IDisposable
         DrawView(viewWidth, viewHeight);
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
-        // Render targets are stored upside down; a negative source height flips them back. The view is copied
-        // without blending: its alpha channel is a by-product of drawing translucent things and means nothing here.
-        Rlgl.DisableColorBlend();
-        var shake = _shake.NextOffset(delta, _letterbox.Height);
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
-            new Rectangle(_letterbox.X + shake.X, _letterbox.Y + shake.Y, _letterbox.Width, _letterbox.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        ViewPresenter.Present(_target, _letterbox, _shake.NextOffset(delta, _letterbox.Height), GetScreenHeight(), CopyExactView);
+        ViewPresented?.Invoke();
         _overlay.Draw(_statistics, delta);
         EndDrawing();
         var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;

@@ -35,6 +35,40 @@ public class RaylibHostDrawingTests : IDisposable
         AssertColour(Sky, picture.AtShare(0.75f, 0.75f));
     }
 
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_window_shows_the_view_pixel_for_pixel(bool copied)
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false }) { CopyExactView = copied };
+        var canvas = BuildCanvas();
+        Panel(canvas, "BottomLeft", Vector2.Zero, new Vector2(0.5f, 0.25f), Color.Red);
+        Panel(canvas, "TopRight", new Vector2(0.75f, 0.5f), Vector2.One, Color.Green);
+        var window = new Raylib_cs.Image();
+        host.ViewPresented += () =>
+        {
+            if (window.Width == 0) window = Raylib_cs.Raylib.LoadImageFromScreen();
+        };
+
+        using var view = Capture(host, "view.png");
+        var windowPath = Path.Combine(_folder, "window.png");
+        Raylib_cs.Raylib.ImageFormat(ref window, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+        Assert.True(Raylib_cs.Raylib.ExportImage(window, windowPath));
+        Raylib_cs.Raylib.UnloadImage(window);
+        using var shown = new PngPicture(windowPath);
+
+        var box = host.Letterbox;
+        Assert.Equal((view.Width, view.Height), ((int)box.Width, (int)box.Height));
+        var differing = 0;
+        for (var y = 0; y < view.Height; y++)
+        {
+            for (var x = 0; x < view.Width; x++)
+                if (!view.At(x, y).Equals(shown.At((int)box.X + x, (int)box.Y + y))) differing++;
+        }
+        Assert.Equal(0, differing);
+        AssertColour(Color.Red, shown.AtShare(0.25f, 0.9f));
+    }
+
     [WindowFact]
     public void Translucent_ui_blends_into_an_opaque_picture()
     {
