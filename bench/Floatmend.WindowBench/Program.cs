@@ -11,7 +11,7 @@ using Floatmend.WindowBench;
 // The drawn frame in a real window: the menu (the tower turning before the first throw), then the ball in flight,
 // thrown again and again through an all-safe tower. Each phase writes its frames with --frame-stats' columns and
 // prints frame rate, 99th percentile, the medians of engine and drawing time, and the CPU the process used.
-if (args.Length == 3 && args[0] == "--compare") return Pictures.Compare(args[1], args[2]);
+if (args.Length is 3 or 4 && args[0] == "--compare") return Pictures.Compare(args[1], args[2], args.Length == 4 ? args[3] : null);
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
 var output = args.Length > 1 ? args[1] : "window-bench";
 Directory.CreateDirectory(output);
@@ -39,7 +39,9 @@ var shown = Floatmend.Engine.UI.Canvas.All.Where(c => c.Enabled).ToList();
 foreach (var canvas in shown) canvas.Enabled = false;
 for (var i = 0; i < 10; i++) host.RunFrame();
 host.SaveScreenshot(Path.Combine(output, "still.png"));
+var stillCost = DrawCost.Measure(host, 60);
 foreach (var canvas in shown) canvas.Enabled = true;
+var stillWithUiCost = DrawCost.Measure(host, 60);
 Time.TimeScale = 1f;
 
 var menu = Phase.Measure(host, Path.Combine(output, "menu.csv"), seconds, record: () => true, beforeFrame: () => { });
@@ -52,6 +54,9 @@ controller.PlayerController.PlayerRigidbody.Velocity = Vector3.Zero;
 Console.WriteLine(Phase.TableHeader);
 Console.WriteLine(menu.Row("menu"));
 Console.WriteLine(flight.Row("in flight"));
+Console.WriteLine("CPU of the main thread per frame, still scene (the whole drawing with LP_NUM_THREADS=0):");
+Console.WriteLine(DrawCost.Row("still", stillCost));
+Console.WriteLine(DrawCost.Row("still with the UI", stillWithUiCost));
 Directory.Delete(home, recursive: true);
 return 0;
 
