@@ -12,10 +12,12 @@ namespace Floatmend.Game.Tests.Social;
 /// <summary>A signed-in player against the real server who opens the team popup from the menu and works its panel by taps.</summary>
 public sealed class GuildGame : IDisposable
 {
-    public GuildGame(BackendServer server, int level, int gold, string nickname = "Mender", string country = "de")
+    /// <param name="returning">The same player as an earlier game of this slot (its account and profile are kept).</param>
+    public GuildGame(BackendServer server, int level, int gold, string nickname = "Mender", string country = "de", PlayerSlot? returning = null)
     {
         Server = server;
-        Online = new OnlineGame(server.Address);
+        Slot = returning ?? new PlayerSlot();
+        Online = new OnlineGame(server.Address, store: Slot.Store, dataPath: Slot.DataPath);
         Assert.True(Online.WaitForSignIn(), "the player signed in");
         Online.User.SetCountryCode(country);
         Online.User.SetUserLevel(level);
@@ -26,6 +28,7 @@ public sealed class GuildGame : IDisposable
     }
 
     public BackendServer Server { get; }
+    public PlayerSlot Slot { get; }
     public OnlineGame Online { get; }
     public UserController User => Online.User;
     public GuildController Guilds => Online.Registry.GuildController;
@@ -52,22 +55,22 @@ public sealed class GuildGame : IDisposable
         WaitIdle();
     }
 
-    public void TapTab(int tab)
+    /// <summary>Taps that very button (one row's of many), then lets the answer come.</summary>
+    public void Tap(Button button)
     {
-        Tap(Panel.TabImages[tab - 1]!.GameObject.Name);
+        Assert.True(button.GameObject.ActiveInHierarchy && button.IsInteractable, $"{button.GameObject.Name} takes taps");
+        Online.Game.Host.Tap(((RectTransform)button.Transform).GetScreenRect().Center);
+        Online.Game.RunFor(0.3f);
+        WaitIdle();
     }
+
+    public void TapTab(int tab) => Tap(Panel.TabImages[tab - 1]!.GameObject.Name);
 
     /// <summary>Puts text into a field as typing would (the field's change handlers run).</summary>
     public static void Type(InputField field, string text) => field.Text = text;
 
     public bool RunUntil(Func<bool> condition, double seconds = 20) => Online.RunUntil(condition, seconds);
 
-    /// <summary>A team member speaking the chat wire format, with this player's credentials, in this player's room.</summary>
-    public RawChatMember ChatAs(string roomId)
-    {
-        var settings = new BackendSettings();
-        return new RawChatMember(Server.Address, User.GetUserId(), User.GetNickname(), roomId, User.Token!, settings.ChatKey, settings.ChatIv);
-    }
 
     private void TapIn(GameObject root, string name)
     {
@@ -77,5 +80,9 @@ public sealed class GuildGame : IDisposable
         Online.Game.RunFor(0.3f);
     }
 
-    public void Dispose() => Online.Dispose();
+    public void Dispose()
+    {
+        Slot.Remember(User);
+        Online.Dispose();
+    }
 }

@@ -41,11 +41,11 @@ public static class GuildPageBuilder
     {
         var page = Page<PageGuildInfoBasic>("PageGuildInfoBasic", area, panel, "My team");
         var details = page.GameObject.AddComponent<GuildDetailsView>();
-        details.InfoItem = GuildWidgets.InfoCard("GuildInfoItem", page.Transform, TitleHeight, 150f);
-        GuildWidgets.Figures(details, page.Transform, TitleHeight + 166f);
+        details.InfoItem = GuildWidgets.InfoCard("GuildInfoItem", page.Transform, TitleHeight, 126f);
+        GuildWidgets.Figures(details, page.Transform, TitleHeight + 136f);
         page.Details = details;
         var note = UiFactory.Label("Note", page.Transform, "Members see each other's scores and chat in the team room.", 21f, GuildWidgets.SoftText,
-            UiFactory.Top, new Vector2(400f, 60f), new Vector2(0f, -(TitleHeight + 260f)));
+            UiFactory.Top, new Vector2(400f, 60f), new Vector2(0f, -(TitleHeight + 236f)));
         note.Shadow = false;
         page.UpdateButton = PopupWidgets.Button("UpdateGuildButton", page.Transform, "EDIT TEAM", Palette.Accent, new Vector2(300f, 78f), new Vector2(0f, 118f),
             page.OnUpdateGuildButtonClicked, UiFactory.Bottom).GameObject;

@@ -201,30 +201,21 @@ public static class GuildPopupBuilder
         item.OwnHighlight = GuildWidgets.Backing("OwnHighlight", row, Palette.Primary.WithAlpha(0.85f)).GameObject;
         item.PositionText = GuildWidgets.RowLabel("Position", row, 14f, 44f, 22f, Palette.White);
         item.FlagImage = GuildWidgets.Flag("Flag", row, new Vector2(0f, 0.5f), new Vector2(38f, 27f), new Vector2(58f, 0f));
-        item.NicknameText = GuildWidgets.RowLabel("Nickname", row, 104f, 140f, 22f, Palette.White);
+        item.NicknameText = GuildWidgets.RowLabel("Nickname", row, 104f, 250f, 21f, Palette.White, 11f);
         var crown = UiFactory.Image("Crown", item.LeaderHighlight.Transform, Color.White, GuildSprites.Crown, new Vector2(0f, 0.5f), new Vector2(30f, 25f),
             new Vector2(62f, 18f));
         crown.RaycastTarget = false;
-        UiFactory.Image("Help", row, Color.FromBytes(255, 140, 160), IconSprites.Heart, new Vector2(1f, 0.5f), new Vector2(20f, 20f), new Vector2(-194f, 0f))
+        // Under the name: the week's help and the high score, each behind its small picture.
+        UiFactory.Image("Help", row, Color.FromBytes(255, 140, 160), IconSprites.Heart, new Vector2(0f, 0.5f), new Vector2(16f, 16f), new Vector2(104f, -13f))
             .RaycastTarget = false;
-        item.WeeklyHelpText = GuildWidgets.RowLabel("WeeklyHelp", row, 0f, 34f, 19f, Palette.White);
-        Right(item.WeeklyHelpText, -158f);
-        UiFactory.Image("Star", row, Palette.Gold, ShapeSprites.Star, new Vector2(1f, 0.5f), new Vector2(20f, 20f), new Vector2(-134f, 0f))
+        item.WeeklyHelpText = GuildWidgets.RowLabel("WeeklyHelp", row, 124f, 54f, 17f, GuildWidgets.SoftText, -13f);
+        UiFactory.Image("Star", row, Palette.Gold, ShapeSprites.Star, new Vector2(0f, 0.5f), new Vector2(17f, 17f), new Vector2(182f, -13f))
             .RaycastTarget = false;
-        item.HighScoreText = GuildWidgets.RowLabel("HighScore", row, 0f, 60f, 19f, Palette.White);
-        Right(item.HighScoreText, -72f);
+        item.HighScoreText = GuildWidgets.RowLabel("HighScore", row, 203f, 110f, 17f, GuildWidgets.SoftText, -13f);
         var level = UiFactory.Image("Level", row, Palette.Accent, PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f), new Vector2(58f, 36f), new Vector2(-12f, 0f));
         level.RaycastTarget = false;
         item.LevelText = UiFactory.FullLabel("LevelText", level.Transform, "", 20f, Palette.White);
         item.LevelText.Outline = true;
         return item;
-    }
-
-    // A label anchored at the row's right edge, its right side at x.
-    private static void Right(Text text, float x)
-    {
-        text.RectTransform.Place(new Vector2(1f, 0.5f), text.RectTransform.SizeDelta, new Vector2(x, 0f));
-        text.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        text.Alignment = TextAnchor.MiddleLeft;
     }
 }
