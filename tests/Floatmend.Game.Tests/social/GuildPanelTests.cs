@@ -254,6 +254,60 @@ public class GuildPanelTests
         Assert.True(game.RunUntil(() => memberInRoom.Records<UpdateGuildMessageDTO>(ChatMessageTypes.UpdateGuild).Any()), "the room heard of the change");
     }
 
+    [Fact]
+    public void Changing_teams_after_the_question_leaves_the_old_room_then_joins_and_announces_in_the_new_one()
+    {
+        using var server = new BackendServer();
+        using var oldLeader = new PlayerSlot();
+        using var player = new PlayerSlot();
+        var oldTeam = TeamOfTwo(server, oldLeader, player);
+        using var newLeader = new PlayerSlot();
+        string newTeam;
+        using (var founder = new GuildGame(server, level: 20, gold: 300, nickname: "Other", returning: newLeader))
+        {
+            newTeam = GuildControllerTests.Create(founder.Online, "Ring Riders", "", 0).Team!.guildId;
+        }
+
+        using var game = new GuildGame(server, level: 12, gold: 0, nickname: "Stayer", returning: player);
+        var panel = game.Open();
+        Assert.True(game.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy && !panel.Loader!.ActiveSelf), "the old team's chat came up");
+        using var oldRoom = oldLeader.ChatIn(server.Address, oldTeam);
+        using var newRoom = newLeader.ChatIn(server.Address, newTeam);
+        game.TapTab(3);
+        GuildGame.Type(panel.SearchInputField!, "riders");
+        game.Tap("SearchGuildsButton");
+        OpenTeamPage(game, Assert.Single(panel.SearchItems));
+        game.Tap("JoinGuildButton");
+        Assert.Equal(GuildPages.GuildChangeTeamAlert, panel.CurrentGuildPage);
+        Assert.Equal(("Towerfolk", "Ring Riders"), (panel.PageGuildChangeTeamAlert!.CurrentNameText!.Value, panel.PageGuildChangeTeamAlert.NewNameText!.Value));
+
+        game.Tap("JoinGuildButton");
+
+        Assert.True(game.RunUntil(() => panel.CurrentGuildPage == GuildPages.None && panel.ChatNameText!.Value == "Ring Riders"
+            && panel.ChatSlot!.GameObject.ActiveInHierarchy), "the new team's chat came up");
+        Assert.Equal(newTeam, game.User.GetGuildData()!.guildId);
+        Assert.True(game.RunUntil(() => newRoom.Records<JoinGuildMessageDTO>(ChatMessageTypes.JoinGuild).Any()), "the new room heard of the join");
+        Assert.Equal(game.User.GetUserId(), Assert.Single(oldRoom.Records<LeaveGuildMessageDTO>(ChatMessageTypes.LeaveGuild)).senderId);
+        var (_, old) = GuildControllerTests.Ask<GetGuildResponseDTO>(d => game.Guilds.GetGuild(oldTeam, d), game.Online);
+        Assert.Equal([oldLeader.UserId], old!.guild.members.Select(m => m.memberId));
+    }
+
+    [Fact]
+    public void Without_the_server_the_panel_says_so_and_offers_no_tabs()
+    {
+        using var server = new BackendServer();
+        using var game = new GuildGame(server, level: 12, gold: 300);
+        server.Stop();
+        game.User.SetUserLevel(13);
+
+        game.Popups.ShowGuildPopup();
+
+        Assert.True(game.RunUntil(() => game.Panel.Warning!.ActiveSelf, 30), "the warning came up");
+        Assert.Equal(PanelGuild.GeneralWarning, game.Panel.WarningText!.Value);
+        Assert.False(game.Panel.Loader!.ActiveSelf);
+        Assert.False(game.Panel.TabBar!.ActiveSelf);
+    }
+
     /// <summary>"Towerfolk", founded by the first player (level 20) and joined by the second (level 12).</summary>
     private static string TeamOfTwo(BackendServer server, PlayerSlot leader, PlayerSlot member)
     {

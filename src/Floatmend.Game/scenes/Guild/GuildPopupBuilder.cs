@@ -163,6 +163,7 @@ public static class GuildPopupBuilder
         warning.RaycastTarget = false;
         panel.Warning = warning.GameObject;
         panel.WarningText = warning;
+        warning.GameObject.SetActive(false);
         // The loader's veil takes the taps of the whole panel while it waits.
         var loader = UiFactory.Image("Loader", panelRect, Color.FromBytes(20, 24, 50, 120), PopupWidgets.ButtonSprite);
         loader.RectTransform.StretchFull();
