@@ -135,7 +135,7 @@ public static class GuildPopupBuilder
         var price = UiFactory.Image("Price", create.Transform, Color.FromBytes(0, 0, 0, 50), PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f),
             new Vector2(108f, 52f), new Vector2(-14f, 3f));
         price.RaycastTarget = false;
-        UiFactory.Image("Coin", price.Transform, Palette.Gold, Sprite.Circle(), new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(10f, 0f))
+        UiFactory.Image("Coin", price.Transform, Color.White, Gameplay.Hud.HudSprites.Coin, new Vector2(0f, 0.5f), new Vector2(32f, 32f), new Vector2(8f, 0f))
             .RaycastTarget = false;
         panel.CreateGoldPriceText = GuildWidgets.RowLabel("GoldPrice", price.Transform, 46f, 60f, 26f, Palette.White);
         var hint = UiFactory.Label("Hint", tab, "The gold is taken once the team is made.", 19f, GuildWidgets.SoftText, UiFactory.Bottom, new Vector2(420f, 28f),
