@@ -199,6 +199,12 @@ public class GuildPanelTests
             Assert.Equal(GuildPages.None, panel.CurrentGuildPage);
             Assert.Equal(guildId, game.User.GetGuildData()!.guildId);
 
+            // The back key on a page goes back to the tabs.
+            game.Tap("ChatInfoButton");
+            Assert.True(game.Online.Registry.BackButtonController.PressBack());
+            Assert.Equal(GuildPages.None, panel.CurrentGuildPage);
+            Assert.True(game.Popups.IsPopupActive());
+
             game.Tap("ChatInfoButton");
             game.Tap("LeaveGuildButton");
             game.Tap("LeaveGuildButton");

@@ -47,10 +47,9 @@ public static class GuildPageBuilder
         var note = UiFactory.Label("Note", page.Transform, "Members see each other's scores and chat in the team room.", 21f, GuildWidgets.SoftText,
             UiFactory.Top, new Vector2(400f, 60f), new Vector2(0f, -(TitleHeight + 236f)));
         note.Shadow = false;
-        page.UpdateButton = PopupWidgets.Button("UpdateGuildButton", page.Transform, "EDIT TEAM", Palette.Accent, new Vector2(300f, 78f), new Vector2(0f, 118f),
-            page.OnUpdateGuildButtonClicked, UiFactory.Bottom).GameObject;
-        PopupWidgets.Button("LeaveGuildButton", page.Transform, "LEAVE", Palette.Danger, new Vector2(300f, 78f), new Vector2(0f, 22f),
-            page.OnLeaveGuildButtonClicked, UiFactory.Bottom);
+        var (update, _) = TwoButtons(page, ("UpdateGuildButton", "EDIT TEAM", Palette.Accent, page.OnUpdateGuildButtonClicked),
+            ("LeaveGuildButton", "LEAVE", Palette.Danger, page.OnLeaveGuildButtonClicked));
+        page.UpdateButton = update.GameObject;
         return page;
     }
 
@@ -93,10 +92,8 @@ public static class GuildPageBuilder
         var body = UiFactory.Label("Body", page.Transform, "You leave the team and its chat.\nYou can join another team at once.", 23f, GuildWidgets.SoftText,
             UiFactory.Center, new Vector2(400f, 80f), new Vector2(0f, -30f));
         body.Shadow = false;
-        PopupWidgets.Button("LeaveGuildButton", page.Transform, "LEAVE", Palette.Danger, new Vector2(300f, 78f), new Vector2(0f, 118f),
-            page.OnLeaveGuildButtonClicked, UiFactory.Bottom);
-        PopupWidgets.Button("NotLeaveGuildButton", page.Transform, "STAY", Palette.Accent, new Vector2(300f, 78f), new Vector2(0f, 22f),
-            page.OnNotLeaveGuildButtonClicked, UiFactory.Bottom);
+        TwoButtons(page, ("LeaveGuildButton", "LEAVE", Palette.Danger, page.OnLeaveGuildButtonClicked),
+            ("NotLeaveGuildButton", "STAY", Palette.Accent, page.OnNotLeaveGuildButtonClicked));
         return page;
     }
 
@@ -114,11 +111,18 @@ public static class GuildPageBuilder
         var body = UiFactory.Label("Body", page.Transform, "You leave your team and its chat for the new one.", 22f, GuildWidgets.SoftText,
             UiFactory.Center, new Vector2(400f, 60f), new Vector2(0f, -80f));
         body.Shadow = false;
-        PopupWidgets.Button("JoinGuildButton", page.Transform, "JOIN", Palette.Primary, new Vector2(300f, 78f), new Vector2(0f, 118f),
-            page.OnJoinGuildButtonClicked, UiFactory.Bottom);
-        PopupWidgets.Button("NotJoinGuildButton", page.Transform, "CANCEL", Palette.Accent, new Vector2(300f, 78f), new Vector2(0f, 22f),
-            page.OnNotJoinGuildButtonClicked, UiFactory.Bottom);
+        TwoButtons(page, ("JoinGuildButton", "JOIN", Palette.Primary, page.OnJoinGuildButtonClicked),
+            ("NotJoinGuildButton", "CANCEL", Palette.Accent, page.OnNotJoinGuildButtonClicked));
         return page;
+    }
+
+    // A page's two answers, one over the other at its foot.
+    private static (Button Upper, Button Lower) TwoButtons(GuildPage page, (string Name, string Label, Color Color, Action OnClick) upper,
+        (string Name, string Label, Color Color, Action OnClick) lower)
+    {
+        var size = new Vector2(300f, 78f);
+        return (PopupWidgets.Button(upper.Name, page.Transform, upper.Label, upper.Color, size, new Vector2(0f, 118f), upper.OnClick, UiFactory.Bottom),
+            PopupWidgets.Button(lower.Name, page.Transform, lower.Label, lower.Color, size, new Vector2(0f, 22f), lower.OnClick, UiFactory.Bottom));
     }
 
     // A team's flag and name on a soft plate.
