@@ -33,6 +33,13 @@ public sealed class OnlineGame : IDisposable
 
     public bool WaitForSignIn() => RunUntil(() => !string.IsNullOrEmpty(User.Token));
 
+    /// <summary>Waits for the token after the current one; the game renews it on its own every 30 minutes of its clock.</summary>
+    public bool WaitForNewToken()
+    {
+        var token = User.Token;
+        return RunUntil(() => User.Token != token, 20);
+    }
+
     /// <summary>Sends a request through <paramref name="send"/> and steps frames until its answer arrives.</summary>
     public T Ask<T>(Action<Action<T>> send, double realSeconds = 20) where T : class
     {

@@ -7,16 +7,12 @@ namespace Floatmend.Game.Tests.Economy;
 /// <summary>Free gold against the real server on a clock the test moves: the server's clock decides every claim.</summary>
 public sealed class FreeGoldTests : IDisposable
 {
-    private readonly DeviceAndServerClock _clock = new();
-    private readonly BackendServer _server;
+    private readonly ClockedBackend _backend = new();
 
-    public FreeGoldTests() => _server = new BackendServer(clock: _clock);
+    private DeviceAndServerClock Clock => _backend.Clock;
+    private BackendServer Server => _backend.Server;
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _clock.Dispose();
-    }
+    public void Dispose() => _backend.Dispose();
 
     // Hours both clocks move after the first claim, hours the device is put further ahead, then what the second claim
     // brings: the gold, the countdown the store shows and whether the server answered at all.
@@ -27,7 +23,7 @@ public sealed class FreeGoldTests : IDisposable
     [InlineData(30, 0, 50, 21600, true)]
     public void Free_gold_comes_once_every_six_hours_of_the_servers_time(double hours, double deviceAhead, int gold, int countdown, bool answered)
     {
-        using var game = new OnlineGame(_server.Address, beforeBoot: _clock.DriveTheDevice);
+        using var game = new OnlineGame(Server.Address, beforeBoot: Clock.DriveTheDevice);
         Assert.True(game.WaitForSignIn());
         var freeGold = game.Registry.FreeGoldController;
         var answers = new List<bool>();
@@ -38,9 +34,10 @@ public sealed class FreeGoldTests : IDisposable
         Assert.True(game.RunUntil(() => answers.Count == 1));
         Assert.Equal((25, 21600), (game.User.GetGold(), freeGold.GetRemainingTimestampToNextFreeGold()));
 
-        _clock.Advance(TimeSpan.FromHours(hours));
-        _clock.AdvanceDeviceOnly(TimeSpan.FromHours(deviceAhead));
-        RenewToken(game);
+        Clock.Advance(TimeSpan.FromHours(hours));
+        Clock.AdvanceDeviceOnly(TimeSpan.FromHours(deviceAhead));
+        // Hours later the server no longer takes the old token; the game renews it on its own.
+        Assert.True(game.WaitForNewToken(), "the token was not renewed");
         freeGold.ClaimFreeGold();
         game.RunUntil(() => answers.Count == 2, 3);
 
@@ -52,12 +49,12 @@ public sealed class FreeGoldTests : IDisposable
     [Fact]
     public void Without_the_server_nothing_is_granted_and_the_claim_stays_open()
     {
-        using var game = new OnlineGame(_server.Address, beforeBoot: _clock.DriveTheDevice);
+        using var game = new OnlineGame(Server.Address, beforeBoot: Clock.DriveTheDevice);
         Assert.True(game.WaitForSignIn());
         var freeGold = game.Registry.FreeGoldController;
         var answers = new List<bool>();
         freeGold.OnFreeGoldClaimed += answers.Add;
-        _server.Stop();
+        Server.Stop();
 
         freeGold.ClaimFreeGold();
         Assert.True(game.RunUntil(() => answers.Count == 1, 30));
@@ -65,12 +62,5 @@ public sealed class FreeGoldTests : IDisposable
         Assert.Equal(new[] { false }, answers);
         Assert.Equal(0, game.User.GetGold());
         Assert.True(freeGold.IsFreeGoldClaimable());
-    }
-
-    // Hours later the server no longer takes the old token; the game renews it on its own within ten seconds.
-    private static void RenewToken(OnlineGame game)
-    {
-        var token = game.User.Token;
-        Assert.True(game.RunUntil(() => game.User.Token != token, 20), "the token was not renewed");
     }
 }

@@ -6,16 +6,12 @@ namespace Floatmend.Game.Tests.Monetisation;
 /// <summary>The store screen against the real server in this process: free gold on the server's clock, and the store offline.</summary>
 public sealed class StoreOnlineTests : IDisposable
 {
-    private readonly DeviceAndServerClock _clock = new();
-    private readonly BackendServer _server;
+    private readonly ClockedBackend _backend = new();
 
-    public StoreOnlineTests() => _server = new BackendServer(clock: _clock);
+    private DeviceAndServerClock Clock => _backend.Clock;
+    private BackendServer Server => _backend.Server;
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _clock.Dispose();
-    }
+    public void Dispose() => _backend.Dispose();
 
     // Six hours later on both clocks the claim is granted again; with the device an hour ahead of the server the
     // client's countdown offers the claim early, and the server's answer puts the hour that is left back on it.
@@ -24,7 +20,7 @@ public sealed class StoreOnlineTests : IDisposable
     [InlineData(5, 1, 25, "01:00:00")]
     public void Free_gold_is_claimed_after_a_sync_and_the_countdown_is_the_servers(int hours, int deviceAhead, int gold, string countdown)
     {
-        using var game = new StoreGame(_server, _clock);
+        using var game = new StoreGame(Server, Clock);
         Assert.True(game.Online.WaitForSignIn());
         Assert.False(game.Online.Sync.IsUserFullySynced());
         var store = game.Open(ShowStoreLocations.MainMenu);
@@ -42,10 +38,9 @@ public sealed class StoreOnlineTests : IDisposable
         Assert.Equal("06:00:00", store._freeGoldTimeText.Value);
         Assert.False(store._freeGoldButton.Interactable);
 
-        _clock.Advance(TimeSpan.FromHours(hours));
-        _clock.AdvanceDeviceOnly(TimeSpan.FromHours(deviceAhead));
-        var token = game.User.Token;
-        Assert.True(game.RunUntil(() => game.User.Token != token), "the token was not renewed");
+        Clock.Advance(TimeSpan.FromHours(hours));
+        Clock.AdvanceDeviceOnly(TimeSpan.FromHours(deviceAhead));
+        Assert.True(game.Online.WaitForNewToken(), "the token was not renewed");
         game.RunFor(1.5f);
         // The countdown only offers the claim; nothing is granted until the player taps and the server agrees.
         Assert.True(store._freeGoldButton.Interactable);
@@ -62,7 +57,7 @@ public sealed class StoreOnlineTests : IDisposable
     [Fact]
     public void Offline_the_store_says_no_internet_and_a_pack_paid_before_the_server_went_down_is_granted_once_it_is_back()
     {
-        using var game = new StoreGame(_server);
+        using var game = new StoreGame(Server);
         Assert.True(game.Online.WaitForSignIn());
         Assert.True(game.RunUntil(() => game.Online.Registry.PurchaseController.IsInitialized()));
         var closes = 0;
@@ -70,7 +65,7 @@ public sealed class StoreOnlineTests : IDisposable
         var pack = store.Packs.Single(p => p.Product == ProductTypes.Gold1);
 
         game.Tap(pack.BuyButton);
-        _server.Stop();
+        Server.Stop();
         Assert.True(game.RunUntil(() => !game.Online.Network.IsNetworkConnected(), 30), "the server's absence went unnoticed");
         game.RunFor(1f);
         Assert.Equal("No Internet!", store.StatusText.Value);
@@ -83,7 +78,7 @@ public sealed class StoreOnlineTests : IDisposable
         Assert.Null(game.Store);
         Assert.Equal((0, 1, 0), (game.User.GetGold(), game.OpenPurchases, closes));
 
-        _server.Restart();
+        Server.Restart();
         Assert.True(game.RunUntil(() => game.User.GetGold() == 100, 40), "the purchase was not granted");
         game.RunFor(3f);
         Assert.Equal((100, 0), (game.User.GetGold(), game.OpenPurchases));
@@ -91,7 +86,7 @@ public sealed class StoreOnlineTests : IDisposable
         game.Popups.CloseActivePopupImmediate(null);
         store = game.Open(ShowStoreLocations.MainMenu);
         Assert.Equal("100", store._goldBar._currentGoldText.Value);
-        _server.Stop();
+        Server.Stop();
         Assert.True(game.RunUntil(() => !game.Online.Network.IsNetworkConnected(), 30));
         game.Tap(store._freeGoldButton);
         game.RunFor(0.8f);

@@ -43,8 +43,7 @@ public sealed class LifePopup : Popup
 
     private Action? _onClose;
     private ShowLifePopupLocations _showLifePopupLocation;
-    private bool _rewardedWatched;
-    private bool _rewardedRequested;
+    private readonly RewardedVideoWatch _rewardedVideo = new();
     private bool _closing;
     private int _maxLife = GameConstants.MAX_LIFE;
     private int _requiredGoldAmount = GameConstants.FULL_LIFE_PRICE;
@@ -123,8 +122,7 @@ public sealed class LifePopup : Popup
     {
         PlayClickButtonAudio();
         if (_closing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
-        _rewardedWatched = false;
-        _rewardedRequested = true;
+        _rewardedVideo.Request();
         _advertisementController.ShowRewardedVideo(RewardedPlacement);
     }
 
@@ -183,16 +181,11 @@ public sealed class LifePopup : Popup
         }));
     }
 
-    private void OnRewardedAdRewarded()
-    {
-        if (_rewardedRequested) _rewardedWatched = true;
-    }
+    private void OnRewardedAdRewarded() => _rewardedVideo.OnRewarded();
 
     private void OnRewardedAdClosed()
     {
-        if (!_rewardedRequested) return;
-        _rewardedRequested = false;
-        if (!_rewardedWatched) return;
+        if (!_rewardedVideo.OnClosed()) return;
         _lifeController?.EarnLife(1);
         ClosePopup(true, _onClose);
     }

@@ -64,8 +64,7 @@ public sealed class StorePopup : Popup
     private ShowStoreLocations _showStoreLocation;
     private Popup? _rewardedPopup;
     private Action? _onClose;
-    private bool _rewardedWatched;
-    private bool _rewardedRequested;
+    private readonly RewardedVideoWatch _rewardedVideo = new();
     private bool _waitingForStore;
     private bool _claimingFreeGold;
     private bool _closing;
@@ -179,9 +178,8 @@ public sealed class StorePopup : Popup
     {
         PlayClickButtonAudio();
         SetVideoButton(false);
-        _rewardedWatched = false;
         if (_closing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
-        _rewardedRequested = true;
+        _rewardedVideo.Request();
         _advertisementController.ShowRewardedVideo(_showStoreLocation.ToString());
     }
 
@@ -319,19 +317,11 @@ public sealed class StorePopup : Popup
         }
     }
 
-    // Only a video this store asked for pays, and only once it ran to its end.
-    private void OnRewardedAdRewarded()
-    {
-        if (_rewardedRequested) _rewardedWatched = true;
-    }
+    private void OnRewardedAdRewarded() => _rewardedVideo.OnRewarded();
 
     private void OnRewardedAdClosed()
     {
-        if (!_rewardedRequested) return;
-        _rewardedRequested = false;
-        if (!_rewardedWatched) return;
-        _rewardedWatched = false;
-        _userController?.AddGold(RewardedGoldAmount);
+        if (_rewardedVideo.OnClosed()) _userController?.AddGold(RewardedGoldAmount);
     }
 
     private void OnPurchaseFailed(PurchaseFailureReason reason) => _waitingForStore = false;
