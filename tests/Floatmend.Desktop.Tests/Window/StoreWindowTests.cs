@@ -8,7 +8,10 @@ using Floatmend.Game;
 
 namespace Floatmend.Desktop.Tests.Window;
 
-/// <summary>The store in a real window against the embedded server: a gold pack bought in the store's own dialog, counted up with flying coins.</summary>
+/// <summary>
+/// The store in a real window against the embedded server: a gold pack bought in the store's own dialog and counted up
+/// with flying coins, free gold with its countdown, then the settings bar's restore.
+/// </summary>
 public class StoreWindowTests
 {
     [WindowFact]
@@ -59,6 +62,30 @@ public class StoreWindowTests
         Assert.True(game.RunUntil(() => goldBar._goldText.Value == "100"), $"the gold bar shows {goldBar._goldText.Value}");
         game.Settle();
         game.Screenshot("store-granted.png");
+
+        // Free gold once: the server grants it and the button counts down the six hours.
+        game.Tap(Centre((RectTransform)store._freeGoldButton.Transform));
+        Assert.True(game.RunUntil(() => registry.UserController.GetGold() == 125 && !store._goldBar.IsCounting, 20), "no free gold");
+        Assert.True(store._freeGoldTimeText.GameObject.ActiveSelf);
+        Assert.Matches("^0[56]:[0-5][0-9]:[0-5][0-9]$", store._freeGoldTimeText.Value);
+        Assert.False(store._freeGoldButton.Interactable);
+        game.Settle();
+        game.Screenshot("store-free-gold.png");
+
+        // The settings bar's restore asks the store again; the pack it sold was used up, so nothing comes twice.
+        game.Tap(Centre(store.Transform.Find("Card")!.Find("CloseButton")!.GetComponent<RectTransform>()!));
+        Assert.True(game.RunUntil(() => !registry.PopupController.IsPopupActive(), 5), "the store did not close");
+        var settingsBar = EngineObject.FindObjectOfType<SettingsBarUI>()!;
+        game.Tap(Centre((RectTransform)settingsBar.Transform.Find("SettingsButton")!));
+        Assert.True(game.RunUntil(() => settingsBar.IsSettingsContentOpen, 5));
+        game.Step(30);
+        var restore = settingsBar.Transform.Find("SettingsContent")!.Find("RestorePurchaseButton")!.GetComponent<Button>()!;
+        Assert.True(restore.GameObject.ActiveInHierarchy);
+        game.Screenshot("settings-restore.png");
+        game.Tap(Centre((RectTransform)restore.Transform));
+        Assert.True(game.RunUntil(() => restore.Interactable, 10), "the restore never finished");
+        game.Step(30);
+        Assert.Equal(125, registry.UserController.GetGold());
     }
 
     // The store's dialog sits on its own canvas under the registry, as a platform's payment sheet sits above the game.
