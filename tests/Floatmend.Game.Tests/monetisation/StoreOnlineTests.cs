@@ -23,8 +23,11 @@ public sealed class StoreOnlineTests : IDisposable
         using var game = new StoreGame(Server, Clock);
         Assert.True(game.Online.WaitForSignIn());
         Assert.False(game.Online.Sync.IsUserFullySynced());
+        // A returning player's free gold waiting is marked on its button until claimed.
+        game.User.IncreaseSessionCount();
         var store = game.Open(ShowStoreLocations.MainMenu);
         Assert.True(store._freeGoldClaimText.GameObject.ActiveSelf);
+        Assert.True(store._freeGoldWarning.ActiveSelf);
 
         game.Tap(store._freeGoldButton);
         var shown = new List<string>();
@@ -37,6 +40,7 @@ public sealed class StoreOnlineTests : IDisposable
         Assert.Contains("10", shown);
         Assert.Equal("06:00:00", store._freeGoldTimeText.Value);
         Assert.False(store._freeGoldButton.Interactable);
+        Assert.False(store._freeGoldWarning.ActiveSelf);
 
         Clock.Advance(TimeSpan.FromHours(hours));
         Clock.AdvanceDeviceOnly(TimeSpan.FromHours(deviceAhead));

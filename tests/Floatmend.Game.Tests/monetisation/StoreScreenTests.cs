@@ -33,6 +33,8 @@ public sealed class StoreScreenTests
 
         Assert.Equal(subscriptionOffered, store.IsSubscriptionItemAvailable());
         Assert.Equal(freeGold, store._freeGoldParent.GameObject.ActiveSelf);
+        // A first session's free gold is offered without the mark for returning players.
+        Assert.False(store._freeGoldWarning.ActiveInHierarchy);
         Assert.True(store._videoGoldParent.GameObject.ActiveSelf);
         var shown = new[] { store._subscriptionParent, store._freeGoldParent, store._videoGoldParent }
             .Where(item => item is not null && item.GameObject.ActiveSelf).ToList();
