@@ -48,6 +48,28 @@ public class GuildPanelTests
         Assert.Equal(panel.SelfGuildInfo!.guildId, game.User.GetGuildData()!.guildId);
     }
 
+    [Theory]
+    [InlineData("", GuildFormRules.NameEmptyMessage)]
+    [InlineData(" ab ", GuildFormRules.NameTooShortMessage)]
+    [InlineData("zz#z", null)]
+    public void The_search_says_the_first_rule_broken_or_that_nothing_was_found(string typed, string? message)
+    {
+        using var server = new BackendServer();
+        using var game = new GuildGame(server, level: 12, gold: 0);
+        var panel = game.Open();
+        game.TapTab(3);
+        GuildGame.Type(panel.SearchInputField!, typed);
+
+        game.Tap("SearchGuildsButton");
+
+        Assert.Equal(message is not null, panel.SearchErrorText!.GameObject.ActiveSelf);
+        Assert.Equal(message ?? "", panel.SearchErrorText.Value);
+        // A search that was sent and found nothing says so in the panel's warning.
+        Assert.Equal(message is null, panel.Warning!.ActiveSelf);
+        if (message is null) Assert.Equal(PanelGuild.NoTeamsWarning, panel.WarningText!.Value);
+        Assert.Empty(panel.SearchItems);
+    }
+
     [Fact]
     public void A_name_the_backend_refuses_is_said_and_costs_nothing()
     {
