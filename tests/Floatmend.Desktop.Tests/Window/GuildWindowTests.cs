@@ -71,6 +71,10 @@ public class GuildWindowTests
 
         game.Tap(Centre(panel.TabImages[1]!));
         game.Settle();
+        game.Tap(Centre(Find<Button>(panel.GameObject, "CreateGuildButton")));
+        game.Settle();
+        Assert.Equal(GuildFormRules.NameEmptyMessage, panel.CreateErrorText!.Value);
+        Assert.True(panel.CreateErrorText.GameObject.ActiveInHierarchy);
         game.Screenshot("guild-create-empty.png");
         game.Tap(Centre(panel.CreateNameInputField!));
         Input.ReportText("Float Crew!");

@@ -193,6 +193,14 @@ public class GuildPanelTests
         game.Tap("JoinGuildButton");
         Assert.Equal(GuildFormRules.AlreadyInTeamMessage, panel.PageGuildInfoAdvanced.ErrorText.Value);
         Assert.Equal(own.guildId, game.User.GetGuildData()!.guildId);
+
+        // Team fetches share one answer slot: a refresh of the own team asked meanwhile waits instead of taking the answer.
+        GetGuildResponseDTO? fetched = null;
+        panel.SetForeignGuildInfo(null);
+        panel.GetForeignGuildInfo("busy", team => fetched = team);
+        panel.GetSelfGuildInfoSilence();
+        Assert.True(game.RunUntil(() => fetched is not null && !panel.Loader!.ActiveSelf), "the fetch was answered");
+        Assert.Equal("busy", fetched!.guildId);
     }
 
 
