@@ -11,6 +11,8 @@ public static class KeyValueStore
     private static Dictionary<string, StoredValue> _values = new();
     private static bool _lastSaveFailed;
     private static bool _changed;
+    private static int _holdDepth;
+    private static bool _saveHeld;
 
     public static IKeyValueBackend Backend => _backend;
 
@@ -26,6 +28,8 @@ public static class KeyValueStore
         _backend = backend;
         _values = backend.Load();
         _lastSaveFailed = false;
+        _holdDepth = 0;
+        _saveHeld = false;
         // What survived a damaged file is written back at the first save, so the kept values are on disk again.
         _changed = backend.LoadProblem is not null;
     }
@@ -70,14 +74,44 @@ public static class KeyValueStore
         _changed = true;
     }
 
-    /// <summary>Writes every value to the backend; false (and logged once per failure streak) when it cannot.</summary>
+    /// <summary>
+    /// Holds every save until the returned scope ends and then writes once, so that changes made together (goods and
+    /// the record that they were granted) reach the backend together or not at all.
+    /// </summary>
+    public static IDisposable HoldSaves()
+    {
+        _holdDepth++;
+        return new SaveHold();
+    }
+
+    /// <summary>Writes every value to the backend; false (and logged once per failure streak) when it cannot. Inside
+    /// <see cref="HoldSaves"/> it only notes that a write is due.</summary>
     public static bool Save()
     {
+        if (_holdDepth > 0)
+        {
+            _saveHeld = true;
+            return true;
+        }
         if (!_changed && !_lastSaveFailed) return true;
         var ok = _backend.Save(_values);
         _changed &= !ok;
         if (!ok && !_lastSaveFailed) EngineLog.LogError("Key-value store could not be written; values are kept in memory until the next save.");
         _lastSaveFailed = !ok;
         return ok;
+    }
+
+    private sealed class SaveHold : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released) return;
+            _released = true;
+            if (--_holdDepth > 0 || !_saveHeld) return;
+            _saveHeld = false;
+            Save();
+        }
     }
 }

@@ -37,6 +37,8 @@ public sealed class ControllerManager : Behaviour
     public BackButtonController BackButtonController = null!;
     public NotificationController NotificationController = null!;
     public PurchaseController PurchaseController = null!;
+    public SubscriptionController SubscriptionController = null!;
+    public RewardController RewardController = null!;
     public GuildController GuildController = null!;
     public ChatController ChatController = null!;
 

@@ -36,6 +36,8 @@ public sealed partial class UserController
         SaveUserDataToLocal(false);
     }
 
+    public int GetSubscriptionEndTimestamp() => _currentUser.SubscriptionEndTimestamp;
+
     public void SetSubscriptionEndTimestamp(int timestamp)
     {
         _currentUser.SubscriptionEndTimestamp = timestamp;

@@ -53,6 +53,8 @@ public static class StarterSceneBuilder
         registry.PurchaseController = registryObject.AddComponent<PurchaseController>();
         registry.PurchaseController.Configure(InAppStoreFactory.Create(GameConfiguration.Current, registryObject.Transform));
         registry.PurchaseRestorer = registry.PurchaseController;
+        registry.SubscriptionController = registryObject.AddComponent<SubscriptionController>();
+        registry.RewardController = registryObject.AddComponent<RewardController>();
         return registry;
     }
 

@@ -2,7 +2,8 @@ namespace Floatmend.Protocol.Store;
 
 /// <summary>
 /// The desktop store's receipt: which product (store id and product type name) was bought, by whom,
-/// when (Unix seconds) and under which transaction id, signed by the store.
+/// when (Unix seconds) and under which transaction id, signed by the store. A subscription's receipt
+/// also carries its period in days and the moment it lapses (Unix seconds); both are 0 for other products.
 /// </summary>
 public class StoreReceipt
 {
@@ -12,4 +13,6 @@ public class StoreReceipt
     public int purchaseTimestamp;
     public string userId = "";
     public string signature = "";
+    public int subscriptionPeriodDays;
+    public int expiresTimestamp;
 }

@@ -41,14 +41,37 @@ public sealed class StoreReceiptSigner
 
     private byte[] Mac(StoreReceipt receipt)
     {
-        var unsigned = new StoreReceipt
-        {
-            productId = receipt.productId,
-            productType = receipt.productType,
-            transactionId = receipt.transactionId,
-            purchaseTimestamp = receipt.purchaseTimestamp,
-            userId = receipt.userId,
-        };
+        // A receipt without a subscription term is signed in the form receipts had before terms existed, so
+        // purchases still open from that time keep verifying.
+        object unsigned = receipt.subscriptionPeriodDays == 0 && receipt.expiresTimestamp == 0
+            ? new ReceiptWithoutTerm
+            {
+                productId = receipt.productId,
+                productType = receipt.productType,
+                transactionId = receipt.transactionId,
+                purchaseTimestamp = receipt.purchaseTimestamp,
+                userId = receipt.userId,
+            }
+            : new StoreReceipt
+            {
+                productId = receipt.productId,
+                productType = receipt.productType,
+                transactionId = receipt.transactionId,
+                purchaseTimestamp = receipt.purchaseTimestamp,
+                userId = receipt.userId,
+                subscriptionPeriodDays = receipt.subscriptionPeriodDays,
+                expiresTimestamp = receipt.expiresTimestamp,
+            };
         return HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(WireJson.Serialize(unsigned)));
+    }
+
+    private sealed class ReceiptWithoutTerm
+    {
+        public string productId = "";
+        public string productType = "";
+        public string transactionId = "";
+        public int purchaseTimestamp;
+        public string userId = "";
+        public string signature = "";
     }
 }

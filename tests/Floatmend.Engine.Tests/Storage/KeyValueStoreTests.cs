@@ -30,6 +30,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(KeyValueStore.HasKey("missing"));
     }
 
+    [Fact]
+    public void Saves_inside_a_hold_reach_the_disk_together_when_the_outermost_hold_ends()
+    {
+        KeyValueStore.Use(new FileKeyValueBackend(StorePath));
+        using (KeyValueStore.HoldSaves())
+        {
+            KeyValueStore.SetInt("goods", 200);
+            KeyValueStore.Save();
+            using (KeyValueStore.HoldSaves())
+            {
+                KeyValueStore.SetInt("record", 1);
+                KeyValueStore.Save();
+            }
+            Assert.False(File.Exists(StorePath));
+        }
+
+        KeyValueStore.Use(new FileKeyValueBackend(StorePath));
+        Assert.Equal((200, 1), (KeyValueStore.GetInt("goods"), KeyValueStore.GetInt("record")));
+    }
+
     [Theory]
     [InlineData("{\"s\":{\"s\":\"trunc")]
     [InlineData("\u0000\u0001garbage")]

@@ -96,9 +96,12 @@ public sealed partial class PurchaseController
             EngineLog.Log($"Purchase {product.TransactionId} was granted before; it is only confirmed to the store.");
             return false;
         }
-        granted.Add(product.TransactionId);
-        ClaimPurchasedProducts(entry);
-        _userController?.SetLastPurchaseTimestamp(_timeController?.GetClientUTCTimestamp() ?? 0);
+        using (KeyValueStore.HoldSaves())
+        {
+            granted.Add(product.TransactionId);
+            ClaimPurchasedProducts(entry);
+            _userController?.SetLastPurchaseTimestamp(_timeController?.GetClientUTCTimestamp() ?? 0);
+        }
         if (!KeyValueStore.Save()) EngineLog.LogError($"Purchase {product.TransactionId} was granted but could not be written to disk.");
         return true;
     }
@@ -132,6 +135,7 @@ public sealed partial class PurchaseController
             case >= ProductTypes.SubscriptionPackWeekly1 and <= ProductTypes.SubscriptionPackYearly2:
                 _advertisementController?.HideBanner();
                 user.SetAdsRemovedSubscription(true);
+                _subscriptionController?.StartSubscription(entry.ProductType);
                 break;
         }
     }

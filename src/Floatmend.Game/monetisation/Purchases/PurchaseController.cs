@@ -26,6 +26,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     private UserController? _userController;
     private AdvertisementController? _advertisementController;
     private TimeController? _timeController;
+    private SubscriptionController? _subscriptionController;
     private IInAppStore? _store;
     private bool _storeReady;
     private bool _isInitializing;
@@ -40,6 +41,10 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
 
     private const float InitialWaitSeconds = 0.25f;
 
+    public const string WeeklyPlanId = "orbivault.subscriptionweekly1";
+    public const string MonthlyPlanId = "orbivault.subscriptionmonthly1";
+    public const string YearlyPlanId = "orbivault.subscriptionyearly1";
+
     /// <summary>Wiring done by the scene that creates the controller.</summary>
     public void Configure(IInAppStore store) => _store = store;
 
@@ -53,6 +58,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         _userController = registry?.UserController;
         _advertisementController = registry?.AdvertisementController;
         _timeController = registry?.TimeController;
+        _subscriptionController = registry?.SubscriptionController;
     }
 
     public bool IsInitialized() => _storeReady;
@@ -116,6 +122,9 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         if (_isPurchasing) return Refuse(TeskLogLevels.Warning, "CheckBuyRequirements -> Other Product Buying!", PurchaseFailureReason.ExistingPurchasePending);
         if (!_storeProducts.ContainsKey(productType))
             return Refuse(TeskLogLevels.Warning, "CheckBuyRequirements -> Invalid Product Type!", PurchaseFailureReason.ProductUnavailable);
+        if (!IsSubscriptionProduct(productType)) return true;
+        if (GetSubscriptionInfo(productType) is not null || _waitingVerificationProductsQueue.Any(IsQueuedSubscription))
+            return Refuse(TeskLogLevels.Warning, "CheckBuyRequirements -> Already Have Subscription!", PurchaseFailureReason.ProductUnavailable);
         return true;
     }
 
@@ -177,6 +186,37 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
 
     void IPurchaseRestorer.RestorePurchases(Action? onComplete) => RestorePurchases(_ => onComplete?.Invoke());
 
+    private bool IsQueuedSubscription(StoreItem queued) =>
+        FindStoreProductFromProductId(queued.DefinitionId) is { } entry && IsSubscriptionProduct(entry.ProductType);
+
+    public bool IsSubscriptionProduct(ProductTypes productType) =>
+        IsInitialized() && _storeProducts.TryGetValue(productType, out var entry) && entry.StoreProductType == StoreProductKind.Subscription;
+
+    /// <summary>What the receipt of a subscription product says now; null without a receipt or for other products.</summary>
+    public SubscriptionInfo? GetSubscriptionInfo(ProductTypes productType)
+    {
+        if (!IsSubscriptionProduct(productType)) return null;
+        try
+        {
+            var product = _store!.FindProduct(_storeProducts[productType].ProductIdGoogle);
+            if (product is null || !product.AvailableToPurchase || !product.HasReceipt) return null;
+            var info = SubscriptionReceiptReader.Read(product.Receipt, GameClock.UtcNow);
+            if (info is null)
+            {
+                _logController.Log("The subscription information of this product could not be retrieved.");
+                return null;
+            }
+            _logController.Log(TeskLogLevels.Warning, $"Is Subscribed -> {info.IsSubscribed} - Is Expired -> {info.IsExpired} - Is Cancelled -> " +
+                                                      $"{info.IsCancelled} - Remaining Time -> {info.RemainingTime} - Expire Date -> {info.ExpireDate:O}");
+            return info;
+        }
+        catch (Exception e)
+        {
+            _logController.Log(TeskLogLevels.Error, $"The subscription information of this product could not be retrieved because of -> {e.Message}");
+            return null;
+        }
+    }
+
     public string GetProductPriceString(string productId) =>
         IsInitialized() ? _store!.FindProduct(productId)?.LocalizedPriceString ?? "" : "";
 
@@ -188,7 +228,8 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     public StoreProduct? FindStoreProductFromCurrentProduct() =>
         _currentProduct is null ? null : FindStoreProductFromProductId(_currentProduct.DefinitionId);
 
-    // The gold packs and ad removal the store screen sells; the subscriptions join with their offers.
+    // The gold packs and ad removal the store screen sells, and the three plans of the offers; the dearer plans have
+    // no store identifiers and are not sold.
     private static Dictionary<ProductTypes, StoreProduct> BuildCatalogue() => new[]
     {
         new StoreProduct(ProductTypes.Gold1, StoreProductKind.Consumable, "100 Gold", 1, false, "orbivault.gold1", "orbivault.gold1"),
@@ -196,5 +237,11 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         new StoreProduct(ProductTypes.Gold10, StoreProductKind.Consumable, "1150 Gold", 1, false, "orbivault.gold10", "orbivault.gold10"),
         new StoreProduct(ProductTypes.Gold30, StoreProductKind.Consumable, "3600 Gold", 1, false, "orbivault.gold30", "orbivault.gold30"),
         new StoreProduct(ProductTypes.RemoveAds, StoreProductKind.NonConsumable, "Remove Ads", 1, true, "quenfalone.removeads", "quenfalone.removeads"),
+        new StoreProduct(ProductTypes.SubscriptionPackWeekly1, StoreProductKind.Subscription, "Weekly Subscription", 1, false,
+            WeeklyPlanId, WeeklyPlanId),
+        new StoreProduct(ProductTypes.SubscriptionPackMonthly1, StoreProductKind.Subscription, "Monthly Subscription", 1, false,
+            MonthlyPlanId, MonthlyPlanId),
+        new StoreProduct(ProductTypes.SubscriptionPackYearly1, StoreProductKind.Subscription, "Yearly Subscription", 1, false,
+            YearlyPlanId, YearlyPlanId),
     }.ToDictionary(p => p.ProductType);
 }

@@ -52,9 +52,12 @@ public sealed class DesktopStore : IInAppStore
     {
         var item = Item(productId);
         if (item is null) return null;
-        var now = _utcNow();
-        var owned = _ledger.Owned.LastOrDefault(e => e.ProductId == productId && (e.ExpiresAt == 0 || e.ExpiresAt > Seconds(now)));
-        return owned is null ? item : item.WithPurchase(owned.TransactionId, owned.Receipt);
+        // A purchase still open carries its receipt as well as an owned one does; a lapsed subscription none.
+        var now = Seconds(_utcNow());
+        var held = _ledger.Open.Concat(_ledger.Owned)
+            .Where(e => e.ProductId == productId && (e.ExpiresAt == 0 || e.ExpiresAt > now))
+            .MaxBy(e => e.ExpiresAt);
+        return held is null ? item : item.WithPurchase(held.TransactionId, held.Receipt);
     }
 
     public void InitiatePurchase(StoreItem product)
@@ -77,7 +80,6 @@ public sealed class DesktopStore : IInAppStore
         _ledger.Open.Remove(open);
         if (_catalogue.TryGetValue(open.ProductId, out var entry) && entry.Kind != StoreProductKind.Consumable)
         {
-            if (entry.Kind == StoreProductKind.Subscription) open.ExpiresAt = Seconds(_utcNow()) + entry.SubscriptionDays * 86400L;
             _ledger.Owned.RemoveAll(e => e.TransactionId == open.TransactionId);
             _ledger.Owned.Add(open);
         }
@@ -128,9 +130,18 @@ public sealed class DesktopStore : IInAppStore
             purchaseTimestamp = (int)Seconds(_utcNow()),
             userId = buyer,
         };
+        if (entry.Kind == StoreProductKind.Subscription)
+        {
+            // The term runs from the payment; the receipt says when it lapses.
+            receipt.subscriptionPeriodDays = entry.SubscriptionDays;
+            receipt.expiresTimestamp = (int)(receipt.purchaseTimestamp + entry.SubscriptionDays * 86400L);
+        }
         new StoreReceiptSigner(_settings.ReceiptKey).Sign(receipt);
         var text = StoreReceiptSigner.ToText(receipt);
-        _ledger.Open.Add(new StoreLedgerEntry { ProductId = entry.Id, TransactionId = receipt.transactionId, Receipt = text });
+        _ledger.Open.Add(new StoreLedgerEntry
+        {
+            ProductId = entry.Id, TransactionId = receipt.transactionId, Receipt = text, ExpiresAt = receipt.expiresTimestamp,
+        });
         _ledger.Save();
         var purchase = item.WithPurchase(receipt.transactionId, text);
         if (deliver) _listener?.ProcessPurchase(purchase);

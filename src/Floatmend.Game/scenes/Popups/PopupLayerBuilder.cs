@@ -36,6 +36,9 @@ public static class PopupLayerBuilder
         controller.NicknamePopupTemplate = Settings.NicknamePopupBuilder.Template;
         controller.NoConnectionPopupTemplate = Settings.NoConnectionPopupBuilder.Template;
         controller.StorePopupTemplate = StorePopupBuilder.Template;
+        controller.SubscriptionBasicOfferPopupTemplate = Subscriptions.SubscriptionOfferPopupBuilder.BasicTemplate;
+        controller.SubscriptionAdvancedOfferPopupTemplate = Subscriptions.SubscriptionOfferPopupBuilder.AdvancedTemplate;
+        controller.SubscriptionRewardPopupTemplate = Subscriptions.SubscriptionRewardPopupBuilder.Template;
         return controller;
     }
 }

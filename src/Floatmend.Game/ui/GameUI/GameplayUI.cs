@@ -28,6 +28,10 @@ public sealed class GameplayUI : Behaviour
     public LifeBarUI LifeBarUI = null!;
     public LevelMapUI? LevelMapUI;
     public SkinBarUI? SkinBarUI;
+    public SubscriptionBarUI? SubscriptionBarUI;
+
+    /// <summary>Buys ad removal; shown only while ads are not removed for good.</summary>
+    public Button? _removeAdsButton;
 
     public Text _descText = null!;
     public Text _levelText = null!;
@@ -45,6 +49,7 @@ public sealed class GameplayUI : Behaviour
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(GameplayUI));
     private UserController? _userController;
     private SessionDataController? _sessionDataController;
+    private PurchaseController? _purchaseController;
     private Sequence? _comingSoonSequence;
     private Tween? _scorePanelTween;
 
@@ -59,7 +64,9 @@ public sealed class GameplayUI : Behaviour
         var registry = ControllerManager.Instance;
         _userController = registry?.UserController;
         _sessionDataController = registry?.SessionDataController;
+        _purchaseController = registry?.PurchaseController;
         InitializeVariables();
+        if (_purchaseController is not null) _purchaseController.OnPurchaseItemSucceed += OnPurchaseItemSucceed;
         _lifeBarPanelInitialAnchoredPosition = _lifeBarPanelTransform.AnchoredPosition;
         PlayerController.OnScoreUpdated += OnScoreUpdated;
         PlayerController.OnShoot += OnShoot;
@@ -70,6 +77,7 @@ public sealed class GameplayUI : Behaviour
     {
         _comingSoonSequence?.Kill();
         _scorePanelTween?.Kill();
+        if (IsAlive(_purchaseController)) _purchaseController!.OnPurchaseItemSucceed -= OnPurchaseItemSucceed;
         if (!IsAlive(PlayerController)) return;
         PlayerController.OnScoreUpdated -= OnScoreUpdated;
         PlayerController.OnShoot -= OnShoot;
@@ -79,6 +87,7 @@ public sealed class GameplayUI : Behaviour
     public void InitializeVariables()
     {
         _comingSoonText.GameObject.SetActive(false);
+        _removeAdsButton?.GameObject.SetActive(_userController?.IsAdsRemoved() != true);
         _scoreText.Value = PlayerController.Score.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -194,6 +203,20 @@ public sealed class GameplayUI : Behaviour
         if (registry?.PopupController is not { } popups) return;
         if (registry.NetworkController is { } network && !network.IsNetworkConnected()) popups.ShowNoConnectionPopup();
         else show(popups);
+    }
+
+    /// <summary>The menu's remove-ads button: the purchase goes through the store and the backend's verification.</summary>
+    public void OnRemoveAdsButtonClicked()
+    {
+        var audio = ControllerManager.Instance?.AudioController;
+        audio?.PlaySoundOneShot(audio.ButtonAudioClip);
+        _purchaseController?.BuyProduct(Assets.Scripts.Helpers.Enums.ProductTypes.RemoveAds);
+    }
+
+    private void OnPurchaseItemSucceed(Assets.Scripts.Helpers.Enums.ProductTypes productType, string productId, string transactionId,
+        string receipt, string currency, decimal amount, bool alreadyPurchased)
+    {
+        if (productType == Assets.Scripts.Helpers.Enums.ProductTypes.RemoveAds) _removeAdsButton?.GameObject.SetActive(false);
     }
 
     private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);

@@ -11,6 +11,7 @@ using Floatmend.Game.Scenes.Leaderboard;
 using Floatmend.Game.Scenes.LevelMap;
 using Floatmend.Game.Scenes.Lives;
 using Floatmend.Game.Scenes.Popups;
+using Floatmend.Game.Scenes.Subscriptions;
 
 namespace Floatmend.Game.Scenes.Gameplay.Hud;
 
@@ -106,8 +107,15 @@ public static class GameplayHudBuilder
         var lifeHolder = UiFactory.Rect("LifeBarPanel", top, UiFactory.Top, LifeBarBuilder.BarSize, LifeBarOffset);
         ui.LifeBarUI = LifeBarBuilder.Build(lifeHolder, UiFactory.Center, Vector2.Zero, root);
         ui._lifeBarPanelTransform = lifeHolder;
-        LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, -31.3f - SettingsBarBuilder.GearSize - 16f),
-            ui.OnLevelMapButtonClicked);
+        var levelMapTop = -31.3f - SettingsBarBuilder.GearSize - 16f;
+        LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, levelMapTop), ui.OnLevelMapButtonClicked);
+        // Under the map button: the subscription, then ad removal, one caption's height apart.
+        var subscriptionTop = levelMapTop - LevelMapButtonBuilder.Size - 42f;
+        ui.SubscriptionBarUI = SubscriptionBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, subscriptionTop), root,
+            gold, ui.LifeBarUI);
+        ui._removeAdsButton = RoundMenuButton.Build("RemoveAdsButton", topRight, UiFactory.BottomRight,
+            new Vector2(DiamondBarOffset.X - 1f, subscriptionTop - RoundMenuButton.Size - 42f), Color.FromBytes(200, 50, 70), Palette.Danger,
+            MenuIconSprites.NoAds, "NO ADS", ui.OnRemoveAdsButtonClicked).Button;
         // The left column of round buttons starts under the score tab.
         LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f), ui.OnLeaderboardButtonClicked);
         GuildButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f - LeftColumnPitch), ui.OnGuildButtonClicked);

@@ -1,0 +1,16 @@
+using Floatmend.Protocol.Json;
+using Floatmend.Protocol.Store;
+
+namespace Floatmend.Game.Platform.Purchasing;
+
+/// <summary>Reads a subscription's term from the desktop store's receipt, as a store SDK's subscription manager does.</summary>
+public static class SubscriptionReceiptReader
+{
+    /// <summary>The subscription information of <paramref name="receipt"/> at <paramref name="utcNow"/>; null when it carries no term.</summary>
+    public static SubscriptionInfo? Read(string receipt, DateTime utcNow)
+    {
+        if (!WireJson.TryDeserialize<StoreReceipt>(receipt, out var parsed) || parsed!.expiresTimestamp <= 0) return null;
+        var expires = DateTimeOffset.FromUnixTimeSeconds(parsed.expiresTimestamp).UtcDateTime;
+        return new SubscriptionInfo(parsed.productId, expires, utcNow);
+    }
+}
