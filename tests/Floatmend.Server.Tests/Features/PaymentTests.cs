@@ -36,7 +36,7 @@ public class PaymentTests : IAsyncLifetime
         Assert.Equal(9, answers.Count(a => a.serverReturnCode == (int)ReturnCodes.AlreadyPurchased));
     }
 
-    public enum Spoil { OtherKey, AlteredUser, OtherProductType, OtherProductId, UnknownUser, NotBase64, NotAReceipt, WrongGame, UnknownProduct }
+    public enum Spoil { OtherKey, AlteredUser, OtherProductType, OtherProductId, UnknownUser, NotBase64, NotAReceipt, WrongGame, UnknownProduct, ExtendedTerm }
 
     [Theory]
     [InlineData(Spoil.OtherKey, ReturnCodes.PaymentValidationFailed)]
@@ -44,6 +44,7 @@ public class PaymentTests : IAsyncLifetime
     [InlineData(Spoil.OtherProductType, ReturnCodes.PaymentValidationFailed)]
     [InlineData(Spoil.OtherProductId, ReturnCodes.PaymentValidationFailed)]
     [InlineData(Spoil.UnknownUser, ReturnCodes.PaymentValidationFailed)]
+    [InlineData(Spoil.ExtendedTerm, ReturnCodes.PaymentValidationFailed)]
     [InlineData(Spoil.NotBase64, ReturnCodes.PaymentValidationFailed)]
     [InlineData(Spoil.NotAReceipt, ReturnCodes.PaymentValidationFailed)]
     [InlineData(Spoil.WrongGame, ReturnCodes.PaymentInvalidGameID)]
@@ -55,7 +56,12 @@ public class PaymentTests : IAsyncLifetime
         var userId = spoil == Spoil.UnknownUser ? "nobody" : client.UserId;
         var request = Receipts.Request(_server, userId, "Gold1", "floatmend.gold1", "tx-" + spoil,
             signingKey: spoil == Spoil.OtherKey ? "another-key" : null,
-            afterSigning: spoil == Spoil.AlteredUser ? r => r.userId = other.UserId : null);
+            afterSigning: spoil switch
+            {
+                Spoil.AlteredUser => r => r.userId = other.UserId,
+                Spoil.ExtendedTerm => r => r.expiresTimestamp = r.purchaseTimestamp + 365 * 86400,
+                _ => null,
+            });
         switch (spoil)
         {
             case Spoil.OtherProductType: request.productType = "Gold30"; break;

@@ -87,7 +87,7 @@ public class RewardTests : IAsyncLifetime
     private async Task SubscribeAsync(GameClient client, string transactionId)
     {
         var answer = await Receipts.VerifyAsync(_server, Receipts.Request(_server, client.UserId, "SubscriptionPackWeekly1",
-            "orbivault.subscriptionweekly1", transactionId));
+            "orbivault.subscriptionweekly1", transactionId, termDays: 7));
         Assert.Equal((int)ReturnCodes.OK, answer.serverReturnCode);
     }
 

@@ -8,7 +8,7 @@ namespace Floatmend.Server.Tests.Support;
 public static class Receipts
 {
     public static PurchaseRequestDTO Request(TestServer server, string userId, string productType, string productId,
-        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null)
+        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null, int termDays = 0)
     {
         var receipt = new StoreReceipt
         {
@@ -18,6 +18,11 @@ public static class Receipts
             purchaseTimestamp = (int)server.Clock.UtcNow.ToUnixTimeSeconds(),
             userId = userId,
         };
+        if (termDays > 0)
+        {
+            receipt.subscriptionPeriodDays = termDays;
+            receipt.expiresTimestamp = receipt.purchaseTimestamp + termDays * 86400;
+        }
         new StoreReceiptSigner(signingKey ?? server.Settings.StoreReceiptKey).Sign(receipt);
         afterSigning?.Invoke(receipt);
         return new PurchaseRequestDTO
