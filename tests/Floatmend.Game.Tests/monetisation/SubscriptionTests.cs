@@ -6,7 +6,7 @@ using Floatmend.Game.Platform.Purchasing;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
 
-namespace Floatmend.Game.Tests.monetisation;
+namespace Floatmend.Game.Tests.Monetisation;
 
 /// <summary>
 /// Subscriptions bought through the desktop store and verified by the real server in this process, on one clock

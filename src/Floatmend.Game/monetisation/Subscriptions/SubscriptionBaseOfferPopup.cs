@@ -140,9 +140,9 @@ public abstract class SubscriptionBaseOfferPopup : Popup
         ClosePopup(true, _onClose);
     }
 
-    public void OnSubscriptionTermsClicked() => Open(GameSettings.Current.Legal.SubscriptionTermsUrl);
-    public void OnTermsOfServiceClicked() => Open(GameSettings.Current.Legal.TermsOfServiceUrl);
-    public void OnPrivacyPolicyClicked() => Open(GameSettings.Current.Legal.PrivacyPolicyUrl);
+    public void OnSubscriptionTermsClicked() => Open(GameConfiguration.Current.Legal.SubscriptionTermsUrl);
+    public void OnTermsOfServiceClicked() => Open(GameConfiguration.Current.Legal.TermsOfServiceUrl);
+    public void OnPrivacyPolicyClicked() => Open(GameConfiguration.Current.Legal.PrivacyPolicyUrl);
 
     private static void Open(string url)
     {
