@@ -1,7 +1,9 @@
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
+using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
 
@@ -35,6 +37,27 @@ public sealed class PurchaseVerificationTests : IDisposable
         Assert.Equal(new[] { (ProductTypes.Gold1, false) }, succeeded);
         Assert.Empty(new StoreLedger(LedgerPath()).Open);
         Assert.Equal("$0.99", purchases.GetProductPriceString("orbivault.gold1"));
+    }
+
+    [Fact]
+    public void A_verified_purchase_reaches_analytics_once_with_the_signed_receipt_for_the_attribution_service()
+    {
+        var services = new Analytics.ServiceRecorder();
+        using var game = Boot(new Dictionary<string, byte[]>(), beforeBoot: () =>
+            OutsideServices.Factory = _ => new OutsideServices(services, services, services, services, services, _ => new ScriptedAdNetwork()));
+        Assert.True(game.WaitForSignIn());
+        var receipts = new List<string>();
+        game.Registry.PurchaseController.OnPurchaseItemSucceed += (_, _, _, receipt, _, _, _) => receipts.Add(receipt);
+
+        game.Registry.PurchaseController.BuyProduct(ProductTypes.Gold1);
+        Assert.True(game.RunUntil(() => game.User.GetGold() == 100));
+        game.Game.Step(2);
+
+        var signed = UnifiedReceipt.Read(Assert.Single(receipts))!;
+        var expected = $"tenjin transaction orbivault.gold1 USD 1 0.99 - {StoreReceiptSigner.ToText(signed)} {signed.signature}";
+        Assert.Equal(new[] { expected }, services.Calls.Where(c => c.StartsWith("tenjin transaction", StringComparison.Ordinal)));
+        Assert.DoesNotContain(services.Calls, c => c.StartsWith("crash exception", StringComparison.Ordinal));
+        Assert.Contains(services.Calls, c => c.StartsWith("firebase purchase currency=USD:String productId=orbivault.gold1", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> CrashPoints => new() { "after verification, before the grant", "after the grant was saved, before the store heard" };
@@ -119,13 +142,13 @@ public sealed class PurchaseVerificationTests : IDisposable
 
     private string LedgerPath() => Path.Combine(_dataPath, StoreLedger.FileName);
 
-    private OnlineGame Boot(Dictionary<string, byte[]> files, string outcome = "approve")
+    private OnlineGame Boot(Dictionary<string, byte[]> files, string outcome = "approve", Action? beforeBoot = null)
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "floatmend-purchase-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataPath);
         foreach (var (name, bytes) in files) File.WriteAllBytes(Path.Combine(_dataPath, name), bytes);
         return new OnlineGame(_server.Address, settings => settings.Store.Desktop.Outcome = outcome,
-            new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath);
+            new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath, beforeBoot: beforeBoot);
     }
 
     private Dictionary<string, byte[]> Snapshot()

@@ -59,6 +59,11 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         _advertisementController = registry?.AdvertisementController;
         _timeController = registry?.TimeController;
         _subscriptionController = registry?.SubscriptionController;
+        if (registry?.AnalyticsController is { } analytics)
+        {
+            OnPurchaseItemSucceed += analytics.OnPurchaseItemSucceed;
+            analytics.UseSubscriptionProductTest(IsSubscriptionProduct);
+        }
     }
 
     public bool IsInitialized() => _storeReady;

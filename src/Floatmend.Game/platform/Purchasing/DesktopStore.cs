@@ -137,7 +137,7 @@ public sealed class DesktopStore : IInAppStore
             receipt.expiresTimestamp = (int)(receipt.purchaseTimestamp + entry.SubscriptionDays * 86400L);
         }
         new StoreReceiptSigner(_settings.ReceiptKey).Sign(receipt);
-        var text = StoreReceiptSigner.ToText(receipt);
+        var text = UnifiedReceipt.Wrap(receipt);
         _ledger.Open.Add(new StoreLedgerEntry
         {
             ProductId = entry.Id, TransactionId = receipt.transactionId, Receipt = text, ExpiresAt = receipt.expiresTimestamp,

@@ -1,4 +1,3 @@
-using Floatmend.Protocol.Json;
 using Floatmend.Protocol.Store;
 
 namespace Floatmend.Game.Platform.Purchasing;
@@ -9,7 +8,7 @@ public static class SubscriptionReceiptReader
     /// <summary>The subscription information of <paramref name="receipt"/> at <paramref name="utcNow"/>; null when it carries no term.</summary>
     public static SubscriptionInfo? Read(string receipt, DateTime utcNow)
     {
-        if (!WireJson.TryDeserialize<StoreReceipt>(receipt, out var parsed) || parsed!.expiresTimestamp <= 0) return null;
+        if (UnifiedReceipt.Read(receipt) is not { expiresTimestamp: > 0 } parsed) return null;
         var expires = DateTimeOffset.FromUnixTimeSeconds(parsed.expiresTimestamp).UtcDateTime;
         return new SubscriptionInfo(parsed.productId, expires, utcNow);
     }

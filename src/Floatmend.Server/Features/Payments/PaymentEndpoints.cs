@@ -82,8 +82,7 @@ internal static class PaymentEndpoints
         }
         try
         {
-            var text = Encoding.UTF8.GetString(Convert.FromBase64String(receiptData));
-            return WireJson.TryDeserialize<StoreReceipt>(text, out var receipt) ? receipt : null;
+            return UnifiedReceipt.Read(Encoding.UTF8.GetString(Convert.FromBase64String(receiptData)));
         }
         catch (FormatException)
         {
