@@ -16,14 +16,16 @@ public static class SubscriptionOfferPopupBuilder
 {
     public const string Title = "Zidiviz Ovizeravad";
     private const float Width = 480f;
-    private const float PlanRowHeight = 112f;
+    private const float PlanRowHeight = 110f;
+    private const float AdvancedHeight = 792f;
 
     public static readonly Template<Popup> BasicTemplate = new(parent => Build(parent, advanced: false));
     public static readonly Template<Popup> AdvancedTemplate = new(parent => Build(parent, advanced: true));
 
     private static Popup Build(Transform? parent, bool advanced)
     {
-        var height = advanced ? 780f : 780f - PlanRowHeight;
+        // Top edges from the card's top: rewards at 100, the weekly plan at 344, the other plans at 450, then the policy and links.
+        var height = advanced ? AdvancedHeight : AdvancedHeight - PlanRowHeight - 40f;
         var (root, card) = PopupWidgets.Card(advanced ? "SubscriptionAdvancedOfferPopup" : "SubscriptionBasicOfferPopup", parent,
             new Vector2(Width, height));
         SubscriptionBaseOfferPopup popup = advanced ? root.AddComponent<SubscriptionAdvancedOfferPopup>() : root.AddComponent<SubscriptionBasicOfferPopup>();
@@ -35,11 +37,11 @@ public static class SubscriptionOfferPopupBuilder
         popup._goldRewardDescText = RewardRow(card, 2, (t, a, s, o) => SubscriptionPopupParts.GoldIcon(t, a, s, o));
 
         popup._subscribeWeeklyButton = PopupWidgets.Button("SubscribeWeeklyButton", card, "", Palette.Accent, new Vector2(420f, 88f),
-            new Vector2(0f, -352f), popup.OnSubscribeWeeklyButtonClicked, UiFactory.Top);
+            new Vector2(0f, -344f), popup.OnSubscribeWeeklyButtonClicked, UiFactory.Top);
         popup._subscribeWeeklyDescText = ButtonLabel(popup._subscribeWeeklyButton);
         popup._subscribeWeeklyDescText.FontSize = 27f;
 
-        var y = -420f;
+        var y = -450f;
         if (popup is SubscriptionAdvancedOfferPopup full)
         {
             (full._subscribeMonthlyButton, full._subscribeMonthlyDescText) = Plan(card, "SubscribeMonthlyButton", "Monthly", -107f, full.OnSubscribeMonthlyButtonClicked);
@@ -47,12 +49,13 @@ public static class SubscriptionOfferPopupBuilder
             y -= PlanRowHeight;
         }
 
-        popup._policyText = UiFactory.Label("PolicyText", card, "", 15f, Palette.Ink.WithAlpha(0.7f), UiFactory.Top, new Vector2(420f, advanced ? 150f : 120f),
-            new Vector2(0f, y - (advanced ? 80f : 65f)));
+        var policyHeight = advanced ? 172f : 132f;
+        popup._policyText = UiFactory.Label("PolicyText", card, "", 15f, Palette.Ink.WithAlpha(0.7f), UiFactory.Top, new Vector2(424f, policyHeight),
+            new Vector2(0f, y - 8f));
         popup._policyText.Shadow = false;
         popup._policyText.BestFit = false;
 
-        var links = y - (advanced ? 180f : 150f);
+        var links = y - 8f - policyHeight - 6f;
         popup._subscriptionTermsText = SubscriptionPopupParts.Link(card, "SubscriptionTermsLink", "Subscription Terms", UiFactory.Top,
             new Vector2(150f, 30f), new Vector2(-145f, links), popup.OnSubscriptionTermsClicked);
         SubscriptionPopupParts.Link(card, "TermsOfServiceLink", "Terms of Service", UiFactory.Top, new Vector2(140f, 30f), new Vector2(0f, links),
@@ -67,10 +70,10 @@ public static class SubscriptionOfferPopupBuilder
     private static Text RewardRow(RectTransform card, int index, Func<Transform, Vector2, Vector2, Vector2, Image> icon)
     {
         var row = UiFactory.Image($"RewardRow{index}", card, Palette.PanelDark, PopupWidgets.ButtonSprite, UiFactory.Top, new Vector2(420f, 70f),
-            new Vector2(0f, -102f - index * 80f));
+            new Vector2(0f, -100f - index * 78f));
         row.RaycastTarget = false;
-        icon(row.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 50f), new Vector2(40f, 0f));
-        var text = UiFactory.Label("Text", row.Transform, "", 27f, Palette.White, new Vector2(0f, 0.5f), new Vector2(320f, 50f), new Vector2(238f, 2f),
+        icon(row.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 50f), new Vector2(18f, 0f));
+        var text = UiFactory.Label("Text", row.Transform, "", 27f, Palette.White, new Vector2(0f, 0.5f), new Vector2(320f, 50f), new Vector2(84f, 2f),
             TextAnchor.MiddleLeft);
         text.Outline = true;
         text.OutlineColor = Color.FromBytes(0, 0, 0, 80);
@@ -79,11 +82,11 @@ public static class SubscriptionOfferPopupBuilder
 
     private static (Button, Text) Plan(RectTransform card, string name, string caption, float x, Action onClick)
     {
-        var button = PopupWidgets.Button(name, card, "", Palette.Primary, new Vector2(206f, 96f), new Vector2(x, -462f), onClick, UiFactory.Top);
+        var button = PopupWidgets.Button(name, card, "", Palette.Primary, new Vector2(206f, 96f), new Vector2(x, -450f), onClick, UiFactory.Top);
         var label = ButtonLabel(button);
-        label.RectTransform.Place(UiFactory.Bottom, new Vector2(190f, 50f), new Vector2(0f, 28f));
+        label.RectTransform.Place(UiFactory.Bottom, new Vector2(190f, 48f), new Vector2(0f, 10f));
         label.FontSize = 34f;
-        var title = UiFactory.Label("Caption", button.Transform, caption, 22f, Palette.White, UiFactory.Top, new Vector2(190f, 30f), new Vector2(0f, -22f));
+        var title = UiFactory.Label("Caption", button.Transform, caption, 22f, Palette.White, UiFactory.Top, new Vector2(190f, 30f), new Vector2(0f, -10f));
         title.Outline = true;
         title.OutlineColor = Color.FromBytes(0, 0, 0, 80);
         return (button, label);

@@ -13,15 +13,12 @@ public static class SubscriptionPopupParts
 {
     public static readonly Color VipPurple = Color.FromBytes(124, 77, 255);
 
-    /// <summary>A crossed-out "AD" badge: ads removed.</summary>
+    /// <summary>The struck-through "AD" of the menu's remove-ads button on a red disc: ads removed.</summary>
     public static Image NoAdsIcon(Transform parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var badge = UiFactory.Image("NoAdsIcon", parent, Palette.Danger, Sprite.Circle(), anchor, size, offset);
         badge.RaycastTarget = false;
-        var label = UiFactory.FullLabel("Ad", badge.Transform, "AD", size.Y * 0.4f, Palette.White);
-        label.Outline = true;
-        var cross = UiFactory.Image("Cross", badge.Transform, Color.White.WithAlpha(0.85f), IconSprites.Cross, UiFactory.Center, size * 0.9f);
-        cross.RaycastTarget = false;
+        UiFactory.Image("Picture", badge.Transform, Color.White, MenuIconSprites.NoAds, UiFactory.Center, size * 0.8f).RaycastTarget = false;
         return badge;
     }
 

@@ -17,15 +17,15 @@ public static class SubscriptionRewardPopupBuilder
 
     private static Popup Build(Transform? parent)
     {
-        var (root, card) = PopupWidgets.Card("SubscriptionRewardPopup", parent, new Vector2(470f, 420f));
+        var (root, card) = PopupWidgets.Card("SubscriptionRewardPopup", parent, new Vector2(470f, 444f));
         var popup = root.AddComponent<SubscriptionRewardPopup>();
         PopupWidgets.Header(card, Title, SubscriptionPopupParts.VipPurple);
         popup._closeButton = CloseButton.Build(card, popup.OnCloseButtonClicked);
         var subtitle = PopupWidgets.Body(card, SubscriptionOfferPopupBuilder.Title, new Vector2(400f, 36f), new Vector2(0f, 0f));
-        subtitle.RectTransform.Place(UiFactory.Top, new Vector2(400f, 36f), new Vector2(0f, -86f));
+        subtitle.RectTransform.Place(UiFactory.Top, new Vector2(400f, 36f), new Vector2(0f, -80f));
         subtitle.FontSize = 24f;
 
-        var rewards = UiFactory.Rect("Rewards", card, UiFactory.Top, new Vector2(420f, 170f), new Vector2(0f, -200f));
+        var rewards = UiFactory.Rect("Rewards", card, UiFactory.Top, new Vector2(420f, 170f), new Vector2(0f, -128f));
         popup._rewardsCanvasGroup = UiFactory.Group(rewards.GameObject);
         (popup._noAdsRewardRectTransform, popup._noAdsRewardText) = Tile(rewards, "NoAdsReward", -140f,
             (t, a, s, o) => SubscriptionPopupParts.NoAdsIcon(t, a, s, o));
@@ -35,7 +35,7 @@ public static class SubscriptionRewardPopupBuilder
             (t, a, s, o) => SubscriptionPopupParts.GoldIcon(t, a, s, o));
 
         popup._claimRewardButton = PopupWidgets.Button("ClaimButton", card, SubscriptionRewardPopup.ClaimText, Palette.Primary, new Vector2(260f, 84f),
-            new Vector2(0f, 46f), popup.OnClaimButtonClicked, UiFactory.Bottom);
+            new Vector2(0f, 34f), popup.OnClaimButtonClicked, UiFactory.Bottom);
         popup._claimRewardText = popup._claimRewardButton.GameObject.Transform.Find("Label")!.GetComponent<Text>()!;
         popup._preloader = SubscriptionPopupParts.Preloader(card);
         return popup;
@@ -45,8 +45,8 @@ public static class SubscriptionRewardPopupBuilder
     {
         var tile = UiFactory.Image(name, parent, Palette.PanelDark, PopupWidgets.ButtonSprite, UiFactory.Center, new Vector2(128f, 160f), new Vector2(x, 0f));
         tile.RaycastTarget = false;
-        icon(tile.Transform, UiFactory.Top, new Vector2(72f, 72f), new Vector2(0f, -52f));
-        var text = UiFactory.Label("Text", tile.Transform, "", 30f, Palette.White, UiFactory.Bottom, new Vector2(120f, 50f), new Vector2(0f, 34f));
+        icon(tile.Transform, UiFactory.Top, new Vector2(76f, 76f), new Vector2(0f, -18f));
+        var text = UiFactory.Label("Text", tile.Transform, "", 30f, Palette.White, UiFactory.Bottom, new Vector2(118f, 48f), new Vector2(0f, 12f));
         text.Outline = true;
         text.OutlineColor = Color.FromBytes(0, 0, 0, 80);
         return (tile.RectTransform, text);
