@@ -3,9 +3,9 @@ using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Purchasing;
-using Floatmend.Protocol.Store;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Protocol.Store;
 
 namespace Floatmend.Game.Tests.Monetisation;
 
