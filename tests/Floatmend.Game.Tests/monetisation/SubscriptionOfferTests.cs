@@ -14,6 +14,25 @@ public sealed class SubscriptionOfferTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
+    [Fact]
+    public void The_stores_subscription_item_gives_way_to_the_offer_without_running_the_stores_close_callback()
+    {
+        using var game = new OnlineGame(_server.Address);
+        Assert.True(game.RunUntil(() => game.Registry.PurchaseController.IsInitialized()));
+        var popups = game.Registry.PopupController;
+        var storeClosed = false;
+        popups.ShowStorePopup(new StorePopupArgs(ShowStoreLocations.MainMenu, null, null, () => storeClosed = true));
+        game.Game.Step(2);
+        var store = (StorePopup)popups.GetCurrentActivePopup()!;
+        Assert.True(store._subscriptionParent!.GameObject.ActiveSelf);
+        Assert.Equal("$3.99 / week", store._subscriptionPriceText!.Value);
+
+        store.OnSubscriptionButtonClicked();
+
+        Assert.True(game.RunUntil(() => popups.GetCurrentActivePopup() is SubscriptionAdvancedOfferPopup));
+        Assert.False(storeClosed);
+    }
+
     [Theory]
     [InlineData("cancel", false)]
     [InlineData("approve", true)]

@@ -16,13 +16,14 @@ public sealed class SubscriptionTests : IDisposable
 {
     private static readonly string[] Kept = { "preferences.json", "identity.json", StoreLedger.FileName };
 
-    // Four hours before a UTC midnight.
-    private readonly SharedClock _clock = new(new DateTime(2026, 12, 23, 20, 0, 0, DateTimeKind.Utc));
+    private readonly DeviceAndServerClock _clock = new();
     private readonly BackendServer _server;
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "floatmend-subscription-" + Guid.NewGuid().ToString("N"));
 
     public SubscriptionTests()
     {
+        // Four hours before a UTC midnight.
+        _clock.Advance(TimeSpan.FromHours(8));
         _server = new BackendServer(clock: _clock);
         Directory.CreateDirectory(_dataPath);
     }
@@ -30,6 +31,7 @@ public sealed class SubscriptionTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
+        _clock.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
 
@@ -133,7 +135,7 @@ public sealed class SubscriptionTests : IDisposable
 
     private OnlineGame Boot() =>
         new(_server.Address, settings => settings.Store.Desktop.Outcome = "approve",
-            new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath, beforeBoot: _clock.UseForGame);
+            new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath, beforeBoot: _clock.DriveTheDevice);
 
     /// <summary>Buys the weekly plan and waits for the server's verification to start the subscription.</summary>
     private static void Subscribe(OnlineGame game)

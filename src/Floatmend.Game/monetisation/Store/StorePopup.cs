@@ -33,6 +33,9 @@ public sealed class StorePopup : Popup
 
     /// <summary>The subscription offer's row; a layout without one is arranged as for a subscriber.</summary>
     public RectTransform? _subscriptionParent;
+
+    /// <summary>The weekly plan's price on the subscription item.</summary>
+    public Text? _subscriptionPriceText;
     public RectTransform _freeGoldParent = null!;
     public RectTransform _videoGoldParent = null!;
     public Text _freeGoldTimeText = null!;
@@ -167,6 +170,14 @@ public sealed class StorePopup : Popup
         }
         _waitingForStore = true;
         _purchaseController.BuyProduct(product);
+    }
+
+    /// <summary>The subscription item: the store gives way to the subscription offer; its own close callback does not run.</summary>
+    public void OnSubscriptionButtonClicked()
+    {
+        PlayClickButtonAudio();
+        var subscriptions = ControllerManager.Instance?.SubscriptionController;
+        ClosePopup(false, () => subscriptions?.ShowSubscriptionAdvancedOfferPopup());
     }
 
     public void OnBuyGold1Clicked() => OnBuyClicked(ProductTypes.Gold1);
@@ -342,6 +353,13 @@ public sealed class StorePopup : Popup
     private void RefreshPrices()
     {
         foreach (var pack in Packs) pack.PriceText.Value = _purchaseController?.GetProductPriceString(pack.ProductId) ?? "";
+        if (_subscriptionPriceText is not null)
+        {
+            var weekly = _purchaseController?.GetProductPriceString(PurchaseController.WeeklyPlanId) is { Length: > 0 } price
+                ? price
+                : SubscriptionBaseOfferPopup.WeeklyFallbackPrice;
+            _subscriptionPriceText.Value = weekly + " / week";
+        }
     }
 
     // Once a frame: only what the connection and the requests in progress decide, without allocating.

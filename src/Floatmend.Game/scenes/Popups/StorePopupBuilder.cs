@@ -60,6 +60,7 @@ public static class StorePopupBuilder
 
         var goldBar = BuildGoldBar(card);
         for (var i = 0; i < GoldPacks.Length; i++) BuildPack(card, popup, i);
+        BuildSubscription(card, popup);
         BuildFreeGold(card, popup);
         BuildVideoGold(card, popup);
         popup.StatusText = UiFactory.Label("Status", card, "", 24f, Palette.Ink, UiFactory.Bottom, new Vector2(420f, StatusHeight), new Vector2(0f, StatusBottom));
@@ -101,6 +102,20 @@ public static class StorePopupBuilder
         var price = buy.GameObject.Transform.Find("Label")!.GetComponent<Text>()!;
         price.FontSize = 28f;
         popup.Packs.Add(new StorePopup.PackRow(product, productId, buy, price));
+    }
+
+    private static void BuildSubscription(RectTransform card, StorePopup popup)
+    {
+        var row = Row("Subscription", card, OptionalRowY(0));
+        popup._subscriptionParent = row;
+        UiFactory.Image("Crown", row, Color.White, Subscriptions.MenuIconSprites.Crown, new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(18f, 2f))
+            .RaycastTarget = false;
+        Amount(row, "VIP", 80f);
+        Caption(row, "No ads, daily gold and lives", 80f);
+        var button = PopupWidgets.Button("SubscriptionButton", row, "", Subscriptions.SubscriptionPopupParts.VipPurple, RowButtonSize,
+            new Vector2(-12f, 0f), popup.OnSubscriptionButtonClicked, new Vector2(1f, 0.5f));
+        popup._subscriptionPriceText = button.Transform.Find("Label")!.GetComponent<Text>()!;
+        popup._subscriptionPriceText.FontSize = 24f;
     }
 
     private static void BuildFreeGold(RectTransform card, StorePopup popup)

@@ -16,10 +16,11 @@ public static class SubscriptionBarBuilder
     {
         var holder = UiFactory.Rect("SubscriptionBar", panel, anchor, Vector2.Zero, position);
         var bar = holder.GameObject.AddComponent<SubscriptionBarUI>();
-        var (button, icon) = RoundMenuButton.Build("SubscriptionBarButton", holder, UiFactory.Center, Vector2.Zero, Edge,
+        // The holder marks the button's top-right corner.
+        var button = RoundMenuButton.Build("SubscriptionBarButton", holder, UiFactory.Center, new Vector2(-RoundMenuButton.Size, 0f), Edge,
             SubscriptionPopupParts.VipPurple, MenuIconSprites.Crown, "VIP", bar.OnSubscriptionBarButtonClicked);
         bar._subscriptionBarButton = button;
-        bar._subscriptionBarImage = icon;
+        bar._subscriptionBarImage = button.Transform.Find("Icon")!.GetComponent<Image>()!;
         bar._goldBarUI = gold;
         bar._lifeBarUI = life;
         var layer = UiFactory.Stretch("SubscriptionCollectLayer", animationLayerParent);

@@ -114,8 +114,8 @@ public static class GameplayHudBuilder
         ui.SubscriptionBarUI = SubscriptionBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, subscriptionTop), root,
             gold, ui.LifeBarUI);
         ui._removeAdsButton = RoundMenuButton.Build("RemoveAdsButton", topRight, UiFactory.BottomRight,
-            new Vector2(DiamondBarOffset.X - 1f, subscriptionTop - RoundMenuButton.Size - 42f), Color.FromBytes(200, 50, 70), Palette.Danger,
-            MenuIconSprites.NoAds, "NO ADS", ui.OnRemoveAdsButtonClicked).Button;
+            new Vector2(DiamondBarOffset.X - 1f - RoundMenuButton.Size, subscriptionTop - RoundMenuButton.Size - 42f), Color.FromBytes(200, 50, 70),
+            Palette.Danger, MenuIconSprites.NoAds, "NO ADS", ui.OnRemoveAdsButtonClicked);
         // The left column of round buttons starts under the score tab.
         LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f), ui.OnLeaderboardButtonClicked);
         GuildButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f - LeftColumnPitch), ui.OnGuildButtonClicked);
