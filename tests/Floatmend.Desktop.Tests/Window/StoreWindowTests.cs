@@ -34,7 +34,7 @@ public class StoreWindowTests
 
         game.Tap(Centre((RectTransform)pack.BuyButton.Transform));
         Button? buy = null;
-        Assert.True(game.RunUntil(() => (buy = DialogButton(registry, "BuyButton")) is not null, 5), "the store's dialog did not open");
+        Assert.True(game.RunUntil(() => (buy = StoreDialogButtons.Find(registry, "BuyButton")) is not null, 5), "the store's dialog did not open");
         game.Screenshot("store-dialog.png");
         game.Tap(Centre((RectTransform)buy!.Transform));
 
@@ -87,10 +87,6 @@ public class StoreWindowTests
         game.Step(30);
         Assert.Equal(125, registry.UserController.GetGold());
     }
-
-    // The store's dialog sits on its own canvas under the registry, as a platform's payment sheet sits above the game.
-    private static Button? DialogButton(ControllerManager registry, string name) =>
-        registry.Transform.Find("StoreDialog")?.Find("Sheet")?.Find("Card")?.Find(name)?.GetComponent<Button>();
 
     private static Vector2 Centre(RectTransform rect) => rect.GetScreenRect().Center;
 }

@@ -31,7 +31,7 @@ public class SubscriptionWindowTests
 
         game.Tap(Centre((RectTransform)offer._subscribeWeeklyButton.Transform));
         Button? buy = null;
-        Assert.True(game.RunUntil(() => (buy = DialogButton(registry, "BuyButton")) is not null, 5), "the store's dialog did not open");
+        Assert.True(game.RunUntil(() => (buy = StoreDialogButtons.Find(registry, "BuyButton")) is not null, 5), "the store's dialog did not open");
         game.Tap(Centre((RectTransform)buy!.Transform));
 
         // Verified, the subscription starts and the menu offers the day's reward by itself.
@@ -51,9 +51,6 @@ public class SubscriptionWindowTests
         game.Settle();
         game.Screenshot("subscription-claimed.png");
     }
-
-    private static Button? DialogButton(ControllerManager registry, string name) =>
-        registry.Transform.Find("StoreDialog")?.Find("Sheet")?.Find("Card")?.Find(name)?.GetComponent<Button>();
 
     private static Vector2 Centre(RectTransform rect) => rect.GetScreenRect().Center;
 }

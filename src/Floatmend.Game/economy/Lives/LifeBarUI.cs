@@ -129,35 +129,15 @@ public sealed class LifeBarUI : Behaviour
 
     private IEnumerator FlyInfiniteItem()
     {
-        var heart = _heartImage.Transform;
-        var heartScale = heart.LocalScale;
         _itemPool ??= new ComponentPool<Image>(_infiniteLifeItemTemplate);
-        var item = _itemPool.Get(_collectLifeItemContainer);
-        var rect = item.RectTransform;
-        rect.LocalPosition = Vector3.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.LocalScale = Vector3.Zero;
-        Tweens.Sequence()
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.75f), 0.2f))
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.2f), 0.8f))
-            .SetTarget(rect);
-        var start = rect.CanvasPivot;
-        var target = _heartImage.RectTransform.CanvasPivot;
-        Tweens.To(() => 0f, t => rect.SetCanvasPivot(Vector2.Lerp(start, target, t)), 1f, ItemFlightSeconds)
-            .SetEase(Ease.InBack)
-            .SetTarget(rect)
-            .OnComplete(() =>
-            {
-                _itemPool.Release(item);
-                Tweens.Kill(heart);
-                heart.LocalScale = heartScale;
-                Tweens.Shake(() => heart.LocalScale, s => heart.LocalScale = s, 0.2f, new Vector3(0.3f), 10, 90f).SetTarget(heart);
-                _lifeInfiniteImage.GameObject.SetActive(true);
-                _lifeAmountText.GameObject.SetActive(false);
-                _collectLifeItemParent.GameObject.SetActive(false);
-                SetLifeBarFreezeStatus(false);
-                UpdateLifeVariables();
-            });
+        BadgeFlight.Fly(_itemPool, _collectLifeItemContainer, _heartImage, ItemFlightSeconds, () =>
+        {
+            _lifeInfiniteImage.GameObject.SetActive(true);
+            _lifeAmountText.GameObject.SetActive(false);
+            _collectLifeItemParent.GameObject.SetActive(false);
+            SetLifeBarFreezeStatus(false);
+            UpdateLifeVariables();
+        });
         yield return new WaitForSecondsRealtime(ItemFlightSeconds);
     }
 }

@@ -114,29 +114,9 @@ public sealed class SubscriptionBarUI : Behaviour
 
     private IEnumerator FlyToButton()
     {
-        var image = _subscriptionBarImage.Transform;
-        var imageScale = image.LocalScale;
         _pool ??= new ComponentPool<Image>(_collectSubscriptionButtonItemPrefab);
-        var item = _pool.Get(_collectSubscriptionButtonItemContainer);
-        var rect = item.RectTransform;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.LocalScale = Vector3.Zero;
-        Tweens.Sequence()
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.75f), 0.2f))
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.2f), 0.8f))
-            .SetTarget(rect);
-        var start = rect.CanvasPivot;
-        var target = _subscriptionBarImage.RectTransform.CanvasPivot;
-        Tweens.To(() => 0f, t => rect.SetCanvasPivot(Vector2.Lerp(start, target, t)), 1f, 1f)
-            .SetEase(Ease.InBack)
-            .OnComplete(() =>
-            {
-                _pool.Release(item);
-                Tweens.Kill(image);
-                image.LocalScale = imageScale;
-                Tweens.Shake(() => image.LocalScale, s => image.LocalScale = s, 0.2f, new Vector3(0.3f), 10, 90f).SetTarget(image);
-                _collectSubscriptionButtonItemParent.GameObject.SetActive(false);
-            });
+        BadgeFlight.Fly(_pool, _collectSubscriptionButtonItemContainer, _subscriptionBarImage, 1f,
+            () => _collectSubscriptionButtonItemParent.GameObject.SetActive(false));
         yield return new WaitForSeconds(1f);
     }
 }
