@@ -34,7 +34,7 @@ public sealed partial class PurchaseController
 
     private void ProcessWaitingVerificationProductsQueue()
     {
-        if (_waitingVerificationProductsQueue.Count == 0) return;
+        if (_isVerifying || _waitingVerificationProductsQueue.Count == 0) return;
         _isVerifying = true;
         _currentProduct = _waitingVerificationProductsQueue.Peek();
         var entry = FindStoreProductFromProductId(_currentProduct.DefinitionId)!;

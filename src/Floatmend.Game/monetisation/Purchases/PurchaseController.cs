@@ -36,6 +36,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     private StoreItem? _currentProduct;
     private Queue<StoreItem> _waitingVerificationProductsQueue = new();
     private GrantedTransactions? _grantedTransactions;
+    private Coroutine? _verificationRoutine;
     private readonly Dictionary<ProductTypes, StoreProduct> _storeProducts = BuildCatalogue();
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(PurchaseController));
 
@@ -92,7 +93,8 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         _storeReady = true;
         _isInitializing = false;
         OnPurchaseInitialized.SafeInvoke();
-        StartCoroutine(CheckWaitingVerificationProductsQueue());
+        // A store that initialises again keeps the one routine: two would verify the same purchase twice.
+        _verificationRoutine ??= StartCoroutine(CheckWaitingVerificationProductsQueue());
     }
 
     public void OnInitializeFailed(string reason)
