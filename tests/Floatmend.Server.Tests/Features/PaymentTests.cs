@@ -11,11 +11,13 @@ public class PaymentTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    [Fact]
-    public async Task A_transaction_is_granted_once_and_its_replay_answers_already_purchased()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_transaction_is_granted_once_and_its_replay_answers_already_purchased(bool unifiedForm)
     {
         var client = await _server.SignInAsync();
-        var request = Receipts.Request(_server, client.UserId, "RemoveAds", "quenfalone.removeads", "tx-1");
+        var request = Receipts.Request(_server, client.UserId, "RemoveAds", "quenfalone.removeads", "tx-1", unifiedForm: unifiedForm);
 
         var first = await Receipts.VerifyAsync(_server, request);
         var replay = await Receipts.VerifyAsync(_server, request);

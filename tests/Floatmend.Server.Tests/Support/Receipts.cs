@@ -8,7 +8,8 @@ namespace Floatmend.Server.Tests.Support;
 public static class Receipts
 {
     public static PurchaseRequestDTO Request(TestServer server, string userId, string productType, string productId,
-        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null, int termDays = 0)
+        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null, int termDays = 0,
+        bool unifiedForm = false)
     {
         var receipt = new StoreReceipt
         {
@@ -32,7 +33,7 @@ public static class Receipts
             productId = productId,
             currencyCode = "USD",
             paymentAmount = "3.99",
-            receiptData = Convert.ToBase64String(Encoding.UTF8.GetBytes(StoreReceiptSigner.ToText(receipt))),
+            receiptData = Convert.ToBase64String(Encoding.UTF8.GetBytes(unifiedForm ? UnifiedReceipt.Wrap(receipt) : StoreReceiptSigner.ToText(receipt))),
         };
     }
 
