@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly SpriteTextures _textures = new();
     private readonly ShapeTextures _shapes = new();
+    private readonly OpaqueFill _fill = new();
     private readonly UiRenderer _ui;
     private readonly RaylibAudioOutput? _audio;
     private readonly List<IRenderPass> _scenePasses = new();
@@ -319,7 +320,7 @@ public sealed class RaylibHost : IDisposable
             if (camera.IsActiveAndEnabled) _cameras.Add(camera);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
-        BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height);
+        BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height, _fill);
         foreach (var camera in _cameras)
         {
             foreach (var pass in _scenePasses)
@@ -360,6 +361,7 @@ public sealed class RaylibHost : IDisposable
         _textures.Dispose();
         _shapes.Dispose();
         _meshPass.Dispose();
+        _fill.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
         CloseWindow();
     }

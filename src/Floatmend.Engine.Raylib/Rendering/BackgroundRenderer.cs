@@ -7,7 +7,7 @@ internal static class BackgroundRenderer
 {
     private static readonly Color _noCamera = Color.FromBytes(20, 22, 30);
 
-    public static void Draw(Camera? camera, int width, int height)
+    public static void Draw(Camera? camera, int width, int height, OpaqueFill fill)
     {
         if (camera is null)
         {
@@ -17,6 +17,6 @@ internal static class BackgroundRenderer
         var top = camera.BackgroundTop.WithAlpha(1f).ToRaylib();
         var bottom = camera.BackgroundBottom.WithAlpha(1f).ToRaylib();
         ClearBackground(bottom);
-        if (!top.Equals(bottom)) DrawRectangleGradientV(0, 0, width, height, top, bottom);
+        if (!top.Equals(bottom)) fill.Gradient(0, 0, width, height, camera.BackgroundTop.WithAlpha(1f), camera.BackgroundBottom.WithAlpha(1f));
     }
 }

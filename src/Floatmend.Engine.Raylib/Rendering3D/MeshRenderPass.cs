@@ -18,6 +18,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
     private readonly List<(Renderer Renderer, float Distance)> _opaque = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly OpaqueFill _fill = new();
     private readonly DrawCallCounter _drawCalls;
     private LitShader? _shader;
 
@@ -35,7 +36,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
-        var sky = DrawBackdrops(viewWidth, viewHeight);
+        var sky = DrawBackdrops(viewWidth, viewHeight, _fill);
         _shader ??= new LitShader();
         var (view, projection) = ViewMatrices.For(camera, viewWidth, viewHeight);
         var cameraPosition = camera.Transform.Position;
@@ -73,7 +74,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     }
 
     /// <returns>The top and bottom colours of the last backdrop drawn, or null when there is none.</returns>
-    private static (Color Top, Color Bottom)? DrawBackdrops(int width, int height)
+    private static (Color Top, Color Bottom)? DrawBackdrops(int width, int height, OpaqueFill fill)
     {
         (Color Top, Color Bottom)? sky = null;
         foreach (var renderer in Renderer.AllEnabled)
@@ -82,12 +83,12 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             if (sprite.Kind == SpriteKind.VerticalGradient)
             {
                 sky = (Tint(sprite.GradientTop, backdrop.Color), Tint(sprite.GradientBottom, backdrop.Color));
-                DrawRectangleGradientV(0, 0, width, height, sky.Value.Top.ToRaylibColor(), sky.Value.Bottom.ToRaylibColor());
+                fill.Gradient(0, 0, width, height, sky.Value.Top, sky.Value.Bottom);
             }
             else
             {
                 sky = (backdrop.Color, backdrop.Color);
-                DrawRectangle(0, 0, width, height, backdrop.Color.ToRaylibColor());
+                fill.Gradient(0, 0, width, height, backdrop.Color, backdrop.Color);
             }
         }
         return sky;
@@ -209,6 +210,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _fill.Dispose();
         _shader?.Dispose();
     }
 }
