@@ -39,6 +39,7 @@ public sealed class RaylibHost : IDisposable
     private readonly ShapeTextures _shapes = new();
     private readonly OpaqueFill _fill = new();
     private readonly UiRenderer _ui;
+    private readonly TextDrawer _texts;
     private readonly RaylibAudioOutput? _audio;
     private readonly List<IRenderPass> _scenePasses = new();
     private readonly MeshRenderPass _meshPass;
@@ -81,7 +82,8 @@ public sealed class RaylibHost : IDisposable
 
         _fonts = new FontLibrary(FontLocator.Find());
         var clip = new ClipArea();
-        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes, clip), new TextDrawer(_fonts), _drawCalls, clip);
+        _texts = new TextDrawer(_fonts);
+        _ui = new UiRenderer(new ImageDrawer(_textures, _shapes, clip), _texts, _drawCalls, clip);
         _overlay = new FrameStatsOverlay(_fonts);
         Clipboard.Backend = new RaylibClipboard();
         TextMeasure.Measurer = MeasureText;
@@ -121,6 +123,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Whether a view that fills the window's letterbox pixel for pixel is copied into the window as a block
     /// rather than drawn as a rectangle (the same picture, for less work).</summary>
     internal bool CopyExactView { get; set; } = true;
+
+    /// <summary>The UI's text drawing, for tests of how texts are drawn.</summary>
+    internal TextDrawer Texts => _texts;
 
     /// <summary>Raised once the view is in the window and before anything else is drawn there or it is shown.</summary>
     internal event Action? ViewPresented;
@@ -314,6 +319,7 @@ public sealed class RaylibHost : IDisposable
 
     private void DrawView(int width, int height)
     {
+        _ui.Prepare();
         BeginTextureMode(_target);
         _cameras.Clear();
         foreach (var camera in Camera.All)
@@ -357,6 +363,7 @@ public sealed class RaylibHost : IDisposable
         if (Clipboard.Backend is RaylibClipboard) Clipboard.Backend = new MemoryClipboard();
         TextMeasure.Measurer = null;
         _audio?.Dispose();
+        _texts.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         _shapes.Dispose();

@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 
 namespace Floatmend.Engine.Raylib.Rendering;
 
-/// <summary>Draws UI texts: wrapped and shrunk to their rectangle, aligned, with a drop shadow and an outline.</summary>
-internal sealed class TextDrawer
+/// <summary>Draws UI texts: wrapped and shrunk to their rectangle, aligned, with a drop shadow and an outline;
+/// outlined texts that stay the same are drawn from pictures (see <see cref="TextPictures"/>).</summary>
+internal sealed class TextDrawer : IDisposable
 {
     private const float LineHeightFactor = 1.18f;
     private const float SmallestFitShare = 0.35f;
@@ -24,8 +25,25 @@ internal sealed class TextDrawer
 
     private readonly FontLibrary _fonts;
     private readonly ConditionalWeakTable<Text, Layout> _layouts = new();
+    private readonly TextPictures _pictures;
+    private readonly TextPictures.Look _scratch = new();
 
-    public TextDrawer(FontLibrary fonts) => _fonts = fonts;
+    public TextDrawer(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _pictures = new TextPictures(fonts);
+    }
+
+    /// <summary>Whether outlined texts that stay the same are drawn from pictures (otherwise always layer by layer).</summary>
+    public bool UsePictures { get; set; } = true;
+
+    /// <summary>How many texts have a picture ready.</summary>
+    public int PictureCount => _pictures.ReadyCount;
+
+    /// <summary>Makes the pictures of texts asked for while drawing the last frame; call it before the view is begun.</summary>
+    public void MakePictures() => _pictures.MakePending();
+
+    public void Dispose() => _pictures.Dispose();
 
     /// <param name="rect">Target rectangle in view pixels, origin top-left.</param>
     /// <param name="pixelsPerUnit">View pixels per canvas unit for this text (canvas scale times transform scale).</param>
@@ -36,37 +54,46 @@ internal sealed class TextDrawer
         if (color.A <= 0.002f) return;
 
         var layout = LayoutFor(text, rect, pixelsPerUnit);
-        var font = _fonts.Get(layout.Size);
-        var spacing = _fonts.Spacing(layout.Size);
         var lineHeight = layout.Size * LineHeightFactor;
-        var blockHeight = lineHeight * layout.Lines.Count;
-        var top = VerticalStart(text.Alignment, rect, blockHeight);
+        var top = VerticalStart(text.Alignment, rect, lineHeight * layout.Lines.Count);
+        var outlineWidth = text.Outline ? text.OutlineWidth * pixelsPerUnit : 0f;
+        // Only outlined texts are worth a picture of their own, and only while fully shown: a fading text is drawn
+        // layer by layer, each layer faded, as it always was.
+        var pictured = UsePictures && outlineWidth > 0 && color.A >= 1f;
+        var look = pictured ? _pictures.Begin(text) : _scratch;
 
-        var fade = color.A;
-        var shadowOffset = new Vector2(0.06f, 0.08f) * layout.Size;
-        var outlineWidth = text.OutlineWidth * pixelsPerUnit;
-        for (var i = 0; i < layout.Lines.Count; i++)
+        look.Lines = layout.Lines;
+        look.LineCount = layout.Lines.Count;
+        if (look.Positions.Length < look.LineCount) look.Positions = new Vector2[look.LineCount];
+        look.Size = layout.Size;
+        look.Spacing = _fonts.Spacing(layout.Size);
+        look.Face = color;
+        look.Shadow = text.Shadow;
+        look.ShadowColor = text.ShadowColor;
+        look.ShadowOffset = new Vector2(0.06f, 0.08f) * layout.Size;
+        look.OutlineColor = text.OutlineColor;
+        look.OutlineWidth = outlineWidth;
+
+        // Lines sit on whole pixels, so a picture of them fits wherever the text moves to.
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < look.LineCount; i++)
         {
-            var line = layout.Lines[i];
-            if (line.Length == 0) continue;
             var position = new Vector2(HorizontalStart(text.Alignment, rect, layout.Widths[i]), top + i * lineHeight + (lineHeight - layout.Size) / 2f);
-            position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-            if (text.Shadow) DrawLine(font, line, position + shadowOffset, layout.Size, spacing, text.ShadowColor, fade);
-            if (text.Outline && outlineWidth > 0)
-            {
-                for (var k = 0; k < 8; k++)
-                {
-                    var angle = k * MathF.PI / 4f;
-                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                    DrawLine(font, line, position + offset, layout.Size, spacing, text.OutlineColor, fade);
-                }
-            }
-            DrawTextEx(font, line, position, layout.Size, spacing, color.ToRaylib());
+            look.Positions[i] = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            left = MathF.Min(left, look.Positions[i].X);
+            right = MathF.Max(right, look.Positions[i].X + layout.Widths[i]);
         }
-    }
+        if (look.LineCount == 0) return;
+        var margin = MathF.Ceiling(outlineWidth + look.ShadowOffset.Length() + layout.Size * 0.25f) + 2f;
+        var corner = new Vector2(MathF.Floor(left) - margin, look.Positions[0].Y - margin);
+        for (var i = 0; i < look.LineCount; i++) look.Positions[i] -= corner;
+        look.Width = (int)MathF.Ceiling(right - corner.X + margin);
+        look.Height = (int)MathF.Ceiling(look.Positions[look.LineCount - 1].Y + lineHeight + margin);
 
-    private static void DrawLine(Font font, string line, Vector2 position, float size, float spacing, Color color, float fade) =>
-        DrawTextEx(font, line, position, size, spacing, color.WithAlpha(color.A * fade).ToRaylib());
+        if (pictured && _pictures.TryDraw(text, corner)) return;
+        _pictures.DrawLayers(look, corner, color.A);
+    }
 
     private Layout LayoutFor(Text text, Rectangle rect, float pixelsPerUnit)
     {

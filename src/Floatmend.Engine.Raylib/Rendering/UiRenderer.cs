@@ -27,6 +27,9 @@ internal sealed class UiRenderer
         _clip = clip;
     }
 
+    /// <summary>Work that must happen outside the view's render target, before it is begun.</summary>
+    public void Prepare() => _texts.MakePictures();
+
     public void Render(int viewHeight)
     {
         foreach (var canvas in Canvas.InDrawOrder(_canvases))

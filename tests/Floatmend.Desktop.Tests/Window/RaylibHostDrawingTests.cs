@@ -210,6 +210,42 @@ public class RaylibHostDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void An_outlined_text_drawn_from_its_picture_looks_as_drawn_layer_by_layer()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var canvas = BuildCanvas();
+        Panel(canvas, "Half", Vector2.Zero, new Vector2(0.5f, 1f), Color.FromBytes(250, 200, 60));
+        var label = GameObject.CreateUI("Label", canvas.Transform);
+        label.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 300));
+        var text = label.AddComponent<Text>();
+        text.Value = "Swipe\nto jump";
+        text.FontSize = 70;
+        text.Color = Color.White;
+        text.Outline = true;
+        text.OutlineWidth = 3f;
+        text.OutlineColor = Color.FromBytes(30, 20, 60).WithAlpha(0.8f);
+        text.ShadowColor = Color.Black.WithAlpha(0.4f);
+
+        using var pictured = Capture(host, "pictured.png");
+        Assert.Equal(1, host.Texts.PictureCount);
+        host.Texts.UsePictures = false;
+        using var layered = Capture(host, "layered.png");
+
+        var largest = 0;
+        for (var y = 0; y < layered.Height; y++)
+        {
+            for (var x = 0; x < layered.Width; x++)
+            {
+                var (a, b) = (layered.At(x, y), pictured.At(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+        // Gathering the layers in a picture first rounds each pixel once more.
+        Assert.True(largest <= 3, $"pixels differ by up to {largest} levels");
+        Assert.True(InkShare(layered, 0f, 1f) > 0.02, "the text is drawn");
+    }
+
+    [WindowFact]
     public void A_text_fields_caret_stands_right_after_the_drawn_letters()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
