@@ -42,6 +42,7 @@ host.SaveScreenshot(Path.Combine(output, "still.png"));
 var stillCost = DrawCost.Measure(host, 60);
 foreach (var canvas in shown) canvas.Enabled = true;
 var stillWithUiCost = DrawCost.Measure(host, 60);
+host.SaveScreenshot(Path.Combine(output, "still-ui.png"));
 Time.TimeScale = 1f;
 
 var menu = Phase.Measure(host, Path.Combine(output, "menu.csv"), seconds, record: () => true, beforeFrame: () => { });
