@@ -4,13 +4,15 @@ namespace Floatmend.LoadBench;
 
 /// <summary>
 /// Command-line options: <c>--clients N --seconds S --warmup S --players N --runs N --store sqlite|postgres
-/// --postgres CONNECTION --soak --chat</c>; --chat signs in at least 50 clients for the chat room. On PostgreSQL the connection reaches a maintenance database (default: the
+/// --postgres CONNECTION --soak --chat --separate</c>; --chat signs in at least 50 clients for the chat room; --separate runs the
+/// server and the bare endpoint in a child process (--serve) instead of beside the clients. On PostgreSQL the connection reaches a maintenance database (default: the
 /// FLOATMEND_TEST_POSTGRES variable that scripts/services.sh sets); the benchmark makes its own database there.
 /// The soak runs 1,000 clients for 60 s unless told otherwise.
 /// </summary>
 internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
-    string? Postgres, bool Soak, bool Chat = false)
+    string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false)
 {
+    public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
     public const int MaxClients = 2000;
     public const double MaxSeconds = 600;
 
@@ -18,12 +20,13 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
     {
         var soak = args.Contains("--soak");
         var options = new LoadOptions(Clients: soak ? 1000 : 32, Seconds: soak ? 60 : 5, WarmupSeconds: 1, SeededPlayers: 2000,
-            Runs: 1, Store: "sqlite", Postgres: Environment.GetEnvironmentVariable("FLOATMEND_TEST_POSTGRES"), Soak: soak);
+            Runs: 1, Store: "sqlite", Postgres: Environment.GetEnvironmentVariable(PostgresVariable), Soak: soak);
         if (args.Contains("--chat"))
         {
             options = options with { Chat = true, Clients = 64 };
         }
-        var rest = args.Where(a => a is not "--soak" and not "--chat").ToArray();
+        options = options with { Separate = args.Contains("--separate"), Serve = args.Contains("--serve") };
+        var rest = args.Where(a => a is not "--soak" and not "--chat" and not "--separate" and not "--serve").ToArray();
         for (var i = 0; i + 1 < rest.Length; i += 2)
         {
             var value = rest[i + 1];
@@ -44,11 +47,24 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         {
             throw new ArgumentException("The chat room needs at least 50 clients.");
         }
+        if (options.Separate && (options.Soak || options.Chat))
+        {
+            throw new ArgumentException("The soak and the chat room read the server's store and settings: run them without --separate.");
+        }
         if (options.Clients is < 1 or > MaxClients || options.Seconds is <= 0 or > MaxSeconds || options.Runs is < 1 or > 20)
         {
             throw new ArgumentException($"Clients must be 1..{MaxClients}, seconds up to {MaxSeconds}, runs 1..20.");
         }
         return options;
+    }
+
+    /// <summary>The options the server's side needs, for a child process started with --serve (the PostgreSQL connection goes in its environment).</summary>
+    public IEnumerable<string> ServeArguments()
+    {
+        yield return "--players";
+        yield return SeededPlayers.ToString(CultureInfo.InvariantCulture);
+        yield return "--store";
+        yield return Store;
     }
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);

@@ -4,26 +4,25 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.LoadBench;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Security;
-using Floatmend.Server.Hosting;
-using Floatmend.Server.Seeding;
-using Floatmend.Server.Storage;
-using Floatmend.Server.Time;
-using Microsoft.Extensions.DependencyInjection;
 
-// Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process,
-// and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is;
+// Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process
+// (with --separate, both in one child process of their own), and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is;
 // with --soak, many clients sync for a while and every acknowledged sync is checked in the store afterwards.
 var options = LoadOptions.Parse(args);
-await using var database = await BenchDatabase.CreateAsync(options);
-var settings = database.Settings(port: 0);
-await using var server = await FloatmendServer.StartAsync(settings);
-var store = server.Services.GetRequiredService<IGameStore>();
+if (options.Serve)
+{
+    return await ServerProcess.ServeAsync(options);
+}
+Console.WriteLine($"Store {options.Store}: seeding {options.SeededPlayers} synthetic players{(options.Separate ? " in a server process of its own" : "")}...");
+await using var host = options.Separate ? null : await BenchHost.StartAsync(options);
+await using var child = options.Separate ? await ServerProcess.StartAsync(options) : null;
+var serverAddress = host?.ServerAddress ?? child!.ServerAddress;
+var bareAddress = host?.BareAddress ?? child!.BareAddress;
 using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, UseCookies = false };
-using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = server.BaseAddress };
-var digest = new SaltedDigest(settings.HashSaltPassword);
+using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = serverAddress };
+var digest = new SaltedDigest(host?.Settings.HashSaltPassword ?? child!.HashSecret);
 
-Console.WriteLine($"Store {settings.Store}: seeding {options.SeededPlayers} synthetic players, signing in {options.Clients} clients...");
-await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, new SystemServerClock().UtcNow);
+Console.WriteLine($"Signing in {options.Clients} clients...");
 var clients = new SignedClient[options.Clients];
 for (var start = 0; start < clients.Length; start += 100)
 {
@@ -37,20 +36,19 @@ for (var start = 0; start < clients.Length; start += 100)
 if (options.Chat)
 {
     Console.WriteLine($"Chat: one room of {ChatBench.Members} members, {options.Seconds} s per send rate...");
-    return await ChatBench.RunAsync(clients, settings, server.BaseAddress, options.Seconds);
+    return await ChatBench.RunAsync(clients, host!.Settings, serverAddress, options.Seconds);
 }
 
 if (options.Soak)
 {
     Console.WriteLine($"Soak: {options.Clients} clients syncing for {options.Seconds} s...");
-    var (requests, errors, lost) = await Soak.RunAsync(clients, store, options.Seconds);
+    var (requests, errors, lost) = await Soak.RunAsync(clients, host!.Store, options.Seconds);
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
         "soak on {0}: {1} clients, {2} s, {3} syncs ({4:F0}/s), {5} errors, {6} lost updates",
-        settings.Store, options.Clients, options.Seconds, requests, requests / options.Seconds, errors, lost));
+        options.Store, options.Clients, options.Seconds, requests, requests / options.Seconds, errors, lost));
     return errors == 0 && lost == 0 ? 0 : 1;
 }
 
-var (bare, bareAddress) = await BareEndpoint.StartAsync();
 using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = bareAddress };
 var bareBody = "{\"salt\":\"1\",\"countryCode\":\"de\"}";
 var runs = new List<List<LoadResult>>();
@@ -83,16 +81,14 @@ var bareRate = medians[0].RequestsPerSecond;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
     "ratio on {0}: profile sync {1:P0} of bare (goal 50 %), leaderboards {2:P0} of bare (goal 25 %), " +
     "profile sync at {3:F0} req/s p99 {4:F2} ms (goal 5 ms)",
-    settings.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms));
-
-await bare.StopAsync();
-await bare.DisposeAsync();
+    options.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms));
 return 0;
 
 void Print(IReadOnlyList<LoadResult> results, string title)
 {
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} clients, {2} s per run, {3} synthetic players, {4} cores, {5}",
-        title, options.Clients, options.Seconds, options.SeededPlayers, Environment.ProcessorCount, settings.Store));
+        title, options.Clients, options.Seconds, options.SeededPlayers, Environment.ProcessorCount,
+        options.Store + (options.Separate ? ", server in its own process" : "")));
     Console.WriteLine($"{"request",-22} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"vs bare",10} {"failures",8}");
     foreach (var result in results)
     {
