@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Floatmend.Protocol.Json;
@@ -14,6 +16,22 @@ public static class WireJson
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>
+    /// Writes the same text in UTF-8 as <see cref="Serialize{T}"/> does, as the runtime type of
+    /// <paramref name="value"/>; <paramref name="options"/> from <see cref="CreateOptions"/> add converters.
+    /// </summary>
+    public static void Write(IBufferWriter<byte> output, object value, JsonSerializerOptions? options = null)
+    {
+        options ??= Options;
+        using var writer = new Utf8JsonWriter(output, new JsonWriterOptions
+        {
+            Encoder = options.Encoder,
+            Indented = options.WriteIndented,
+            MaxDepth = options.MaxDepth,
+        });
+        JsonSerializer.Serialize(writer, value, value.GetType(), options);
+    }
 
     /// <summary>Parses <paramref name="json"/>; a field missing from the text keeps the record's default.</summary>
     /// <exception cref="JsonException">The text is not valid JSON for the record.</exception>
@@ -38,7 +56,8 @@ public static class WireJson
         }
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    /// <summary>The options of the one JSON form, with <paramref name="converters"/> that write some records faster in the same form.</summary>
+    public static JsonSerializerOptions CreateOptions(params JsonConverter[] converters)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(OrderBaseFieldsFirst);
@@ -50,6 +69,10 @@ public static class WireJson
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = resolver,
         };
+        foreach (var converter in converters)
+        {
+            options.Converters.Add(converter);
+        }
         options.MakeReadOnly();
         return options;
     }

@@ -42,20 +42,21 @@ internal static class AppFrame
             return;
         }
 
-        var body = await RequestBody.ReadTextAsync(context.Request);
+        using var body = await RequestBody.ReadAsync(context.Request);
         if (body is null)
         {
             await WriteAsync(context, signer, Refusal(ReturnCodes.InvalidFields), userId);
             return;
         }
-        using var document = TryParseDocument(body);
+        // One reader pass gives the salt and the fields; the record is then read from the same bytes.
+        var shape = body.Length == 0 ? new BodyShape("", FieldCheck.Missing) : BodyScan.Scan(body.Span, RequiredFields.Of(typeof(TBody)));
         var hash = context.Request.Headers[ResponseSigner.HashHeader].ToString();
-        if (!signer.Digest.Verify(body, SaltOf(document) + userId, hash))
+        if (!signer.Digest.Verify(body.Span, shape.Salt + userId, hash))
         {
             await WriteAsync(context, signer, Refusal(ReturnCodes.InvalidHash), userId);
             return;
         }
-        var (code, request) = Parse<TBody>(body, document);
+        var (code, request) = Parse<TBody>(body.Span, shape.Fields);
         if (request is null)
         {
             await WriteAsync(context, signer, Refusal(code), userId);
@@ -78,37 +79,16 @@ internal static class AppFrame
 
     public static BaseResponseDTO Refusal(ReturnCodes code) => new() { serverReturnCode = (int)code };
 
-    private static JsonDocument? TryParseDocument(string body)
-    {
-        try
-        {
-            return body.Length == 0 ? null : JsonDocument.Parse(body);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static (ReturnCodes Code, TBody? Request) Parse<TBody>(string body, JsonDocument? document)
+    private static (ReturnCodes Code, TBody? Request) Parse<TBody>(ReadOnlySpan<byte> body, FieldCheck fields)
         where TBody : BaseRequestDTO
     {
-        if (body.Length == 0)
+        if (fields != FieldCheck.Complete)
         {
-            return (ReturnCodes.MissingFields, null);
-        }
-        if (document is null)
-        {
-            return (ReturnCodes.InvalidFields, null);
-        }
-        var check = RequiredFields.Check(typeof(TBody), document.RootElement);
-        if (check != FieldCheck.Complete)
-        {
-            return (check == FieldCheck.Missing ? ReturnCodes.MissingFields : ReturnCodes.InvalidFields, null);
+            return (fields == FieldCheck.Missing ? ReturnCodes.MissingFields : ReturnCodes.InvalidFields, null);
         }
         try
         {
-            var request = document.RootElement.Deserialize<TBody>(WireJson.Options);
+            var request = JsonSerializer.Deserialize<TBody>(body, WireJson.Options);
             return request is null ? (ReturnCodes.InvalidFields, null) : (ReturnCodes.OK, request);
         }
         catch (JsonException)
@@ -117,21 +97,13 @@ internal static class AppFrame
         }
     }
 
-    /// <summary>The body's "salt" text, or empty when it has none (the digest check then fails on its own).</summary>
-    private static string SaltOf(JsonDocument? document) =>
-        document is not null
-        && document.RootElement.ValueKind == JsonValueKind.Object
-        && document.RootElement.TryGetProperty("salt", out var salt)
-        && salt.ValueKind == JsonValueKind.String
-            ? salt.GetString() ?? ""
-            : "";
-
     private static async Task WriteAsync(HttpContext context, ResponseSigner signer, BaseResponseDTO response, string userId)
     {
-        var (text, hash) = signer.Sign(response, userId);
+        using var answer = signer.Sign(response, userId);
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = WireResults.JsonContentType;
-        context.Response.Headers[ResponseSigner.HashHeader] = hash;
-        await context.Response.WriteAsync(text, context.RequestAborted);
+        context.Response.ContentLength = answer.Body.Length;
+        context.Response.Headers[ResponseSigner.HashHeader] = answer.Hash;
+        await context.Response.BodyWriter.WriteAsync(answer.Body, context.RequestAborted);
     }
 }

@@ -4,11 +4,12 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Json;
 using Floatmend.Protocol.Security;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Http;
 using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Frame;
 
-/// <summary>Gives an answer its own salt and time, serialises it and signs the exact text for its user.</summary>
+/// <summary>Gives an answer its own salt and time, serialises it and signs the exact bytes for its user.</summary>
 public sealed class ResponseSigner
 {
     public const string HashHeader = "hash";
@@ -24,13 +25,21 @@ public sealed class ResponseSigner
 
     public SaltedDigest Digest => _digest;
 
-    /// <summary>The body text and its "hash" header value.</summary>
-    public (string Body, string Hash) Sign(BaseResponseDTO response, string userId)
+    /// <summary>The UTF-8 body and its "hash" header value; the caller disposes it once it is sent.</summary>
+    public SignedAnswer Sign(BaseResponseDTO response, string userId)
     {
         response.salt = RandomNumberGenerator.GetInt32(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
         response.serverTimestamp = (int)_clock.UtcNow.ToUnixTimeSeconds();
-        // Serialise as the runtime type so the record's own fields are included.
-        var body = WireJson.Serialize<object>(response);
-        return (body, _digest.Compute(body, response.salt + userId));
+        var body = new PooledBufferWriter();
+        try
+        {
+            WireJson.Write(body, response);
+            return new SignedAnswer(body, _digest.Compute(body.WrittenSpan, response.salt + userId));
+        }
+        catch
+        {
+            body.Dispose();
+            throw;
+        }
     }
 }
