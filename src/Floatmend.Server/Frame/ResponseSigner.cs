@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Json;
 using Floatmend.Protocol.Security;
+using Floatmend.Server.Features.Leaderboards;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Http;
 using Floatmend.Server.Time;
@@ -13,6 +15,9 @@ namespace Floatmend.Server.Frame;
 public sealed class ResponseSigner
 {
     public const string HashHeader = "hash";
+
+    // The one JSON form; leaderboard rows kept from an earlier answer are copied as they were written then.
+    internal static readonly JsonSerializerOptions Json = WireJson.CreateOptions(new LeaderboardRowsConverter());
 
     private readonly SaltedDigest _digest;
     private readonly IServerClock _clock;
@@ -33,7 +38,7 @@ public sealed class ResponseSigner
         var body = new PooledBufferWriter();
         try
         {
-            WireJson.Write(body, response);
+            WireJson.Write(body, response, Json);
             return new SignedAnswer(body, _digest.Compute(body.WrittenSpan, response.salt + userId));
         }
         catch

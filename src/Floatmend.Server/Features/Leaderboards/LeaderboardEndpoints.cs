@@ -48,26 +48,13 @@ internal static class LeaderboardEndpoints
     private static async Task<GetLeaderboardResponseDTO> BuildAsync(IGameStore store, string type, string? country,
         string userId, int size)
     {
-        var rows = new List<RankedPlayer>(await store.GetTopPlayersAsync(country, size));
-        if (rows.All(r => r.UserId != userId) && await store.GetPlayerRankAsync(userId, country) is { } own)
-        {
-            rows.Add(own);
-        }
+        var top = SerialisedTop.Of(await store.GetTopPlayersAsync(country, size));
+        var own = !top.Contains(userId) && await store.GetPlayerRankAsync(userId, country) is { } row ? SerialisedTop.ToDto(row) : null;
         return new GetLeaderboardResponseDTO
         {
             serverReturnCode = (int)ReturnCodes.OK,
             leaderboardType = type,
-            leaderboard = rows.Select(ToDto).ToList(),
+            leaderboard = new LeaderboardRows(top, own),
         };
     }
-
-    private static PlayerDTO ToDto(RankedPlayer row) => new()
-    {
-        userId = row.UserId,
-        nickname = row.Nickname,
-        countryCode = row.CountryCode,
-        rank = row.Rank,
-        currentLevel = row.Level,
-        highScore = row.HighScore,
-    };
 }
