@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Json;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Identity;
 using Floatmend.Protocol.Json;
@@ -34,8 +36,25 @@ internal sealed class SignedClient
         return new SignedClient(http, digest, WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!);
     }
 
-    /// <summary>Sends the record signed; true when the answer is OK and its digest verifies.</summary>
-    public async Task<bool> PostAsync(string path, BaseRequestDTO body) => await PostForAsync<BaseResponseDTO>(path, body) is not null;
+    /// <summary>
+    /// Sends the record signed; true when the answer is OK and its digest verifies. Only the answer's salt and
+    /// code are read, so the clients spend no time on records the benchmark does not look at.
+    /// </summary>
+    public async Task<bool> PostAsync(string path, BaseRequestDTO body)
+    {
+        body.salt = Random.Shared.Next(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+        var json = JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), WireJson.Options);
+        var content = new ByteArrayContent(json);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+        request.Headers.TryAddWithoutValidation("hash", _digest.Compute(json, body.salt + _userId));
+        request.Headers.TryAddWithoutValidation("Cookie", "__session=" + _token);
+        using var response = await _http.SendAsync(request);
+        var answer = await response.Content.ReadAsByteArrayAsync();
+        var hash = response.Headers.TryGetValues("hash", out var values) ? values.First() : "";
+        return response.IsSuccessStatusCode && TryReadHead(answer, out var salt, out var code) && code == 0
+            && _digest.Verify(answer, salt + _userId, hash);
+    }
 
     /// <summary>Sends the record signed; the answer when it is OK and its digest verifies, else null.</summary>
     public async Task<T?> PostForAsync<T>(string path, BaseRequestDTO body) where T : BaseResponseDTO
@@ -56,5 +75,42 @@ internal sealed class SignedClient
         }
         var hash = response.Headers.TryGetValues("hash", out var values) ? values.First() : null;
         return answer!.serverReturnCode == 0 && _digest.Verify(text, answer.salt + _userId, hash) ? answer : null;
+    }
+
+    /// <summary>The top-level "salt" and "serverReturnCode" of an answer; false when it is not a JSON object that has both.</summary>
+    private static bool TryReadHead(ReadOnlySpan<byte> answer, out string salt, out int code)
+    {
+        salt = "";
+        code = -1;
+        var found = 0;
+        try
+        {
+            var reader = new Utf8JsonReader(answer);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return false;
+            }
+            while (found < 2 && reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var isSalt = reader.ValueTextEquals("salt"u8);
+                var isCode = reader.ValueTextEquals("serverReturnCode"u8);
+                reader.Read();
+                if (isSalt && reader.TokenType == JsonTokenType.String)
+                {
+                    salt = reader.GetString()!;
+                    found++;
+                }
+                else if (isCode && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out code))
+                {
+                    found++;
+                }
+                reader.Skip();
+            }
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+        return found == 2;
     }
 }
