@@ -5,15 +5,16 @@ namespace Floatmend.LoadBench;
 /// <summary>Runs one request kind from many workers at once for a fixed time.</summary>
 internal static class LoadRun
 {
+    /// <param name="serverCpu">The measured process's processor time so far, when it runs apart from the clients.</param>
     public static async Task<LoadResult> RunAsync(string name, int workers, double warmupSeconds, double seconds,
-        Func<int, Task<bool>> request)
+        Func<int, Task<bool>> request, Func<TimeSpan>? serverCpu = null)
     {
         await DriveAsync(workers, warmupSeconds, request);
+        var cpuBefore = serverCpu?.Invoke();
         var clock = Stopwatch.StartNew();
         var samples = await DriveAsync(workers, seconds, request);
         var elapsed = clock.Elapsed.TotalSeconds;
-        var all = samples.SelectMany(s => s).ToList();
-        return LoadResult.From(name, all.Select(s => s.Ticks).ToList(), all.Count(s => !s.Ok), elapsed);
+        return Result(name, samples, elapsed, cpuBefore, serverCpu);
     }
 
     /// <summary>
@@ -21,12 +22,20 @@ internal static class LoadRun
     /// hidden by the worker simply sending less (its latency counts from the scheduled start).
     /// </summary>
     public static async Task<LoadResult> RunPacedAsync(string name, int workers, double seconds, double requestsPerSecond,
-        Func<int, Task<bool>> request)
+        Func<int, Task<bool>> request, Func<TimeSpan>? serverCpu = null)
     {
+        var cpuBefore = serverCpu?.Invoke();
         var clock = Stopwatch.StartNew();
         var samples = await DriveAsync(workers, seconds, request, Stopwatch.Frequency * workers / requestsPerSecond);
+        return Result(name, samples, clock.Elapsed.TotalSeconds, cpuBefore, serverCpu);
+    }
+
+    private static LoadResult Result(string name, List<(long Ticks, bool Ok)>[] samples, double seconds, TimeSpan? cpuBefore,
+        Func<TimeSpan>? serverCpu)
+    {
         var all = samples.SelectMany(s => s).ToList();
-        return LoadResult.From(name, all.Select(s => s.Ticks).ToList(), all.Count(s => !s.Ok), clock.Elapsed.TotalSeconds);
+        var cpu = cpuBefore is { } before && serverCpu is not null ? serverCpu() - before : (TimeSpan?)null;
+        return LoadResult.From(name, all.Select(s => s.Ticks).ToList(), all.Count(s => !s.Ok), seconds, cpu);
     }
 
     /// <summary>Each worker sends one request after the other until the time is up; answers its samples.</summary>

@@ -21,6 +21,7 @@ var bareAddress = host?.BareAddress ?? child!.BareAddress;
 using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, UseCookies = false };
 using var http = new HttpClient(handler, disposeHandler: false) { BaseAddress = serverAddress };
 var digest = new SaltedDigest(host?.Settings.HashSaltPassword ?? child!.HashSecret);
+Func<TimeSpan>? serverCpu = child is null ? null : () => child.ProcessorTime;
 
 Console.WriteLine($"Signing in {options.Clients} clients...");
 var clients = new SignedClient[options.Clients];
@@ -56,40 +57,45 @@ for (var run = 0; run < options.Runs; run++)
 {
     runs.Add(
     [
-        await LoadRun.RunAsync("bare kestrel", options.Clients, options.WarmupSeconds, options.Seconds, async _ =>
-        {
-            using var response = await bareHttp.PostAsync(BareEndpoint.Path, new StringContent(bareBody, Encoding.UTF8, "application/json"));
-            await response.Content.ReadAsStringAsync();
-            return response.IsSuccessStatusCode;
-        }),
+        await LoadRun.RunAsync("bare kestrel", options.Clients, options.WarmupSeconds, options.Seconds, _ => BareAsync(), serverCpu),
         await LoadRun.RunAsync("signed, no database", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
+            worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO()), serverCpu),
         await LoadRun.RunAsync("profile sync", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)))),
+            worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))), serverCpu),
         await LoadRun.RunAsync("leaderboards", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) })),
+            worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) }),
+            serverCpu),
     ]);
     Print(runs[^1], $"run {run + 1} of {options.Runs}");
 }
-// The median of each request kind over the runs, and the profile sync at half of its median throughput.
+// The median of each request kind over the runs, and the profile sync at half of its median throughput; bare
+// Kestrel paced at the same rate shows what the pacing clients and the machine add to any latency.
 var medians = runs[0].Select((first, kind) => runs.Select(r => r[kind]).OrderBy(r => r.RequestsPerSecond).ElementAt(runs.Count / 2)).ToList();
 var halfRate = medians[2].RequestsPerSecond / 2;
 var paced = await LoadRun.RunPacedAsync("profile sync, half", options.Clients, options.Seconds, halfRate,
-    worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))));
-Print([.. medians, paced], $"median of {options.Runs} runs");
+    worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))), serverCpu);
+var pacedBare = await LoadRun.RunPacedAsync("bare kestrel, same pace", options.Clients, options.Seconds, halfRate, _ => BareAsync(), serverCpu);
+Print([.. medians, paced, pacedBare], $"median of {options.Runs} runs");
 var bareRate = medians[0].RequestsPerSecond;
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
     "ratio on {0}: profile sync {1:P0} of bare (goal 50 %), leaderboards {2:P0} of bare (goal 25 %), " +
-    "profile sync at {3:F0} req/s p99 {4:F2} ms (goal 5 ms)",
-    options.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms));
+    "profile sync at {3:F0} req/s p99 {4:F2} ms (goal 5 ms; bare kestrel at that pace {5:F2} ms)",
+    options.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms, pacedBare.P99Ms));
 return 0;
+
+async Task<bool> BareAsync()
+{
+    using var response = await bareHttp.PostAsync(BareEndpoint.Path, new StringContent(bareBody, Encoding.UTF8, "application/json"));
+    await response.Content.ReadAsStringAsync();
+    return response.IsSuccessStatusCode;
+}
 
 void Print(IReadOnlyList<LoadResult> results, string title)
 {
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} clients, {2} s per run, {3} synthetic players, {4} cores, {5}",
         title, options.Clients, options.Seconds, options.SeededPlayers, Environment.ProcessorCount,
         options.Store + (options.Separate ? ", server in its own process" : "")));
-    Console.WriteLine($"{"request",-22} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"vs bare",10} {"failures",8}");
+    Console.WriteLine($"{"request",-22} {"req/s",10} {"p50 ms",9} {"p99 ms",9} {"vs bare",10} {"failures",8} {"server µs/req",13}");
     foreach (var result in results)
     {
         Console.WriteLine(result.Row(results[0].RequestsPerSecond));

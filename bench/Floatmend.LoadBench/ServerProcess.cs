@@ -27,6 +27,16 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public string HashSecret { get; }
 
+    /// <summary>The processor time the server's process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _child.Refresh();
+            return _child.TotalProcessorTime;
+        }
+    }
+
     public static async Task<ServerProcess> StartAsync(LoadOptions options)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
