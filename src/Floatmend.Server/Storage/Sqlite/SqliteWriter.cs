@@ -75,9 +75,17 @@ internal sealed class SqliteWriter : IAsyncDisposable
             await using (var transaction = ((SqliteConnection)_session.Connection).BeginTransaction())
             {
                 _session.Transaction = transaction;
-                foreach (var job in batch)
+                if (batch.Count == 1)
                 {
-                    await RunInSavepointAsync(job);
+                    // Alone in its transaction, a failing write undoes only itself without a savepoint.
+                    await batch[0].RunAsync(_session);
+                }
+                else
+                {
+                    foreach (var job in batch)
+                    {
+                        await RunInSavepointAsync(job);
+                    }
                 }
                 await transaction.CommitAsync();
             }
