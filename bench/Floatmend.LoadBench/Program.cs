@@ -52,28 +52,35 @@ if (options.Soak)
 
 using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = bareAddress };
 var bareBody = "{\"salt\":\"1\",\"countryCode\":\"de\"}";
+Func<int, Task<bool>> profileSync = worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)));
+var kinds = new (string Name, Func<int, Task<bool>> Request)[]
+{
+    ("bare kestrel", _ => BareAsync()),
+    ("signed, no database", worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
+    ("profile sync", profileSync),
+    ("leaderboards", worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) })),
+};
+// One round of every kind first, so the kind measured first does not alone pay for both processes warming up.
+foreach (var (name, request) in kinds)
+{
+    await LoadRun.RunAsync(name, options.Clients, 0, options.WarmupSeconds, request);
+}
 var runs = new List<List<LoadResult>>();
 for (var run = 0; run < options.Runs; run++)
 {
-    runs.Add(
-    [
-        await LoadRun.RunAsync("bare kestrel", options.Clients, options.WarmupSeconds, options.Seconds, _ => BareAsync(), serverCpu),
-        await LoadRun.RunAsync("signed, no database", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO()), serverCpu),
-        await LoadRun.RunAsync("profile sync", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))), serverCpu),
-        await LoadRun.RunAsync("leaderboards", options.Clients, options.WarmupSeconds, options.Seconds,
-            worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) }),
-            serverCpu),
-    ]);
-    Print(runs[^1], $"run {run + 1} of {options.Runs}");
+    var results = new List<LoadResult>();
+    foreach (var (name, request) in kinds)
+    {
+        results.Add(await LoadRun.RunAsync(name, options.Clients, options.WarmupSeconds, options.Seconds, request, serverCpu));
+    }
+    runs.Add(results);
+    Print(results, $"run {run + 1} of {options.Runs}");
 }
 // The median of each request kind over the runs, and the profile sync at half of its median throughput; bare
 // Kestrel paced at the same rate shows what the pacing clients and the machine add to any latency.
 var medians = runs[0].Select((first, kind) => runs.Select(r => r[kind]).OrderBy(r => r.RequestsPerSecond).ElementAt(runs.Count / 2)).ToList();
 var halfRate = medians[2].RequestsPerSecond / 2;
-var paced = await LoadRun.RunPacedAsync("profile sync, half", options.Clients, options.Seconds, halfRate,
-    worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000))), serverCpu);
+var paced = await LoadRun.RunPacedAsync("profile sync, half", options.Clients, options.Seconds, halfRate, profileSync, serverCpu);
 var pacedBare = await LoadRun.RunPacedAsync("bare kestrel, same pace", options.Clients, options.Seconds, halfRate, _ => BareAsync(), serverCpu);
 Print([.. medians, paced, pacedBare], $"median of {options.Runs} runs");
 var bareRate = medians[0].RequestsPerSecond;
