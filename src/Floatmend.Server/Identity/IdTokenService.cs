@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
@@ -66,17 +67,19 @@ public sealed class IdTokenService
         {
             return TokenState.Missing;
         }
-        var parts = token.Split('.');
-        if (parts.Length != 3 || parts[0] != EncodedHeader)
+        // Header, payload and signature between exactly two dots; read in place, as this runs on every request.
+        var text = token.AsSpan();
+        var firstDot = text.IndexOf('.');
+        var secondDot = firstDot < 0 ? -1 : text[(firstDot + 1)..].IndexOf('.') + firstDot + 1;
+        if (secondDot <= firstDot || text[(secondDot + 1)..].Contains('.') || !text[..firstDot].SequenceEqual(EncodedHeader))
         {
             return TokenState.Invalid;
         }
-        if (!TryDecode(parts[2], out var signature)
-            || !CryptographicOperations.FixedTimeEquals(signature, Sign(parts[0] + "." + parts[1])))
+        if (!SignatureMatches(text[..secondDot], text[(secondDot + 1)..]))
         {
             return TokenState.Invalid;
         }
-        if (!TryDecode(parts[1], out var payload) || !TryParseClaims(payload, out var claims)
+        if (!TryDecode(text[(firstDot + 1)..secondDot], out var payload) || !TryParseClaims(payload, out var claims)
             || string.IsNullOrEmpty(claims.Subject))
         {
             return TokenState.Invalid;
@@ -87,7 +90,39 @@ public sealed class IdTokenService
 
     private byte[] Sign(string signingInput) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(signingInput));
 
-    private static bool TryDecode(string text, out byte[] bytes)
+    private bool SignatureMatches(ReadOnlySpan<char> signingInput, ReadOnlySpan<char> encodedSignature)
+    {
+        Span<byte> signature = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        try
+        {
+            if (!Base64Url.TryDecodeFromChars(encodedSignature, signature, out var length) || length != signature.Length)
+            {
+                return false;
+            }
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        var inputBytes = Encoding.UTF8.GetByteCount(signingInput);
+        byte[]? rented = null;
+        var input = inputBytes <= 1024 ? stackalloc byte[inputBytes] : (rented = ArrayPool<byte>.Shared.Rent(inputBytes));
+        try
+        {
+            Span<byte> expected = stackalloc byte[HMACSHA256.HashSizeInBytes];
+            HMACSHA256.HashData(_key, input[..Encoding.UTF8.GetBytes(signingInput, input)], expected);
+            return CryptographicOperations.FixedTimeEquals(signature, expected);
+        }
+        finally
+        {
+            if (rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
+    private static bool TryDecode(ReadOnlySpan<char> text, out byte[] bytes)
     {
         try
         {

@@ -36,6 +36,11 @@ public class IdTokenServiceTests
         Assert.False(Service("another-key").TryValidate(token, out _));
         Assert.False(Service().TryValidate(parts[0] + "." + otherPayload + "." + parts[2], out _));
         Assert.False(Service().TryValidate(token + "x", out _));
+        Assert.False(Service().TryValidate(token + ".", out _));
+        Assert.False(Service().TryValidate(token + "AAAA", out _));
+        Assert.False(Service().TryValidate(token[..^4], out _));
+        Assert.False(Service().TryValidate(parts[0] + "." + parts[1] + ".!!!!", out _));
+        Assert.True(Service().TryValidate(token, out _));
     }
 
     [Theory]
