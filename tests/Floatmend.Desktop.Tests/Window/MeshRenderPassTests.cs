@@ -109,15 +109,7 @@ public class MeshRenderPassTests : IDisposable
         pass.LightMattePerVertex = false;
         using var perPixel = Draw(host, "per-pixel.png");
 
-        var largest = 0;
-        for (var y = 0; y < perPixel.Height; y++)
-        {
-            for (var x = 0; x < perPixel.Width; x++)
-            {
-                var (a, b) = (perPixel.At(x, y), perVertex.At(x, y));
-                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-            }
-        }
+        var largest = perPixel.LargestDifference(perVertex);
         // Only what changes across a face with the angle of view (the rim, the sheen, the highlight) may drift.
         Assert.True(largest <= 12, $"pixels differ by up to {largest} levels");
         Assert.True(perPixel.BrightnessSpread() > 4);

@@ -40,5 +40,20 @@ public sealed class PngPicture : IDisposable
         return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
     }
 
+    /// <summary>The largest difference in any colour channel between this picture and another of the same size.</summary>
+    public int LargestDifference(PngPicture other)
+    {
+        var largest = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = (At(x, y), other.At(x, y));
+                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+        return largest;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

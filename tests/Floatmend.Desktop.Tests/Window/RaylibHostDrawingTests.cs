@@ -231,15 +231,7 @@ public class RaylibHostDrawingTests : IDisposable
         host.Texts.UsePictures = false;
         using var layered = Capture(host, "layered.png");
 
-        var largest = 0;
-        for (var y = 0; y < layered.Height; y++)
-        {
-            for (var x = 0; x < layered.Width; x++)
-            {
-                var (a, b) = (layered.At(x, y), pictured.At(x, y));
-                largest = Math.Max(largest, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-            }
-        }
+        var largest = layered.LargestDifference(pictured);
         // Gathering the layers in a picture first rounds each pixel once more.
         Assert.True(largest <= 3, $"pixels differ by up to {largest} levels");
         Assert.True(InkShare(layered, 0f, 1f) > 0.02, "the text is drawn");
