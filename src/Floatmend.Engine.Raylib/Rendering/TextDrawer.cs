@@ -10,7 +10,6 @@ namespace Floatmend.Engine.Raylib.Rendering;
 /// outlined texts that stay the same are drawn from pictures (see <see cref="TextPictures"/>).</summary>
 internal sealed class TextDrawer : IDisposable
 {
-    private const float LineHeightFactor = 1.18f;
     private const float SmallestFitShare = 0.35f;
 
     private sealed class Layout
@@ -54,7 +53,7 @@ internal sealed class TextDrawer : IDisposable
         if (color.A <= 0.002f) return;
 
         var layout = LayoutFor(text, rect, pixelsPerUnit);
-        var lineHeight = layout.Size * LineHeightFactor;
+        var lineHeight = layout.Size * TextLayout.LineHeightFactor;
         var top = VerticalStart(text.Alignment, rect, lineHeight * layout.Lines.Count);
         var outlineWidth = text.Outline ? text.OutlineWidth * pixelsPerUnit : 0f;
         // Only outlined texts are worth a picture of their own, and only while fully shown: a fading text is drawn
@@ -116,7 +115,7 @@ internal sealed class TextDrawer : IDisposable
             Func<string, float> measure = s => MeasureTextEx(font, s, fontSize, spacing).X;
             var lines = text.Wrap ? TextLayout.Wrap(text.Value, rect.Width, measure) : new List<string>(text.Value.Replace("\r\n", "\n").Split('\n'));
             var widths = lines.Select(measure).ToArray();
-            var fits = widths.All(w => w <= rect.Width + 0.5f) && lines.Count * size * LineHeightFactor <= rect.Height + 0.5f;
+            var fits = widths.All(w => w <= rect.Width + 0.5f) && lines.Count * size * TextLayout.LineHeightFactor <= rect.Height + 0.5f;
             if (fits || !text.BestFit || size * 0.9f < smallest)
             {
                 layout.Size = size;

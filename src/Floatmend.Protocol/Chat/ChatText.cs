@@ -32,11 +32,17 @@ public static class ChatText
     {
         if (string.IsNullOrEmpty(text)) return "";
         var kept = new System.Text.StringBuilder(Math.Min(text.Length, GuildLimits.ChatTextMaxLength));
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
-            if (kept.Length == GuildLimits.ChatTextMaxLength) break;
+            var c = text[i];
             if (char.IsControl(c) || IsDirectionMark(c)) continue;
-            kept.Append(c);
+            var pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            // Half a pair draws as a box; a pair is cut whole or not at all.
+            if (char.IsSurrogate(c) && !pair) continue;
+            var length = pair ? 2 : 1;
+            if (kept.Length + length > GuildLimits.ChatTextMaxLength) break;
+            kept.Append(text, i, length);
+            i += length - 1;
         }
         return kept.ToString();
     }

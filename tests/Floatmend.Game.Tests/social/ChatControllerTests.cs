@@ -4,6 +4,7 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Game.Platform.Backend;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
+using static Floatmend.Game.Tests.Social.ChatTeam;
 using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Guilds;
 
@@ -12,8 +13,6 @@ namespace Floatmend.Game.Tests.Social;
 /// <summary>The game's team chat against the real server: a second member speaks the wire format directly.</summary>
 public class ChatControllerTests
 {
-    private sealed record Member(string UserId, string Nickname, string Token);
-
     [Fact]
     public void Texts_go_both_ways_in_order_with_their_sender_and_the_sender_sees_its_own_at_once()
     {
@@ -45,6 +44,43 @@ public class ChatControllerTests
         Assert.Equal(["first", "second"], texts.Select(t => ChatText.Unescape(t.message)));
         Assert.All(texts, t => Assert.Equal((other.UserId, other.Nickname), (t.senderId, t.senderName)));
         Assert.Equal(3, chat.History.Count);
+    }
+
+    [Fact]
+    public void Help_messages_join_the_history_among_the_texts_and_come_back_in_the_next_welcome_without_live_events()
+    {
+        using var server = new BackendServer();
+        var (guildId, other) = TeamWithOtherMember(server);
+        using var game = Player(server, "Alice");
+        Join(game, guildId);
+        var chat = game.Registry.ChatController;
+        var live = new List<ChatMessageTypes>();
+        chat.ChatMessageReceived += (type, _) => live.Add(type);
+        var welcomes = new List<ChatMessageTypes[]>();
+        chat.ChatHistoryReceived += (history, _) => welcomes.Add(history.Select(h => h.messageType).ToArray());
+        Connect(game, guildId);
+        Assert.True(game.RunUntil(() => welcomes.Count == 1));
+        using var raw = Connect(server, other, guildId);
+        Assert.True(game.RunUntil(() => live.Contains(ChatMessageTypes.JoinChat)));
+
+        raw.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "out%20of%20lives" });
+        raw.Send(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = "lives" });
+        raw.Send(ChatMessageTypes.SendHelp, new SendHelpMessageDTO { message = "one life" });
+        raw.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "thanks" });
+        ChatMessageTypes[] kept = [ChatMessageTypes.UpdateChat, ChatMessageTypes.RequestHelp, ChatMessageTypes.SendHelp, ChatMessageTypes.UpdateChat];
+        Assert.True(game.RunUntil(() => chat.History.Count == 4));
+        Assert.Equal(kept, chat.History.Select(h => h.messageType));
+        var request = Assert.IsType<RequestHelpMessageDTO>(chat.History[1].messageDto);
+        Assert.Equal((other.UserId, "lives"), (request.senderId, request.message));
+        Assert.Equal([ChatMessageTypes.JoinChat, .. kept], live);
+
+        chat.DisconnectFromChatServer();
+        Assert.True(game.RunUntil(() => !chat.IsConnectedToChatServer()));
+        live.Clear();
+        Connect(game, guildId);
+        Assert.True(game.RunUntil(() => welcomes.Count == 2));
+        Assert.Equal(kept, welcomes[1]);
+        Assert.Empty(live);
     }
 
     [Fact]
@@ -114,32 +150,5 @@ public class ChatControllerTests
         Connect(game, team.guildId);
         Assert.True(game.RunUntil(() => welcomes == 3));
         Assert.Equal(["one", "two", "three"], chat.History.Select(m => ChatText.Unescape(((UpdateChatMessageDTO)m.messageDto).message)));
-    }
-
-    private static OnlineGame Player(BackendServer server, string nickname)
-    {
-        var game = new OnlineGame(server.Address);
-        Assert.True(game.WaitForSignIn());
-        game.User.SetNickname(nickname);
-        return game;
-    }
-
-    private static void Connect(OnlineGame game, string guildId) =>
-        game.Registry.ChatController.ConnectToChatServer(game.User.GetUserId(), game.User.GetNickname(), guildId);
-
-    private static RawChatMember Connect(BackendServer server, Member member, string guildId)
-    {
-        var settings = new BackendSettings();
-        return new RawChatMember(server.Address, member.UserId, member.Nickname, guildId, member.Token, settings.ChatKey, settings.ChatIv);
-    }
-
-    /// <summary>A team founded by a player whose credentials the test keeps after that game has closed.</summary>
-    private static (string GuildId, Member Founder) TeamWithOtherMember(BackendServer server)
-    {
-        using var founder = Player(server, "Bob");
-        founder.User.SetUserLevel(10);
-        founder.User.SetGold(300);
-        var (_, team) = GuildControllerTests.Create(founder, "Talkers", "", 0);
-        return (team!.guildId, new Member(founder.User.GetUserId(), "Bob", founder.User.Token!));
     }
 }

@@ -24,6 +24,17 @@ public class ChatTextTests
         Assert.True(ChatText.IsWithinLimit(ChatText.Escape(new string('%', GuildLimits.ChatTextMaxLength))));
     }
 
+    [Fact]
+    public void Cutting_at_the_limit_never_splits_a_character_of_two_halves()
+    {
+        var text = new string('w', GuildLimits.ChatTextMaxLength - 1) + "\U0001F600 and more";
+
+        var shown = ChatText.ForDisplay(text);
+
+        Assert.Equal(new string('w', GuildLimits.ChatTextMaxLength - 1), shown);
+        Assert.Equal("ab", ChatText.ForDisplay("a\uD83Db"));
+    }
+
     [Theory]
     [InlineData("hi & 100%? ümlaut 😀")]
     [InlineData("a+b=c / d")]

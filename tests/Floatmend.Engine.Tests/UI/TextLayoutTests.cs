@@ -1,6 +1,6 @@
-using Floatmend.Engine.Raylib.Rendering;
+using Floatmend.Engine.UI;
 
-namespace Floatmend.Desktop.Tests.Host;
+namespace Floatmend.Engine.Tests.UI;
 
 public class TextLayoutTests
 {
@@ -16,5 +16,15 @@ public class TextLayoutTests
     public void Lines_break_between_words_and_at_line_breaks(string text, float width, string[] expected)
     {
         Assert.Equal(expected, TextLayout.Wrap(text, width, Measure));
+    }
+
+    [Theory]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaa", 100f, new[] { "aaaaaaaaaa", "aaaaaaaaaa", "aaa" })]
+    [InlineData("hi aaaaaaaaaaaaaaa bye", 100f, new[] { "hi", "aaaaaaaaaa", "aaaaa bye" })]
+    [InlineData("short words only", 100f, new[] { "short", "words only" })]
+    [InlineData("\U0001F600\U0001F600\U0001F600", 40f, new[] { "\U0001F600\U0001F600", "\U0001F600" })]
+    public void Words_wider_than_a_line_are_cut_between_characters_when_asked(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, TextLayout.Wrap(text, width, Measure, breakLongWords: true));
     }
 }
