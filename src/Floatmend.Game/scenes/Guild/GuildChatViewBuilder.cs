@@ -10,18 +10,15 @@ using Floatmend.Game.Scenes.Skins;
 namespace Floatmend.Game.Scenes.Guild;
 
 /// <summary>
-/// The team chat as the team panel embeds it, filling the slot it is given: the team's header with its flag and
-/// the members online, the list of bubbles and notices, the banner while the connection comes back, and the
-/// field with its send button at the bottom.
+/// The team chat as the team panel embeds it, filling the slot it is given: the list of bubbles and notices, the
+/// banner while the connection comes back, and the field with its send button at the bottom.
 /// </summary>
 public static class GuildChatViewBuilder
 {
-    public const float HeaderHeight = 58f;
     public const float InputHeight = 64f;
     private const float MessageFontSize = 22f;
     private static readonly Sprite BubbleSprite = Sprite.RoundedRect(20f, name: "ChatBubble");
     private static readonly Sprite PillSprite = Sprite.RoundedRect(18f, name: "ChatPill");
-    private static readonly Sprite DotSprite = Sprite.RoundedRect(8f, name: "ChatDot");
 
     public static readonly Template<GuildUpdateChatItem> TextItemTemplate = new(BuildTextItem);
     public static readonly Template<GuildInfoChatItem> InfoItemTemplate = new(BuildInfoItem);
@@ -33,54 +30,10 @@ public static class GuildChatViewBuilder
         var view = root.GameObject.AddComponent<GuildChatView>();
         view.TextItemTemplate = TextItemTemplate;
         view.InfoItemTemplate = InfoItemTemplate;
-        BuildHeader(root, view);
-
-        var area = UiFactory.Stretch("MessageArea", root);
-        area.SizeDelta = new Vector2(0f, -HeaderHeight - 8f);
-        area.AnchoredPosition = new Vector2(0f, -(HeaderHeight + 8f) / 2f);
-        view.MessageArea = area.GameObject;
-        BuildList(area, view);
-        BuildInput(area, view);
-        BuildReconnectingNotice(area, view);
-
-        var loader = UiFactory.Image("Loader", root, Color.White, IconSprites.Spinner, UiFactory.Center, new Vector2(64f, 64f));
-        loader.RaycastTarget = false;
-        loader.GameObject.AddComponent<UiSpinner>();
-        view.Loader = loader.GameObject;
-        loader.GameObject.SetActive(false);
-        area.GameObject.SetActive(false);
+        BuildList(root, view);
+        BuildInput(root, view);
+        BuildReconnectingNotice(root, view);
         return view;
-    }
-
-    private static void BuildHeader(RectTransform root, GuildChatView view)
-    {
-        var header = UiFactory.Image("ChatHeader", root, Color.FromBytes(255, 255, 255, 22), PopupWidgets.ButtonSprite, UiFactory.Top,
-            new Vector2(0f, HeaderHeight));
-        var rect = header.RectTransform;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        header.RaycastTarget = false;
-        var flag = UiFactory.Image("Flag", rect, Color.White, null, new Vector2(0f, 0.5f), new Vector2(42f, 30f), new Vector2(34f, 0f));
-        flag.RaycastTarget = false;
-        view.FlagImage = flag;
-        var name = UiFactory.Label("TeamName", rect, "", 28f, Palette.White, new Vector2(0f, 0.5f), new Vector2(250f, 44f), new Vector2(66f, 0f),
-            TextAnchor.MiddleLeft);
-        name.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        name.Outline = true;
-        name.OutlineColor = Color.FromBytes(0, 0, 0, 90);
-        view.TeamNameText = name;
-
-        var online = UiFactory.Image("Online", rect, Color.FromBytes(0, 0, 0, 60), PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f), new Vector2(96f, 38f),
-            new Vector2(-10f, 0f));
-        online.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        online.RaycastTarget = false;
-        UiFactory.Image("Dot", online.Transform, Color.FromBytes(90, 230, 120), DotSprite, new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(18f, 0f))
-            .RaycastTarget = false;
-        var count = UiFactory.Label("OnlineCount", online.Transform, "1/1", 22f, Palette.White, new Vector2(0f, 0.5f), new Vector2(62f, 34f),
-            new Vector2(30f, 0f), TextAnchor.MiddleLeft);
-        count.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        view.OnlineCountText = count;
     }
 
     private static void BuildList(RectTransform area, GuildChatView view)
@@ -121,7 +74,7 @@ public static class GuildChatViewBuilder
         inner.RectTransform.StretchFull();
         inner.RectTransform.SizeDelta = new Vector2(-6f, -6f);
         var field = frame.GameObject.AddComponent<InputField>();
-        field.Placeholder = FieldText("Placeholder", frame.Transform, "Say something to your team", Color.FromBytes(160, 164, 185));
+        field.Placeholder = FieldText("Placeholder", frame.Transform, "Message your team", Color.FromBytes(160, 164, 185));
         field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink);
         field.CaretColor = Palette.Ink;
         view.MessageInputField = field;
@@ -140,11 +93,13 @@ public static class GuildChatViewBuilder
 
     private static void BuildReconnectingNotice(RectTransform area, GuildChatView view)
     {
-        var notice = UiFactory.Image("ReconnectingNotice", area, Palette.Danger, PillSprite, UiFactory.Top, new Vector2(250f, 40f), new Vector2(0f, -10f));
+        var notice = UiFactory.Image("ReconnectingNotice", area, Palette.Danger, PillSprite, UiFactory.Top, new Vector2(250f, 40f), new Vector2(0f, -2f));
         notice.RectTransform.Pivot = new Vector2(0.5f, 1f);
         notice.RaycastTarget = false;
         var spinner = UiFactory.Image("Spinner", notice.Transform, Color.White, IconSprites.Spinner, new Vector2(0f, 0.5f), new Vector2(26f, 26f),
-            new Vector2(24f, 0f));
+            new Vector2(34f, 0f));
+        // It turns about its own centre.
+        spinner.RectTransform.Pivot = UiFactory.Center;
         spinner.RaycastTarget = false;
         spinner.GameObject.AddComponent<UiSpinner>();
         var text = UiFactory.Label("Text", notice.Transform, "Reconnecting…", 22f, Palette.White, UiFactory.Center, new Vector2(200f, 36f),
@@ -152,6 +107,7 @@ public static class GuildChatViewBuilder
         text.Outline = true;
         text.OutlineColor = Color.FromBytes(0, 0, 0, 70);
         view.ReconnectingNotice = notice.GameObject;
+        view.ReconnectingNoticeHeight = 48f;
         notice.GameObject.SetActive(false);
     }
 
@@ -169,6 +125,8 @@ public static class GuildChatViewBuilder
         item.Highlight = highlight.GameObject;
 
         item.SenderText = ItemText("Sender", bubble, 18f, Palette.PrimaryDark);
+        item.OtherSenderColor = Palette.PrimaryDark;
+        item.MineSenderColor = Palette.White;
         item.MessageText = ItemText("Message", bubble, MessageFontSize, Palette.Ink);
         item.MessageText.Wrap = false;
         item.StatusText = ItemText("Status", bubble, 16f, Color.FromBytes(90, 96, 130));

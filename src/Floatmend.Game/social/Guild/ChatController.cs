@@ -72,6 +72,9 @@ public sealed class ChatController : Behaviour
 
     public bool IsReconnecting => _room is not null && !IsConnectedToChatServer();
 
+    /// <summary>A connection dropped and the next attempt is waiting (not the first connect of a room).</summary>
+    public bool IsWaitingToReconnect => _wasReconnecting;
+
     public bool IsConnectedToChatServer() => _webSocket is { State: WebSocketState.Open };
 
     /// <summary>The chat address of a backend base address: the same host and port, ws or wss.</summary>

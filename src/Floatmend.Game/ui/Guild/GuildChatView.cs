@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Assets.Plugins.Tesk;
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
@@ -12,15 +11,14 @@ using Floatmend.Protocol.Guilds;
 namespace Assets.Scripts.UI;
 
 /// <summary>
-/// The live chat of the player's team, as the team panel shows it: the team's header with the members online,
-/// the texts in order with their senders (the player's own at once), join and leave notices, the field to type
-/// in and the send button, a loader until the first history and a banner while the connection is being
-/// restored. Texts typed meanwhile show as not sent yet until the connection takes them.
+/// The live chat of the player's team inside the team panel: the texts in order with their senders (the player's
+/// own at once), join and leave notices, the field to type in with its send button, and a banner while the
+/// connection is being restored; texts typed meanwhile show as not sent yet until the connection takes them.
 /// </summary>
 /// <remarks>
-/// The panel calls <see cref="Open"/> for its team (with <c>announceJoin</c> after a join, so the room hears it),
-/// <see cref="SetTeam"/> after refreshing the team, and <see cref="LeaveRoom"/> before a leave or a change of team;
-/// <see cref="TeamChanged"/> tells it when a member's message means the team record changed.
+/// The panel owns the connection, the header with the members online and the notices the player sends; this view
+/// only listens to the chat controller and sends the player's texts. Help requests and help given stay in the
+/// controller's history: this view has nothing to show for them.
 /// </remarks>
 public sealed class GuildChatView : Behaviour
 {
@@ -30,16 +28,14 @@ public sealed class GuildChatView : Behaviour
     /// <summary>A live message scrolls the list down only when the player was this close to the bottom.</summary>
     public const float FollowBottomShare = 0.05f;
 
-    public Text? TeamNameText;
-    public Image? FlagImage;
-    public Text? OnlineCountText;
-    public GameObject? MessageArea;
     public ScrollRect? MessageScrollRect;
     public RectTransform? MessageContent;
     public InputField? MessageInputField;
     public Button? SendButton;
-    public GameObject? Loader;
     public GameObject? ReconnectingNotice;
+
+    /// <summary>How far the list's top moves down while the reconnecting banner shows, so the banner covers no text.</summary>
+    public float ReconnectingNoticeHeight = 50f;
     public Template<GuildUpdateChatItem>? TextItemTemplate;
     public Template<GuildInfoChatItem>? InfoItemTemplate;
 
@@ -47,69 +43,42 @@ public sealed class GuildChatView : Behaviour
     private readonly List<GuildUpdateChatItem> _waiting = new();
     private ChatController? _chat;
     private UserController? _user;
-    private CountryFlagController? _flags;
     private GetGuildResponseDTO? _team;
-    private bool _announceJoin;
     private bool _subscribed;
-    private bool _reconnecting;
-    private Action? _onLeft;
+    private bool _started;
     private float _contentHeight;
+    private bool _listMovedDown;
 
-    /// <summary>A member's message means the team record changed (a join, a leave, new details): refresh it.</summary>
-    public event Action<ChatMessageTypes>? TeamChanged;
-
-    public int OnlineUserCount { get; private set; } = 1;
-    public bool IsReconnecting => _reconnecting;
     public IReadOnlyList<Behaviour> Items => _items;
-    public string? RoomId => _team?.guildId;
+    public bool IsReconnecting => ReconnectingNotice?.ActiveSelf == true;
 
-    /// <summary>Shows the chat of this team: connects to its room unless already there.</summary>
-    public void Open(GetGuildResponseDTO team, bool announceJoin)
+    /// <summary>The chat tab shows this team's room: the messages already here stay when it is the same room.</summary>
+    public void Open(GetGuildResponseDTO team)
     {
         Bind();
-        _team = team;
-        _announceJoin |= announceJoin;
-        _onLeft = null;
-        WriteHeader();
         Subscribe();
-        if (_chat is null)
-        {
-            ShowState(loading: false, messages: false);
-            return;
-        }
-        if (_chat.IsConnectedToChatServer())
-        {
-            ShowState(loading: false, messages: true);
-            Rebuild(_chat.History);
-            return;
-        }
-        ShowState(loading: true, messages: false);
-        _chat.ConnectToChatServer(_user?.GetUserId() ?? "", _user?.GetNickname() ?? "", team.guildId);
-    }
-
-    /// <summary>The team as last fetched: its name, flag and member count in the header.</summary>
-    public void SetTeam(GetGuildResponseDTO team)
-    {
+        var sameRoom = _team?.guildId == team.guildId;
         _team = team;
-        WriteHeader();
+        ShowReconnecting(_chat?.IsWaitingToReconnect == true);
+        if (!sameRoom) ClearMessages();
+        if (_items.Count == 0 && _chat?.IsConnectedToChatServer() == true) Rebuild(_chat.History);
+        ScrollToBottom();
     }
 
-    /// <summary>
-    /// Tells the room the player leaves the team and continues once the server has closed the connection (or it
-    /// failed); at once when there is no connection. The items go: the next team's chat starts empty.
-    /// </summary>
-    public void LeaveRoom(Action onLeft)
+    /// <summary>The chat tab was left: the typing stops; the messages stay for the next time it opens.</summary>
+    public void Close() => MessageInputField?.Blur();
+
+    /// <summary>The player left or changed teams: the old room's messages go.</summary>
+    public void ClearMessages()
     {
-        ClearItems();
-        _team = null;
-        if (_chat is null || !_chat.IsConnectedToChatServer())
+        foreach (var item in _items)
         {
-            _chat?.DisconnectFromChatServer();
-            onLeft();
-            return;
+            if (!item.IsDestroyed) GameObject.Destroy(item.GameObject);
         }
-        _onLeft = onLeft;
-        _chat.SendTextMessageToChatServer(ChatMessageTypes.LeaveGuild, Announcement<LeaveGuildMessageDTO>());
+        _items.Clear();
+        _waiting.Clear();
+        _contentHeight = 0f;
+        SizeContent();
     }
 
     /// <summary>Bound to the field: the send button works while there is something to send.</summary>
@@ -139,6 +108,8 @@ public sealed class GuildChatView : Behaviour
     protected override void Start()
     {
         Bind();
+        if (_started) return;
+        _started = true;
         if (MessageInputField != null)
         {
             MessageInputField.CharacterLimit = GuildLimits.ChatTextMaxLength;
@@ -150,7 +121,6 @@ public sealed class GuildChatView : Behaviour
             SendButton.OnClick += OnSendChatMessageButtonClicked;
             SendButton.Interactable = false;
         }
-        if (_team is null) ShowState(loading: false, messages: false);
     }
 
     protected override void Update()
@@ -167,7 +137,7 @@ public sealed class GuildChatView : Behaviour
     protected override void OnDestroy()
     {
         Unsubscribe();
-        ClearItems();
+        ClearMessages();
     }
 
     private void Bind()
@@ -175,49 +145,29 @@ public sealed class GuildChatView : Behaviour
         var registry = ControllerManager.Instance;
         _chat ??= registry?.ChatController;
         _user ??= registry?.UserController;
-        _flags ??= registry?.CountryFlagController;
     }
 
     private void Subscribe()
     {
         if (_subscribed || _chat is null) return;
         _subscribed = true;
-        _chat.ChatServerConnected += OnChatServerConnected;
-        _chat.ChatServerDisconnected += OnChatServerDisconnected;
-        _chat.ChatServerErrorOccured += OnChatServerErrorOccured;
         _chat.ChatHistoryReceived += OnChatHistoryReceived;
         _chat.ChatMessageReceived += OnChatMessageReceived;
-        _chat.ReconnectingChanged += OnReconnectingChanged;
+        _chat.ReconnectingChanged += ShowReconnecting;
     }
 
     private void Unsubscribe()
     {
         if (!_subscribed || _chat is null) return;
         _subscribed = false;
-        _chat.ChatServerConnected -= OnChatServerConnected;
-        _chat.ChatServerDisconnected -= OnChatServerDisconnected;
-        _chat.ChatServerErrorOccured -= OnChatServerErrorOccured;
         _chat.ChatHistoryReceived -= OnChatHistoryReceived;
         _chat.ChatMessageReceived -= OnChatMessageReceived;
-        _chat.ReconnectingChanged -= OnReconnectingChanged;
-    }
-
-    private void OnChatServerConnected()
-    {
-        if (_announceJoin && _team != null)
-        {
-            _announceJoin = false;
-            _chat?.SendTextMessageToChatServer(ChatMessageTypes.JoinGuild, Announcement<JoinGuildMessageDTO>());
-        }
-        if (_team != null) ShowState(loading: Loader?.ActiveSelf == true, messages: true);
+        _chat.ReconnectingChanged -= ShowReconnecting;
     }
 
     private void OnChatHistoryReceived(List<ChatMessageDTO> history, int onlineUserCount)
     {
         if (_team is null) return;
-        OnlineUserCount = Math.Max(0, onlineUserCount);
-        WriteHeader();
-        ShowState(loading: false, messages: true);
         Rebuild(history);
     }
 
@@ -227,77 +177,32 @@ public sealed class GuildChatView : Behaviour
         var follow = IsNearBottom();
         switch (type)
         {
-            case ChatMessageTypes.JoinChat:
-                OnlineUserCount++;
-                WriteHeader();
-                break;
-            case ChatMessageTypes.LeaveChat:
-                OnlineUserCount = Math.Max(0, OnlineUserCount - 1);
-                WriteHeader();
-                break;
             case ChatMessageTypes.UpdateChat when record is UpdateChatMessageDTO text:
                 AddText(text, mine: false, ChatSendState.None);
                 break;
             case ChatMessageTypes.JoinGuild:
                 AddInfo(GuildInfoChatItem.JoinedText, record.senderName, isJoin: true);
-                TeamChanged.SafeInvoke(type);
                 break;
             case ChatMessageTypes.LeaveGuild:
                 AddInfo(GuildInfoChatItem.LeftText, record.senderName, isJoin: false);
-                TeamChanged.SafeInvoke(type);
-                break;
-            case ChatMessageTypes.UpdateGuild:
-                TeamChanged.SafeInvoke(type);
                 break;
             default:
-                // Help requests and help given stay in the history; this view has nothing to show for them.
                 return;
         }
         if (follow) ScrollToBottom();
     }
 
-    private void OnChatServerDisconnected()
+    private void ShowReconnecting(bool reconnecting)
     {
-        if (_onLeft is { } onLeft)
-        {
-            _onLeft = null;
-            ShowState(loading: false, messages: false);
-            onLeft();
-            return;
-        }
-        // A drop that is being retried keeps the texts on screen under the banner.
-        if (_chat?.IsReconnecting != true) ShowState(loading: false, messages: false);
-    }
-
-    private void OnChatServerErrorOccured()
-    {
-        if (Loader != null) Loader.SetActive(false);
-        if (_onLeft is { } onLeft && _chat?.IsConnectedToChatServer() != true)
-        {
-            _onLeft = null;
-            onLeft();
-        }
-    }
-
-    private void OnReconnectingChanged(bool reconnecting)
-    {
-        _reconnecting = reconnecting && _team != null;
-        ReconnectingNotice?.SetActive(_reconnecting);
-        if (_reconnecting) ShowState(loading: false, messages: true);
-    }
-
-    private T Announcement<T>() where T : BaseChatMessageDTO, new() =>
-        new() { senderId = _user?.GetUserId() ?? "", senderName = _user?.GetNickname() ?? "" };
-
-    private void WriteHeader()
-    {
-        if (_team is null) return;
-        if (TeamNameText != null) TeamNameText.Value = ChatText.ForDisplay(_team.guild.guildName);
-        if (OnlineCountText != null)
-        {
-            OnlineCountText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", OnlineUserCount, _team.guild.members.Count);
-        }
-        if (FlagImage != null) FlagImage.Sprite = _flags?.GetCountryFlag((_team.guild.countryCode ?? "").ToLowerInvariant());
+        var show = reconnecting && _team != null;
+        ReconnectingNotice?.SetActive(show);
+        if (show == _listMovedDown || MessageScrollRect?.Viewport is not { } list) return;
+        _listMovedDown = show;
+        var shift = show ? ReconnectingNoticeHeight : -ReconnectingNoticeHeight;
+        var follow = IsNearBottom();
+        list.SizeDelta -= new Vector2(0f, shift);
+        list.AnchoredPosition -= new Vector2(0f, shift / 2f);
+        if (follow) ScrollToBottom();
     }
 
     /// <summary>
@@ -307,7 +212,7 @@ public sealed class GuildChatView : Behaviour
     private void Rebuild(IReadOnlyList<ChatMessageDTO> history)
     {
         var waiting = _waiting.Where(w => !w.IsDestroyed).Select(w => (w.SenderName, w.Message)).ToList();
-        ClearItems();
+        ClearMessages();
         var me = _user?.GetUserId() ?? "";
         var texts = history.Where(h => h.messageType == ChatMessageTypes.UpdateChat).Select(h => h.messageDto).OfType<UpdateChatMessageDTO>();
         foreach (var text in texts.TakeLast(MaxShownEntries))
@@ -317,7 +222,8 @@ public sealed class GuildChatView : Behaviour
         var held = (_chat?.UnsentCount ?? 0) > 0;
         foreach (var (sender, message) in waiting)
         {
-            var item = AddItem(TextItemTemplate, item => item.Init(sender, message, true, RowWidth(), held ? ChatSendState.NotSentYet : ChatSendState.Sent));
+            var state = held ? ChatSendState.NotSentYet : ChatSendState.Sent;
+            var item = AddItem(TextItemTemplate, item => item.Init(sender, message, true, RowWidth(), state));
             if (item != null && held) _waiting.Add(item);
         }
         ScrollToBottom();
@@ -368,18 +274,6 @@ public sealed class GuildChatView : Behaviour
         }
     }
 
-    private void ClearItems()
-    {
-        foreach (var item in _items)
-        {
-            if (!item.IsDestroyed) GameObject.Destroy(item.GameObject);
-        }
-        _items.Clear();
-        _waiting.Clear();
-        _contentHeight = 0f;
-        SizeContent();
-    }
-
     private void SizeContent()
     {
         if (MessageContent != null) MessageContent.SizeDelta = MessageContent.SizeDelta with { Y = _contentHeight };
@@ -392,13 +286,5 @@ public sealed class GuildChatView : Behaviour
     private void ScrollToBottom()
     {
         if (MessageScrollRect != null) MessageScrollRect.VerticalNormalizedPosition = 0f;
-    }
-
-    private void ShowState(bool loading, bool messages)
-    {
-        Loader?.SetActive(loading);
-        MessageArea?.SetActive(messages);
-        if (!messages || _team is null) ReconnectingNotice?.SetActive(false);
-        else ReconnectingNotice?.SetActive(_reconnecting);
     }
 }

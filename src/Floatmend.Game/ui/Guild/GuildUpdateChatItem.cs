@@ -29,6 +29,9 @@ public sealed class GuildUpdateChatItem : Behaviour
     public float SenderHeight = 24f;
     public float StatusHeight = 20f;
     public float Gap = 8f;
+    public float MinBubbleWidth = 120f;
+    public Color MineSenderColor = Color.White;
+    public Color OtherSenderColor = Color.FromBytes(230, 126, 0);
 
     public string SenderName { get; private set; } = "";
     public string Message { get; private set; } = "";
@@ -47,22 +50,29 @@ public sealed class GuildUpdateChatItem : Behaviour
         if (SenderText != null)
         {
             SenderText.Value = SenderName;
+            SenderText.Color = isMine ? MineSenderColor : OtherSenderColor;
             SenderText.Alignment = isMine ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
         }
 
-        var bubbleWidth = MathF.Max(60f, rowWidth - SideShift - 2f * Gap);
+        var widest = MathF.Max(60f, rowWidth - SideShift - 2f * Gap);
+        var textWidth = 0f;
         var lineHeight = 0f;
         if (MessageText != null)
         {
             var size = MessageText.FontSize;
-            var lines = TextLayout.Wrap(Message, (bubbleWidth - 2f * Padding) * WidthShare, s => TextMeasure.Width(s, size), breakLongWords: true);
+            var lines = TextLayout.Wrap(Message, (widest - 2f * Padding) * WidthShare, s => TextMeasure.Width(s, size), breakLongWords: true);
             LineCount = lines.Count;
             MessageText.Value = string.Join('\n', lines);
             MessageText.Alignment = isMine ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
             lineHeight = size * TextLayout.LineHeightFactor;
+            textWidth = lines.Max(l => TextMeasure.Width(l, size)) / WidthShare;
         }
+        if (SenderText != null) textWidth = MathF.Max(textWidth, TextMeasure.Width(SenderName, SenderText.FontSize) / WidthShare);
+        // A short text gets a snug bubble; a long one fills the row but for the side shift.
+        var bubbleWidth = Math.Clamp(textWidth + 2f * Padding, MathF.Min(MinBubbleWidth, widest), widest);
         var textHeight = LineCount * lineHeight;
-        var height = Padding + SenderHeight + textHeight + StatusHeight + Padding + Gap;
+        var statusHeight = state == ChatSendState.None ? 0f : StatusHeight;
+        var height = Padding + SenderHeight + textHeight + statusHeight + Padding + Gap;
         Place(bubbleWidth, height, textHeight);
         SetState(state);
         return height;

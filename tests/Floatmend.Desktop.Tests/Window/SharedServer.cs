@@ -1,0 +1,61 @@
+using Floatmend.Server.Hosting;
+
+namespace Floatmend.Desktop.Tests.Window;
+
+/// <summary>
+/// The companion server in the test process on a free loopback port, for games in other windows and processes
+/// to share; it knows the game's secrets as the embedded one does, and it can go down and come back.
+/// </summary>
+public sealed class SharedServer : IDisposable
+{
+    private readonly ServerSettings _settings;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-shared-server-" + Guid.NewGuid().ToString("N"));
+    private RunningServer? _running;
+
+    public SharedServer()
+    {
+        _settings = new ServerSettings
+        {
+            ListenAddress = "127.0.0.1",
+            Port = 0,
+            DataFolder = _folder,
+            HashSaltPassword = WindowSteps.SeededSettings().Profile.HashSaltPassword,
+        };
+        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        Address = _running.BaseAddress;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>The settings override that points a game at this server.</summary>
+    public string GameSettingsOverride => SettingsOverrideFor(Address);
+
+    public static string SettingsOverrideFor(Uri server) => $"{{\"backend\":{{\"url\":\"{server.ToString().TrimEnd('/')}\"}}}}";
+
+    public void Stop()
+    {
+        _running?.Stop();
+        _running = null;
+    }
+
+    /// <summary>Starts again on the same port with the same database, as a server that was down comes back.</summary>
+    public void Restart()
+    {
+        Stop();
+        _settings.Port = Address.Port;
+        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open only leaves a temporary folder behind.
+        }
+    }
+}
