@@ -22,7 +22,8 @@ public static class ChatPeer
             string? line;
             while ((line = Console.In.ReadLine()) is not null) commands.Add(line);
             commands.Add("quit");
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         try
         {

@@ -4,9 +4,9 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Game.Platform.Backend;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
-using static Floatmend.Game.Tests.Social.ChatTeam;
 using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Guilds;
+using static Floatmend.Game.Tests.Social.ChatTeam;
 
 namespace Floatmend.Game.Tests.Social;
 
