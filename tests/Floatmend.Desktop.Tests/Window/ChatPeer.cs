@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using Assets.Scripts.Model.DTO;
 
 namespace Floatmend.Desktop.Tests.Window;
 
 /// <summary>
 /// The second game of the two-window chat test, in its own process with its own window and data folder. It reads
 /// one command a line and answers each with one line starting with <see cref="ReplyPrefix"/>, keeping its window
-/// running between commands. Commands: "signin NAME", "join TEAMID", "chat", "say TEXT", "shown TEXT",
+/// running between commands. Commands: "signin NAME", "join TEAMNAME", "say TEXT", "shown TEXT",
 /// "screenshot NAME TEXT" and "quit".
 /// </summary>
 public static class ChatPeer
@@ -29,7 +28,6 @@ public static class ChatPeer
         {
             using var window = new GameWindow(settingsOverride: SharedServer.SettingsOverrideFor(backend));
             var steps = new TeamChatSteps(window);
-            GetGuildResponseDTO? team = null;
             Reply("ready");
             while (true)
             {
@@ -45,11 +43,7 @@ public static class ChatPeer
                         Reply("ok " + steps.SignIn(argument));
                         break;
                     case "join":
-                        team = steps.Join(argument);
-                        Reply("ok");
-                        break;
-                    case "chat":
-                        steps.OpenChat(team ?? throw new InvalidOperationException("chat before join"));
+                        steps.Join(argument);
                         Reply("ok");
                         break;
                     case "say":

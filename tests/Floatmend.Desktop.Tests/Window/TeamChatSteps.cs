@@ -5,15 +5,13 @@ using Assets.Scripts.Model.DTO;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
-using Floatmend.Game.Scenes.Common;
-using Floatmend.Game.Scenes.Guild;
-using Floatmend.Game.Scenes.Popups;
 
 namespace Floatmend.Desktop.Tests.Window;
 
 /// <summary>
-/// What a player of the two-window chat test does in the game of this process: sign in, found or join the team,
-/// open its chat, type and send, and find a text on screen. Each step waits on the game's state.
+/// What a player of the two-window chat test does in the game of this process, through the team popup as a player
+/// would: sign in, found or find and join the team, type and send in its chat, and find a text on screen. Each
+/// step waits on the game's state.
 /// </summary>
 public sealed class TeamChatSteps
 {
@@ -37,33 +35,65 @@ public sealed class TeamChatSteps
         return Registry.UserController.GetUserId();
     }
 
-    public GetGuildResponseDTO Found(string teamName)
+    /// <summary>Founds the team from the team popup's create form and waits for its chat.</summary>
+    public void Found(string teamName)
     {
         Registry.UserController.SetGold(Registry.UserController.GetGold() + 300);
-        return Answer<GetGuildResponseDTO>(done => Registry.GuildController.CreateGuild(teamName, "", 0, 1, 1, done), "creating the team");
+        var panel = OpenTeamPopup();
+        _window.Tap(Centre(panel.TabImages[1]!.Transform));
+        _window.Settle();
+        _window.Tap(Centre(panel.CreateNameInputField!.Transform));
+        Input.ReportText(teamName);
+        _window.Step(2);
+        _window.Tap(Centre(Find<Button>(panel.GameObject, "CreateGuildButton").Transform));
+        WaitForChat(panel);
     }
 
-    public GetGuildResponseDTO Join(string guildId) =>
-        Answer<GetGuildResponseDTO>(done => Registry.GuildController.JoinGuild(guildId, done), "joining the team");
+    /// <summary>Finds the team with the team popup's search, joins it from its page and waits for its chat.</summary>
+    public void Join(string teamName)
+    {
+        var panel = OpenTeamPopup();
+        _window.Tap(Centre(panel.TabImages[2]!.Transform));
+        _window.Settle();
+        _window.Tap(Centre(panel.SearchInputField!.Transform));
+        Input.ReportText(teamName);
+        _window.Step(2);
+        _window.Tap(Centre(Find<Button>(panel.GameObject, "SearchGuildsButton").Transform));
+        Assert.True(_window.RunUntil(() => panel.SearchItems.Any(), 60), $"the search did not find '{teamName}'");
+        _window.Settle();
+        _window.Tap(Centre(panel.SearchItems.Single().JoinButton!.Transform));
+        var page = panel.PageGuildInfoAdvanced!;
+        Assert.True(_window.RunUntil(() => page.Sections!.ActiveSelf, 60), "the team's page did not fill");
+        _window.Settle();
+        _window.Tap(Centre(page.JoinButton!.Transform));
+        WaitForChat(panel);
+    }
 
-    /// <summary>Shows the team's chat and waits for the room's welcome.</summary>
-    public void OpenChat(GetGuildResponseDTO team)
+    private PanelGuild OpenTeamPopup()
+    {
+        var hud = EngineObject.FindObjectOfType<GamePlaySceneController>()!.GameplayUI;
+        _window.Tap(Centre(Find<Button>(hud.GameObject, "GuildButton").Transform));
+        PanelGuild? panel = null;
+        Assert.True(_window.RunUntil(() => (panel = Panel) is { TabBar.ActiveSelf: true, Loader.ActiveSelf: false }, 60), "the team popup did not open");
+        _window.Settle();
+        return panel!;
+    }
+
+    /// <summary>Waits until the chat tab shows the room that welcomed the player.</summary>
+    private void WaitForChat(PanelGuild panel)
     {
         var chat = Registry.ChatController;
-        var welcomed = false;
-        void OnHistory(List<ChatMessageDTO> history, int online) => welcomed = true;
-        chat.ChatHistoryReceived += OnHistory;
-        var canvas = UiFactory.Canvas("TeamChatCanvas", PopupLayerBuilder.PopupSortOrder + 1);
-        var card = UiFactory.Image("ChatCard", canvas.Transform, Palette.PanelDark, PopupWidgets.ButtonSprite, UiFactory.Center, new Vector2(464f, 620f));
-        var slot = UiFactory.Stretch("ChatSlot", card.Transform);
-        slot.SizeDelta = new Vector2(-24f, -24f);
-        _view = GuildChatViewBuilder.Build(slot);
-        _view.Open(team);
-        chat.ConnectToChatServer(Registry.UserController.GetUserId(), Registry.UserController.GetNickname(), team.guildId);
-        Assert.True(_window.RunUntil(() => welcomed, 60), $"the chat room did not welcome the player (connected {chat.IsConnectedToChatServer()}, retrying {chat.IsWaitingToReconnect})\n" + string.Join("\n", File.ReadAllLines(Path.Combine(_window.DataFolder, DesktopSession.LogFileName)).TakeLast(40)));
-        chat.ChatHistoryReceived -= OnHistory;
+        Assert.True(_window.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy && !panel.Loader!.ActiveSelf && chat.IsConnectedToChatServer(), 60),
+            $"the team's chat did not come up (connected {chat.IsConnectedToChatServer()})\n"
+            + string.Join("\n", File.ReadAllLines(Path.Combine(_window.DataFolder, DesktopSession.LogFileName)).TakeLast(30)));
+        _view = panel.ChatSlot!.GetComponentInChildren<GuildChatView>();
         _window.Settle();
     }
+
+    private static PanelGuild? Panel => Registry.PopupController.GetCurrentActivePopup()?.GameObject.GetComponentInChildren<PanelGuild>();
+
+    private static T Find<T>(GameObject root, string name) where T : Component =>
+        root.GetComponentsInChildren<T>().First(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy);
 
     /// <summary>Types the text into the chat's field and presses its send button, as a player does.</summary>
     public void Say(string text)
@@ -130,15 +160,6 @@ public sealed class TeamChatSteps
             var rect = ((RectTransform)i.Bubble!.Transform).GetScreenRect();
             return rect.Min.Y >= list.Min.Y - 1f && rect.Max.Y <= list.Max.Y + 1f;
         });
-    }
-
-    private T Answer<T>(Action<Action<ReturnCodes, T?>> send, string what) where T : class
-    {
-        (ReturnCodes Code, T? Data)? answer = null;
-        send((code, data) => answer = (code, data));
-        Assert.True(_window.RunUntil(() => answer is not null, 60), $"no answer {what}");
-        Assert.True(answer!.Value.Code == ReturnCodes.OK, $"{what}: {answer.Value.Code}");
-        return answer.Value.Data!;
     }
 
     private static Vector2 Centre(Transform transform) => ((RectTransform)transform).GetScreenRect().Center;

@@ -16,12 +16,10 @@ public class TeamChatWindowTests
         var alice = new TeamChatSteps(window);
         alice.SignIn("Alice");
         using var bob = new ChatPeerProcess(server.Address);
-        var team = alice.Found("Window Talkers");
-        alice.OpenChat(team);
+        alice.Found("Window Talkers");
         bob.WaitUntilReady(window);
         bob.Ask(window, "signin Bob");
-        bob.Ask(window, "join " + team.guildId);
-        bob.Ask(window, "chat");
+        bob.Ask(window, "join Window Talkers");
 
         alice.Say("Hello from the first window");
         bob.Ask(window, "shown Hello from the first window");

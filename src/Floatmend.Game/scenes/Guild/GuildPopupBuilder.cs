@@ -87,8 +87,8 @@ public static class GuildPopupBuilder
         GuildWidgets.IconButton("ChatInfoButton", header, GuildSprites.Info, Palette.Accent, new Vector2(1f, 0.5f), 50f, new Vector2(-12f, 0f),
             panel.OnGuildInfoButtonClicked);
         var slot = GuildWidgets.Between("ChatSlot", tab, ChatHeaderHeight + 8f, 0f);
-        // The live chat view lives in this slot: a component under it that implements IGuildChatView.
         panel.ChatSlot = slot;
+        GuildChatViewBuilder.Build(slot);
     }
 
     private static void BuildSuggestionTab(RectTransform area, PanelGuild panel)

@@ -20,7 +20,7 @@ namespace Assets.Scripts.UI;
 /// only listens to the chat controller and sends the player's texts. Help requests and help given stay in the
 /// controller's history: this view has nothing to show for them.
 /// </remarks>
-public sealed class GuildChatView : Behaviour
+public sealed class GuildChatView : Behaviour, IGuildChatView
 {
     /// <summary>Texts and notices kept on screen; older ones make way so a long session stays light.</summary>
     public const int MaxShownEntries = 150;
