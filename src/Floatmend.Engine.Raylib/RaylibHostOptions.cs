@@ -20,6 +20,9 @@ public sealed record RaylibHostOptions
     /// <summary>The preference store the engine starts with; null starts an empty one in memory.</summary>
     public IKeyValueBackend? Store { get; init; }
 
+    /// <summary>False opens the window without taking the display's focus from the window that has it.</summary>
+    public bool TakeFocus { get; init; } = true;
+
     /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Floatmend.Engine;
 
 namespace Floatmend.Desktop.Tests.Window;
 
@@ -26,7 +27,12 @@ public static class ChatPeer
         reader.Start();
         try
         {
-            using var window = new GameWindow(settingsOverride: SharedServer.SettingsOverrideFor(backend));
+            // Without the focus: the first window keeps it, as the windows of later tests need it to start.
+            using var window = new GameWindow(settingsOverride: SharedServer.SettingsOverrideFor(backend), takeFocus: false);
+            // A game out of focus pauses, as it should for a player; this one shares the display with the first
+            // game and never has the focus, so it keeps running in the background (the game turns that off as it
+            // starts, hence after every frame).
+            window.Host.FrameCompleted += () => Application.RunInBackground = true;
             var steps = new TeamChatSteps(window);
             Reply("ready");
             while (true)

@@ -15,7 +15,8 @@ public sealed class GameWindow : IDisposable
 
     /// <param name="prepareData">Runs on the fresh data folder before the game starts (e.g. to seed its server's database).</param>
     /// <param name="settingsOverride">JSON of the player's settings override file; none by default.</param>
-    public GameWindow(Action<string>? prepareData = null, string? settingsOverride = null)
+    /// <param name="takeFocus">False leaves the display's focus with the window that has it (a second game's window).</param>
+    public GameWindow(Action<string>? prepareData = null, string? settingsOverride = null, bool takeFocus = true)
     {
         prepareData?.Invoke(DataFolder);
         string? overridePath = null;
@@ -27,7 +28,7 @@ public sealed class GameWindow : IDisposable
         }
         _session = new DesktopSession(DataFolder, overridePath, logToConsole: false);
         WindowSteps.Seed(_session.Settings);
-        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = _session.Preferences });
+        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = _session.Preferences, TakeFocus = takeFocus });
         _session.StartGame();
     }
 

@@ -27,9 +27,6 @@ public sealed class TeamChatSteps
     public string SignIn(string nickname)
     {
         _window.WaitForScene(SceneNames.GameplayScene);
-        // Two windows share one display here and only one has the focus; a game out of focus pauses, as it
-        // should for a player, which would stall whichever window the test is not looking at.
-        Application.RunInBackground = true;
         Assert.True(_window.RunUntil(() => !string.IsNullOrEmpty(Registry.UserController.Token), 60), "the game did not sign in");
         Registry.UserController.SetNickname(nickname);
         return Registry.UserController.GetUserId();

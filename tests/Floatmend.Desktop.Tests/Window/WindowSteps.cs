@@ -54,5 +54,5 @@ public static class WindowSteps
         && !UIPointer.IsOverUI(PlayPoint);
 
     public static void WaitUntilSettledIn(RaylibHost host, string scene) =>
-        Assert.True(RunUntil(host, () => IsSettledIn(scene)), $"Scene {scene} not settled in {MaxWaitSeconds} s; active: {SceneManager.GetActiveScene().Name}");
+        Assert.True(RunUntil(host, () => IsSettledIn(scene)), $"Scene {scene} not settled in {MaxWaitSeconds} s; active: {SceneManager.GetActiveScene().Name}; focused {Application.IsFocused}, in background {Application.RunInBackground}");
 }
