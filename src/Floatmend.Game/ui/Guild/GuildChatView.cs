@@ -45,7 +45,6 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
     private UserController? _user;
     private GetGuildResponseDTO? _team;
     private bool _subscribed;
-    private bool _started;
     private float _contentHeight;
     private bool _listMovedDown;
 
@@ -108,8 +107,6 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
     protected override void Start()
     {
         Bind();
-        if (_started) return;
-        _started = true;
         if (MessageInputField != null)
         {
             MessageInputField.CharacterLimit = GuildLimits.ChatTextMaxLength;
