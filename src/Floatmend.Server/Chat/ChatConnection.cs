@@ -1,5 +1,4 @@
 using System.Net.WebSockets;
-using System.Text;
 using System.Threading.Channels;
 
 namespace Floatmend.Server.Chat;
@@ -38,17 +37,16 @@ internal sealed class ChatConnection
     /// <summary>Signalled once the connection is being closed or aborted, by whichever side.</summary>
     public CancellationToken Closing => _closing.Token;
 
-    /// <summary>Queues a frame; a client with too much waiting for it is closed instead.</summary>
-    public void Send(string frame)
+    /// <summary>Queues a frame (UTF-8 text, shared with the room's other members and never changed); a client with too much waiting for it is closed instead.</summary>
+    public void Send(byte[] frame)
     {
-        var bytes = Encoding.UTF8.GetBytes(frame);
-        if (Interlocked.Add(ref _queuedBytes, bytes.Length) > MaxQueuedBytes)
+        if (Interlocked.Add(ref _queuedBytes, frame.Length) > MaxQueuedBytes)
         {
             _dropQueued = true;
             Close(WebSocketCloseStatus.PolicyViolation, TooSlowDescription);
             return;
         }
-        _outbox.Writer.TryWrite(bytes);
+        _outbox.Writer.TryWrite(frame);
     }
 
     /// <summary>Closes the connection once every frame queued so far has been written.</summary>

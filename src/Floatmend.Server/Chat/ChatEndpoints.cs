@@ -19,9 +19,11 @@ internal static class ChatEndpoints
             throw new InvalidOperationException("ChatKey must be 16 or 24 bytes and ChatIv 8 bytes of UTF-8 text.");
         }
         var membership = new ServerChatMembership(services.GetRequiredService<IdTokenService>(), services.GetRequiredService<IGameStore>());
-        var stopping = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var lifetime = services.GetRequiredService<IHostApplicationLifetime>();
         var server = new ChatServer(codec, membership, services.GetRequiredService<IGameStore>(),
-            services.GetRequiredService<IChatBus>(), logger, stopping);
+            services.GetRequiredService<IChatBus>(), logger, lifetime.ApplicationStopping);
+        // Stopped comes once the connections are closed and before the container closes the store.
+        lifetime.ApplicationStopped.Register(() => server.DisposeAsync().AsTask().GetAwaiter().GetResult());
         server.StartAsync().GetAwaiter().GetResult();
         app.Map(ChatConnectQuery.Path, server.HandleAsync);
         return app;

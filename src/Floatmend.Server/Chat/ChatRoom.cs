@@ -1,7 +1,9 @@
 using System.Net.WebSockets;
+using System.Text;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
+using Floatmend.Protocol.Json;
 
 namespace Floatmend.Server.Chat;
 
@@ -10,7 +12,8 @@ namespace Floatmend.Server.Chat;
 /// help messages. Joining, leaving and relaying happen under one lock, so every member here sees the same order
 /// and a newcomer's welcome history and the live messages after it neither overlap nor leave a gap. Whatever
 /// the room broadcasts is also handed to <c>publish</c> for the other instances, and their broadcasts come in
-/// through <see cref="Deliver"/>; each connection's own limits stay with the instance that holds it.
+/// through <see cref="Deliver"/>; each connection's own limits stay with the instance that holds it. A message is
+/// serialised and enciphered once, before the lock, and every member is handed the same bytes.
 /// </summary>
 internal sealed class ChatRoom
 {
@@ -19,16 +22,21 @@ internal sealed class ChatRoom
     private readonly Lock _gate = new();
     private readonly Dictionary<string, ChatConnection> _members = [];
     private readonly Queue<ChatMessageWrapperDTO> _history;
-    private readonly Action<ChatMessageWrapperDTO, string> _publish;
+    private readonly Action<string> _store;
+    private readonly Action<string, string> _publish;
+    // The members as an array, renewed when one comes or goes, so a broadcast allocates nothing per member.
+    private ChatConnection[] _everyone = [];
 
     /// <param name="history">The stored history, oldest first.</param>
-    /// <param name="publish">Hands a broadcast and its sender's id to the other instances; called under the room's lock, so it must not block.</param>
+    /// <param name="store">Hands a local message that joined the history (its wire JSON) to the store, in the room's order; called under the room's lock, so it must not block.</param>
+    /// <param name="publish">Hands a broadcast (its wire JSON) and its sender's id to the other instances; called under the room's lock, so it must not block.</param>
     public ChatRoom(ChatFrameCodec codec, int historyLength, IEnumerable<ChatMessageWrapperDTO> history,
-        Action<ChatMessageWrapperDTO, string> publish)
+        Action<string> store, Action<string, string> publish)
     {
         _codec = codec;
         _historyLength = historyLength;
         _history = new Queue<ChatMessageWrapperDTO>(history.TakeLast(historyLength));
+        _store = store;
         _publish = publish;
     }
 
@@ -48,11 +56,15 @@ internal sealed class ChatRoom
                 previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
             }
             _members[user.UserId] = connection;
+            _everyone = [.. _members.Values];
             var online = _members.Count + onlineElsewhere.Count(id => !_members.ContainsKey(id));
             var welcome = new WelcomeChatMessageDTO { chatHistory = [.. _history], onlineUserCount = online };
-            SendLocked(connection, ChatMessageRecords.Wrap(ChatMessageTypes.WelcomeChat, welcome));
+            if (Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.WelcomeChat, welcome)).Frame is { } frame)
+            {
+                connection.Send(frame);
+            }
             var join = new JoinChatMessageDTO { senderId = user.UserId, senderName = user.Nickname, userName = user.Nickname };
-            BroadcastLocked(ChatMessageRecords.Wrap(ChatMessageTypes.JoinChat, join), user.UserId);
+            BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.JoinChat, join)), user.UserId);
         }
     }
 
@@ -65,19 +77,21 @@ internal sealed class ChatRoom
         }
     }
 
-    /// <summary>Passes a member's message to every other member; texts and help messages join the history.</summary>
-    /// <returns>True when the message joined the history, so the caller stores it.</returns>
-    public bool Relay(ChatConnection sender, ChatMessageWrapperDTO envelope)
+    /// <summary>Passes a member's message to every other member; texts and help messages join the history and the store.</summary>
+    public void Relay(ChatConnection sender, ChatMessageWrapperDTO envelope)
     {
+        var outgoing = Prepare(envelope);
         lock (_gate)
         {
             if (!IsCurrentLocked(sender))
             {
-                return false;
+                return;
             }
-            var kept = KeepLocked(envelope);
-            BroadcastLocked(envelope, sender.User.UserId);
-            return kept;
+            if (KeepLocked(envelope))
+            {
+                _store(outgoing.Json);
+            }
+            BroadcastLocked(outgoing, sender.User.UserId);
         }
     }
 
@@ -87,14 +101,16 @@ internal sealed class ChatRoom
     /// </summary>
     public void Deliver(ChatMessageWrapperDTO envelope, string senderId)
     {
+        var outgoing = Prepare(envelope);
         lock (_gate)
         {
             if (envelope.messageType == ChatMessageTypes.JoinChat && _members.Remove(senderId, out var previous))
             {
+                _everyone = [.. _members.Values];
                 previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
             }
             KeepLocked(envelope);
-            SendToMembersLocked(envelope, senderId);
+            SendToMembersLocked(outgoing, senderId);
         }
     }
 
@@ -126,39 +142,40 @@ internal sealed class ChatRoom
         }
         var user = connection.User;
         _members.Remove(user.UserId);
+        _everyone = [.. _members.Values];
         var leave = new LeaveChatMessageDTO { senderId = user.UserId, senderName = user.Nickname };
-        BroadcastLocked(ChatMessageRecords.Wrap(ChatMessageTypes.LeaveChat, leave), user.UserId);
+        BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.LeaveChat, leave)), user.UserId);
     }
 
     /// <summary>Sends to every member here but the sender and hands the message to the other instances.</summary>
-    private void BroadcastLocked(ChatMessageWrapperDTO envelope, string senderId)
+    private void BroadcastLocked(Outgoing outgoing, string senderId)
     {
-        SendToMembersLocked(envelope, senderId);
-        _publish(envelope, senderId);
+        SendToMembersLocked(outgoing, senderId);
+        _publish(outgoing.Json, senderId);
     }
 
-    private void SendToMembersLocked(ChatMessageWrapperDTO envelope, string exceptUserId)
+    private void SendToMembersLocked(Outgoing outgoing, string exceptUserId)
     {
-        var frame = _codec.Encode(envelope);
-        if (frame is null)
+        if (outgoing.Frame is not { } frame)
         {
             return;
         }
-        // A snapshot: a member cut off while sending may leave the room before this loop ends.
-        foreach (var (userId, member) in _members.ToArray())
+        // The array stays as it is while this loop runs, even when a member cut off while sending leaves the room.
+        foreach (var member in _everyone)
         {
-            if (userId != exceptUserId)
+            if (member.User.UserId != exceptUserId)
             {
                 member.Send(frame);
             }
         }
     }
 
-    private void SendLocked(ChatConnection connection, ChatMessageWrapperDTO envelope)
+    /// <summary>The message's wire JSON and its enciphered frame as UTF-8 (null when it does not encipher).</summary>
+    private Outgoing Prepare(ChatMessageWrapperDTO envelope)
     {
-        if (_codec.Encode(envelope) is { } frame)
-        {
-            connection.Send(frame);
-        }
+        var json = WireJson.Serialize(envelope);
+        return new Outgoing(json, _codec.Encipher(json) is { } frame ? Encoding.UTF8.GetBytes(frame) : null);
     }
+
+    private readonly record struct Outgoing(string Json, byte[]? Frame);
 }

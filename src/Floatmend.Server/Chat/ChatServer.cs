@@ -3,8 +3,11 @@ using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
 
-/// <summary>The chat endpoint: admits a connection to its team's room, or refuses it before the upgrade.</summary>
-internal sealed class ChatServer
+/// <summary>
+/// The chat endpoint: admits a connection to its team's room, or refuses it before the upgrade. Dispose it
+/// once the connections are closed and before the store: it writes the history still waiting.
+/// </summary>
+internal sealed class ChatServer : IAsyncDisposable
 {
     /// <summary>How many texts and help messages a room keeps for its welcome.</summary>
     public const int HistoryLength = 50;
@@ -13,6 +16,7 @@ internal sealed class ChatServer
 
     private readonly ChatFrameCodec _codec;
     private readonly ChatAdmission _admission;
+    private readonly ChatHistoryWriter _history;
     private readonly ChatRoomRegistry _rooms;
     private readonly IChatBus _bus;
     private readonly ILogger _logger;
@@ -24,7 +28,8 @@ internal sealed class ChatServer
     {
         _codec = codec;
         _admission = new ChatAdmission(codec, membership);
-        _rooms = new ChatRoomRegistry(codec, HistoryLength, store, bus, logger);
+        _history = new ChatHistoryWriter(store, HistoryLength, logger);
+        _rooms = new ChatRoomRegistry(codec, HistoryLength, store, _history, bus);
         _bus = bus;
         _logger = logger;
         _stopping = stopping;
@@ -56,7 +61,7 @@ internal sealed class ChatServer
         var onlineElsewhere = await _bus.EnterAsync(user.RoomId, user.UserId);
         try
         {
-            var session = new ChatSession(socket, user, room, envelope => _rooms.KeepAsync(user.RoomId, envelope), _codec, _logger);
+            var session = new ChatSession(socket, user, room, _codec, _logger);
             await session.RunAsync(onlineElsewhere, context.RequestAborted, _stopping);
         }
         finally
@@ -65,4 +70,6 @@ internal sealed class ChatServer
         }
         _logger.LogInformation("Chat: {UserId} left room {RoomId}", user.UserId, user.RoomId);
     }
+
+    public ValueTask DisposeAsync() => _history.DisposeAsync();
 }

@@ -1,7 +1,6 @@
 using System.Net.WebSockets;
 using System.Text;
 using Assets.Scripts.Helpers.Enums;
-using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
 
 namespace Floatmend.Server.Chat;
@@ -19,19 +18,18 @@ internal sealed class ChatSession
     private readonly WebSocket _socket;
     private readonly ChatConnection _connection;
     private readonly ChatRoom _room;
-    private readonly Func<ChatMessageWrapperDTO, Task> _keep;
     private readonly ChatFrameCodec _codec;
     private readonly ILogger _logger;
     private readonly ChatRateLimit _rateLimit = new(() => Environment.TickCount64 / 1000.0);
 
-    /// <param name="keep">Stores a message that joined the room's history; awaited before the next frame is read, so a sender's messages are stored in order.</param>
-    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, Func<ChatMessageWrapperDTO, Task> keep,
-        ChatFrameCodec codec, ILogger logger)
+    private readonly byte[] _receiveBuffer = new byte[4096];
+    private readonly MemoryStream _message = new();
+
+    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, ChatFrameCodec codec, ILogger logger)
     {
         _socket = socket;
         _connection = new ChatConnection(socket, user);
         _room = room;
-        _keep = keep;
         _codec = codec;
         _logger = logger;
     }
@@ -94,10 +92,7 @@ internal sealed class ChatSession
                 _logger.LogDebug("Dropped a chat frame from {UserId}", _connection.User.UserId);
                 continue;
             }
-            if (_room.Relay(_connection, accepted))
-            {
-                await _keep(accepted);
-            }
+            _room.Relay(_connection, accepted);
             if (accepted.messageType == ChatMessageTypes.LeaveGuild)
             {
                 // The client goes on with leaving its team only once this connection is closed.
@@ -111,8 +106,9 @@ internal sealed class ChatSession
     /// <summary>The next text frame; null once the client closes. Binary frames are skipped.</summary>
     private async Task<string?> ReceiveTextAsync(CancellationToken cancellation)
     {
-        var buffer = new byte[4096];
-        using var message = new MemoryStream();
+        var buffer = _receiveBuffer;
+        var message = _message;
+        message.SetLength(0);
         while (true)
         {
             var result = await _socket.ReceiveAsync(buffer, cancellation);

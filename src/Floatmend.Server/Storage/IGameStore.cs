@@ -63,8 +63,8 @@ public interface IGameStore : IAsyncDisposable
 
     Task<IReadOnlyList<EditorLevel>> GetEditorLevelsAsync(string username);
 
-    /// <summary>Adds a message (its wire text) to a chat room's history and drops all but the newest <paramref name="keep"/>.</summary>
-    Task AppendChatMessageAsync(string roomId, string message, int keep);
+    /// <summary>Adds messages (their wire texts, oldest first) to a chat room's history and drops all but the newest <paramref name="keep"/>.</summary>
+    Task AppendChatMessagesAsync(string roomId, IReadOnlyList<string> messages, int keep);
 
     /// <summary>The newest <paramref name="count"/> messages of a room, oldest first.</summary>
     Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count);

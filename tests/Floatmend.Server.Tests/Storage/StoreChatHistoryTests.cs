@@ -13,11 +13,12 @@ public class StoreChatHistoryTests : IAsyncLifetime
     [Fact]
     public async Task A_room_keeps_its_newest_messages_in_order_across_a_restart_and_apart_from_other_rooms()
     {
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 30; i++)
         {
-            await _store.Store.AppendChatMessageAsync("room-a", $"a{i}", keep: 50);
+            await _store.Store.AppendChatMessagesAsync("room-a", [$"a{i}"], keep: 50);
         }
-        await _store.Store.AppendChatMessageAsync("room-b", "b0", keep: 50);
+        await _store.Store.AppendChatMessagesAsync("room-a", [.. Enumerable.Range(30, 30).Select(i => $"a{i}")], keep: 50);
+        await _store.Store.AppendChatMessagesAsync("room-b", ["b0"], keep: 50);
 
         await _store.ReopenAsync();
 

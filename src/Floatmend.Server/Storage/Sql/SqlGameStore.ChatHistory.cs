@@ -2,11 +2,15 @@ namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
 {
-    public Task AppendChatMessageAsync(string roomId, string message, int keep) =>
+    public Task AppendChatMessagesAsync(string roomId, IReadOnlyList<string> messages, int keep) =>
         _backend.WriteAsync(async session =>
         {
-            await session.ExecuteAsync(
-                "INSERT INTO chat_messages (room_id, message) VALUES (@room, @message)", ("@room", roomId), ("@message", message));
+            // One transaction: the batch is stored whole, in its order, or not at all.
+            foreach (var message in messages)
+            {
+                await session.ExecuteAsync(
+                    "INSERT INTO chat_messages (room_id, message) VALUES (@room, @message)", ("@room", roomId), ("@message", message));
+            }
             // Older messages than the newest kept ones go; the room's newest rows are found by the room index.
             return await session.ExecuteAsync(
                 """
