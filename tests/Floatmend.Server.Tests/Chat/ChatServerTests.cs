@@ -57,13 +57,18 @@ public sealed class ChatServerTests : IAsyncLifetime
     public async Task Welcome_history_survives_a_server_restart()
     {
         var room = await PairOnlineAsync();
-        await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "before" });
-        await ReceiveManyAsync(room.AnnClient, 1);
+        // Stored behind the relay: the restart comes right after the last text arrived, while some may still wait.
+        var sent = ChatServer.HistoryLength + 5;
+        for (var i = 0; i < sent; i++)
+        {
+            await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "before " + i });
+        }
+        await ReceiveManyAsync(room.AnnClient, sent);
 
         await _server.RestartAsync();
         var (_, catWelcome) = await _server.EnterAsync(room.Cat, room.Team);
 
-        Assert.Equal(["before"], catWelcome.chatHistory.Select(MessageOf));
+        Assert.Equal(Enumerable.Range(5, ChatServer.HistoryLength).Select(i => "before " + i), catWelcome.chatHistory.Select(MessageOf));
         Assert.Equal(1, catWelcome.onlineUserCount);
     }
 
