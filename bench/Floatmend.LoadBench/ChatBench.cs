@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
@@ -42,19 +43,27 @@ internal static class ChatBench
             members.Add(await ChatBenchMember.ConnectAsync(baseAddress, codec, clients[i], "Member" + i, team.guildId));
         }
         await Task.Delay(500);
+        using var process = Process.GetCurrentProcess();
         foreach (var rate in RoomRates)
         {
             members.ForEach(m => m.TakeLatencies());
+            var cpuBefore = process.TotalProcessorTime;
+            var pausedBefore = GC.GetTotalPauseDuration();
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
             var perMember = rate / Members;
             await Task.WhenAll(members.Select((m, i) => m.SendAsync(perMember, TimeSpan.FromSeconds(i / rate), stop.Token)));
             // Let what is in flight arrive before counting.
             await Task.Delay(1000);
+            process.Refresh();
             var latencies = members.SelectMany(m => m.TakeLatencies()).Order().ToList();
             var expected = (double)members.Sum(m => m.Sent) * (Members - 1);
+            // Server and members share the process: CPU and collector pauses are both sides' together.
+            var cpuPerDelivery = (process.TotalProcessorTime - cpuBefore).TotalMicroseconds / Math.Max(1, latencies.Count);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "chat, {0} members: sent {1,5:F0}/s, delivered {2,7:F0}/s ({3:P1} of the sends' deliveries), p50 {4,6:F2} ms, p99 {5,7:F2} ms",
-                Members, rate, latencies.Count / seconds, latencies.Count / expected, Percentile(latencies, 0.5), Percentile(latencies, 0.99)));
+                "chat, {0} members: sent {1,5:F0}/s, delivered {2,7:F0}/s ({3:P1} of the sends' deliveries), p50 {4,6:F2} ms, p99 {5,7:F2} ms, " +
+                "CPU {6,5:F1} us per delivery, GC pauses {7,5:F0} ms",
+                Members, rate, latencies.Count / seconds, latencies.Count / expected, Percentile(latencies, 0.5), Percentile(latencies, 0.99),
+                cpuPerDelivery, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds));
         }
         foreach (var member in members)
         {

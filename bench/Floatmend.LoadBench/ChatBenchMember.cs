@@ -62,6 +62,10 @@ internal sealed class ChatBenchMember : IAsyncDisposable
             {
                 await Task.Delay(wait, CancellationToken.None);
             }
+            if (stop.IsCancellationRequested)
+            {
+                break;
+            }
             next += interval;
             var stamp = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
             var frame = _codec.Encode(ChatMessageRecords.Wrap(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = stamp }))!;
