@@ -37,16 +37,18 @@ internal static class ChatBench
             await member.PostForAsync<GetGuildResponseDTO>(BackendPaths.JoinGuild, new JoinGuildRequestDTO { guildId = team.guildId });
         }
         var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv);
+        var stamps = new ChatBenchStamps(codec);
         var members = new List<ChatBenchMember>();
         for (var i = 0; i < Members; i++)
         {
-            members.Add(await ChatBenchMember.ConnectAsync(baseAddress, codec, clients[i], "Member" + i, team.guildId));
+            members.Add(await ChatBenchMember.ConnectAsync(baseAddress, codec, stamps, clients[i], "Member" + i, team.guildId));
         }
         await Task.Delay(500);
         using var process = Process.GetCurrentProcess();
         foreach (var rate in RoomRates)
         {
             members.ForEach(m => m.TakeLatencies());
+            stamps.Clear();
             var cpuBefore = process.TotalProcessorTime;
             var pausedBefore = GC.GetTotalPauseDuration();
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));

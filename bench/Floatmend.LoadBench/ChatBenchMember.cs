@@ -13,25 +13,27 @@ internal sealed class ChatBenchMember : IAsyncDisposable
 {
     private readonly ClientWebSocket _socket;
     private readonly ChatFrameCodec _codec;
+    private readonly ChatBenchStamps _stamps;
     private readonly Task _reading;
     private readonly List<double> _latenciesMs = [];
     private readonly Lock _gate = new();
 
-    private ChatBenchMember(ClientWebSocket socket, ChatFrameCodec codec)
+    private ChatBenchMember(ClientWebSocket socket, ChatFrameCodec codec, ChatBenchStamps stamps)
     {
         _socket = socket;
         _codec = codec;
+        _stamps = stamps;
         _reading = Task.Run(ReadAsync);
     }
 
-    public static async Task<ChatBenchMember> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, SignedClient client, string nickname,
-        string roomId)
+    public static async Task<ChatBenchMember> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, ChatBenchStamps stamps,
+        SignedClient client, string nickname, string roomId)
     {
         var socket = new ClientWebSocket();
         var query = ChatConnectQuery.Build(codec, client.UserId, nickname, roomId, client.IdToken)!;
         var address = new UriBuilder(baseAddress) { Scheme = "ws", Path = ChatConnectQuery.Path, Query = query }.Uri;
         await socket.ConnectAsync(address, CancellationToken.None);
-        return new ChatBenchMember(socket, codec);
+        return new ChatBenchMember(socket, codec, stamps);
     }
 
     /// <summary>Delivery times since the last call, in milliseconds.</summary>
@@ -94,10 +96,7 @@ internal sealed class ChatBenchMember : IAsyncDisposable
                 }
                 while (!result.EndOfMessage);
                 var arrived = Stopwatch.GetTimestamp();
-                var envelope = _codec.Decode(Encoding.UTF8.GetString(buffer, 0, length));
-                if (envelope?.messageType == ChatMessageTypes.UpdateChat
-                    && ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is UpdateChatMessageDTO text
-                    && long.TryParse(text.message, CultureInfo.InvariantCulture, out var sent))
+                if (_stamps.StampOf(Encoding.UTF8.GetString(buffer, 0, length)) is { } sent)
                 {
                     lock (_gate)
                     {

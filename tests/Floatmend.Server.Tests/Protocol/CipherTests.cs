@@ -18,6 +18,19 @@ public class CipherTests
     }
 
     [Theory]
+    [InlineData(Key, Iv, "xcAxIb+00Bbr+W1diSOjD8UoEMY+15a0")]
+    [InlineData("Fm5TeamKeyX2cV8bN1mQ4wEr", Iv, "S/+QetHogyr/VVJnPT/5Uhg1rpLJiW8J")]
+    public void The_same_text_always_gives_the_same_frame_whichever_key_came_before(string key, string iv, string expected)
+    {
+        // Other keys first, on this thread: the frame depends on nothing but the text, key and vector.
+        Cipher.Encrypt("x", "Fm1OtherKeyA7wE4rT9yU3iOp", Iv);
+        Cipher.Decrypt("AAAAAAAAAAA=", "Fm3ThirdKeyZ7wE4", "Fm0Iv9Xy");
+
+        Assert.Equal(expected, Cipher.Encrypt("{\"message\":\"héllo\"}", key, iv));
+        Assert.Equal("{\"message\":\"héllo\"}", Cipher.Decrypt(expected, key, iv));
+    }
+
+    [Theory]
     [InlineData("not base64 !!", Key, Iv)]
     [InlineData("AAAAAAAAAAA=", Key, Iv)]
     [InlineData("AAAAAAAAAAA=", "short", Iv)]
