@@ -10,7 +10,7 @@ internal static class GameStatics
     internal static void Reset()
     {
         ControllerManager.ResetForTests();
-        Floatmend.Game.Platform.OutsideServices.Factory = Floatmend.Game.Platform.OutsideServices.Desktop;
+        Floatmend.Game.Scenes.Ads.AnalyticsAndAdsControllersBuilder.Services = Floatmend.Game.Scenes.Ads.AnalyticsAndAdsControllersBuilder.DesktopServices;
         CommonUtil.ResetAspectRatio();
         TeskLogController.IsLoggingEnabled = false;
         GameClock.UseSystemClock();

@@ -2,7 +2,6 @@ using Floatmend.Engine;
 using Floatmend.Game.Platform.Ads;
 using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Platform.Facebook;
-using Floatmend.Game.Scenes.Ads;
 
 namespace Floatmend.Game.Platform;
 
@@ -15,11 +14,11 @@ public sealed record OutsideServices(
     ICrashReporter CrashReporter,
     Func<Transform, IAdvertisingSdk> CreateAdvertisingSdk)
 {
-    /// <summary>How the registry gets its services; tests put recorders here.</summary>
-    public static Func<GameConfiguration, OutsideServices> Factory { get; set; } = Desktop;
-
-    /// <summary>The desktop stand-ins: event files in the user's data folder and the desktop ad network.</summary>
-    public static OutsideServices Desktop(GameConfiguration settings)
+    /// <summary>
+    /// The desktop stand-ins: event files in the user's data folder and the desktop ad network, whose ads
+    /// <paramref name="overlays"/> draws (the platform knows no screens).
+    /// </summary>
+    public static OutsideServices Desktop(GameConfiguration settings, Func<Transform, IAdOverlayPresenter> overlays)
     {
         var data = Application.PersistentDataPath;
         IServiceEventSink File(string service) =>
@@ -31,14 +30,15 @@ public sealed record OutsideServices(
             new DesktopTenjin(File(DesktopTenjin.ServiceName), new InstallAttributionFile(Path.Combine(data, InstallAttributionFile.FileName))),
             new DesktopFacebookSdk(File(DesktopFacebookSdk.ServiceName)),
             new FileCrashReporter(data),
-            parent => CreateDesktopAdNetwork(parent, settings.Advertising.Network, File(DesktopAdvertisingSdk.ServiceName)));
+            parent => CreateDesktopAdNetwork(parent, settings.Advertising.Network, overlays, File(DesktopAdvertisingSdk.ServiceName)));
     }
 
-    private static DesktopAdvertisingSdk CreateDesktopAdNetwork(Transform parent, AdNetworkSettings settings, IServiceEventSink sink)
+    private static DesktopAdvertisingSdk CreateDesktopAdNetwork(Transform parent, AdNetworkSettings settings,
+        Func<Transform, IAdOverlayPresenter> overlays, IServiceEventSink sink)
     {
         var holder = new GameObject("DesktopAdNetwork", parent);
         var sdk = holder.AddComponent<DesktopAdvertisingSdk>();
-        sdk.Configure(new AdNetworkSimulation(settings, EngineRandom.NewStream()), new AdOverlayPresenter(holder.Transform), sink);
+        sdk.Configure(new AdNetworkSimulation(settings, EngineRandom.NewStream()), overlays(holder.Transform), sink);
         return sdk;
     }
 }

@@ -2,6 +2,7 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Identity;
+using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Tests.Monetisation;
 using Floatmend.Game.Tests.TestSupport;
 
@@ -21,7 +22,7 @@ public sealed class RecordedServicesGame : IDisposable
         settings.Application.Version = version;
         Game = new GameTestHost(settings: settings);
         beforeBoot?.Invoke(Services);
-        OutsideServices.Factory = _ => new OutsideServices(Services, Services, Services, Services, Services, _ => Ads);
+        AnalyticsAndAdsControllersBuilder.Services = _ => new OutsideServices(Services, Services, Services, Services, Services, _ => Ads);
         var status = firebaseAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
         IdentityServiceFactory.Create = _ => new UnreachableIdentity(status);
         GameClock.Use(() => _now);

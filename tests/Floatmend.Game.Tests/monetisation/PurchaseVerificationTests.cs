@@ -3,6 +3,7 @@ using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
 using Floatmend.Protocol.Store;
@@ -44,7 +45,7 @@ public sealed class PurchaseVerificationTests : IDisposable
     {
         var services = new Analytics.ServiceRecorder();
         using var game = Boot(new Dictionary<string, byte[]>(), beforeBoot: () =>
-            OutsideServices.Factory = _ => new OutsideServices(services, services, services, services, services, _ => new ScriptedAdNetwork()));
+            AnalyticsAndAdsControllersBuilder.Services = _ => new OutsideServices(services, services, services, services, services, _ => new ScriptedAdNetwork()));
         Assert.True(game.WaitForSignIn());
         var receipts = new List<string>();
         game.Registry.PurchaseController.OnPurchaseItemSucceed += (_, _, _, receipt, _, _, _) => receipts.Add(receipt);
