@@ -16,7 +16,7 @@ internal static class GameStatics
         GameClock.UseSystemClock();
         Floatmend.Game.Platform.Backend.BackendEndpoint.Current = null;
         Floatmend.Game.Platform.Identity.IdentityServiceFactory.Create = Floatmend.Game.Platform.Identity.IdentityServiceFactory.Desktop;
-        Floatmend.Game.Platform.Purchasing.InAppStoreFactory.Create = Floatmend.Game.Platform.Purchasing.InAppStoreFactory.Desktop;
+        Floatmend.Game.Scenes.Store.InAppStoreFactory.Create = Floatmend.Game.Scenes.Store.InAppStoreFactory.Desktop;
         Floatmend.Game.Platform.Notifications.LocalNotificationServiceFactory.Create =
             Floatmend.Game.Platform.Notifications.LocalNotificationServiceFactory.Desktop;
     }

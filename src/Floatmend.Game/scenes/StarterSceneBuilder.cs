@@ -3,11 +3,11 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Notifications;
-using Floatmend.Game.Platform.Purchasing;
 using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Backend;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Popups;
+using Floatmend.Game.Scenes.Store;
 
 namespace Floatmend.Game.Scenes;
 

@@ -4,6 +4,7 @@ using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Purchasing;
 using Floatmend.Game.Scenes.Ads;
+using Floatmend.Game.Scenes.Store;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
 using Floatmend.Protocol.Store;

@@ -1,8 +1,9 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
-using Floatmend.Game.Scenes.Store;
+using Floatmend.Game.Platform;
+using Floatmend.Game.Platform.Purchasing;
 
-namespace Floatmend.Game.Platform.Purchasing;
+namespace Floatmend.Game.Scenes.Store;
 
 /// <summary>How the registry gets its in-app store; tests may put their own here.</summary>
 public static class InAppStoreFactory
