@@ -33,7 +33,9 @@ internal sealed class BenchDatabase : IAsyncDisposable
 
     public ServerSettings Settings(int port)
     {
-        var settings = new ServerSettings { Port = port, DataFolder = _folder };
+        var settings = FloatmendServer.ShippedSettings();
+        settings.Port = port;
+        settings.DataFolder = _folder;
         if (_name is not null)
         {
             settings.Store = "postgres";

@@ -26,14 +26,13 @@ public sealed class EmbeddedBackend : IDisposable
     /// <summary>A server for the player's data folder, not started yet.</summary>
     public static EmbeddedBackend Prepare(string dataFolder, GameConfiguration settings)
     {
-        var serverSettings = new ServerSettings
-        {
-            ListenAddress = "127.0.0.1",
-            Port = 0,
-            DataFolder = Path.Combine(dataFolder, ServerFolder),
-            // The game and its own server share the game's secrets.
-            HashSaltPassword = settings.Profile.HashSaltPassword,
-        };
+        // The server's own secrets come from its settings file beside the executable; the game and its own server
+        // share the game's.
+        var serverSettings = FloatmendServer.ShippedSettings();
+        serverSettings.ListenAddress = "127.0.0.1";
+        serverSettings.Port = 0;
+        serverSettings.DataFolder = Path.Combine(dataFolder, ServerFolder);
+        if (!string.IsNullOrEmpty(settings.Profile.HashSaltPassword)) serverSettings.HashSaltPassword = settings.Profile.HashSaltPassword;
         if (!string.IsNullOrEmpty(settings.Backend.AdminKey)) serverSettings.AdminKey = settings.Backend.AdminKey;
         // The desktop store signs receipts with this key; its own server checks them with it.
         if (!string.IsNullOrEmpty(settings.Store.Desktop.ReceiptKey)) serverSettings.StoreReceiptKey = settings.Store.Desktop.ReceiptKey;

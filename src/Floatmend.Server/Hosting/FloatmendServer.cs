@@ -7,12 +7,34 @@ namespace Floatmend.Server.Hosting;
 /// <summary>Starts the server inside another process (the game, tests, the load tool).</summary>
 public static class FloatmendServer
 {
-    /// <summary>Starts listening on 127.0.0.1 at <paramref name="port"/> (0 = any free port) with its database in <paramref name="dataFolder"/>.</summary>
-    public static RunningServer Start(int port, string dataFolder) =>
-        StartAsync(new ServerSettings { Port = port, DataFolder = dataFolder }).GetAwaiter().GetResult();
+    public const string SettingsFileName = "appsettings.json";
 
-    public static Task<RunningServer> StartAsync(int port, string dataFolder) =>
-        StartAsync(new ServerSettings { Port = port, DataFolder = dataFolder });
+    /// <summary>
+    /// Starts listening on 127.0.0.1 at <paramref name="port"/> (0 = any free port) with its database in
+    /// <paramref name="dataFolder"/> and the secrets of the shipped settings file.
+    /// </summary>
+    public static RunningServer Start(int port, string dataFolder) => StartAsync(port, dataFolder).GetAwaiter().GetResult();
+
+    public static Task<RunningServer> StartAsync(int port, string dataFolder)
+    {
+        var settings = ShippedSettings();
+        settings.Port = port;
+        settings.DataFolder = dataFolder;
+        return StartAsync(settings);
+    }
+
+    /// <summary>
+    /// The "Floatmend" section of the appsettings.json copied beside the server's assembly, over the built-in
+    /// defaults: what the command-line server reads when nothing overrides it. Without the file no secret is set,
+    /// and the server refuses to start.
+    /// </summary>
+    public static ServerSettings ShippedSettings()
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, SettingsFileName), optional: true)
+            .Build();
+        return ServerApp.ReadSettings(configuration);
+    }
 
     /// <summary>Starts with the given settings; <paramref name="clock"/> replaces the system clock (tests).</summary>
     public static async Task<RunningServer> StartAsync(ServerSettings settings, IServerClock? clock = null)

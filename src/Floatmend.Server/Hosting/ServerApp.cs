@@ -1,4 +1,6 @@
 using System.Net;
+using System.Security.Cryptography;
+using System.Text;
 using Floatmend.Server.Chat;
 using Floatmend.Server.Features.Admin;
 using Floatmend.Server.Features.Config;
@@ -21,6 +23,7 @@ internal static class ServerApp
 {
     public static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, IServerClock? clock = null)
     {
+        RequireSecrets(settings);
         if (!IPAddress.TryParse(settings.ListenAddress, out var address))
         {
             throw new ArgumentException($"ListenAddress must be an IP address, got '{settings.ListenAddress}'.");
@@ -57,29 +60,52 @@ internal static class ServerApp
         return app;
     }
 
-    // Names only, never values: a server others can reach must not run on the published defaults.
+    // The code holds no secret: each comes from configuration, and a server without one must not start on a guess.
+    private static void RequireSecrets(ServerSettings settings)
+    {
+        var missing = settings.Secrets().Where(s => string.IsNullOrEmpty(s.Value)).Select(s => s.Name).ToList();
+        if (missing.Count > 0)
+        {
+            throw new InvalidOperationException(
+                $"The server cannot start: {string.Join(", ", missing)} not set in the \"{ServerSettings.SectionName}\" settings " +
+                $"(appsettings.json, or e.g. {ServerSettings.SectionName}__{missing[0]} in the environment).");
+        }
+    }
+
+    // SHA-256 of the secrets published in the repository's appsettings.json: known to everybody, so a server others
+    // can reach must not run on them. Digests, so that the code itself carries no secret.
+    private static readonly Dictionary<string, string> PublishedSecretDigests = new()
+    {
+        [nameof(ServerSettings.HashSaltPassword)] = "D87F1453FD1433BF5E86E2B7F39E03E988C4545A432015E4B4C62B8E1720D365",
+        [nameof(ServerSettings.TokenSigningKey)] = "898CC624EB03E27ECD97FB897FED472112A540321028F6FCD432A681D03463A7",
+        [nameof(ServerSettings.AdminKey)] = "3C7EF0B99DA76A39A370DF7D17BD9CD8378B7E8736E328DF0F36B1F522080B28",
+        [nameof(ServerSettings.ChatKey)] = "8D11CB581FABED916A3B6F8DCEAE76D348AD746981977C7AADDB4E258CE39F22",
+        [nameof(ServerSettings.StoreReceiptKey)] = "C8216476919077786F768E3E207C9307E48AD8F6261FF11DAB13DAE4D60125A8",
+    };
+
+    // Names only, never values.
     private static void WarnAboutDefaultSecrets(WebApplication app, ServerSettings settings, IPAddress address)
     {
         if (IPAddress.IsLoopback(address))
         {
             return;
         }
-        var defaults = new ServerSettings();
-        var unchanged = new (string Name, bool Same)[]
-        {
-            (nameof(settings.HashSaltPassword), settings.HashSaltPassword == defaults.HashSaltPassword),
-            (nameof(settings.TokenSigningKey), settings.TokenSigningKey == defaults.TokenSigningKey),
-            (nameof(settings.AdminKey), settings.AdminKey == defaults.AdminKey),
-            (nameof(settings.ChatKey), settings.ChatKey == defaults.ChatKey),
-            (nameof(settings.StoreReceiptKey), settings.StoreReceiptKey == defaults.StoreReceiptKey),
-        }.Where(s => s.Same).Select(s => s.Name).ToList();
+        var unchanged = PublishedSecrets(settings);
         if (unchanged.Count > 0)
         {
             app.Logger.LogWarning("Listening beyond loopback with default secrets: {Settings}", string.Join(", ", unchanged));
         }
     }
 
-    /// <summary>The settings of the "Floatmend" section over the built-in defaults.</summary>
+    /// <summary>Names of the secrets that still have the values published in the repository.</summary>
+    internal static IReadOnlyList<string> PublishedSecrets(ServerSettings settings) =>
+        settings.Secrets()
+            .Where(s => PublishedSecretDigests.TryGetValue(s.Name, out var digest)
+                        && Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s.Value))) == digest)
+            .Select(s => s.Name)
+            .ToList();
+
+    /// <summary>The settings of the "Floatmend" section over the built-in defaults (secrets have none).</summary>
     public static ServerSettings ReadSettings(IConfiguration configuration)
     {
         var settings = new ServerSettings();

@@ -2,8 +2,9 @@ namespace Floatmend.Server.Hosting;
 
 /// <summary>
 /// Every setting of the server, bound from the "Floatmend" configuration section. The defaults here are the
-/// documented defaults (README, server section) and match the game's shipped configuration. The secrets are
-/// never logged; <see cref="ToString"/> leaves them out.
+/// documented defaults (README, server section). The secrets have none: they come from configuration (the shipped
+/// appsettings.json carries the game's), a server without one refuses to start, and they are never logged;
+/// <see cref="ToString"/> leaves them out.
 /// </summary>
 public sealed class ServerSettings
 {
@@ -31,25 +32,24 @@ public sealed class ServerSettings
     public string DataFolder { get; set; } = "";
 
     /// <summary>Shared secret that opens every request and response digest (nine letters and digits).</summary>
-    public string HashSaltPassword { get; set; } = "Fm8Tw4Rb2";
+    public string HashSaltPassword { get; set; } = "";
 
     /// <summary>HMAC-SHA256 key that signs the ID tokens.</summary>
-    public string TokenSigningKey { get; set; } = "iRNfs6FvZMXPZnFGUw7egZFr3FFvoqnGP0LiRaciQm63XdXgHS3b4ocuKVYVRS";
+    public string TokenSigningKey { get; set; } = "";
 
     public int TokenLifetimeMinutes { get; set; } = 60;
 
     /// <summary>Key of the two administrative endpoints (128 printable characters).</summary>
-    public string AdminKey { get; set; } =
-        "1V(D@[#S:(VGDeDyHr%01n:_KVPPm%-Mw0fn#C[k.N?L5NQyWWAoo^8Ln^4[A1aCrcxPg[?YjYR3wQe:S|_m1sldq61:$GY;6I!uo??oMwp3mm},D,d7ocYy37al*WsX";
+    public string AdminKey { get; set; } = "";
 
     /// <summary>Triple DES key of the chat frames (24 characters).</summary>
-    public string ChatKey { get; set; } = "Fm2ChatKeyQ7wE4rT9yU3iOp";
+    public string ChatKey { get; set; } = "";
 
     /// <summary>Triple DES initialisation vector of the chat frames (8 characters).</summary>
-    public string ChatIv { get; set; } = "Fm8Iv3Qz";
+    public string ChatIv { get; set; } = "";
 
     /// <summary>HMAC-SHA256 key with which the desktop store signs its receipts.</summary>
-    public string StoreReceiptKey { get; set; } = "rIvP9GdVkcijvEBrRgfapDP0COa0axLKeApA1WJdQ1crLo2iJYEcYKR7K2eAZq";
+    public string StoreReceiptKey { get; set; } = "";
 
     /// <summary>Country answered by the geolocation endpoint to clients on the loopback interface.</summary>
     public string LoopbackCountryCode { get; set; } = "US";
@@ -77,6 +77,17 @@ public sealed class ServerSettings
 
     /// <summary>Value of "AbTestValue" handed to the game.</summary>
     public int AbTestValue { get; set; } = 1;
+
+    /// <summary>The secret settings by name, in the order the README lists them.</summary>
+    public IReadOnlyList<(string Name, string Value)> Secrets() =>
+    [
+        (nameof(HashSaltPassword), HashSaltPassword),
+        (nameof(TokenSigningKey), TokenSigningKey),
+        (nameof(AdminKey), AdminKey),
+        (nameof(ChatKey), ChatKey),
+        (nameof(ChatIv), ChatIv),
+        (nameof(StoreReceiptKey), StoreReceiptKey),
+    ];
 
     /// <summary>Resolved database file path.</summary>
     public string DatabasePath => Path.Combine(ResolveDataFolder(), "floatmend-server.db");

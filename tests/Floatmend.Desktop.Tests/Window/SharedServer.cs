@@ -14,13 +14,11 @@ public sealed class SharedServer : IDisposable
 
     public SharedServer()
     {
-        _settings = new ServerSettings
-        {
-            ListenAddress = "127.0.0.1",
-            Port = 0,
-            DataFolder = _folder,
-            HashSaltPassword = WindowSteps.SeededSettings().Profile.HashSaltPassword,
-        };
+        _settings = FloatmendServer.ShippedSettings();
+        _settings.ListenAddress = "127.0.0.1";
+        _settings.Port = 0;
+        _settings.DataFolder = _folder;
+        _settings.HashSaltPassword = WindowSteps.SeededSettings().Profile.HashSaltPassword;
         _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
     }

@@ -15,7 +15,10 @@ public sealed class BackendServer : IDisposable
     {
         _clock = clock;
         Folder = Path.Combine(Path.GetTempPath(), "floatmend-game-server-" + Guid.NewGuid().ToString("N"));
-        _settings = new ServerSettings { Port = 0, DataFolder = Folder, HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword };
+        _settings = FloatmendServer.ShippedSettings();
+        _settings.Port = 0;
+        _settings.DataFolder = Folder;
+        _settings.HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword;
         configure?.Invoke(_settings);
         _running = FloatmendServer.StartAsync(_settings, _clock).GetAwaiter().GetResult();
         Address = _running.BaseAddress;

@@ -9,13 +9,11 @@ public class ChatSettingsTests
     [InlineData("Fm2ChatKeyQ7wE4rT9yU3iOp", "toolongiv")]
     public async Task The_server_does_not_start_with_a_chat_key_or_iv_the_cipher_cannot_use(string key, string iv)
     {
-        var settings = new ServerSettings
-        {
-            Port = 0,
-            DataFolder = Path.Combine(Path.GetTempPath(), "floatmend-chat-settings-" + Guid.NewGuid().ToString("N")),
-            ChatKey = key,
-            ChatIv = iv,
-        };
+        var settings = FloatmendServer.ShippedSettings();
+        settings.Port = 0;
+        settings.DataFolder = Path.Combine(Path.GetTempPath(), "floatmend-chat-settings-" + Guid.NewGuid().ToString("N"));
+        settings.ChatKey = key;
+        settings.ChatIv = iv;
         try
         {
             var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => FloatmendServer.StartAsync(settings));

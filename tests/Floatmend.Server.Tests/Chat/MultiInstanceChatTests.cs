@@ -13,7 +13,7 @@ namespace Floatmend.Server.Tests.Chat;
 /// <summary>Two real server processes on one PostgreSQL database and one Redis, with a team's members spread over both.</summary>
 public sealed class MultiInstanceChatTests
 {
-    private readonly ServerSettings _settings = new();
+    private readonly ServerSettings _settings = FloatmendServer.ShippedSettings();
     private readonly ChatFrameCodec _codec;
     private readonly IdTokenService _tokens;
     // Presence in Redis outlives a killed instance for a while, so each run has a team of its own.

@@ -38,7 +38,8 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null)
     {
         var database = await TestDatabase.CreateAsync();
-        var settings = new ServerSettings { Port = 0 };
+        var settings = FloatmendServer.ShippedSettings();
+        settings.Port = 0;
         database.Apply(settings);
         configure?.Invoke(settings);
         var clock = new ManualClock(Start);
