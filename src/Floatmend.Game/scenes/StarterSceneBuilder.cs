@@ -42,7 +42,7 @@ public static class StarterSceneBuilder
         registry.TimeController = registryObject.AddComponent<TimeController>();
         registry.BackButtonController = registryObject.AddComponent<BackButtonController>();
         registry.SceneLoadingController = BuildSceneLoading(registryObject.Transform);
-        ProfileControllersBuilder.Build(registry);
+        ProfileControllersBuilder.Build(registry, GameConfiguration.Current);
         BackendControllersBuilder.Build(registry, GameConfiguration.Current);
         AnalyticsAndAdsControllersBuilder.Build(registry, GameConfiguration.Current);
         registryObject.AddComponent<DataProblemNotice>();

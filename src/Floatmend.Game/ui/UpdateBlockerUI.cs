@@ -3,7 +3,6 @@ using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
-using Floatmend.Game.Platform;
 
 namespace Assets.Scripts.UI;
 
@@ -21,11 +20,7 @@ public sealed class UpdateBlockerUI : Behaviour, IBackButtonHandler
 
     public string ItunesStoreUrl => _itunesStoreUrl;
 
-    protected override void Awake()
-    {
-        _playStoreUrl = GameConfiguration.Current.Store.PlayStoreUrl;
-        _audioController = ControllerManager.Instance?.AudioController;
-    }
+    protected override void Awake() => _audioController = ControllerManager.Instance?.AudioController;
 
     protected override void OnEnable() => BackButtonController.Join(this);
 
@@ -35,11 +30,12 @@ public sealed class UpdateBlockerUI : Behaviour, IBackButtonHandler
 
     public bool OnBackButton() => true;
 
-    /// <summary>Scene wiring: the group that fades in and the card that grows into place.</summary>
-    public void Configure(CanvasGroup group, Transform card)
+    /// <summary>Scene wiring: the group that fades in, the card that grows into place and the store page the button opens.</summary>
+    public void Configure(CanvasGroup group, Transform card, string playStoreUrl)
     {
         _group = group;
         _card = card;
+        _playStoreUrl = playStoreUrl;
     }
 
     /// <summary>Comes up over everything on real time, so it appears even while the game is paused.</summary>

@@ -16,7 +16,8 @@ public static class PopupLayerBuilder
     public const int PopupSortOrder = 5000;
     public const int BlockerSortOrder = 9000;
 
-    public static PopupController Build(Transform registry)
+    /// <summary>The layer, its popups wired with the pages and addresses of <paramref name="settings"/>.</summary>
+    public static PopupController Build(Transform registry, GameConfiguration settings)
     {
         var holder = new GameObject("PopupController", registry);
         var controller = holder.AddComponent<PopupController>();
@@ -25,14 +26,14 @@ public static class PopupLayerBuilder
         dark.GameObject.SetActive(false);
         controller.Configure(canvas.Transform, dark.GameObject, new FileCrashReporter(Application.PersistentDataPath));
         controller.MessagePopupTemplate = MessagePopupBuilder.Template;
-        controller.RateUsPopupTemplate = RateUsPopupBuilder.Template;
-        controller.GDPRPopupTemplate = GDPRPopupBuilder.Template;
+        controller.RateUsPopupTemplate = RateUsPopupBuilder.Template(settings.Store.PackageIdentifier);
+        controller.GDPRPopupTemplate = GDPRPopupBuilder.Template(settings.Legal);
         controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
         controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;
         controller.LifePopupTemplate = LifePopupBuilder.Template;
         controller.LeaderboardPopupTemplate = Leaderboard.LeaderboardPopupBuilder.Template;
         controller.GuildPopupTemplate = Guild.GuildPopupBuilder.Template;
-        controller.SettingsPopupTemplate = Settings.SettingsPopupBuilder.Template;
+        controller.SettingsPopupTemplate = Settings.SettingsPopupBuilder.Template(settings.Legal);
         controller.NicknamePopupTemplate = Settings.NicknamePopupBuilder.Template;
         controller.NoConnectionPopupTemplate = Settings.NoConnectionPopupBuilder.Template;
         controller.StorePopupTemplate = StorePopupBuilder.Template;

@@ -8,7 +8,7 @@ namespace Floatmend.Game.Scenes.Popups;
 /// <summary>Wires the profile, settings, skin, ranking, audio and popup controllers under the registry, as an editor would.</summary>
 public static class ProfileControllersBuilder
 {
-    public static void Build(ControllerManager registry)
+    public static void Build(ControllerManager registry, GameConfiguration settings)
     {
         var root = registry.GameObject;
         registry.ConfigController = root.AddComponent<ConfigController>();
@@ -23,8 +23,8 @@ public static class ProfileControllersBuilder
         registry.RankingController = root.AddComponent<RankingController>();
         registry.RankingController.ShouldWorkOffline = false;
         registry.AudioController = BuildAudio(root.Transform);
-        registry.PopupController = PopupLayerBuilder.Build(root.Transform);
-        var blocker = UpdateBlockerBuilder.Build(root.Transform);
+        registry.PopupController = PopupLayerBuilder.Build(root.Transform, settings);
+        var blocker = UpdateBlockerBuilder.Build(root.Transform, settings.Store.PlayStoreUrl);
         registry.ConfigController.Configure(blocker, new LocalRemoteSettings(new Dictionary<string, int>()));
     }
 

@@ -9,12 +9,14 @@ namespace Floatmend.Game.Scenes.Popups;
 /// <summary>The rate-us popup: five stars, a question, and like, dislike and later buttons.</summary>
 public static class RateUsPopupBuilder
 {
-    public static readonly Template<Popup> Template = new(Build);
+    /// <summary>The popup, its "like" opening the store page of <paramref name="packageIdentifier"/>.</summary>
+    public static Template<Popup> Template(string packageIdentifier) => new(parent => Build(parent, packageIdentifier));
 
-    private static Popup Build(Transform? parent)
+    private static Popup Build(Transform? parent, string packageIdentifier)
     {
         var (root, card) = PopupWidgets.Card("RateUsPopup", parent, new Vector2(460, 600));
         var popup = root.AddComponent<RateUsPopup>();
+        popup.Configure(packageIdentifier);
         PopupWidgets.Header(card, "Rate Floatmend", Palette.Accent);
 
         for (var i = 0; i < 5; i++)

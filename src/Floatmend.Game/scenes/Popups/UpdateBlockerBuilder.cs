@@ -9,7 +9,7 @@ namespace Floatmend.Game.Scenes.Popups;
 /// <summary>The full-screen update blocker: it swallows every touch and offers only the store button.</summary>
 public static class UpdateBlockerBuilder
 {
-    public static UpdateBlockerUI Build(Transform parent)
+    public static UpdateBlockerUI Build(Transform parent, string playStoreUrl)
     {
         var canvas = UiFactory.Canvas("UpdateBlockerCanvas", PopupLayerBuilder.BlockerSortOrder, parent);
         var root = canvas.GameObject;
@@ -19,7 +19,7 @@ public static class UpdateBlockerBuilder
         UiFactory.FullImage("Shade", root.Transform, Color.FromBytes(20, 14, 60, 120));
 
         var (cardRoot, card) = PopupWidgets.Card("UpdateCard", root.Transform, new Vector2(450, 460));
-        blocker.Configure(group, cardRoot.Transform);
+        blocker.Configure(group, cardRoot.Transform, playStoreUrl);
         PopupWidgets.Header(card, "Update Needed", Palette.Accent);
         UiFactory.Image("Badge", card, Palette.Primary, Sprite.Circle(), UiFactory.Top, new Vector2(96, 96), new Vector2(0, -118));
         UiFactory.Label("BadgeMark", card, "!", 64f, Palette.White, UiFactory.Top, new Vector2(96, 96), new Vector2(0, -114));

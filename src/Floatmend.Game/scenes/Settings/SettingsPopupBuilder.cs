@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Platform;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Popups;
 
@@ -15,12 +16,14 @@ public static class SettingsPopupBuilder
     private const float RowStep = 86f;
     private const float FirstRowY = -110f;
 
-    public static readonly Template<Popup> Template = new(Build);
+    /// <summary>The popup, its support button writing to the given legal settings' address.</summary>
+    public static Template<Popup> Template(LegalSettings legal) => new(parent => Build(parent, legal));
 
-    private static Popup Build(Transform? parent)
+    private static Popup Build(Transform? parent, LegalSettings legal)
     {
         var (root, card) = PopupWidgets.Card("SettingsPopup", parent, CardSize);
         var popup = root.AddComponent<SettingsPopup>();
+        popup.SupportEmail = legal.SupportEmail;
         PopupWidgets.Header(card, "Settings", Palette.Accent);
         CloseButton.Build(card, popup.OnCloseButtonClicked);
 

@@ -8,8 +8,12 @@ namespace Assets.Scripts.UI;
 public sealed class GDPRPopup : Popup
 {
     private UserController? _userController;
+    private LegalSettings _legal = new();
 
     protected override void Awake() => _userController = ControllerManager.Instance?.UserController;
+
+    /// <summary>Scene wiring: the legal pages the links open.</summary>
+    public void Configure(LegalSettings legal) => _legal = legal;
 
     // Its close button gives the consent; a key pressed to get rid of the notice must not.
     protected override string? BackButtonTarget => null;
@@ -24,12 +28,12 @@ public sealed class GDPRPopup : Popup
     public void OnTermsOfServiceClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL(GameConfiguration.Current.Legal.TermsOfServiceUrl);
+        Application.OpenURL(_legal.TermsOfServiceUrl);
     }
 
     public void OnPrivacyPolicyClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL(GameConfiguration.Current.Legal.PrivacyPolicyUrl);
+        Application.OpenURL(_legal.PrivacyPolicyUrl);
     }
 }

@@ -1,7 +1,6 @@
 using Assets.Plugins.Tesk;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
-using Floatmend.Game.Platform;
 
 namespace Assets.Scripts.UI;
 
@@ -14,8 +13,12 @@ public sealed class RateUsPopup : Popup
     private Action? _onRateDislikeButtonClicked;
     private Action? _onRateLaterButtonClicked;
     private Action? _onClose;
+    private string _packageIdentifier = "";
 
     protected override void Awake() => _userController = ControllerManager.Instance?.UserController;
+
+    /// <summary>Scene wiring: the game's package, whose store page a "like" opens.</summary>
+    public void Configure(string packageIdentifier) => _packageIdentifier = packageIdentifier;
 
     // "Later" is its way out.
     protected override string? BackButtonTarget => "LaterButton";
@@ -34,7 +37,7 @@ public sealed class RateUsPopup : Popup
     {
         PlayClickButtonAudio();
         _userController?.SetIsGameRated(true);
-        Application.OpenURL("market://details?id=" + GameConfiguration.Current.Store.PackageIdentifier);
+        Application.OpenURL("market://details?id=" + _packageIdentifier);
         FireEvent(_onRateLikeButtonClicked);
     }
 

@@ -24,6 +24,9 @@ public sealed class SettingsPopup : Popup
     public Button? ResetButton;
     public Text? ResetLabelText;
 
+    /// <summary>Where the support button writes to.</summary>
+    public string SupportEmail = "";
+
     private Action? _onClose;
     private SoundAndVibrationSwitches? _switches;
     private bool _resetArmed;
@@ -74,7 +77,7 @@ public sealed class SettingsPopup : Popup
     public void OnSupportButtonClicked()
     {
         PlayClickButtonAudio();
-        Application.OpenURL("mailto:" + GameConfiguration.Current.Legal.SupportEmail);
+        Application.OpenURL("mailto:" + SupportEmail);
     }
 
     /// <summary>The first tap asks again; the second erases every saved value and quits.</summary>
