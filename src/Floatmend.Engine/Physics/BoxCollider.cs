@@ -8,11 +8,16 @@ public sealed class BoxCollider : PhysicsCollider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>Edge lengths before the object's scale; none may be negative (or not a number).</summary>
     public Vector3 Size
     {
         get => _size;
         set
         {
+            if (!(value.X >= 0f && value.Y >= 0f && value.Z >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box collider's size cannot be negative.");
+            }
             _size = value;
             Rebuild();
         }

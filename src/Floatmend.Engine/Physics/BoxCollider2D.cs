@@ -9,7 +9,22 @@ public sealed class BoxCollider2D : Behaviour
 
     static BoxCollider2D() => EngineLoop.WorldReset += _enabled.Clear;
 
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    /// <summary>Edge lengths before the object's scale; neither may be negative (or not a number).</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (!(value.X >= 0f && value.Y >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A box collider's size cannot be negative.");
+            }
+            _size = value;
+        }
+    }
+
     public Vector2 Offset { get; set; }
 
     internal static IReadOnlyList<BoxCollider2D> AllEnabled => _enabled;

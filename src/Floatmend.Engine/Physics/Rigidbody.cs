@@ -62,25 +62,36 @@ public sealed class Rigidbody : Behaviour
         set { ArgumentOutOfRangeException.ThrowIfNegative(value); _angularDrag = value; }
     }
 
-    /// <summary>World-space velocity in units per second; zero while kinematic.</summary>
+    /// <summary>
+    /// World-space velocity in units per second; zero while kinematic. A kinematic body moves only where the game puts
+    /// it: writing it zero stops nothing that moves and is allowed, any other value throws (make the body dynamic first).
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body?.Velocity ?? _velocity;
         set
         {
-            if (_isKinematic) return;
+            if (_isKinematic)
+            {
+                RefuseMotionWhileKinematic(nameof(Velocity), value);
+                return;
+            }
             _velocity = value;
             if (Body is not null) Body.Velocity = value;
         }
     }
 
-    /// <summary>Angular velocity in radians per second.</summary>
+    /// <summary>Angular velocity in radians per second; zero while kinematic, and like <see cref="Velocity"/> only zero may be written then.</summary>
     public Vector3 AngularVelocity
     {
         get => Body?.AngularVelocity ?? _angularVelocity;
         set
         {
-            if (_isKinematic) return;
+            if (_isKinematic)
+            {
+                RefuseMotionWhileKinematic(nameof(AngularVelocity), value);
+                return;
+            }
             _angularVelocity = value;
             if (Body is not null) Body.AngularVelocity = value;
         }
@@ -101,6 +112,14 @@ public sealed class Rigidbody : Behaviour
         var falloff = radius > 0 ? 1f - distance / radius : 1f;
         var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
         AddForce(direction * force * falloff);
+    }
+
+    private static void RefuseMotionWhileKinematic(string property, Vector3 value)
+    {
+        if (value != Vector3.Zero)
+        {
+            throw new InvalidOperationException($"{property} {value} written to a kinematic body would be lost; set IsKinematic = false first.");
+        }
     }
 
     internal Vector3 StoredVelocity => _velocity;

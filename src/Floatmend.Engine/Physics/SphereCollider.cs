@@ -8,11 +8,16 @@ public sealed class SphereCollider : PhysicsCollider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius before the object's scale; never negative (or not a number).</summary>
     public float Radius
     {
         get => _radius;
         set
         {
+            if (!(value >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere collider's radius cannot be negative.");
+            }
             _radius = value;
             Rebuild();
         }

@@ -232,6 +232,8 @@ public sealed class PlayerController : Behaviour
 
         _isLive = false;
         OnPlayerFail.SafeInvoke();
+        // A ball held still by a touch in flight is kinematic and a turning ring can still reach it: then it is
+        // already at rest, and the zero changes nothing.
         PlayerRigidbody.Velocity = Vector3.Zero;
         var position = Transform.Position;
         Transform.Position = new Vector3(position.X, part.Transform.Position.Y - FAIL_DROP_BELOW_PART, position.Z);
