@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Floatmend.Engine;
 using Floatmend.Game;
 using Floatmend.Game.Platform;
+using Floatmend.Testing;
 
 namespace Floatmend.Benchmarks;
 
@@ -35,11 +36,7 @@ public class GameplayFrameBenchmarks
     {
         _session.RestartGame(true);
         // A random tower could end the climb at its first ring; an all-safe one keeps every measured frame in flight.
-        foreach (var ring in _session.LevelController.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-            ring.InitObstacleParts();
-        }
+        TowerParts.MakeEveryPartSafe(_session.LevelController);
         _host.Step();
         var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         _host.Drag(from, from - new Vector2(0f, Screen.Width * 0.35f), 6);
@@ -51,13 +48,5 @@ public class GameplayFrameBenchmarks
     [InvocationCount(1)]
     public void FrameInFlight() => _host.Step(FramesPerThrow);
 
-    private static GameConfiguration LoadSettings()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "config", GameConfiguration.FileName);
-            if (File.Exists(candidate)) return GameConfiguration.Load(candidate, null);
-        }
-        return new GameConfiguration();
-    }
+    private static GameConfiguration LoadSettings() => GameConfiguration.Load(GameConfiguration.ShippedDefaultsPath(), null);
 }

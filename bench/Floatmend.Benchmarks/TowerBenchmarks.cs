@@ -3,6 +3,7 @@ using Assets.Scripts.Gameplay;
 using BenchmarkDotNet.Attributes;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Gameplay;
+using Floatmend.Testing;
 
 namespace Floatmend.Benchmarks;
 
@@ -26,11 +27,7 @@ public class TowerBenchmarks
         _host.LoadScene("TowerBenchmark");
         _tower = tower!;
         _tower.LevelController.PrepareLevel(1, 0);
-        foreach (var ring in _tower.LevelController.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-            ring.InitObstacleParts();
-        }
+        TowerParts.MakeEveryPartSafe(_tower.LevelController);
         _tower.PlayerController.InitializePlayer(TowerGeometry.PlayerStartPosition);
         _host.Step(60);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
+using Floatmend.Testing;
 
 namespace Floatmend.WindowBench;
 
@@ -30,11 +31,7 @@ internal sealed class Thrower
     {
         if (_framesLeft-- > 0) return;
         _session.RestartGame(true);
-        foreach (var ring in _session.LevelController.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-            ring.InitObstacleParts();
-        }
+        TowerParts.MakeEveryPartSafe(_session.LevelController);
         _host.RunFrame();
         var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         var to = from - new Vector2(0f, Screen.Width * 0.35f);

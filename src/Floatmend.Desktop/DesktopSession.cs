@@ -45,7 +45,7 @@ public sealed class DesktopSession : IDisposable
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
         Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));
-        Settings = GameConfiguration.Load(Path.Combine(AppContext.BaseDirectory, GameConfiguration.FileName), settingsOverridePath);
+        Settings = GameConfiguration.Load(GameConfiguration.ShippedDefaultsPath(), settingsOverridePath);
         if (Settings.Backend.IsEmbedded)
         {
             _embedded = EmbeddedBackend.Prepare(dataFolder, Settings);

@@ -71,6 +71,9 @@ public sealed class GameConfiguration
         return settings;
     }
 
+    /// <summary>The shipped defaults file, copied beside the executable (the game's, a test's or a benchmark's) by its build.</summary>
+    public static string ShippedDefaultsPath() => Path.Combine(AppContext.BaseDirectory, FileName);
+
     /// <summary>The user's override file: $XDG_CONFIG_HOME/floatmend/settings.json or ~/.config/floatmend/settings.json.</summary>
     public static string DefaultOverridePath() => Path.Combine(DataFolders.DefaultUserConfig(), "settings.json");
 

@@ -4,6 +4,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Game;
 using Floatmend.Game.Platform;
+using Floatmend.Testing;
 using Xunit.Abstractions;
 
 namespace Floatmend.Desktop.Tests.Window;
@@ -31,11 +32,7 @@ public class TowerWindowTests : IDisposable
         var level = EngineObject.FindObjectOfType<LevelController>()!;
         var player = EngineObject.FindObjectOfType<PlayerController>()!;
         // The pattern is not what is tested here: a clear way up keeps the check about input and throw.
-        foreach (var ring in level.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-            ring.InitObstacleParts();
-        }
+        TowerParts.MakeEveryPartSafe(level);
 
         var from = WindowSteps.PlayPoint;
         Input.ReportPointer(0, true, from);

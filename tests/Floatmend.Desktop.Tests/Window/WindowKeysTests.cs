@@ -5,6 +5,7 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Engine.Raylib.Window;
+using Floatmend.Testing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -92,11 +93,7 @@ public class WindowKeysTests : IDisposable
         var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
         var pause = EngineObject.FindObjectOfType<PausePanelUI>()!;
         // A tower without enemy parts, so the first ring never ends the flight before the key is pressed.
-        foreach (var ring in session.LevelController.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-            ring.InitObstacleParts();
-        }
+        TowerParts.MakeEveryPartSafe(session.LevelController);
         var start = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
         window.Drag(start, start - new Vector2(0f, Screen.Width * 0.35f));
         window.Step(6);

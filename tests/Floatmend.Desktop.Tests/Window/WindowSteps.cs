@@ -25,7 +25,7 @@ public static class WindowSteps
 
     public static GameConfiguration SeededSettings()
     {
-        var settings = GameConfiguration.Load(Path.Combine(AppContext.BaseDirectory, GameConfiguration.FileName), null);
+        var settings = GameConfiguration.Load(GameConfiguration.ShippedDefaultsPath(), null);
         Seed(settings);
         return settings;
     }

@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Assets.Scripts.Gameplay;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Gameplay;
 
@@ -29,11 +30,7 @@ public class FlightFrameAllocationTests
             EngineRandom.InitState(attempt / 3);
             session.RestartGame(true);
             // All-safe rings keep the ball climbing for every measured frame.
-            foreach (var ring in session.LevelController.Obstacles)
-            {
-                foreach (var part in ring.ObstacleParts) part.IsEnemy = false;
-                ring.InitObstacleParts();
-            }
+            TowerParts.MakeEveryPartSafe(session.LevelController);
             game.Step();
             var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
             game.Host.Drag(from, from - new Vector2(0f, Screen.Width * 0.35f), 6);

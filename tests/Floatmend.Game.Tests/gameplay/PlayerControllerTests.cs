@@ -3,6 +3,7 @@ using Assets.Scripts.Controllers;
 using Assets.Scripts.Gameplay;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Gameplay;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Gameplay;
 
@@ -271,12 +272,6 @@ public class PlayerControllerTests
         Assert.NotNull(EngineObject.FindObjectOfType<LevelController>());
     }
 
-    private static void MakeAllParts(TowerScene scene, bool enemy)
-    {
-        foreach (var ring in scene.Level.Obstacles)
-        {
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = enemy;
-            ring.InitObstacleParts();
-        }
-    }
+    private static void MakeAllParts(TowerScene scene, bool enemy) =>
+        TowerParts.MakeRingsDeadlyFrom(scene.Level, enemy ? 0 : scene.Level.Obstacles.Count);
 }

@@ -97,16 +97,6 @@ public sealed class SettingsFileTests : IDisposable
     private static void Write(string path, string content)
     {
         if (content == Missing) return;
-        File.WriteAllText(path, content == Shipped ? File.ReadAllText(ShippedDefaultsPath()) : content);
-    }
-
-    private static string ShippedDefaultsPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "config", GameConfiguration.FileName);
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException(GameConfiguration.FileName);
+        File.WriteAllText(path, content == Shipped ? File.ReadAllText(GameConfiguration.ShippedDefaultsPath()) : content);
     }
 }

@@ -5,6 +5,7 @@ using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.Analytics;
 using Floatmend.Game.Tests.Monetisation;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Session;
 
@@ -58,15 +59,7 @@ public sealed class SessionGame : IDisposable
     }
 
     /// <summary>Every ring part from <paramref name="fromRing"/> up becomes an enemy; the rings below become safe.</summary>
-    public void MakeRingsDeadlyFrom(int fromRing)
-    {
-        for (var i = 0; i < Level.Obstacles.Count; i++)
-        {
-            var ring = Level.Obstacles[i];
-            foreach (var part in ring.ObstacleParts) part.IsEnemy = i >= fromRing;
-            ring.InitObstacleParts();
-        }
-    }
+    public void MakeRingsDeadlyFrom(int fromRing) => TowerParts.MakeRingsDeadlyFrom(Level, fromRing);
 
     /// <summary>Puts the character on its stick just under the finish line and throws it through the diamonds.</summary>
     public int WinFromUnderTheFinish()
