@@ -22,8 +22,8 @@ public static class BadgeFlight
         rect.AnchoredPosition = Vector2.Zero;
         rect.LocalScale = Vector3.Zero;
         Tweens.Sequence()
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.75f), 0.2f))
-            .Append(Tweens.To(() => rect.LocalScale, s => rect.LocalScale = s, new Vector3(1.2f), 0.8f))
+            .Append(rect.ScaleTo(1.75f, 0.2f))
+            .Append(rect.ScaleTo(1.2f, 0.8f))
             .SetTarget(rect);
         var start = rect.CanvasPivot;
         var end = target.RectTransform.CanvasPivot;
@@ -35,8 +35,7 @@ public static class BadgeFlight
                 pool.Release(item);
                 Tweens.Kill(targetTransform);
                 targetTransform.LocalScale = targetScale;
-                Tweens.Shake(() => targetTransform.LocalScale, s => targetTransform.LocalScale = s, 0.2f, new Vector3(0.3f), 10, 90f)
-                    .SetTarget(targetTransform);
+                targetTransform.ShakeScale(0.2f, 0.3f, 10, 90f);
                 onArrived();
             });
     }

@@ -226,18 +226,9 @@ public sealed class GameplayUI : Behaviour
     private void OnBoosterModeStateUpdated() =>
         _boostFillImage.Color = PlayerController.IsBoosterModeActive ? Color.Red : Color.White;
 
-    private static Tweener<float> SlideX(RectTransform panel, float x) =>
-        Tweens.To(() => panel.AnchoredPosition.X, v => panel.AnchoredPosition = new Vector2(v, panel.AnchoredPosition.Y), x, PanelSlideSeconds)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(panel);
+    private static Tweener<float> SlideX(RectTransform panel, float x) => panel.AnchorXTo(x, PanelSlideSeconds).SetEase(Ease.OutQuad);
 
-    private static Tweener<float> SlideY(RectTransform panel, float y) =>
-        Tweens.To(() => panel.AnchoredPosition.Y, v => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, v), y, PanelSlideSeconds)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(panel);
+    private static Tweener<float> SlideY(RectTransform panel, float y) => panel.AnchorYTo(y, PanelSlideSeconds).SetEase(Ease.OutQuad);
 
-    private static Tweener<float> Fade(Graphic graphic, float alpha, float duration) =>
-        Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), alpha, duration)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(graphic);
+    private static Tweener<float> Fade(Graphic graphic, float alpha, float duration) => graphic.FadeTo(alpha, duration).SetEase(Ease.OutQuad);
 }
