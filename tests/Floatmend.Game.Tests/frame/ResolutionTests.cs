@@ -7,11 +7,12 @@ namespace Floatmend.Game.Tests.Frame;
 public class ResolutionTests
 {
     [Theory]
-    [InlineData(999, 1776, null, null)]
-    [InlineData(1000, 1778, 750, 1333)]
-    [InlineData(1080, 1920, 810, 1440)]
-    [InlineData(1080, 2340, 810, 1755)]
-    public void Wide_screens_render_at_three_quarters(int width, int height, int? newWidth, int? newHeight)
+    [InlineData(999, 1776, null, null, null)]
+    [InlineData(1000, 1778, 750, 1333, "New Resolution width: 750, height 1333.5")]
+    [InlineData(1080, 1920, 810, 1440, "New Resolution width: 810, height 1440")]
+    // The phone example: whole numbers are logged without a fraction.
+    [InlineData(1080, 2340, 810, 1755, "New Resolution width: 810, height 1755")]
+    public void Wide_screens_render_at_three_quarters(int width, int height, int? newWidth, int? newHeight, string? newLine)
     {
         using var game = new GameTestHost(width, height);
         // The registry applies the rule when it wakes.
@@ -26,19 +27,10 @@ public class ResolutionTests
         }
         else
         {
-            var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, "New Resolution width: {0}, height {1}", width * 0.75, height * 0.75);
-            Assert.Equal(new[] { expected }, newLines);
+            Assert.Equal(new[] { newLine }, newLines);
             Assert.Equal(newWidth, Screen.Width);
             Assert.Equal(newHeight, Screen.Height);
             Assert.True(Screen.FullScreen);
         }
-    }
-
-    [Fact]
-    public void The_phone_example_logs_whole_numbers()
-    {
-        using var game = new GameTestHost(1080, 2340);
-        new GameObject("r").AddComponent<ControllerManager>();
-        Assert.True(game.Log.Contains("New Resolution width: 810, height 1755"));
     }
 }

@@ -38,10 +38,13 @@ public class LevelControllerTests
         using var scene = TowerScene.Load().Prepare();
         var rings = scene.Level.Obstacles;
 
+        // Evenly spaced from the first ring at 10 to the top one at 277.3.
         Assert.Equal(100, rings.Count);
+        Assert.Equal(10f, rings[0].Transform.Position.Y, 3);
+        Assert.Equal(277.3f, rings[^1].Transform.Position.Y, 3);
         for (var i = 0; i < 100; i++)
         {
-            Assert.Equal(10f + 2.7f * i, rings[i].Transform.Position.Y, 3);
+            if (i > 0) Assert.Equal(2.7f, rings[i].Transform.Position.Y - rings[i - 1].Transform.Position.Y, 3);
             Assert.Equal(i <= 15, rings[i].GameObject.ActiveSelf);
         }
         Assert.Equal(20, scene.Level.Diamonds.Count);

@@ -9,11 +9,12 @@ namespace Floatmend.Game.Tests.Gameplay;
 
 public class PlayerControllerTests
 {
+    // The ball rides the stick's tip: straight at (0, -1.99), fully bent at (-4.74, -1.28) in height and depth.
     [Theory]
-    [InlineData(0.15f, 0.5f, 37.5f)]
-    [InlineData(0.6f, 1f, 75f)]
-    [InlineData(-0.2f, 0f, 0f)]
-    public void Drag_length_sets_the_bend_and_the_throw_speed(float dragDown, float bend, float speed)
+    [InlineData(0.15f, 0.5f, -2.37f, -1.635f, 37.5f)]
+    [InlineData(0.6f, 1f, -4.74f, -1.28f, 75f)]
+    [InlineData(-0.2f, 0f, 0f, -1.99f, 0f)]
+    public void Drag_length_sets_the_bend_and_the_throw_speed(float dragDown, float bend, float ballY, float ballZ, float speed)
     {
         using var scene = TowerScene.Load().Prepare();
         Physics.Gravity = Vector3.Zero;
@@ -24,8 +25,8 @@ public class PlayerControllerTests
         Assert.Equal(bend, scene.Player.BendAmount, 3);
         Assert.Equal(bend * 100f, scene.Player.StickMeshRenderer.GetBlendShapeWeight(0), 2);
         var ball = scene.Player.SphereTransform.LocalPosition;
-        Assert.Equal(-4.74f * bend, ball.Y, 4);
-        Assert.Equal(-1.99f + 0.71f * bend, ball.Z, 4);
+        Assert.Equal(ballY, ball.Y, 4);
+        Assert.Equal(ballZ, ball.Z, 4);
 
         scene.Release();
         scene.Host.RunFor(0.15f);

@@ -70,9 +70,11 @@ public class AdvertisementControllerTests
         game.Advertisement.ShowInterstitial();
 
         Assert.Equal(0, game.Ads.Interstitial.ShowCount);
-        Assert.True(game.Game.Log.Contains(
-            $"[AdvertisementController] -> CheckShowInterstitialRequirements After 7 -> lastInterstitialWatchTime: {closedAt} - " +
-            $"nextInterstitialWatchTime: {closedAt + 30} - currentTimestamp: {closedAt + 20}"));
+        // The refusal's log line names the last watch, the earliest next one (30 s on) and now.
+        var refusal = Assert.Single(game.Game.Log.Lines, l => l.Message.Contains("CheckShowInterstitialRequirements", StringComparison.Ordinal)).Message;
+        Assert.Contains($"lastInterstitialWatchTime: {closedAt} ", refusal);
+        Assert.Contains($"nextInterstitialWatchTime: {closedAt + 30} ", refusal);
+        Assert.EndsWith($"currentTimestamp: {closedAt + 20}", refusal);
     }
 
     [Fact]

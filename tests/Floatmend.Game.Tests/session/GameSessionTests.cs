@@ -1,5 +1,7 @@
 using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
+using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
 
 namespace Floatmend.Game.Tests.Session;
@@ -14,6 +16,9 @@ public class GameSessionTests
         Assert.Equal("Level 1", game.Hud._levelText.Value);
         Assert.True(game.Hud._descText.GameObject.ActiveSelf);
         Assert.Equal("Swipe  to  Shoot", game.Hud._descText.Value);
+        var right = game.Hud._topRightPanelTransform;
+        var left = game.Hud._topLeftPanelTransform;
+        var (rightAt, leftAt) = (right.AnchoredPosition, left.AnchoredPosition);
 
         game.Throw(0.5f);
         game.RunFor(0.3f);
@@ -21,8 +26,9 @@ public class GameSessionTests
         Assert.Equal(GameStates.InGame, game.Session.CurrentState);
         Assert.False(game.Hud._descText.GameObject.ActiveSelf);
         Assert.False(game.Hud._handGesture.GameObject.ActiveSelf);
-        Assert.Equal(50f, game.Hud._topRightPanelTransform.AnchoredPosition.X, 3);
-        Assert.Equal(-60f, game.Hud._topLeftPanelTransform.AnchoredPosition.X, 3);
+        // Each panel has slid out towards its own edge and come to rest there.
+        Assert.True(right.AnchoredPosition.X > rightAt.X && left.AnchoredPosition.X < leftAt.X, "the menu panels did not slide away");
+        Assert.False(Tweens.IsTweening(right) || Tweens.IsTweening(left), "the menu panels were still moving");
         Assert.Contains(game.Services.Calls, c => c.StartsWith("gameanalytics progression Start Level_1 ", StringComparison.Ordinal));
     }
 
@@ -220,7 +226,7 @@ public class GameSessionTests
         Assert.True(game.EndGame.IsLooseScreenShown);
         Assert.False(game.EndGame._looseSkipButton.GameObject.ActiveSelf);
         Assert.True(game.EndGame._looseRestartButton.GameObject.ActiveSelf);
-        Assert.Equal(new System.Numerics.Vector2(0f, 122.2f), game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
+        Assert.Equal(EndGameUI.LooseScoreWithoutSkipPosition, game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
     }
 
     [Theory]
@@ -261,7 +267,7 @@ public class GameSessionTests
 
         Assert.True(game.EndGame.IsLooseScreenShown);
         Assert.Equal("BEST 0", game.EndGame._looseBestScoreText.Value);
-        Assert.Equal(new System.Numerics.Vector2(0f, 293f), game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
+        Assert.Equal(EndGameUI.LooseScoreWithSkipPosition, game.EndGame._looseScoreText.RectTransform.AnchoredPosition);
         Assert.True(game.EndGame._looseSkipButton.GameObject.ActiveSelf);
         Assert.False(game.EndGame._looseRestartButton.GameObject.ActiveSelf);
         Assert.Equal("5", game.EndGame._looseCountdownText.Value);

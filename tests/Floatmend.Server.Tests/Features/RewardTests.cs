@@ -30,15 +30,19 @@ public class RewardTests : IAsyncLifetime
         Assert.Equal((int)ReturnCodes.OK, due.serverReturnCode);
     }
 
-    [Fact]
-    public async Task Twenty_parallel_free_gold_claims_grant_exactly_one()
+    [Theory]
+    [InlineData(BackendPaths.ClaimFreeGold)]
+    [InlineData(BackendPaths.ClaimSubscriptionRewards)]
+    public async Task Twenty_parallel_claims_grant_exactly_one(string claimPath)
     {
         var client = await _server.SignInAsync();
+        if (claimPath == BackendPaths.ClaimSubscriptionRewards) await SubscribeAsync(client, "t-2");
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimFreeGoldAsync(client)));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => client.PostAsync<BaseResponseDTO>(claimPath, new BaseRequestDTO())));
 
+        Assert.All(answers, answer => Assert.True(answer.Verified));
         var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyClaimed, 19));
-        Assert.Equal(expected, answers.Select(a => a.serverReturnCode).Order());
+        Assert.Equal(expected, answers.Select(a => a.Record.serverReturnCode).Order());
     }
 
     [Fact]
@@ -64,18 +68,6 @@ public class RewardTests : IAsyncLifetime
         Assert.Equal((int)ReturnCodes.AlreadyClaimed, verifyAgain);
         Assert.Equal((int)ReturnCodes.OK, nextDay);
         Assert.Equal((int)ReturnCodes.PaymentDataUnavailable, lapsed);
-    }
-
-    [Fact]
-    public async Task Twenty_parallel_subscription_claims_grant_exactly_one()
-    {
-        var client = await _server.SignInAsync();
-        await SubscribeAsync(client, "t-2");
-
-        var codes = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => ClaimRewardAsync(client)));
-
-        var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyClaimed, 19));
-        Assert.Equal(expected, codes.Order());
     }
 
     private async Task AdvanceAsync(GameClient client, TimeSpan by)

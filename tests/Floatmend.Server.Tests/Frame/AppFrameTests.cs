@@ -31,19 +31,22 @@ public class AppFrameTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("wrong-salt", null)]
-    [InlineData(null, "someone-else")]
-    [InlineData(null, "")]
-    public async Task Request_signed_with_another_salt_or_user_id_is_refused(string? signingSalt, string? signingUser)
+    [InlineData("wrong-salt", null, false)]
+    [InlineData(null, "someone-else", false)]
+    [InlineData(null, "", false)]
+    [InlineData(null, null, true)]
+    public async Task Request_signed_with_another_salt_or_user_id_or_changed_after_signing_is_refused(string? signingSalt, string? signingUser,
+        bool changeBody)
     {
         var client = await _server.SignInAsync();
-        var body = GameClient.Profile();
+        var body = GameClient.Profile(level: 3);
         body.salt = "12345";
         var json = Floatmend.Protocol.Json.WireJson.Serialize<object>(body);
         var digest = new Floatmend.Protocol.Security.SaltedDigest(_server.Settings.HashSaltPassword);
+        var sent = changeBody ? json.Replace("\"level\":3", "\"level\":300") : json;
         using var request = new HttpRequestMessage(HttpMethod.Post, BackendPaths.SyncUserData)
         {
-            Content = new StringContent(json, Encoding.UTF8, "application/json"),
+            Content = new StringContent(sent, Encoding.UTF8, "application/json"),
         };
         request.Headers.Add("hash", digest.Compute(json, (signingSalt ?? "12345") + (signingUser ?? client.UserId)));
         request.Headers.Add("Cookie", "__session=" + client.Token);
@@ -52,26 +55,6 @@ public class AppFrameTests : IAsyncLifetime
 
         Assert.Equal((int)ReturnCodes.InvalidHash, answer.Record.serverReturnCode);
         Assert.True(answer.Verified);
-    }
-
-    [Fact]
-    public async Task Body_changed_after_signing_is_refused()
-    {
-        var client = await _server.SignInAsync();
-        var signed = GameClient.Profile(level: 3);
-        signed.salt = "7";
-        var json = Floatmend.Protocol.Json.WireJson.Serialize<object>(signed);
-        var digest = new Floatmend.Protocol.Security.SaltedDigest(_server.Settings.HashSaltPassword);
-        using var request = new HttpRequestMessage(HttpMethod.Post, BackendPaths.SyncUserData)
-        {
-            Content = new StringContent(json.Replace("\"level\":3", "\"level\":300"), Encoding.UTF8, "application/json"),
-        };
-        request.Headers.Add("hash", digest.Compute(json, "7" + client.UserId));
-        request.Headers.Add("Cookie", "__session=" + client.Token);
-
-        var answer = await client.SendAsync<BaseResponseDTO>(request);
-
-        Assert.Equal((int)ReturnCodes.InvalidHash, answer.Record.serverReturnCode);
     }
 
     [Theory]
