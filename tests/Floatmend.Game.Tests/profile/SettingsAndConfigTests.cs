@@ -22,13 +22,13 @@ public class SettingsAndConfigTests
 
     private void Store(Action write)
     {
-        GameSettingsForStore();
+        ConfigurationForStore();
         KeyValueStore.Use(_disk);
         write();
         KeyValueStore.Save();
     }
 
-    private static void GameSettingsForStore() => Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
+    private static void ConfigurationForStore() => Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
 
     [Fact]
     public void Toggling_audio_twice_restores_it_and_the_plain_form_is_marked_with_null()
