@@ -1,6 +1,8 @@
+using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
+using Floatmend.Engine.UI;
 using Floatmend.Game.Platform.Ads;
 using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Popups;
@@ -42,6 +44,26 @@ public sealed class StoreScreenTests
         var hidden = 3 - shown.Count;
         Assert.Equal(StorePopupBuilder.FullHeight - hidden * StorePopupBuilder.RowStep, store._popupBackgroundTransform.SizeDelta.Y, 3);
         Assert.Equal(store._popupBackgroundTransform.SizeDelta.Y + StorePopupBuilder.ShadowMargin, store._shodowTransform.SizeDelta.Y, 3);
+    }
+
+    // The plus badge hangs over the gold bar's edge; a tap there used to fall through and throw the ball.
+    [Theory]
+    [InlineData("GoldBar")]
+    [InlineData("StoreBadge")]
+    public void A_tap_on_the_gold_bar_or_its_plus_badge_opens_the_store_and_leaves_the_ball_waiting(string target)
+    {
+        using var game = new StoreGame(null);
+        var goldBar = EngineObject.FindObjectOfType<GoldBarUI>()!;
+        var tapped = target == goldBar.GameObject.Name ? goldBar.Transform : goldBar.Transform.Find(target)!;
+        var rect = ((RectTransform)tapped).GetScreenRect();
+        // The badge's outer half, clear of the bar beneath it.
+        var point = target == "StoreBadge" ? new System.Numerics.Vector2(rect.Max.X - 3f, rect.Center.Y) : rect.Center;
+
+        game.Online.Game.Host.Tap(point);
+        game.RunFor(0.4f);
+
+        Assert.NotNull(game.Store);
+        Assert.Equal(GameStates.BeforeGame, EngineObject.FindObjectOfType<GamePlaySceneController>()!.CurrentState);
     }
 
     // The network's share of videos that fail to show, and whether the player lets the video run to its end.

@@ -48,7 +48,8 @@ public static class CurrencyBarBuilder
         parts.Root.AddComponent<Button>().OnClick += bar.OnStoreButtonClicked;
         var badge = UiFactory.Image("StoreBadge", parts.Root.Transform, Palette.Accent, Sprite.Circle(), new Vector2(1f, 0.5f),
             new Vector2(26f, 26f), new Vector2(22f, -14f));
-        badge.RaycastTarget = false;
+        // The badge hangs over the bar's edge: a tap on it must open the store, not fall through and throw the ball.
+        badge.RaycastTarget = true;
         UiFactory.Image("Plus", badge.Transform, Color.White, IconSprites.Plus, UiFactory.Center, new Vector2(16f, 16f)).RaycastTarget = false;
         return bar;
     }
