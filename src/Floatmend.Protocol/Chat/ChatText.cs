@@ -35,6 +35,13 @@ public static class ChatText
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
+            // A line break or tab still parts two words.
+            if (char.IsControl(c) && char.IsWhiteSpace(c))
+            {
+                if (kept.Length >= GuildLimits.ChatTextMaxLength) break;
+                kept.Append(' ');
+                continue;
+            }
             if (char.IsControl(c) || IsDirectionMark(c)) continue;
             var pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
             // Half a pair draws as a box; a pair is cut whole or not at all.

@@ -85,7 +85,7 @@ public class GuildChatViewTests
 
     [Theory]
     [InlineData("\u202Egnirts desrever\u202C and\u200F marks", "gnirts desrever and marks")]
-    [InlineData("bell\u0007 and\ttab", "bell andtab")]
+    [InlineData("bell\u0007 and\ttab", "bell and tab")]
     public void Texts_are_shown_without_control_characters_or_direction_marks(string sent, string shown)
     {
         using var game = new OnlineGame(null, signIn: false);

@@ -7,7 +7,7 @@ public class ChatTextTests
 {
     [Theory]
     [InlineData("plain words", "plain words")]
-    [InlineData("line\nbreak\ttab\u0007bell", "linebreaktabbell")]
+    [InlineData("line\nbreak\ttab\u0007bell", "line break tabbell")]
     [InlineData("\u202Egnirts desrever\u202C and \u200Fmarks\u2066", "gnirts desrever and marks")]
     [InlineData("", "")]
     public void Text_is_shown_without_control_characters_or_direction_marks(string text, string shown) =>
