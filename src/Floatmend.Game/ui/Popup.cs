@@ -19,8 +19,19 @@ public abstract class Popup : Behaviour
     private CanvasGroup? _canvasGroup;
     private bool _scale;
 
-    public virtual void ClosePopup(bool closeDark, Action? onClose) =>
+    /// <summary>True once the popup asked to close; it is destroyed after its hide and never shown again.</summary>
+    protected bool IsClosing { get; private set; }
+
+    /// <summary>
+    /// A popup closes once: a second request (a double tap, a late answer) would otherwise close the popup that
+    /// became active under it.
+    /// </summary>
+    public virtual void ClosePopup(bool closeDark, Action? onClose)
+    {
+        if (IsClosing) return;
+        IsClosing = true;
         ControllerManager.Instance?.PopupController.CloseActivePopup(closeDark, onClose);
+    }
 
     /// <summary>Takes the request's values; runs once, right after creation and before the first frame.</summary>
     public virtual void ArrangePopup(PopupArgs popupArgs)

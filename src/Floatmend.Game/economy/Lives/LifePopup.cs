@@ -44,7 +44,6 @@ public sealed class LifePopup : Popup
     private Action? _onClose;
     private ShowLifePopupLocations _showLifePopupLocation;
     private readonly RewardedVideoWatch _rewardedVideo = new();
-    private bool _closing;
     private int _maxLife = GameConstants.MAX_LIFE;
     private int _requiredGoldAmount = GameConstants.FULL_LIFE_PRICE;
 
@@ -104,14 +103,6 @@ public sealed class LifePopup : Popup
         _onClose = args.OnPopupClose;
     }
 
-    /// <summary>A popup closes once; later refreshes and taps during its hide change nothing.</summary>
-    public override void ClosePopup(bool closeDark, Action? onClose)
-    {
-        if (_closing) return;
-        _closing = true;
-        base.ClosePopup(closeDark, onClose);
-    }
-
     public void OnCloseButtonClicked()
     {
         PlayClickButtonAudio();
@@ -121,7 +112,7 @@ public sealed class LifePopup : Popup
     public void OnGetWithAdButtonClicked()
     {
         PlayClickButtonAudio();
-        if (_closing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
+        if (IsClosing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
         _rewardedVideo.Request();
         _advertisementController.ShowRewardedVideo(RewardedPlacement);
     }
@@ -129,7 +120,7 @@ public sealed class LifePopup : Popup
     public void OnGetWithGoldButtonClicked()
     {
         PlayClickButtonAudio();
-        if (_closing || _lifeController is null || _userController is null) return;
+        if (IsClosing || _lifeController is null || _userController is null) return;
         if (_userController.GetGold() < _requiredGoldAmount)
         {
             OpenStoreForGold();
@@ -143,7 +134,7 @@ public sealed class LifePopup : Popup
     /// <summary>One refresh: the count, the countdown, and closing when the lives the player needs are there.</summary>
     public void RefreshLives()
     {
-        if (_lifeController is null || _closing) return;
+        if (_lifeController is null || IsClosing) return;
         ShowLives();
         if (_lifeController.IsLifeFull)
         {

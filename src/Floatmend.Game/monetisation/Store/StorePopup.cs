@@ -70,7 +70,6 @@ public sealed class StorePopup : Popup
     private readonly RewardedVideoWatch _rewardedVideo = new();
     private bool _waitingForStore;
     private bool _claimingFreeGold;
-    private bool _closing;
     private Coroutine? _freeGoldCheckCoroutine;
 
     public ShowStoreLocations ShowStoreLocation => _showStoreLocation;
@@ -144,14 +143,6 @@ public sealed class StorePopup : Popup
 
     public bool IsFreeGoldItemAvailable() => _showStoreLocation is ShowStoreLocations.MainMenu or ShowStoreLocations.LifeMainMenu;
 
-    /// <summary>A popup closes once; taps during its hide change nothing.</summary>
-    public override void ClosePopup(bool closeDark, Action? onClose)
-    {
-        if (_closing) return;
-        _closing = true;
-        base.ClosePopup(closeDark, onClose);
-    }
-
     public void OnCloseButtonClicked()
     {
         PlayClickButtonAudio();
@@ -162,7 +153,7 @@ public sealed class StorePopup : Popup
     public void OnBuyClicked(ProductTypes product)
     {
         PlayClickButtonAudio();
-        if (_closing || IsBusy || _purchaseController is null) return;
+        if (IsClosing || IsBusy || _purchaseController is null) return;
         if (!IsOnline())
         {
             ShowNoInternet();
@@ -189,7 +180,7 @@ public sealed class StorePopup : Popup
     {
         PlayClickButtonAudio();
         SetVideoButton(false);
-        if (_closing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
+        if (IsClosing || _advertisementController?.IsRewardedVideoLoaded() != true) return;
         _rewardedVideo.Request();
         _advertisementController.ShowRewardedVideo(_showStoreLocation.ToString());
     }
@@ -198,7 +189,7 @@ public sealed class StorePopup : Popup
     public void OnFreeGoldButtonClicked()
     {
         PlayClickButtonAudio();
-        if (_closing || IsBusy || _freeGoldController is null || _syncController is null) return;
+        if (IsClosing || IsBusy || _freeGoldController is null || _syncController is null) return;
         if (!IsOnline())
         {
             ShowNoInternet();
