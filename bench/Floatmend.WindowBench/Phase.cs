@@ -19,8 +19,16 @@ internal sealed class Phase
     {
         var phase = new Phase();
         using var file = new FrameStatsFile(csvPath);
+        // The first frame's interval began before the phase did (the previous phase's screenshot, say), so it is
+        // not one of this phase's frames.
+        var first = true;
         void OnFrame(FrameSample sample)
         {
+            if (first)
+            {
+                first = false;
+                return;
+            }
             if (!record()) return;
             phase._frames.Add(sample);
             file.Write(sample);
