@@ -85,6 +85,15 @@ public sealed class Animator : Behaviour
         _fadeElapsed = 0f;
     }
 
+    /// <summary>Leaves the current state, as a new animator has none; the pose stays where it is.</summary>
+    public void Stop()
+    {
+        _current = null;
+        _time = 0f;
+        _fadeDuration = 0f;
+        _fadeElapsed = 0f;
+    }
+
     protected internal override void Start()
     {
         if (_current is null && DefaultState is { } name) Play(name);

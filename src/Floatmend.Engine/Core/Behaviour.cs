@@ -10,6 +10,7 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
     internal bool InStartQueue { get; set; }
     internal bool Registered { get; set; }
+    internal int EnabledInPass { get; set; } = -1;
 
     public bool Enabled
     {

@@ -17,6 +17,7 @@ internal static class World
     private static readonly List<Behaviour>[] _passMembers = { new(), new(), new() };
     private static readonly Dictionary<Type, bool[]> _passesOfType = new();
     private static bool _behaviourDestroyed;
+    private static int _passNumber;
     // Destroyed objects leave the object list in one sweep, not one search each: a level's teardown destroys
     // thousands, and every reader of the list skips destroyed ones meanwhile.
     private static bool _objectDestroyed;
@@ -90,6 +91,7 @@ internal static class World
 
     internal static void EnableBehaviour(Behaviour b)
     {
+        b.EnabledInPass = _passNumber;
         b.OnEnable();
         if (!b.Started && !b.InStartQueue)
         {
@@ -333,6 +335,7 @@ internal static class World
     {
         var members = _passMembers[(int)pass];
         var count = members.Count;
+        var passNumber = ++_passNumber;
         if (count == 0) return;
         if (_iterationBuffer.Length < count) _iterationBuffer = new Behaviour[Math.Max(count, _iterationBuffer.Length * 2)];
         members.CopyTo(_iterationBuffer);
@@ -340,7 +343,8 @@ internal static class World
         {
             var b = _iterationBuffer[i];
             _iterationBuffer[i] = null!;
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            // Switched on during this pass, it joins from the next one, as a new behaviour does once it has started.
+            if (!b.Started || b.EnabledInPass == passNumber || !b.IsActiveAndEnabled) continue;
             // One faulty behaviour must not stop the others: log it and go on, as the frame loop does elsewhere.
             try
             {

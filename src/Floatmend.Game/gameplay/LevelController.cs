@@ -36,6 +36,9 @@ public sealed class LevelController : Behaviour
     private int _requiredObstacleCount = 15;
     private UserController? _userController;
     private readonly List<Obstacle> _obstacleList = new();
+    // Kept across levels: each level takes the rings of its own template, and the next level of that template, seven
+    // levels on or a replay, takes them again instead of building a hundred new rings.
+    private readonly TemplatePool<Obstacle> _ringPool = new();
     private readonly List<GameObject> _diamondeList = new();
     private GameObject? _finishLineGameObject;
     private float _playerMaxY;
@@ -80,19 +83,15 @@ public sealed class LevelController : Behaviour
 
         for (var i = 0; i < _levelLength; i++)
         {
-            var rotation = EulerAngles3D.FromEuler(0f, TowerGeometry.RingYaw(i), 0f);
-            // Rings above the first few wait switched off until the character climbs near; built off, they cost
-            // nothing until then.
-            Obstacle ring;
-            if (i > _requiredObstacleCount)
-            {
-                ring = template.InstantiateInactive(TowerGeometry.RingPosition(i), rotation, Transform);
-                ring.GetComponent<Floatmend.Game.Scenes.Gameplay.RingShade>()?.Apply();
-            }
-            else
-            {
-                ring = Instantiate(template, TowerGeometry.RingPosition(i), rotation, Transform);
-            }
+            // Rings come from the pool, switched off, as they were built; those above the first few wait switched off
+            // until the character climbs near, and cost nothing until then.
+            var ring = _ringPool.Take(template, Transform);
+            ring.Pool = _ringPool;
+            ring.ResetToBuilt();
+            ring.Transform.Position = TowerGeometry.RingPosition(i);
+            ring.Transform.Rotation = EulerAngles3D.FromEuler(0f, TowerGeometry.RingYaw(i), 0f);
+            ring.GetComponent<Floatmend.Game.Scenes.Gameplay.RingShade>()?.Apply();
+            if (i <= _requiredObstacleCount) ring.GameObject.SetActive(true);
             _obstacleList.Add(ring);
         }
 
@@ -131,8 +130,9 @@ public sealed class LevelController : Behaviour
 
     public void UnloadLevel()
     {
+        // A bursting ring finishes its burst and then goes back to the pool by itself.
         foreach (var ring in _obstacleList)
-            if (IsAlive(ring) && ring.IsLive) Destroy(ring.GameObject);
+            if (IsAlive(ring) && ring.IsLive) _ringPool.Return(ring);
         foreach (var diamond in _diamondeList) Destroy(diamond);
         if (_finishLineGameObject is not null) Destroy(_finishLineGameObject);
         _finishLineGameObject = null;
@@ -151,10 +151,10 @@ public sealed class LevelController : Behaviour
             var ring = _obstacleList[_enabledObstacleCount];
             var below = _obstacleList[_enabledObstacleCount - 1];
             // A ring that is already gone keeps its slot; the spiral goes on from the one below.
-            if (IsAlive(ring))
+            if (IsAlive(ring) && !ring.IsPutAway)
             {
                 ring.GameObject.SetActive(true);
-                var yaw = (IsAlive(below) ? below.Transform.EulerAngles.Y : TowerGeometry.RingYaw(_enabledObstacleCount - 1))
+                var yaw = (IsAlive(below) && !below.IsPutAway ? below.Transform.EulerAngles.Y : TowerGeometry.RingYaw(_enabledObstacleCount - 1))
                     + TowerGeometry.RING_TWIST_DEGREES;
                 ring.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
             }

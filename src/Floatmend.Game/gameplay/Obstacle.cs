@@ -18,6 +18,12 @@ public sealed class Obstacle : Behaviour
     // Live from the start: a ring still waiting switched off (never awakened) belongs to the level all the same.
     public bool IsLive = true;
 
+    /// <summary>The pool a level took the ring from: a burst ring goes back there instead of being destroyed.</summary>
+    public TemplatePool<Obstacle>? Pool;
+
+    /// <summary>True once the ring has gone back to its pool: it is out of play until a level takes it again.</summary>
+    public bool IsPutAway => Pool is not null && Pool.IsWaiting(this);
+
     protected override void Awake() => IsLive = true;
 
     public void InitObstacleParts()
@@ -30,6 +36,21 @@ public sealed class Obstacle : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts back what play changes, so that a ring taken from the pool is as one just built: whole, not bursting,
+    /// its parts at rest and safe. Called while it is switched off.
+    /// </summary>
+    public void ResetToBuilt()
+    {
+        IsLive = true;
+        AnimatorComponent.Stop();
+        foreach (var part in ObstacleParts)
+        {
+            part.ResetToBuilt();
+            part.MeshRenderer.Material = SafeMaterial;
+        }
+    }
+
     public void Explode()
     {
         IsLive = false;
@@ -39,7 +60,12 @@ public sealed class Obstacle : Behaviour
         StartCoroutine(DestroyAfterDelay());
     }
 
-    public void Destroy() => Destroy(GameObject);
+    /// <summary>Takes the ring out of play: back to its pool when it came from one, otherwise destroyed.</summary>
+    public void Destroy()
+    {
+        if (Pool is null) Destroy(GameObject);
+        else Pool.Return(this);
+    }
 
     private IEnumerator DestroyAfterDelay()
     {

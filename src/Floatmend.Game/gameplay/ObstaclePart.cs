@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floatmend.Engine;
 
 namespace Assets.Scripts.Gameplay;
@@ -10,6 +11,8 @@ public sealed class ObstaclePart : Behaviour
     public bool IsEnemy;
     public bool IsLive;
     public MeshRenderer MeshRenderer = null!;
+    /// <summary>Where the part sits in its ring as built; a burst moves, turns and shrinks it from there.</summary>
+    public Quaternion RestRotation = Quaternion.Identity;
     private Obstacle? _obstacleParent;
     private BoxCollider? _boxCollider;
 
@@ -21,4 +24,15 @@ public sealed class ObstaclePart : Behaviour
     public void SetObstacleParent(Obstacle obstacle) => _obstacleParent = obstacle;
 
     public void Explode() => _obstacleParent?.Explode();
+
+    /// <summary>As the ring template builds it: at rest, safe, not yet in play.</summary>
+    public void ResetToBuilt()
+    {
+        IsEnemy = false;
+        IsLive = false;
+        _obstacleParent = null;
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = RestRotation;
+        Transform.LocalScale = Vector3.One;
+    }
 }

@@ -123,6 +123,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "probe.OnDisable", "probe.OnDestroy" }, journal);
     }
 
+    private sealed class Waker : Behaviour
+    {
+        public GameObject? Target;
+
+        protected internal override void Update()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void An_object_switched_on_during_the_update_pass_updates_from_the_next_frame_whether_new_or_started_before()
+    {
+        var host = new HeadlessHost();
+        var waker = new GameObject("waker").AddComponent<Waker>();
+        var fresh = new GameObject("fresh");
+        fresh.SetActive(false);
+        var newcomer = fresh.AddComponent<Probe>();
+        var returning = new GameObject("returning").AddComponent<Probe>();
+        host.Step();
+        returning.GameObject.SetActive(false);
+        var before = returning.Updates;
+
+        waker.Target = fresh;
+        host.Step();
+        waker.Target = returning.GameObject;
+        host.Step();
+        Assert.Equal(before, returning.Updates);
+        Assert.Equal(1, newcomer.Updates);
+        host.Step();
+        Assert.Equal(before + 1, returning.Updates);
+        Assert.Equal(2, newcomer.Updates);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position()
     {

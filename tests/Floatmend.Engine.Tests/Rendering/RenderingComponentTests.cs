@@ -21,6 +21,23 @@ public class RenderingComponentTests
     }
 
     [Fact]
+    public void Renderers_switched_off_leave_the_draw_list_and_the_rest_keep_their_order()
+    {
+        var host = new HeadlessHost();
+        var renderers = Enumerable.Range(0, 5).Select(i => new GameObject("Part " + i).AddComponent<MeshRenderer>()).ToList();
+
+        renderers[1].GameObject.SetActive(false);
+        renderers[3].Enabled = false;
+        Assert.Equal([renderers[0], renderers[2], renderers[4]], Renderer.AllEnabled);
+
+        renderers[1].GameObject.SetActive(true);
+        EngineObject.Destroy(renderers[0].GameObject);
+        host.Step();
+        renderers[3].Enabled = false;
+        Assert.Equal([renderers[2], renderers[4], renderers[1]], Renderer.AllEnabled);
+    }
+
+    [Fact]
     public void Animator_plays_named_states_on_game_time()
     {
         var host = new HeadlessHost();

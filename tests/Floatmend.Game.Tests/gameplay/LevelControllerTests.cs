@@ -4,6 +4,7 @@ using Assets.Scripts.Gameplay;
 using Floatmend.Engine;
 using Floatmend.Game.Scenes.Gameplay;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Gameplay;
 
@@ -85,7 +86,7 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void Unload_removes_the_level_but_leaves_bursting_rings_to_themselves()
+    public void Unload_puts_the_rings_away_but_lets_bursting_ones_finish_first()
     {
         using var scene = TowerScene.Load().Prepare();
         var bursting = scene.Level.Obstacles[0];
@@ -99,11 +100,67 @@ public class LevelControllerTests
         Assert.Empty(scene.Level.Obstacles);
         Assert.Empty(scene.Level.Diamonds);
         Assert.Null(scene.Level.FinishLineObject);
-        Assert.True(other.IsDestroyed && diamond.IsDestroyed);
-        Assert.False(bursting.IsDestroyed);
+        Assert.True(diamond.IsDestroyed);
+        Assert.True(other.IsPutAway);
+        Assert.False(other.GameObject.ActiveInHierarchy);
+        Assert.False(bursting.IsPutAway);
+        Assert.True(bursting.GameObject.ActiveInHierarchy);
         scene.Host.RunFor(1.1f);
-        Assert.True(bursting.IsDestroyed);
+        Assert.True(bursting.IsPutAway);
+        Assert.False(bursting.GameObject.ActiveInHierarchy);
+
+        // The next level of the same shape takes them again, the burst one among them.
+        scene.Prepare();
+        Assert.Contains(other, scene.Level.Obstacles);
+        Assert.Contains(bursting, scene.Level.Obstacles);
     }
+
+    [Fact]
+    public void A_ring_broken_in_an_earlier_level_plays_as_one_just_built()
+    {
+        const int seed = 4;
+        List<string> Climb(TowerScene scene)
+        {
+            Obstacle.ExplodeOrder = 0;
+            EngineRandom.InitState(seed);
+            scene.Player.SetScore(0);
+            scene.Prepare();
+            var states = Describe(scene.Level);
+            scene.Throw(0.3f);
+            scene.Host.RunFor(0.7f);
+            states.AddRange(Describe(scene.Level));
+            states.Add($"score {scene.Player.Score}, live {scene.Player.IsLive}");
+            return states;
+        }
+
+        List<string> fresh;
+        using (var scene = TowerScene.Load()) fresh = Climb(scene);
+
+        using var played = TowerScene.Load().Prepare();
+        TowerParts.MakeEveryPartSafe(played.Level);
+        played.Throw(0.3f);
+        played.Host.RunFor(2.5f);
+        var broken = played.Level.Obstacles.Where(o => !o.IsLive).ToList();
+        Assert.True(broken.Count >= 8, $"only {broken.Count} rings broken");
+        Assert.All(broken, ring => Assert.True(ring.IsPutAway));
+        // Each level hands its rings back in the order they stand and takes them from the top of the pile, so the
+        // tower after next has the broken rings in their old places, where the climb meets them.
+        played.Prepare();
+        var reused = Climb(played);
+
+        Assert.Equal(broken, played.Level.Obstacles.Take(broken.Count));
+        Assert.Contains(broken, ring => !ring.IsLive);
+        Assert.Equal(fresh, reused);
+    }
+
+    /// <summary>What play can change on every ring of the level and on each of its parts.</summary>
+    private static List<string> Describe(LevelController level) => level.Obstacles.Select(ring =>
+        $"{ring.GameObject.ActiveSelf} {ring.IsLive} {ring.Transform.Position} {ring.Transform.Rotation} " +
+        $"{ring.AnimatorComponent.CurrentStateName} {ring.AnimatorComponent.NormalizedTime}: " +
+        string.Join("; ", ring.ObstacleParts.Select(p =>
+            $"{p.IsLive} {p.IsEnemy} {p.Transform.LocalPosition} {p.Transform.LocalRotation} {p.Transform.LocalScale} " +
+            $"{p.GetComponent<MeshFilter>()!.Mesh!.Name} {p.MeshRenderer.Material!.Name} {p.MeshRenderer.IsActiveAndEnabled} " +
+            $"{p.GetComponent<BoxCollider>()!.IsActiveAndEnabled}"))).ToList();
 
     [Fact]
     public void Ring_bursts_take_turns_across_rings_and_levels()

@@ -6,11 +6,12 @@ namespace Floatmend.Game.Scenes.Gameplay;
 /// <summary>
 /// Gives every second ring of the tower a deeper shade of the level colour, so neighbouring rings stand apart. The
 /// ring's place in the stack is read from its height when it is awakened, or when its level places it while it waits
-/// switched off.
+/// switched off. A ring taken again from the pool may land on the other kind of place, so both shades are set.
 /// </summary>
 internal sealed class RingShade : Behaviour
 {
     public List<MeshFilter> Parts = new();
+    public Mesh? BaseMesh;
     public Mesh? DeeperMesh;
 
     protected override void Awake() => Apply();
@@ -19,7 +20,8 @@ internal sealed class RingShade : Behaviour
     {
         if (DeeperMesh is null) return;
         var index = (int)MathF.Round((Transform.Position.Y - TowerGeometry.FIRST_RING_Y) / TowerGeometry.RING_SPACING);
-        if (index % 2 == 0) return;
-        foreach (var part in Parts) part.Mesh = DeeperMesh;
+        var mesh = index % 2 == 0 ? BaseMesh : DeeperMesh;
+        if (mesh is null) return;
+        foreach (var part in Parts) part.Mesh = mesh;
     }
 }

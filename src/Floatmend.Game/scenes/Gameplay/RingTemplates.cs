@@ -47,12 +47,14 @@ internal static class RingTemplates
             obstacle.SafeMaterial = materials.ObstacleColor;
             obstacle.EnemyMaterial = materials.Enemy;
             var shade = root.AddComponent<RingShade>();
+            shade.BaseMesh = mesh;
             shade.DeeperMesh = deeperMesh;
 
             for (var i = 0; i < shape.PartCount; i++)
             {
                 var partObject = new GameObject("Part " + i, root.Transform) { Tag = ObstaclePart.TAG };
-                partObject.Transform.LocalRotation = EulerAngles3D.FromEuler(0f, i * shape.SlotDegrees, 0f);
+                var rest = EulerAngles3D.FromEuler(0f, i * shape.SlotDegrees, 0f);
+                partObject.Transform.LocalRotation = rest;
                 var filter = partObject.AddComponent<MeshFilter>();
                 filter.Mesh = mesh;
                 shade.Parts.Add(filter);
@@ -64,6 +66,7 @@ internal static class RingTemplates
                 collider.Center = colliderCenter;
                 var part = partObject.AddComponent<ObstaclePart>();
                 part.MeshRenderer = renderer;
+                part.RestRotation = rest;
                 obstacle.ObstacleParts.Add(part);
             }
 
