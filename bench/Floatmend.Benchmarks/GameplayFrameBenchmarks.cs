@@ -16,6 +16,7 @@ namespace Floatmend.Benchmarks;
 public class GameplayFrameBenchmarks
 {
     private const int FramesPerThrow = 30;
+    private const int WarmUpThrows = 60;
 
     private HeadlessHost _host = null!;
     private GamePlaySceneController _session = null!;
@@ -29,6 +30,13 @@ public class GameplayFrameBenchmarks
             throw new InvalidOperationException("The gameplay scene was not reached.");
         _host.RunFor(1f);
         _session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+        // A short run measures only a handful of throws: fly enough first that the frame's code is compiled as it
+        // runs in a session of play, not as it runs the first few times.
+        for (var i = 0; i < WarmUpThrows; i++)
+        {
+            Throw();
+            FrameInFlight();
+        }
     }
 
     [IterationSetup]

@@ -7,6 +7,10 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Whether the whole chain up is active, worked out once per change anywhere in the hierarchy: the frame asks it of
+    // every behaviour it drives, and walking up each time cost more than the callbacks of most of them.
+    private bool _activeInHierarchy;
+    private int _activeInHierarchyStamp = -1;
 
     public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, rect: false) { }
 
@@ -37,9 +41,11 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
+            var stamp = World.HierarchyVersion;
+            if (_activeInHierarchyStamp == stamp) return _activeInHierarchy;
+            _activeInHierarchy = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+            _activeInHierarchyStamp = stamp;
+            return _activeInHierarchy;
         }
     }
 
@@ -48,6 +54,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value || IsDestroyed) return;
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         _activeSelf = value;
+        World.HierarchyChanged();
         if (!parentActive) return;
         if (value) World.Activate(this);
         else World.Deactivate(this);

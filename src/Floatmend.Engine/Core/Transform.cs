@@ -78,6 +78,7 @@ public class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        World.HierarchyChanged();
         World.OnParentChanged(GameObject);
 
         if (worldPositionStays)
@@ -125,5 +126,6 @@ public class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        World.HierarchyChanged();
     }
 }

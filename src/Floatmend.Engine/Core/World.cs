@@ -24,6 +24,11 @@ internal static class World
     private static readonly Stack<List<GameObject>> _nodeLists = new();
     private static readonly Stack<List<Component>> _componentLists = new();
 
+    /// <summary>Changes whenever an object is switched on or off or moves to another parent.</summary>
+    internal static int HierarchyVersion { get; private set; }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
     internal static Scene SceneForNewObjects => SceneManager.SceneForNewObjects;
 
     /// <summary>Raised when the world is cleared, so modules can drop their own state.</summary>

@@ -66,6 +66,91 @@ internal sealed class PhysicsBody
         }
     }
 
+    // Where the body set out from in the step it was last swept through (see TriggerSweep), and what it looked like
+    // when a contact was delivered, to tell whether game code moved or stopped it.
+    private int _sweepStep;
+    private JVector _startPosition;
+    private JQuaternion _startOrientation;
+    private bool _placed;
+    private Vector3 _placedPosition;
+    private Quaternion _placedRotation;
+    private JVector _endVelocity;
+    private Rigidbody? _endRigidbody;
+    private bool _endDynamic;
+    private float _cutAt = float.PositiveInfinity;
+    private bool _removed;
+    private bool _startsMoving;
+
+    public void BeginSweep(int step)
+    {
+        _sweepStep = step;
+        _startPosition = Jitter.Position;
+        _startOrientation = Jitter.Orientation;
+        _placed = false;
+        _cutAt = float.PositiveInfinity;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider.Shape is null) continue;
+            collider.SweepStep = step;
+            collider.SweepStartBox = collider.Shape.WorldBoundingBox;
+        }
+    }
+
+    public (JVector Position, JQuaternion Orientation) PoseAtStart(int step) =>
+        _sweepStep == step ? (_startPosition, _startOrientation) : (Jitter.Position, Jitter.Orientation);
+
+    /// <summary>When in the step game code cut the body's path short; infinity when it ran its whole path.</summary>
+    public float CutAt(int step) => _sweepStep == step ? _cutAt : float.PositiveInfinity;
+
+    /// <summary>Puts the transform where the body was at that moment of the step, for the contact callbacks of that moment.</summary>
+    public void PlaceOnPath(int step, float time)
+    {
+        if (_sweepStep != step || !float.IsPositiveInfinity(_cutAt)) return;
+        var t = Owner.Transform;
+        if (!_placed)
+        {
+            _endVelocity = Jitter.Velocity;
+            _endRigidbody = Rigidbody;
+            _endDynamic = IsDynamic;
+        }
+        if (IsDynamic && time < 1f)
+        {
+            t.Position = Vector3.Lerp(_startPosition.ToNumerics(), Jitter.Position.ToNumerics(), time);
+            t.Rotation = Quaternion.Slerp(_startOrientation.ToNumerics(), Jitter.Orientation.ToNumerics(), time);
+        }
+        _placed = true;
+        _placedPosition = t.Position;
+        _placedRotation = t.Rotation;
+    }
+
+    /// <summary>After a contact callback: whether game code moved, stopped or switched the body placed for it.</summary>
+    public void NoteInterruption(int step, float time)
+    {
+        if (_sweepStep != step || !_placed || !float.IsPositiveInfinity(_cutAt)) return;
+        var t = Owner.Transform;
+        var changed = Owner.IsDestroyed || Rigidbody != _endRigidbody || IsDynamic != _endDynamic
+            || Jitter.Velocity != _endVelocity || t.Position != _placedPosition || t.Rotation != _placedRotation;
+        if (changed) _cutAt = time;
+    }
+
+    /// <summary>
+    /// After the contacts of a step: a body that ran its whole path goes back to where the step took it; one cut short
+    /// stays where game code left it, and the simulation follows.
+    /// </summary>
+    public void EndSweep(int step)
+    {
+        if (_sweepStep != step || !_placed || _removed) return;
+        _placed = false;
+        if (float.IsPositiveInfinity(_cutAt))
+        {
+            if (IsDynamic) PushToTransform();
+            return;
+        }
+        var t = Owner.Transform;
+        if (t.Position != _syncedPosition || t.Rotation != _syncedRotation) PushPose();
+    }
+
     /// <summary>Leaves the simulated pose as it is for this step (see <see cref="IsStale"/>).</summary>
     public void MarkStale() => IsStale = true;
 
@@ -138,6 +223,7 @@ internal sealed class PhysicsBody
         }
         else
         {
+            if (Jitter.MotionType != MotionType.Dynamic) _startsMoving = true;
             Jitter.MotionType = MotionType.Dynamic;
         }
         Jitter.AffectedByGravity = rb.UseGravity;
@@ -155,15 +241,21 @@ internal sealed class PhysicsBody
 
         var rb = Rigidbody;
         if (rb is null || !IsDynamic) return;
+        if (_startsMoving)
+        {
+            // The simulation leaves gravity out of a body's first step after it starts to move; without it a throw
+            // would rise a step's travel too high.
+            _startsMoving = false;
+            if (Jitter.AffectedByGravity) Jitter.Velocity += _world.Gravity * stepSeconds;
+        }
         var (linear, angular) = rb.TakePendingImpulses();
         if (linear != Vector3.Zero) Jitter.Velocity += (linear / rb.Mass).ToJitter();
         if (angular != Vector3.Zero)
             Jitter.AngularVelocity += JVector.Transform(angular.ToJitter(), Jitter.InverseInertia);
-        var h = stepSeconds / subSteps;
-        Jitter.Damping = (Damping(rb.Drag, h), Damping(rb.AngularDrag, h));
+        Jitter.Damping = (Damping(rb.Drag, stepSeconds, subSteps), Damping(rb.AngularDrag, stepSeconds, subSteps));
     }
 
-    /// <summary>After a sub-step: moving bodies write their pose back to the transform.</summary>
+    /// <summary>After a step: moving bodies write their pose back to the transform.</summary>
     public void PushToTransform()
     {
         if (!IsDynamic) return;
@@ -177,6 +269,7 @@ internal sealed class PhysicsBody
 
     public void Remove()
     {
+        _removed = true;
         if (Rigidbody is not null) Rigidbody.Body = null;
         foreach (var c in _colliders) c.Shape = null;
         _colliders.Clear();
@@ -205,5 +298,7 @@ internal sealed class PhysicsBody
         _boundsRadius = (max - min).Length() * 0.5f;
     }
 
-    private static float Damping(float drag, float h) => Math.Clamp(1f - 1f / (1f + drag * h), 0f, 1f);
+    /// <summary>The simulation damps once a step: as much as dividing by (1 + drag × h) in each of its sub-steps.</summary>
+    private static float Damping(float drag, float stepSeconds, int subSteps) =>
+        Math.Clamp(1f - MathF.Pow(1f + drag * stepSeconds / subSteps, -subSteps), 0f, 1f);
 }

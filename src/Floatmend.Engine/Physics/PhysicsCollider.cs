@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Floatmend.Engine;
 
@@ -23,6 +24,10 @@ public abstract class PhysicsCollider : Collider
     }
 
     internal RigidBodyShape? Shape { get; set; }
+
+    /// <summary>The shape's box when its body set out on the step numbered <see cref="SweepStep"/>.</summary>
+    internal JBoundingBox SweepStartBox { get; set; }
+    internal int SweepStep { get; set; }
 
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 

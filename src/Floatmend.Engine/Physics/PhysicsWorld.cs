@@ -7,25 +7,23 @@ using JitterWorld = Jitter2.World;
 namespace Floatmend.Engine;
 
 /// <summary>
-/// The process's 3D simulation on Jitter2. Each fixed step is cut into sub-steps short enough that no moving body
-/// travels more than <see cref="MaxTravelPerSubStep"/>, so thin trigger parts are never tunnelled through; trigger
-/// contacts are found by overlap tests after every sub-step and delivered to the behaviours of both objects.
+/// The process's 3D simulation on Jitter2: one simulation step per fixed step, integrated in
+/// <see cref="SubSteps"/> sub-steps. Trigger contacts are found along each moving body's path through the step
+/// (<see cref="TriggerSweep"/>), so thin trigger parts are never tunnelled through, and delivered to the behaviours of
+/// both objects.
 /// </summary>
 internal static class PhysicsWorld
 {
-    /// <summary>Well under the thinnest collider the game uses, and under half the smallest sphere.</summary>
-    public const float MaxTravelPerSubStep = 0.25f;
-    public const int MaxSubSteps = 16;
+    /// <summary>
+    /// Integration sub-steps of every step: enough that a fast throw rises as high as its speed asks. Fixed, because
+    /// the simulation works out a step's gravity from the sub-step length of the step before.
+    /// </summary>
+    public const int SubSteps = 8;
 
     private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
     private static readonly List<(Vector3 Min, Vector3 Max)> _touchZones = new();
-    // Room for many contacts at once from the start, so that a crowded moment in play never has to grow them.
-    private static readonly List<IDynamicTreeProxy> _hits = new(64);
-    private static List<(PhysicsCollider A, PhysicsCollider B)> _entered = new();
-    private static List<(PhysicsCollider A, PhysicsCollider B)> _delivering = new();
-    private static HashSet<(int, int)> _touching = new(64);
-    private static HashSet<(int, int)> _touchingNow = new(64);
+    private static readonly TriggerSweep _triggers = new();
     private static JitterWorld? _world;
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
     private static Vector3 _gravity = _defaultGravity;
@@ -47,9 +45,6 @@ internal static class PhysicsWorld
             if (_world is not null) _world.Gravity = value.ToJitter();
         }
     }
-
-    /// <summary>Sub-steps of the last step (1 when nothing moves fast).</summary>
-    public static int LastSubStepCount { get; private set; } = 1;
 
     public static int BodyCount => _bodies.Count;
 
@@ -77,26 +72,12 @@ internal static class PhysicsWorld
         _bodyBuffer.Clear();
         _bodyBuffer.AddRange(_bodies.Values);
 
-        var fastest = 0f;
+        PullPoses(seconds);
+        _triggers.Begin(_bodyBuffer);
+        World.Step(seconds, false);
         foreach (var body in _bodyBuffer)
-            if (body.IsDynamic) fastest = MathF.Max(fastest, body.Velocity.Length());
-        var subSteps = Math.Clamp((int)MathF.Ceiling(fastest * seconds / MaxTravelPerSubStep), 1, MaxSubSteps);
-        LastSubStepCount = subSteps;
-
-        var h = seconds / subSteps;
-        // Game code moves transforms only between steps, or in the trigger callbacks of a sub-step: poses are picked
-        // up before the first sub-step and again after any sub-step whose contacts reached the game.
-        var pull = true;
-        for (var i = 0; i < subSteps; i++)
-        {
-            if (pull) PullPoses(seconds, subSteps);
-            World.Step(h, false);
-            foreach (var body in _bodyBuffer)
-                if (!body.Owner.IsDestroyed) body.PushToTransform();
-            FindTriggerContacts();
-            pull = DeliverEntered();
-            if (pull) _bodyBuffer.RemoveAll(b => b.Owner.IsDestroyed || !_bodies.ContainsKey(b.Owner));
-        }
+            if (!body.Owner.IsDestroyed) body.PushToTransform();
+        _triggers.Finish(World);
     }
 
     /// <summary>
@@ -104,10 +85,10 @@ internal static class PhysicsWorld
     /// not posed: turning rings would otherwise move every part of every ring in the broad phase each step, while
     /// only the few near the ball can matter. They are posed again as soon as something comes near.
     /// </summary>
-    private static void PullPoses(float seconds, int subSteps)
+    private static void PullPoses(float seconds)
     {
         foreach (var body in _bodyBuffer)
-            if (!body.Owner.IsDestroyed && !body.IsStaticTrigger) body.PullFromTransform(seconds, subSteps);
+            if (!body.Owner.IsDestroyed && !body.IsStaticTrigger) body.PullFromTransform(seconds, SubSteps);
 
         _touchZones.Clear();
         foreach (var body in _bodyBuffer)
@@ -130,7 +111,7 @@ internal static class PhysicsWorld
         {
             if (body.Owner.IsDestroyed || !body.IsStaticTrigger) continue;
             var (center, radius) = body.BoundsAtTransform();
-            if (NearAnyTouchZone(center, radius)) body.PullFromTransform(seconds, subSteps);
+            if (NearAnyTouchZone(center, radius)) body.PullFromTransform(seconds, SubSteps);
             else body.MarkStale();
         }
     }
@@ -153,7 +134,7 @@ internal static class PhysicsWorld
     private static void PoseAll()
     {
         foreach (var body in _bodies.Values)
-            if (body.IsStale && !body.Owner.IsDestroyed) body.PullFromTransform(Time.FixedDeltaTime, 1);
+            if (body.IsStale && !body.Owner.IsDestroyed) body.PullFromTransform(Time.FixedDeltaTime, SubSteps);
     }
 
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
@@ -177,71 +158,6 @@ internal static class PhysicsWorld
         return true;
     }
 
-    private static void FindTriggerContacts()
-    {
-        _touchingNow.Clear();
-        foreach (var body in _bodyBuffer)
-        {
-            if (!body.CanTrigger || body.Owner.IsDestroyed) continue;
-            var colliders = body.Colliders;
-            for (var c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                var shape = collider.Shape!;
-                var box = shape.WorldBoundingBox;
-                _hits.Clear();
-                World.DynamicTree.Query(_hits, box);
-                foreach (var proxy in _hits)
-                {
-                    if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody == body.Jitter) continue;
-                    if (otherShape.RigidBody.Tag is not PhysicsBody other || other.IsStale) continue;
-                    var otherCollider = other.ColliderOf(otherShape);
-                    if (otherCollider is null || !(collider.IsTrigger || otherCollider.IsTrigger)) continue;
-                    if (!Overlaps(body, shape, other, otherShape)) continue;
-                    var key = Key(collider, otherCollider);
-                    if (!_touchingNow.Add(key)) continue;
-                    if (!_touching.Contains(key)) _entered.Add((collider, otherCollider));
-                }
-            }
-        }
-        (_touching, _touchingNow) = (_touchingNow, _touching);
-    }
-
-    private static bool Overlaps(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
-    {
-        var orientationA = a.Jitter.Orientation;
-        var orientationB = b.Jitter.Orientation;
-        var positionA = a.Jitter.Position;
-        var positionB = b.Jitter.Position;
-        return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
-    }
-
-    /// <returns>Whether any contact was delivered, so game code may have run.</returns>
-    private static bool DeliverEntered()
-    {
-        if (_entered.Count == 0) return false;
-        // Callbacks may start new contacts; they wait for the next sub-step in a list of their own.
-        (_entered, _delivering) = (_delivering, _entered);
-        foreach (var (a, b) in _delivering)
-        {
-            Notify(a, b);
-            Notify(b, a);
-        }
-        _delivering.Clear();
-        return true;
-    }
-
-    private static void Notify(PhysicsCollider target, PhysicsCollider other)
-    {
-        if (!target.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
-        var components = target.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour) behaviour.OnTriggerEnter(other);
-    }
-
-    private static (int, int) Key(PhysicsCollider a, PhysicsCollider b) =>
-        a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
-
     private static PhysicsBody BodyOf(GameObject owner)
     {
         if (!_bodies.TryGetValue(owner, out var body))
@@ -263,7 +179,8 @@ internal static class PhysicsWorld
     {
         Gravity = _gravity.ToJitter(),
         AllowDeactivation = false,
-        NarrowPhaseFilter = new TriggerContactFilter(),
+        SubstepCount = SubSteps,
+        BroadPhaseFilter = new TriggerContactFilter(),
     };
 
     private static void Reset()
@@ -271,10 +188,7 @@ internal static class PhysicsWorld
         _bodies.Clear();
         _bodyBuffer.Clear();
         _touchZones.Clear();
-        _touching.Clear();
-        _touchingNow.Clear();
-        _entered.Clear();
-        _delivering.Clear();
+        _triggers.Clear();
         _world?.Dispose();
         _world = null;
         _gravity = _defaultGravity;

@@ -1,16 +1,16 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Floatmend.Engine;
 
-/// <summary>Keeps triggers from pushing anything: contacts involving a trigger never reach the solver.</summary>
-internal sealed class TriggerContactFilter : INarrowPhaseFilter
+/// <summary>
+/// Keeps triggers from pushing anything: a pair with a trigger never reaches the simulation's contact tests, which
+/// would only work out a contact to throw away (trigger contacts are found by <see cref="TriggerSweep"/>).
+/// </summary>
+internal sealed class TriggerContactFilter : IBroadPhaseFilter
 {
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
-        ref JVector normal, ref float penetration)
-        => !IsTrigger(shapeA) && !IsTrigger(shapeB);
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => !IsTrigger(proxyA) && !IsTrigger(proxyB);
 
-    private static bool IsTrigger(RigidBodyShape shape) =>
-        shape.RigidBody.Tag is PhysicsBody body && body.ColliderOf(shape) is { IsTrigger: true };
+    private static bool IsTrigger(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape && body.ColliderOf(shape) is { IsTrigger: true };
 }

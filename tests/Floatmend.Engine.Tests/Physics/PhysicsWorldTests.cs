@@ -72,6 +72,32 @@ public class PhysicsWorldTests
         Assert.Equal(new Vector3(-20, 3, 0), kinematic.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(75f)]
+    [InlineData(112.5f)]
+    public void A_held_body_let_go_upwards_rises_as_high_as_its_speed_asks(float speed)
+    {
+        var host = new HeadlessHost();
+        Floatmend.Engine.Physics.Gravity = new Vector3(0, -100f, 0);
+        var ball = PhysicsScene.Ball(Vector3.Zero, kinematic: true);
+        host.Step(3);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0, speed, 0);
+
+        var top = 0f;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            host.Step();
+            top = MathF.Max(top, ball.Transform.Position.Y);
+        }
+
+        var expected = speed * speed / 200f;
+        Assert.InRange(top, expected * 0.97f, expected * 1.03f);
+        Assert.True(ball.Transform.Position.Y < 0f, "it comes back down");
+    }
+
     [Fact]
     public void Dynamic_bodies_fall_with_gravity_and_stop_when_made_kinematic()
     {
