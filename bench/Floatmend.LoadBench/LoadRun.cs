@@ -30,6 +30,28 @@ internal static class LoadRun
         return Result(name, samples, clock.Elapsed.TotalSeconds, cpuBefore, serverCpu);
     }
 
+    /// <summary>
+    /// Groups of workers each sending their own kind at the same time: one result for all of them (with the
+    /// server's processor time, which cannot be told apart per kind) and one per group.
+    /// </summary>
+    /// <param name="groupOf">The group of a worker, an index into <paramref name="groupNames"/>.</param>
+    public static async Task<IReadOnlyList<LoadResult>> RunMixedAsync(string name, string[] groupNames, Func<int, int> groupOf,
+        int workers, double warmupSeconds, double seconds, Func<int, Task<bool>> request, Func<TimeSpan>? serverCpu = null)
+    {
+        await DriveAsync(workers, warmupSeconds, request);
+        var cpuBefore = serverCpu?.Invoke();
+        var clock = Stopwatch.StartNew();
+        var samples = await DriveAsync(workers, seconds, request);
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var results = new List<LoadResult> { Result(name, samples, elapsed, cpuBefore, serverCpu) };
+        for (var group = 0; group < groupNames.Length; group++)
+        {
+            var members = samples.Where((_, worker) => groupOf(worker) == group).ToArray();
+            results.Add(Result(groupNames[group], members, elapsed, null, null));
+        }
+        return results;
+    }
+
     private static LoadResult Result(string name, List<(long Ticks, bool Ok)>[] samples, double seconds, TimeSpan? cpuBefore,
         Func<TimeSpan>? serverCpu)
     {

@@ -6,7 +6,8 @@ using Floatmend.Protocol;
 using Floatmend.Protocol.Security;
 
 // Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process
-// (with --separate, both in one child process of their own), and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is;
+// (with --separate, both in one child process of their own), and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is,
+// then a mixed phase where a quarter of the clients sync while the others read leaderboards;
 // with --soak, many clients sync for a while and every acknowledged sync is checked in the store afterwards.
 var options = LoadOptions.Parse(args);
 if (options.Serve)
@@ -52,18 +53,32 @@ if (options.Soak)
 
 using var bareHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = bareAddress };
 var bareBody = "{\"salt\":\"1\",\"countryCode\":\"de\"}";
+// Each sync sends a new level and score, so it moves the player's rank.
 Func<int, Task<bool>> profileSync = worker => clients[worker].PostAsync(BackendPaths.SyncUserData, Profile(worker + Random.Shared.Next(1000)));
+Func<int, Task<bool>> leaderboards = worker =>
+    clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) });
 var kinds = new (string Name, Func<int, Task<bool>> Request)[]
 {
     ("bare kestrel", _ => BareAsync()),
     ("signed, no database", worker => clients[worker].PostAsync(BackendPaths.GetRemoteConfig, new BaseRequestDTO())),
     ("profile sync", profileSync),
-    ("leaderboards", worker => clients[worker].PostAsync(BackendPaths.GetAllLeaderboards, new GetLeaderboardRequestDTO { countryCode = Country(worker) })),
+    ("leaderboards", leaderboards),
 };
+// The mixed phase: a share of the clients sync while the others read leaderboards, so answers are computed
+// again after every rank-moving commit instead of coming from the kept ones.
+var writers = Math.Clamp(options.Clients / 4, 1, options.Clients - 1);
+var mixedGroups = new[] { "mixed: syncs", "mixed: leaderboards" };
+Func<int, int> mixedGroup = worker => worker < writers ? 0 : 1;
+Func<int, Task<bool>> mixed = worker => worker < writers ? profileSync(worker) : leaderboards(worker);
+var runMixed = options.Clients > 1;
 // One round of every kind first, so the kind measured first does not alone pay for both processes warming up.
 foreach (var (name, request) in kinds)
 {
     await LoadRun.RunAsync(name, options.Clients, 0, options.WarmupSeconds, request);
+}
+if (runMixed)
+{
+    await LoadRun.RunAsync("mixed", options.Clients, 0, options.WarmupSeconds, mixed);
 }
 var runs = new List<List<LoadResult>>();
 for (var run = 0; run < options.Runs; run++)
@@ -72,6 +87,11 @@ for (var run = 0; run < options.Runs; run++)
     foreach (var (name, request) in kinds)
     {
         results.Add(await LoadRun.RunAsync(name, options.Clients, options.WarmupSeconds, options.Seconds, request, serverCpu));
+    }
+    if (runMixed)
+    {
+        results.AddRange(await LoadRun.RunMixedAsync("mixed: all", mixedGroups, mixedGroup, options.Clients, options.WarmupSeconds,
+            options.Seconds, mixed, serverCpu));
     }
     runs.Add(results);
     Print(results, $"run {run + 1} of {options.Runs}");
@@ -88,7 +108,29 @@ Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
     "ratio on {0}: profile sync {1:P0} of bare (goal 50 %), leaderboards {2:P0} of bare (goal 25 %), " +
     "profile sync at {3:F0} req/s p99 {4:F2} ms (goal 5 ms; bare kestrel at that pace {5:F2} ms)",
     options.Store, medians[2].RequestsPerSecond / bareRate, medians[3].RequestsPerSecond / bareRate, halfRate, paced.P99Ms, pacedBare.P99Ms));
+if (runMixed)
+{
+    Console.WriteLine(MixedLine(medians[2], medians[3], medians[4], medians[5], medians[6]));
+}
 return 0;
+
+// What the mixed phase costs beside the two kinds alone: its server time per request against the same mix of the
+// sync-only and read-only rows' times.
+string MixedLine(LoadResult syncOnly, LoadResult readOnly, LoadResult all, LoadResult syncs, LoadResult boards)
+{
+    var line = string.Format(CultureInfo.InvariantCulture,
+        "mixed on {0}: {1} of {2} clients syncing, leaderboards {3:F0} req/s ({4:P0} of read-only) p99 {5:F2} ms beside {6:F0} syncs/s p99 {7:F2} ms",
+        options.Store, writers, options.Clients, boards.RequestsPerSecond, boards.RequestsPerSecond / readOnly.RequestsPerSecond,
+        boards.P99Ms, syncs.RequestsPerSecond, syncs.P99Ms);
+    if (all.ServerCpuMicrosecondsPerRequest is { } cpu && syncOnly.ServerCpuMicrosecondsPerRequest is { } syncCpu
+        && readOnly.ServerCpuMicrosecondsPerRequest is { } readCpu)
+    {
+        var expected = (syncs.Requests * syncCpu + boards.Requests * readCpu) / (syncs.Requests + boards.Requests);
+        line += string.Format(CultureInfo.InvariantCulture,
+            "; server {0:F0} µs/req against {1:F0} for the same mix of the two rows alone ({2:F2}x)", cpu, expected, cpu / expected);
+    }
+    return line;
+}
 
 async Task<bool> BareAsync()
 {
