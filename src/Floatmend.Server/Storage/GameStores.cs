@@ -16,13 +16,13 @@ public static class GameStores
         switch (settings.Store.ToLowerInvariant())
         {
             case Sqlite:
-                // This process makes every write to its file, so a kept leaderboard answer is exact.
-                return new SqlGameStore(new SqliteBackend(settings.DatabasePath), rankAnswerMaxAge: null);
+                // This process makes every write to its file, so the ranking it keeps in memory is exact.
+                return await SqlGameStore.OpenOwnedAsync(new SqliteBackend(settings.DatabasePath));
             case Postgres when string.IsNullOrWhiteSpace(settings.PostgresConnection):
                 throw new ArgumentException("Store is postgres but PostgresConnection is empty.");
             case Postgres:
                 // Other instances' syncs reach this instance's leaderboards within the age given.
-                return new SqlGameStore(await PostgresBackend.OpenAsync(settings.PostgresConnection),
+                return SqlGameStore.OpenShared(await PostgresBackend.OpenAsync(settings.PostgresConnection),
                     TimeSpan.FromMilliseconds(settings.PostgresLeaderboardMaxAgeMs));
             default:
                 throw new ArgumentException($"Store must be '{Sqlite}' or '{Postgres}', got '{settings.Store}'.");

@@ -29,18 +29,79 @@ public class StoreRankTests : IAsyncLifetime
     [InlineData("fr")]
     public async Task Top_lists_and_own_ranks_match_a_brute_force_ordering(string? country)
     {
-        var expected = _players
+        await AssertRanksMatchAsync(_players, country, everyNth: 37);
+    }
+
+    [Fact]
+    public async Task Ranks_match_a_brute_force_ordering_after_a_stream_of_rank_moving_writes_and_after_a_restart()
+    {
+        var random = new Random(21);
+        var players = _players.ToDictionary(p => p.UserId);
+        for (var round = 0; round < 30; round++)
+        {
+            // Two rounds share each moment, so players who reach the same level and score in them tie on it.
+            var now = TestServer.Start.AddSeconds(10).AddMilliseconds(round / 2);
+            var chosen = players.Keys.OrderBy(_ => random.Next()).Take(60).ToList();
+            var saves = new List<Task<bool>>();
+            foreach (var userId in chosen.Skip(10))
+            {
+                var before = players[userId];
+                // Some keep their level and score and change only name or country: their moment must stay.
+                var (level, score) = random.Next(4) == 0 ? (before.Level, before.HighScore) : (1 + random.Next(12), random.Next(6) * 10);
+                var after = before with
+                {
+                    Nickname = "N" + random.Next(1000), CountryCode = Countries[random.Next(Countries.Length)], Level = level, HighScore = score,
+                    ProgressAt = level == before.Level && score == before.HighScore ? before.ProgressAt : now,
+                };
+                players[userId] = after;
+                saves.Add(SaveAsync(after, now));
+            }
+            // Two syncs of one player at once: whichever commits last is what the ranking must show.
+            var racing = chosen.Take(10).ToList();
+            foreach (var userId in racing)
+            {
+                var first = players[userId] with { Level = 13, HighScore = random.Next(6) * 10 };
+                saves.Add(SaveAsync(first, now));
+                saves.Add(SaveAsync(first with { Level = 14 }, now));
+            }
+            Assert.All(await Task.WhenAll(saves), Assert.True);
+            foreach (var userId in racing)
+            {
+                var stored = (await _store.Store.GetProfileAsync(userId))!;
+                players[userId] = players[userId] with { Level = stored.Level, HighScore = stored.HighScore, ProgressAt = now };
+            }
+        }
+
+        foreach (var country in new[] { null, "fr", "tr" })
+        {
+            await AssertRanksMatchAsync(players.Values, country, everyNth: 11);
+        }
+        await _store.ReopenAsync();
+        foreach (var country in new[] { null, "de" })
+        {
+            await AssertRanksMatchAsync(players.Values, country, everyNth: 11);
+        }
+    }
+
+    private Task<bool> SaveAsync(SyntheticPlayer player, DateTimeOffset now) => _store.Store.SaveProfileAsync(player.UserId,
+        new PlayerProfile(player.Nickname, player.CountryCode, player.Level, player.HighScore, 0, 0, 0, "None"), now);
+
+    /// <summary>The top 100 rows and every nth player's own row against a plain ordering of <paramref name="players"/>.</summary>
+    private async Task AssertRanksMatchAsync(IEnumerable<SyntheticPlayer> players, string? country, int everyNth)
+    {
+        var expected = players
             .Where(p => country is null || p.CountryCode == country)
             .OrderByDescending(p => p.Level).ThenByDescending(p => p.HighScore).ThenBy(p => p.ProgressAt)
             .ThenBy(p => p.UserId, StringComparer.Ordinal)
-            .Select((p, index) => (p.UserId, Rank: index + 1))
+            .Select((p, index) => (p.UserId, p.Nickname, p.CountryCode, Rank: index + 1, p.Level, p.HighScore))
             .ToList();
 
         var top = await _store.Store.GetTopPlayersAsync(country, 100);
-        Assert.Equal(expected.Take(100), top.Select(p => (p.UserId, p.Rank)));
-        foreach (var (userId, rank) in expected.Where((_, index) => index % 37 == 0))
+        Assert.Equal(expected.Take(100), top.Select(p => (p.UserId, p.Nickname, p.CountryCode, p.Rank, p.Level, p.HighScore)));
+        foreach (var row in expected.Where((_, index) => index % everyNth == 0))
         {
-            Assert.Equal(rank, (await _store.Store.GetPlayerRankAsync(userId, country))!.Rank);
+            var own = (await _store.Store.GetPlayerRankAsync(row.UserId, country))!;
+            Assert.Equal(row, (own.UserId, own.Nickname, own.CountryCode, own.Rank, own.Level, own.HighScore));
         }
     }
 

@@ -1,14 +1,50 @@
+using Floatmend.Server.Storage.Ranks;
+
 namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
 {
     private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
 
+    // With the ranking kept in memory no answer reads the database; otherwise ranks are counted over the ranking
+    // indexes, and the answers kept until a rank-moving write.
     public Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count) =>
-        _ranks.GetTopAsync(countryCode, count, () => LoadTopPlayersAsync(countryCode, count));
+        _order is { } order
+            ? Task.FromResult(order.Top(countryCode, count))
+            : _ranks.GetTopAsync(countryCode, count, () => LoadTopPlayersAsync(countryCode, count));
 
     public Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode) =>
-        _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
+        _order is { } order
+            ? Task.FromResult(order.RankOf(userId, countryCode))
+            : _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
+
+    /// <summary>Every synced player's ranking row, for the order kept in memory.</summary>
+    private static Task<List<RankRow>> LoadRankRowsAsync(ISqlBackend backend) =>
+        backend.ReadAsync(session => session.QueryAsync(
+            "SELECT user_id, nickname, country_code, level, high_score, progress_at FROM users WHERE synced = 1",
+            reader => new RankRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3), Int(reader, 4),
+                reader.GetInt64(5))));
+
+    /// <summary>A version for a change a write is making; taken inside the write.</summary>
+    private long NextRankVersion() => _order?.NextVersion() ?? 0;
+
+    /// <summary>
+    /// Awaits a write that may move ranks; once it committed, its changes reach the order kept in memory and the
+    /// kept answers go, before its caller hears of it.
+    /// </summary>
+    private async Task<IReadOnlyList<RankChange>> MovingRanksAsync(Task<IReadOnlyList<RankChange>> write)
+    {
+        try
+        {
+            var changes = await write;
+            _order?.Apply(changes);
+            return changes;
+        }
+        finally
+        {
+            _ranks.Invalidate();
+        }
+    }
 
     private Task<IReadOnlyList<RankedPlayer>> LoadTopPlayersAsync(string? countryCode, int count)
     {

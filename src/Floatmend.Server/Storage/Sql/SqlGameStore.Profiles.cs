@@ -1,3 +1,5 @@
+using Floatmend.Server.Storage.Ranks;
+
 namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
@@ -12,32 +14,27 @@ internal sealed partial class SqlGameStore
                 Int(reader, 4), Int(reader, 5), Int(reader, 6), reader.GetString(7)),
             ("@id", userId)));
 
-    public Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now) =>
-        MovingRanksAsync(_backend.WriteAsync(async session => await session.ExecuteAsync(
-            """
-            UPDATE users SET
-                progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
-                synced = 1, nickname = @nickname, country_code = @country, level = @level, high_score = @highScore,
-                gold = @gold, full_life_ts = @fullLife, infinite_life_ts = @infiniteLife, tracker_type = @tracker
-            WHERE user_id = @id
-            """,
-            ("@id", userId), ("@now", Milliseconds(now)), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
-            ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
-            ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
-            ("@tracker", profile.TrackerType)) == 1,
-            // The game keeps its profile and syncs it again; see the durability notes of the README.
-            WriteShape.SelfDeciding, Durability.Relaxed));
-
-    /// <summary>Awaits a write that may move ranks and lets the kept leaderboard answers go once it committed.</summary>
-    private async Task<T> MovingRanksAsync<T>(Task<T> write)
-    {
-        try
+    public async Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now) =>
+        (await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
         {
-            return await write;
-        }
-        finally
-        {
-            _ranks.Invalidate();
-        }
-    }
+            var progressAt = await session.ScalarAsync<long?>(
+                """
+                UPDATE users SET
+                    progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
+                    synced = 1, nickname = @nickname, country_code = @country, level = @level, high_score = @highScore,
+                    gold = @gold, full_life_ts = @fullLife, infinite_life_ts = @infiniteLife, tracker_type = @tracker
+                WHERE user_id = @id
+                RETURNING progress_at
+                """,
+                ("@id", userId), ("@now", Milliseconds(now)), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
+                ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
+                ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
+                ("@tracker", profile.TrackerType));
+            return progressAt is { } at
+                ? [new RankChange(NextRankVersion(), userId,
+                    new RankRow(userId, profile.Nickname, profile.CountryCode, profile.Level, profile.HighScore, at))]
+                : [];
+        },
+        // The game keeps its profile and syncs it again; see the durability notes of the README.
+        WriteShape.SelfDeciding, Durability.Relaxed))).Count == 1;
 }

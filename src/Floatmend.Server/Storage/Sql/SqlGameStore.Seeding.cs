@@ -1,3 +1,5 @@
+using Floatmend.Server.Storage.Ranks;
+
 namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
@@ -8,8 +10,9 @@ internal sealed partial class SqlGameStore
     {
         foreach (var batch in players.Chunk(SeedBatch))
         {
-            await MovingRanksAsync(_backend.WriteAsync(async session =>
+            await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
             {
+                var changes = new List<RankChange>(batch.Length);
                 foreach (var player in batch)
                 {
                     // The refresh hash is no hash any token can have, so a synthetic player never signs in.
@@ -22,13 +25,19 @@ internal sealed partial class SqlGameStore
                         ("@id", player.UserId), ("@hash", "synthetic:" + player.UserId), ("@now", now),
                         ("@nickname", player.Nickname), ("@country", player.CountryCode), ("@level", player.Level),
                         ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
+                    changes.Add(new RankChange(NextRankVersion(), player.UserId, new RankRow(player.UserId, player.Nickname,
+                        player.CountryCode, player.Level, player.HighScore, Milliseconds(player.ProgressAt))));
                 }
-                return batch.Length;
+                return changes;
             }, WriteShape.SelfDeciding, Durability.Relaxed));
         }
     }
 
-    public Task<int> DeleteSyntheticPlayersAsync() =>
-        MovingRanksAsync(_backend.WriteAsync(session => session.ExecuteAsync("DELETE FROM users WHERE synthetic = 1"),
-            WriteShape.SelfDeciding));
+    public async Task<int> DeleteSyntheticPlayersAsync() =>
+        (await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
+        {
+            var removed = await session.QueryAsync("DELETE FROM users WHERE synthetic = 1 RETURNING user_id", reader => reader.GetString(0));
+            var version = NextRankVersion();
+            return removed.Select(userId => new RankChange(version, userId, null)).ToList();
+        }, WriteShape.SelfDeciding))).Count;
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Floatmend.Server.Storage.Ranks;
 
 namespace Floatmend.Server.Storage.Sql;
 
@@ -13,13 +14,31 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
 {
     private readonly ISqlBackend _backend;
     private readonly RankCache _ranks;
+    private readonly RankOrder? _order;
 
-    /// <param name="rankAnswerMaxAge">How long a leaderboard answer may be kept when other processes write too; null when none do.</param>
-    public SqlGameStore(ISqlBackend backend, TimeSpan? rankAnswerMaxAge)
+    private SqlGameStore(ISqlBackend backend, TimeSpan? rankAnswerMaxAge, RankOrder? order)
     {
         _backend = backend;
         _ranks = new RankCache(rankAnswerMaxAge);
+        _order = order;
     }
+
+    /// <summary>A store on a database that only this process writes: the ranking is loaded once and kept in memory.</summary>
+    public static async Task<SqlGameStore> OpenOwnedAsync(ISqlBackend backend)
+    {
+        try
+        {
+            return new SqlGameStore(backend, null, new RankOrder(await LoadRankRowsAsync(backend)));
+        }
+        catch
+        {
+            await backend.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>A store on a database other processes write too: ranks are counted in it, and an answer kept no longer than <paramref name="rankAnswerMaxAge"/>.</summary>
+    public static SqlGameStore OpenShared(ISqlBackend backend, TimeSpan rankAnswerMaxAge) => new(backend, rankAnswerMaxAge, null);
 
     public ValueTask DisposeAsync() => _backend.DisposeAsync();
 

@@ -1,0 +1,147 @@
+namespace Floatmend.Server.Storage.Ranks;
+
+/// <summary>
+/// The ranking kept in memory for a database only this process writes: every synced player in one global
+/// order and in the order of their country, loaded at start and changed by the commits that move ranks. A rank
+/// is counted in O(log n) whatever the number of players. Changes may arrive out of commit order (each commit's
+/// caller applies its own), so a change older than the one a player already has is dropped, and a player who
+/// left keeps the version of that change.
+/// </summary>
+internal sealed class RankOrder
+{
+    private const int TopsKeptPerBoard = 16;
+    private static readonly IReadOnlyList<RankedPlayer> NoRows = [];
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, (long Version, RankRow? Row)> _players = new(StringComparer.Ordinal);
+    private readonly Board _global = new();
+    private readonly Dictionary<string, Board> _countries = new(StringComparer.Ordinal);
+    private long _version;
+
+    public RankOrder(IEnumerable<RankRow> committed)
+    {
+        foreach (var row in committed)
+        {
+            _players[row.UserId] = (0, row);
+            Place(row);
+        }
+    }
+
+    /// <summary>Called inside a rank-moving write: the writes of one database run one at a time, so versions follow commit order.</summary>
+    public long NextVersion() => Interlocked.Increment(ref _version);
+
+    /// <summary>Takes in the changes of a write that has committed.</summary>
+    public void Apply(IEnumerable<RankChange> changes)
+    {
+        lock (_gate)
+        {
+            foreach (var change in changes)
+            {
+                if (_players.TryGetValue(change.UserId, out var known))
+                {
+                    if (known.Version >= change.Version)
+                    {
+                        continue;
+                    }
+                    if (known.Row is { } old)
+                    {
+                        _global.Remove(old);
+                        _countries[old.CountryCode].Remove(old);
+                    }
+                }
+                _players[change.UserId] = (change.Version, change.Row);
+                if (change.Row is { } row)
+                {
+                    Place(row);
+                }
+            }
+        }
+    }
+
+    /// <summary>The first <paramref name="count"/> rows; the same list until a change reaches into them.</summary>
+    public IReadOnlyList<RankedPlayer> Top(string? countryCode, int count)
+    {
+        lock (_gate)
+        {
+            return BoardOf(countryCode) is { } board && count > 0 ? board.Top(count) : NoRows;
+        }
+    }
+
+    /// <summary>
+    /// The player's row with the place it has among the board's players (a player of another country is placed
+    /// among that country's players too); null when the player is not ranked.
+    /// </summary>
+    public RankedPlayer? RankOf(string userId, string? countryCode)
+    {
+        lock (_gate)
+        {
+            if (!_players.TryGetValue(userId, out var known) || known.Row is not { } row)
+            {
+                return null;
+            }
+            var ahead = BoardOf(countryCode)?.Rows.CountBefore(row) ?? 0;
+            return new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, ahead + 1, row.Level, row.HighScore);
+        }
+    }
+
+    private Board? BoardOf(string? countryCode) =>
+        countryCode is null ? _global : _countries.GetValueOrDefault(countryCode);
+
+    private void Place(RankRow row)
+    {
+        _global.Add(row);
+        if (!_countries.TryGetValue(row.CountryCode, out var country))
+        {
+            _countries[row.CountryCode] = country = new Board();
+        }
+        country.Add(row);
+    }
+
+    /// <summary>One leaderboard's order, and its top lists as handed out, each kept until a change reaches into it.</summary>
+    private sealed class Board
+    {
+        private readonly Dictionary<int, IReadOnlyList<RankedPlayer>> _tops = [];
+
+        public RankedSet<RankRow> Rows { get; } = new(RankRowOrder.Instance);
+
+        public void Add(RankRow row)
+        {
+            Rows.Add(row);
+            Changed(Rows.CountBefore(row) + 1);
+        }
+
+        public void Remove(RankRow row)
+        {
+            var place = Rows.CountBefore(row) + 1;
+            Rows.Remove(row);
+            Changed(place);
+        }
+
+        public IReadOnlyList<RankedPlayer> Top(int count)
+        {
+            if (!_tops.TryGetValue(count, out var top))
+            {
+                if (_tops.Count >= TopsKeptPerBoard)
+                {
+                    _tops.Clear();
+                }
+                _tops[count] = top = Rows.Take(count)
+                    .Select((row, index) => new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, index + 1, row.Level, row.HighScore))
+                    .ToList();
+            }
+            return top;
+        }
+
+        // A change at this place leaves every shorter top list as it was.
+        private void Changed(int place)
+        {
+            foreach (var count in _tops.Keys)
+            {
+                if (count >= place)
+                {
+                    _tops.Remove(count);
+                }
+            }
+        }
+    }
+}
