@@ -100,21 +100,21 @@ internal sealed class RankOrder
     /// <summary>One leaderboard's order, and its top lists as handed out, each kept until a change reaches into it.</summary>
     private sealed class Board
     {
-        private readonly Dictionary<int, IReadOnlyList<RankedPlayer>> _tops = [];
+        private readonly Dictionary<int, (IReadOnlyList<RankedPlayer> Rows, RankRow Last)> _tops = [];
 
         public RankedSet<RankRow> Rows { get; } = new(RankRowOrder.Instance);
 
         public void Add(RankRow row)
         {
             Rows.Add(row);
-            Changed(Rows.CountBefore(row) + 1);
+            // A new row reaches into a full top list when it comes before the list's last row.
+            Changed(row, before: true);
         }
 
         public void Remove(RankRow row)
         {
-            var place = Rows.CountBefore(row) + 1;
             Rows.Remove(row);
-            Changed(place);
+            Changed(row, before: false);
         }
 
         public IReadOnlyList<RankedPlayer> Top(int count)
@@ -125,19 +125,20 @@ internal sealed class RankOrder
                 {
                     _tops.Clear();
                 }
-                _tops[count] = top = Rows.Take(count)
-                    .Select((row, index) => new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, index + 1, row.Level, row.HighScore))
-                    .ToList();
+                var rows = Rows.Take(count);
+                var players = rows.Select((row, index) =>
+                    new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, index + 1, row.Level, row.HighScore)).ToList();
+                _tops[count] = top = (players, rows.Count > 0 ? rows[^1] : default);
             }
-            return top;
+            return top.Rows;
         }
 
-        // A change at this place leaves every shorter top list as it was.
-        private void Changed(int place)
+        /// <summary>Lets go of the top lists the row was or is now part of; a list shorter than asked holds every row.</summary>
+        private void Changed(RankRow row, bool before)
         {
-            foreach (var count in _tops.Keys)
+            foreach (var (count, top) in _tops)
             {
-                if (count >= place)
+                if (top.Rows.Count < count || RankRowOrder.Instance.Compare(row, top.Last) is var order && (order < 0 || (!before && order == 0)))
                 {
                     _tops.Remove(count);
                 }

@@ -8,14 +8,8 @@ internal sealed class RankRowOrder : IComparer<RankRow>
 {
     public static readonly RankRowOrder Instance = new();
 
-    public int Compare(RankRow? x, RankRow? y)
+    public int Compare(RankRow x, RankRow y)
     {
-        if (ReferenceEquals(x, y))
-        {
-            return 0;
-        }
-        ArgumentNullException.ThrowIfNull(x);
-        ArgumentNullException.ThrowIfNull(y);
         var order = y.Level.CompareTo(x.Level);
         if (order == 0)
         {

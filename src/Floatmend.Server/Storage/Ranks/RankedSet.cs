@@ -5,7 +5,6 @@ namespace Floatmend.Server.Storage.Ranks;
 /// count their subtree. Items are unique under the order. Not thread-safe.
 /// </summary>
 internal sealed class RankedSet<T>
-    where T : class
 {
     private readonly IComparer<T> _order;
     private readonly Random _priorities = new(1);
@@ -37,18 +36,13 @@ internal sealed class RankedSet<T>
         return before;
     }
 
-    public void Add(T item)
-    {
-        var (before, rest) = Split(_root, item);
-        _root = Merge(Merge(before, new Node(item, _priorities.Next())), rest);
-    }
+    public void Add(T item) => _root = Insert(_root, new Node(item, _priorities.Next()));
 
     /// <summary>Removes the item equal to <paramref name="item"/> under the order; false when there is none.</summary>
     public bool Remove(T item)
     {
-        var (before, rest) = Split(_root, item);
-        var found = rest is not null && _order.Compare(First(rest), item) == 0;
-        _root = Merge(before, found ? RemoveFirst(rest!) : rest);
+        var found = false;
+        _root = Delete(_root, item, ref found);
         return found;
     }
 
@@ -74,13 +68,53 @@ internal sealed class RankedSet<T>
 
     private static int Size(Node? node) => node?.Size ?? 0;
 
-    private static T First(Node node)
+    // Goes down to where the new node's priority belongs and splits the rest below it there.
+    private Node Insert(Node? node, Node fresh)
     {
-        while (node.Left is not null)
+        if (node is null)
         {
-            node = node.Left;
+            return fresh;
         }
-        return node.Item;
+        if (fresh.Priority > node.Priority)
+        {
+            (fresh.Left, fresh.Right) = Split(node, fresh.Item);
+            fresh.Recount();
+            return fresh;
+        }
+        if (_order.Compare(fresh.Item, node.Item) < 0)
+        {
+            node.Left = Insert(node.Left, fresh);
+        }
+        else
+        {
+            node.Right = Insert(node.Right, fresh);
+        }
+        node.Recount();
+        return node;
+    }
+
+    private Node? Delete(Node? node, T item, ref bool found)
+    {
+        if (node is null)
+        {
+            return null;
+        }
+        var order = _order.Compare(item, node.Item);
+        if (order == 0)
+        {
+            found = true;
+            return Merge(node.Left, node.Right);
+        }
+        if (order < 0)
+        {
+            node.Left = Delete(node.Left, item, ref found);
+        }
+        else
+        {
+            node.Right = Delete(node.Right, item, ref found);
+        }
+        node.Recount();
+        return node;
     }
 
     /// <summary>Splits into the items before <paramref name="value"/> and the others.</summary>
@@ -122,17 +156,6 @@ internal sealed class RankedSet<T>
         right.Left = Merge(left, right.Left);
         right.Recount();
         return right;
-    }
-
-    private static Node? RemoveFirst(Node node)
-    {
-        if (node.Left is null)
-        {
-            return node.Right;
-        }
-        node.Left = RemoveFirst(node.Left);
-        node.Recount();
-        return node;
     }
 
     private sealed class Node(T item, int priority)
