@@ -50,7 +50,10 @@ public class StoreRankTests : IAsyncLifetime
                 var (level, score) = random.Next(4) == 0 ? (before.Level, before.HighScore) : (1 + random.Next(12), random.Next(6) * 10);
                 var after = before with
                 {
-                    Nickname = "N" + random.Next(1000), CountryCode = Countries[random.Next(Countries.Length)], Level = level, HighScore = score,
+                    Nickname = "N" + random.Next(1000),
+                    CountryCode = Countries[random.Next(Countries.Length)],
+                    Level = level,
+                    HighScore = score,
                     ProgressAt = level == before.Level && score == before.HighScore ? before.ProgressAt : now,
                 };
                 players[userId] = after;
