@@ -39,6 +39,9 @@ internal sealed class PostgresBackend : ISqlBackend
         {
             builder.MaxAutoPrepare = 64;
         }
+        // Nothing here leaves state in a session (no SET, temporary table, LISTEN or session lock), so a pooled
+        // connection need not be reset: that would cost every request extra statements ahead of its own.
+        builder.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
         builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
         var relaxed = NpgsqlDataSource.Create(builder.ConnectionString);
@@ -75,10 +78,15 @@ internal sealed class PostgresBackend : ISqlBackend
         {
             var source = durability == Durability.Relaxed ? _relaxed : _source;
             await using var session = new SqlSession(await source.OpenConnectionAsync(), keepStatements: false);
-            await using var transaction = await session.Connection.BeginTransactionAsync(isolation);
-            session.Transaction = transaction;
             try
             {
+                if (shape == WriteShape.SingleStatement)
+                {
+                    // The statement is its own transaction: one round trip, where BEGIN with it and COMMIT after take two.
+                    return await work(session);
+                }
+                await using var transaction = await session.Connection.BeginTransactionAsync(isolation);
+                session.Transaction = transaction;
                 var result = await work(session);
                 await transaction.CommitAsync();
                 return result;

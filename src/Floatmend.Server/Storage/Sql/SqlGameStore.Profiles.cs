@@ -36,5 +36,5 @@ internal sealed partial class SqlGameStore
                 : [];
         },
         // The game keeps its profile and syncs it again; see the durability notes of the README.
-        WriteShape.SelfDeciding, Durability.Relaxed))).Count == 1;
+        WriteShape.SingleStatement, Durability.Relaxed))).Count == 1;
 }

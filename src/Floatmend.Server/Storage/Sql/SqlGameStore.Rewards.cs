@@ -31,5 +31,5 @@ internal sealed partial class SqlGameStore
             """
             UPDATE users SET subscription_reward_day = @day
             WHERE user_id = @id AND subscription_ends > @now AND subscription_reward_day < @day
-            """, ("@id", userId), ("@day", utcDay), ("@now", now)) == 1, WriteShape.SelfDeciding);
+            """, ("@id", userId), ("@day", utcDay), ("@now", now)) == 1, WriteShape.SingleStatement);
 }

@@ -47,7 +47,7 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     public Task CreateUserAsync(string userId, string refreshTokenHash, long now) =>
         _backend.WriteAsync(session => session.ExecuteAsync(
             "INSERT INTO users (user_id, refresh_hash, created_at) VALUES (@id, @hash, @now)",
-            ("@id", userId), ("@hash", refreshTokenHash), ("@now", now)), WriteShape.SelfDeciding);
+            ("@id", userId), ("@hash", refreshTokenHash), ("@now", now)), WriteShape.SingleStatement);
 
     public Task<string?> FindUserByRefreshTokenHashAsync(string refreshTokenHash) =>
         _backend.ReadAsync(session => session.ScalarAsync<string>(

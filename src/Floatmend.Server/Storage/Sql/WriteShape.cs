@@ -8,4 +8,10 @@ internal enum WriteShape
 
     /// <summary>Each statement decides and writes atomically by itself (a conditional update, an insert on conflict).</summary>
     SelfDeciding,
+
+    /// <summary>
+    /// One statement that decides and writes atomically by itself and reads nothing else: it needs no
+    /// transaction or savepoint of its own around it.
+    /// </summary>
+    SingleStatement,
 }

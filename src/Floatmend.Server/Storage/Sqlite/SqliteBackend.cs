@@ -83,7 +83,7 @@ internal sealed class SqliteBackend : ISqlBackend
 
     // One writer at a time: every write runs as if alone, whatever its shape.
     public Task<T> WriteAsync<T>(Func<SqlSession, Task<T>> work, WriteShape shape, Durability durability) =>
-        _writer.RunAsync(work, durability);
+        _writer.RunAsync(work, durability, singleStatement: shape == WriteShape.SingleStatement);
 
     /// <summary>Finishes queued writes and closes every connection, so the files are released when the server stops.</summary>
     public async ValueTask DisposeAsync()

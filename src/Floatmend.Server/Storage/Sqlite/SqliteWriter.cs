@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Floatmend.Server.Storage.Sql;
 using Microsoft.Data.Sqlite;
 
@@ -9,35 +8,62 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// together in the next one, each inside its own savepoint so a failing write undoes only itself, and all of
 /// them are answered once that transaction is committed, and on disk when one of them asked for it. Many
 /// writes then share one fsync, and a batch of relaxed writes needs none.
+/// A write that finds the connection idle commits on its caller's thread, so its answer waits for no other
+/// thread; writes that queue up meanwhile are committed by the relay thread, whose batches grow with the load.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
     private const int MaxBatch = 512;
 
-    private readonly BlockingCollection<WriteJob> _jobs = [];
+    private readonly object _gate = new();
+    private readonly List<WriteJob> _pending = [];
+    private readonly List<WriteJob> _batch = new(MaxBatch);
     private readonly SqlSession _session;
-    private readonly Thread _loop;
+    private readonly SemaphoreSlim _handOver = new(0);
+    private readonly Thread _relay;
+    // Held by whoever is committing (a caller or the relay); while it is, new writes only queue.
+    private bool _committing;
+    private bool _closing;
     private bool? _flushing;
 
     public SqliteWriter(SqliteConnection connection)
     {
         _session = new SqlSession(connection, keepStatements: true);
-        // Its own thread: a busy thread pool must not delay the commit every waiting request depends on.
-        // SQLite's statements complete synchronously, so the loop blocks on them instead of awaiting.
-        _loop = new Thread(Loop) { IsBackground = true, Name = "SQLite writer" };
-        _loop.Start();
+        // Its own thread: a busy thread pool must not delay the commit every queued request depends on.
+        _relay = new Thread(Relay) { IsBackground = true, Name = "SQLite writer" };
+        _relay.Start();
     }
 
-    public Task<T> RunAsync<T>(Func<SqlSession, Task<T>> work, Durability durability)
+    /// <summary>
+    /// Runs <paramref name="work"/> in the next commit. SQLite's statements complete synchronously, so the work
+    /// is waited on where it runs; it must only touch the session.
+    /// </summary>
+    public Task<T> RunAsync<T>(Func<SqlSession, Task<T>> work, Durability durability, bool singleStatement = false)
     {
-        var job = new WriteJob<T>(work, durability);
+        var job = new WriteJob<T>(work, durability, singleStatement);
+        lock (_gate)
+        {
+            if (_closing)
+            {
+                throw new ObjectDisposedException(nameof(SqliteWriter));
+            }
+            _pending.Add(job);
+            if (_committing)
+            {
+                return job.Task;
+            }
+            _committing = true;
+        }
         try
         {
-            _jobs.Add(job);
+            CommitPending();
         }
-        catch (InvalidOperationException)
+        finally
         {
-            throw new ObjectDisposedException(nameof(SqliteWriter));
+            if (!ReleaseWhenIdle())
+            {
+                _handOver.Release();
+            }
         }
         return job.Task;
     }
@@ -45,24 +71,77 @@ internal sealed class SqliteWriter : IAsyncDisposable
     /// <summary>Finishes the writes already queued, then closes the connection.</summary>
     public async ValueTask DisposeAsync()
     {
-        _jobs.CompleteAdding();
-        await Task.Run(_loop.Join);
+        lock (_gate)
+        {
+            _closing = true;
+        }
+        await Task.Run(() =>
+        {
+            lock (_gate)
+            {
+                while (_committing)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+            // Idle and closed: the relay wakes to find nothing handed over and ends.
+            _handOver.Release();
+            _relay.Join();
+        });
         await _session.DisposeAsync();
-        _jobs.Dispose();
+        _handOver.Dispose();
     }
 
-    private void Loop()
+    private void Relay()
     {
-        var batch = new List<WriteJob>(MaxBatch);
-        while (_jobs.TryTake(out var first, Timeout.Infinite))
+        while (true)
         {
-            batch.Add(first);
-            while (batch.Count < MaxBatch && _jobs.TryTake(out var job))
+            _handOver.Wait();
+            lock (_gate)
             {
-                batch.Add(job);
+                if (!_committing)
+                {
+                    return;
+                }
             }
-            CommitAsync(batch).GetAwaiter().GetResult();
-            batch.Clear();
+            do
+            {
+                CommitPending();
+            }
+            while (!ReleaseWhenIdle());
+        }
+    }
+
+    /// <summary>Gives the connection up when nothing waits; false when the committer must go on.</summary>
+    private bool ReleaseWhenIdle()
+    {
+        lock (_gate)
+        {
+            if (_pending.Count > 0)
+            {
+                return false;
+            }
+            _committing = false;
+            Monitor.PulseAll(_gate);
+            return true;
+        }
+    }
+
+    private void CommitPending()
+    {
+        lock (_gate)
+        {
+            var count = Math.Min(_pending.Count, MaxBatch);
+            _batch.AddRange(_pending.GetRange(0, count));
+            _pending.RemoveRange(0, count);
+        }
+        try
+        {
+            CommitAsync(_batch).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            _batch.Clear();
         }
     }
 
@@ -84,7 +163,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 {
                     foreach (var job in batch)
                     {
-                        await RunInSavepointAsync(job);
+                        await RunAmongOthersAsync(job);
                     }
                 }
                 await transaction.CommitAsync();
@@ -118,15 +197,28 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 
-    private async Task RunInSavepointAsync(WriteJob job)
+    private async Task RunAmongOthersAsync(WriteJob job)
     {
+        if (job.SingleStatement)
+        {
+            // A failing statement undoes only itself and leaves the transaction open, so it needs no savepoint.
+            try
+            {
+                await job.RunAsync(_session);
+            }
+            catch (Exception e) when (!IsFatal(e))
+            {
+                job.Fail(e);
+            }
+            return;
+        }
         await _session.ExecuteAsync("SAVEPOINT write");
         try
         {
             await job.RunAsync(_session);
             await _session.ExecuteAsync("RELEASE write");
         }
-        catch (Exception e) when (e is not SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR })
+        catch (Exception e) when (!IsFatal(e))
         {
             await _session.ExecuteAsync("ROLLBACK TO write");
             await _session.ExecuteAsync("RELEASE write");
@@ -134,14 +226,22 @@ internal sealed class SqliteWriter : IAsyncDisposable
         }
     }
 
+    // A full disk or an I/O error, or any failure that ended the transaction, fails the whole batch.
+    private bool IsFatal(Exception e) =>
+        e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR }
+        || SQLitePCL.raw.sqlite3_get_autocommit(((SqliteConnection)_session.Connection).Handle) != 0;
+
     private abstract class WriteJob
     {
-        protected WriteJob(Durability durability)
+        protected WriteJob(Durability durability, bool singleStatement)
         {
             Durability = durability;
+            SingleStatement = singleStatement;
         }
 
         public Durability Durability { get; }
+
+        public bool SingleStatement { get; }
 
         public abstract Task RunAsync(SqlSession session);
 
@@ -154,12 +254,14 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private sealed class WriteJob<T> : WriteJob
     {
         private readonly Func<SqlSession, Task<T>> _work;
+        // A caller that committed its own write finds the task complete and goes on at once; queued callers go
+        // on elsewhere, never on the thread that committed for them.
         private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
         private bool _failed;
 
-        public WriteJob(Func<SqlSession, Task<T>> work, Durability durability)
-            : base(durability)
+        public WriteJob(Func<SqlSession, Task<T>> work, Durability durability, bool singleStatement)
+            : base(durability, singleStatement)
         {
             _work = work;
         }
