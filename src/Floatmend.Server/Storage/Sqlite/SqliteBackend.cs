@@ -8,14 +8,19 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// The embedded database: one SQLite file in WAL mode. Writes go through the one <see cref="SqliteWriter"/>
 /// (SQLite takes one writer at a time anyway); reads run side by side on long-lived connections that keep
 /// their prepared statements. A commit holding a flushed write waits for the disk (synchronous=FULL), which
-/// also flushes every relaxed commit before it.
+/// also flushes every relaxed commit before it; so does each round of the <see cref="SqliteCheckpointer"/>.
 /// </summary>
 internal sealed class SqliteBackend : ISqlBackend
 {
     private const int IdleReadersKept = 64;
 
     private readonly string _connectionString;
+    // Past this many pages in the log the writer checkpoints inside its own commit: only when the background
+    // rounds cannot keep up.
+    private const int WriterCheckpointPages = 10_000;
+
     private readonly SqliteWriter _writer;
+    private readonly SqliteCheckpointer _checkpointer;
     private readonly ConcurrentBag<SqlSession> _readers = [];
     private int _disposed;
 
@@ -46,13 +51,15 @@ internal sealed class SqliteBackend : ISqlBackend
         try
         {
             Prepare(writing);
+            Execute(writing, $"PRAGMA wal_autocheckpoint={WriterCheckpointPages}");
         }
         catch
         {
             writing.Dispose();
             throw;
         }
-        _writer = new SqliteWriter(writing);
+        _checkpointer = new SqliteCheckpointer(Open());
+        _writer = new SqliteWriter(writing, _checkpointer.Committed);
     }
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
@@ -93,6 +100,7 @@ internal sealed class SqliteBackend : ISqlBackend
             return;
         }
         await _writer.DisposeAsync();
+        _checkpointer.Dispose();
         while (_readers.TryTake(out var session))
         {
             await session.DisposeAsync();

@@ -21,14 +21,17 @@ internal sealed class SqliteWriter : IAsyncDisposable
     private readonly SqlSession _session;
     private readonly SemaphoreSlim _handOver = new(0);
     private readonly Thread _relay;
+    private readonly Action? _committed;
     // Held by whoever is committing (a caller or the relay); while it is, new writes only queue.
     private bool _committing;
     private bool _closing;
     private bool? _flushing;
 
-    public SqliteWriter(SqliteConnection connection)
+    /// <param name="committed">Told after each commit, on the committing thread; must be quick.</param>
+    public SqliteWriter(SqliteConnection connection, Action? committed = null)
     {
         _session = new SqlSession(connection, keepStatements: true);
+        _committed = committed;
         // Its own thread: a busy thread pool must not delay the commit every queued request depends on.
         _relay = new Thread(Relay) { IsBackground = true, Name = "SQLite writer" };
         _relay.Start();
@@ -168,6 +171,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
                 }
                 await transaction.CommitAsync();
             }
+            _committed?.Invoke();
             foreach (var job in batch)
             {
                 job.Publish();
