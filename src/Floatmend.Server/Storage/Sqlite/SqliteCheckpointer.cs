@@ -6,8 +6,8 @@ namespace Floatmend.Server.Storage.Sqlite;
 /// Copies the write-ahead log into the database file on a connection and thread of its own, shortly after
 /// commits, instead of inside the commit that happens to fill the log: that commit's batch would otherwise wait
 /// for the copy and its two disk flushes. Each round first flushes the log, so relaxed commits reach the disk
-/// within about <see cref="Pause"/> of being made (later when a reader still holds an older snapshot). Idle
-/// while nothing is written.
+/// soon after <see cref="Pause"/> (later when a reader still holds an older snapshot). Idle while nothing is
+/// written.
 /// </summary>
 internal sealed class SqliteCheckpointer : IDisposable
 {
