@@ -44,6 +44,9 @@ internal sealed class PostgresBackend : ISqlBackend
         builder.NoResetOnClose = true;
         var source = NpgsqlDataSource.Create(builder.ConnectionString);
         builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
+        // Relaxed writes are mostly single statements from many requests at once: multiplexed, they share a few
+        // connections and go out and come back together instead of one round trip each.
+        builder.Multiplexing = true;
         var relaxed = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {

@@ -153,23 +153,14 @@ internal sealed class SqliteWriter : IAsyncDisposable
         try
         {
             await SetFlushingAsync(batch.Exists(job => job.Durability == Durability.Flushed));
-            // Takes the write lock at once (BEGIN IMMEDIATE), also against other processes on the same file.
-            await using (var transaction = ((SqliteConnection)_session.Connection).BeginTransaction())
+            if (batch is [{ SingleStatement: true } alone])
             {
-                _session.Transaction = transaction;
-                if (batch.Count == 1)
-                {
-                    // Alone in its transaction, a failing write undoes only itself without a savepoint.
-                    await batch[0].RunAsync(_session);
-                }
-                else
-                {
-                    foreach (var job in batch)
-                    {
-                        await RunAmongOthersAsync(job);
-                    }
-                }
-                await transaction.CommitAsync();
+                // One statement alone is its own transaction, without a BEGIN and a COMMIT to run around it.
+                await alone.RunAsync(_session);
+            }
+            else
+            {
+                await RunInTransactionAsync(batch);
             }
             _committed?.Invoke();
             foreach (var job in batch)
@@ -188,6 +179,26 @@ internal sealed class SqliteWriter : IAsyncDisposable
         {
             _session.Transaction = null;
         }
+    }
+
+    private async Task RunInTransactionAsync(List<WriteJob> batch)
+    {
+        // Takes the write lock at once (BEGIN IMMEDIATE), also against other processes on the same file.
+        await using var transaction = ((SqliteConnection)_session.Connection).BeginTransaction();
+        _session.Transaction = transaction;
+        if (batch.Count == 1)
+        {
+            // Alone in its transaction, a failing write undoes only itself without a savepoint.
+            await batch[0].RunAsync(_session);
+        }
+        else
+        {
+            foreach (var job in batch)
+            {
+                await RunAmongOthersAsync(job);
+            }
+        }
+        await transaction.CommitAsync();
     }
 
     // In WAL mode FULL syncs the log at commit and NORMAL leaves it to the next FULL commit or checkpoint, which
