@@ -182,11 +182,13 @@ internal sealed class PhysicsBody
     public void AddCollider(PhysicsCollider collider)
     {
         var scale = Owner.Transform.LossyScale;
-        var shape = collider.CreateShape(scale);
-        RigidBodyShape placed = collider.Center == Vector3.Zero
-            ? shape
-            : new TransformedShape(shape, (collider.Center * scale).ToJitter());
-        collider.Shape = placed;
+        var placed = collider.TakeSpare(scale);
+        if (placed is null)
+        {
+            var shape = collider.CreateShape(scale);
+            placed = collider.Center == Vector3.Zero ? shape : new TransformedShape(shape, (collider.Center * scale).ToJitter());
+        }
+        collider.Place(placed, scale);
         _colliders.Add(collider);
         Jitter.AddShape(placed, Rigidbody is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         ApplySettings();
@@ -197,7 +199,7 @@ internal sealed class PhysicsBody
     {
         if (collider.Shape is null || !_colliders.Remove(collider)) return;
         Jitter.RemoveShape(collider.Shape, MassInertiaUpdateMode.Preserve);
-        collider.Shape = null;
+        collider.TakeOff();
     }
 
     public PhysicsCollider? ColliderOf(Shape shape)

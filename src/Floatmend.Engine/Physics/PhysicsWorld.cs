@@ -21,6 +21,10 @@ internal static class PhysicsWorld
     public const int SubSteps = 8;
 
     private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
+    // Bodies of objects switched off with their tree, kept in the simulation without shapes (so nothing meets them and
+    // a step passes them by): switching such an object on again, a pooled ring say, takes its body back, where making
+    // a new one cost most of a level's building.
+    private static readonly Dictionary<GameObject, PhysicsBody> _parked = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
     private static readonly List<(Vector3 Min, Vector3 Max)> _touchZones = new();
     private static readonly TriggerSweep _triggers = new();
@@ -160,11 +164,9 @@ internal static class PhysicsWorld
 
     private static PhysicsBody BodyOf(GameObject owner)
     {
-        if (!_bodies.TryGetValue(owner, out var body))
-        {
-            body = new PhysicsBody(World, owner);
-            _bodies.Add(owner, body);
-        }
+        if (_bodies.TryGetValue(owner, out var body)) return body;
+        if (!_parked.Remove(owner, out body)) body = new PhysicsBody(World, owner);
+        _bodies.Add(owner, body);
         return body;
     }
 
@@ -172,7 +174,16 @@ internal static class PhysicsWorld
     {
         if (!body.IsEmpty) return;
         _bodies.Remove(body.Owner);
-        body.Remove();
+        // Switched off with its tree, the object may well come back; a collider switched off by itself, or one being
+        // destroyed with its active object, does not.
+        if (!body.Owner.IsDestroyed && !body.Owner.ActiveInHierarchy) _parked[body.Owner] = body;
+        else body.Remove();
+    }
+
+    /// <summary>The parked body of a destroyed object leaves the simulation.</summary>
+    public static void Forget(GameObject owner)
+    {
+        if (_parked.Remove(owner, out var body)) body.Remove();
     }
 
     private static JitterWorld CreateWorld() => new()
@@ -186,6 +197,7 @@ internal static class PhysicsWorld
     private static void Reset()
     {
         _bodies.Clear();
+        _parked.Clear();
         _bodyBuffer.Clear();
         _touchZones.Clear();
         _triggers.Clear();

@@ -141,4 +141,5 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnable() => PhysicsWorld.Attach(this);
     protected internal override void OnDisable() => PhysicsWorld.Detach(this);
+    protected internal override void OnDestroy() => PhysicsWorld.Forget(GameObject);
 }
