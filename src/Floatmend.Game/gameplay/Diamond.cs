@@ -12,6 +12,8 @@ public sealed class Diamond : Behaviour
     public float RotateSpeed;
     public ParticleSystem ConfettiParticle = null!;
     public MeshRenderer MeshRender = null!;
+    /// <summary>How the gem sits as built; it spins from there.</summary>
+    public Quaternion GemRestRotation = Quaternion.Identity;
     private BoxCollider? _boxCollider;
 
     protected override void Start() => _boxCollider = GetComponent<BoxCollider>();
@@ -24,5 +26,16 @@ public sealed class Diamond : Behaviour
         _boxCollider ??= GetComponent<BoxCollider>();
         if (_boxCollider is not null) _boxCollider.Enabled = false;
         ConfettiParticle.Play(true);
+    }
+
+    /// <summary>As the template builds it, for a diamond taken again from the pool: shown, catchable, no confetti.</summary>
+    public void ResetToBuilt()
+    {
+        MeshRender.Enabled = true;
+        _boxCollider ??= GetComponent<BoxCollider>();
+        if (_boxCollider is not null) _boxCollider.Enabled = true;
+        ConfettiParticle.Stop(true);
+        ConfettiParticle.Clear();
+        MeshRender.Transform.LocalRotation = GemRestRotation;
     }
 }

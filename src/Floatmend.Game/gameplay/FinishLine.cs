@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Floatmend.Engine;
 
 namespace Assets.Scripts.Gameplay;
@@ -10,7 +11,15 @@ public sealed class FinishLine : Behaviour
     private const float DESTROY_DELAY_SECONDS = 0.5f;
 
     public Animator AnimatorComponent = null!;
+    /// <summary>The band the burst swells and flattens.</summary>
+    public Transform Visual = null!;
     public bool IsLive = true;
+
+    /// <summary>The pool a level took it from: after its burst it goes back there instead of being destroyed.</summary>
+    public TemplatePool<FinishLine>? Pool;
+
+    /// <summary>True once it has gone back to its pool.</summary>
+    public bool IsPutAway => Pool is not null && Pool.IsWaiting(this);
 
     public void Explode()
     {
@@ -19,7 +28,19 @@ public sealed class FinishLine : Behaviour
         StartCoroutine(DestroyAfterDelay());
     }
 
-    public void Destroy() => Destroy(GameObject);
+    /// <summary>As the template builds it, for a finish line taken again from the pool: whole and not bursting.</summary>
+    public void ResetToBuilt()
+    {
+        IsLive = true;
+        AnimatorComponent.Stop();
+        Visual.LocalScale = Vector3.One;
+    }
+
+    public void Destroy()
+    {
+        if (Pool is null) Destroy(GameObject);
+        else Pool.Return(this);
+    }
 
     private IEnumerator DestroyAfterDelay()
     {

@@ -39,15 +39,18 @@ public sealed class LevelController : Behaviour
     // Kept across levels: each level takes the rings of its own template, and the next level of that template, seven
     // levels on or a replay, takes them again instead of building a hundred new rings.
     private readonly TemplatePool<Obstacle> _ringPool = new();
+    private readonly TemplatePool<Diamond> _diamondPool = new();
+    private readonly TemplatePool<FinishLine> _finishLinePool = new();
     private readonly List<GameObject> _diamondeList = new();
-    private GameObject? _finishLineGameObject;
+    private FinishLine? _finishLine;
     private float _playerMaxY;
     private int _enabledObstacleCount;
     private Color32 _selectedStartColor;
 
     public IReadOnlyList<Obstacle> Obstacles => _obstacleList;
     public IReadOnlyList<GameObject> Diamonds => _diamondeList;
-    public GameObject? FinishLineObject => _finishLineGameObject;
+    /// <summary>The level's finish line, until it has burst and gone back to its pool.</summary>
+    public GameObject? FinishLineObject => _finishLine is { IsPutAway: false } finish ? finish.GameObject : null;
     public int RequiredObstacleCount => _requiredObstacleCount;
     public int EnabledObstacleCount => _enabledObstacleCount;
     public EnemyPattern? Pattern { get; private set; }
@@ -97,9 +100,17 @@ public sealed class LevelController : Behaviour
 
         var diamondCount = abStatus == 3 ? AB_DIAMOND_COUNT : STANDARD_DIAMOND_COUNT;
         for (var d = 1; d <= diamondCount; d++)
-            _diamondeList.Add(Instantiate(DiamondPrefab, TowerGeometry.DiamondPosition(d), Quaternion.Identity, Transform).GameObject);
+        {
+            var diamond = _diamondPool.Take(DiamondPrefab, Transform);
+            diamond.ResetToBuilt();
+            Place(diamond, TowerGeometry.DiamondPosition(d));
+            _diamondeList.Add(diamond.GameObject);
+        }
 
-        _finishLineGameObject = Instantiate(FinishLinePrefab, TowerGeometry.FinishLinePosition, Quaternion.Identity, Transform).GameObject;
+        _finishLine = _finishLinePool.Take(FinishLinePrefab, Transform);
+        _finishLine.Pool = _finishLinePool;
+        _finishLine.ResetToBuilt();
+        Place(_finishLine, TowerGeometry.FinishLinePosition);
 
         MoreRandomizeProgressiveEasyLevel(score);
     }
@@ -133,9 +144,10 @@ public sealed class LevelController : Behaviour
         // A bursting ring finishes its burst and then goes back to the pool by itself.
         foreach (var ring in _obstacleList)
             if (IsAlive(ring) && ring.IsLive) _ringPool.Return(ring);
-        foreach (var diamond in _diamondeList) Destroy(diamond);
-        if (_finishLineGameObject is not null) Destroy(_finishLineGameObject);
-        _finishLineGameObject = null;
+        foreach (var diamond in _diamondeList)
+            if (diamond.GetComponent<Diamond>() is { } pooled) _diamondPool.Return(pooled);
+        if (_finishLine is not null) _finishLinePool.Return(_finishLine);
+        _finishLine = null;
         _obstacleList.Clear();
         _diamondeList.Clear();
     }
@@ -160,6 +172,13 @@ public sealed class LevelController : Behaviour
             }
             _enabledObstacleCount++;
         }
+    }
+
+    private static void Place(Component item, Vector3 position)
+    {
+        item.Transform.Position = position;
+        item.Transform.Rotation = Quaternion.Identity;
+        item.GameObject.SetActive(true);
     }
 
     private int BannerABStatus() => _userController?.GetBannerABStatus() ?? 0;

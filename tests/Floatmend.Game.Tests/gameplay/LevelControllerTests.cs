@@ -92,6 +92,7 @@ public class LevelControllerTests
         var bursting = scene.Level.Obstacles[0];
         var other = scene.Level.Obstacles[1];
         var diamond = scene.Level.Diamonds[0];
+        var finish = scene.Level.FinishLineObject!;
         bursting.Explode();
 
         scene.Level.UnloadLevel();
@@ -100,9 +101,7 @@ public class LevelControllerTests
         Assert.Empty(scene.Level.Obstacles);
         Assert.Empty(scene.Level.Diamonds);
         Assert.Null(scene.Level.FinishLineObject);
-        Assert.True(diamond.IsDestroyed);
-        Assert.True(other.IsPutAway);
-        Assert.False(other.GameObject.ActiveInHierarchy);
+        Assert.All(new[] { diamond, finish, other.GameObject }, put => Assert.False(put.IsDestroyed || put.ActiveInHierarchy));
         Assert.False(bursting.IsPutAway);
         Assert.True(bursting.GameObject.ActiveInHierarchy);
         scene.Host.RunFor(1.1f);
@@ -113,6 +112,8 @@ public class LevelControllerTests
         scene.Prepare();
         Assert.Contains(other, scene.Level.Obstacles);
         Assert.Contains(bursting, scene.Level.Obstacles);
+        Assert.Contains(diamond, scene.Level.Diamonds);
+        Assert.Same(finish, scene.Level.FinishLineObject);
     }
 
     [Fact]
@@ -152,6 +153,40 @@ public class LevelControllerTests
         Assert.Contains(broken, ring => !ring.IsLive);
         Assert.Equal(fresh, reused);
     }
+
+    [Fact]
+    public void Diamonds_and_the_finish_line_taken_again_after_a_win_are_whole_and_collected_the_same()
+    {
+        using var scene = TowerScene.Load();
+        var wins = new List<int>();
+        scene.Player.OnPlayerSuccess += wins.Add;
+        List<string> Win()
+        {
+            scene.Prepare();
+            var shown = scene.Level.Diamonds.Select(d => Look(d.GetComponent<Diamond>()!)).ToList();
+            var finish = scene.Level.FinishLineObject!.GetComponent<FinishLine>()!;
+            shown.Add($"{finish.IsLive} {finish.Visual.LocalScale} {finish.AnimatorComponent.CurrentStateName}");
+            scene.Player.InitializePlayer(new Vector3(0f, 283f, -5.42f));
+            scene.Throw(0.3f);
+            scene.Host.RunFor(3f);
+            Assert.Null(scene.Level.FinishLineObject);
+            return shown;
+        }
+
+        var first = Win();
+        var collected = scene.Level.Diamonds.Where(d => !d.GetComponent<Diamond>()!.MeshRender.Enabled).ToList();
+        var second = Win();
+
+        Assert.NotEmpty(collected);
+        Assert.All(collected, d => Assert.Contains(d, scene.Level.Diamonds));
+        Assert.Equal(first, second);
+        Assert.Equal(2, wins.Count);
+        Assert.Equal(wins[0], wins[1]);
+    }
+
+    private static string Look(Diamond d) =>
+        $"{d.Transform.Position} {d.MeshRender.Enabled} {d.GetComponent<BoxCollider>()!.Enabled} {d.ConfettiParticle.IsPlaying} " +
+        $"{d.ConfettiParticle.Particles.Count} {d.MeshRender.Transform.LocalRotation}";
 
     /// <summary>What play can change on every ring of the level and on each of its parts.</summary>
     private static List<string> Describe(LevelController level) => level.Obstacles.Select(ring =>

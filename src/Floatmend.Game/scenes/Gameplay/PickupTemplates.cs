@@ -31,6 +31,7 @@ internal static class PickupTemplates
             var visual = new GameObject("Band", root.Transform);
             visual.AddComponent<MeshFilter>().Mesh = mesh;
             visual.AddComponent<MeshRenderer>().Material = materials.FinishLine;
+            finish.Visual = visual.Transform;
             finish.AnimatorComponent = root.AddComponent<Animator>();
             finish.AnimatorComponent.AddState(ExplosionClips.ForFinishLine(visual.Transform));
             return finish;
@@ -51,7 +52,8 @@ internal static class PickupTemplates
 
             // Turned so that the gem's own z axis points up: spinning about it turns the gem like a top.
             var gem = new GameObject("Gem", root.Transform);
-            gem.Transform.LocalRotation = EulerAngles3D.FromEuler(-90f, 0f, 0f);
+            diamond.GemRestRotation = EulerAngles3D.FromEuler(-90f, 0f, 0f);
+            gem.Transform.LocalRotation = diamond.GemRestRotation;
             gem.AddComponent<MeshFilter>().Mesh = mesh;
             var renderer = gem.AddComponent<MeshRenderer>();
             renderer.Material = materials.Diamond;
