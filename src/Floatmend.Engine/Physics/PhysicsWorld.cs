@@ -21,8 +21,8 @@ internal static class PhysicsWorld
     public const int SubSteps = 8;
 
     private static readonly Dictionary<GameObject, PhysicsBody> _bodies = new();
-    // Bodies of objects switched off with their tree, kept in the simulation without shapes (so nothing meets them and
-    // a step passes them by): switching such an object on again, a pooled ring say, takes its body back, where making
+    // Bodies of objects switched off with their tree, kept in the simulation asleep and without shapes (so nothing
+    // meets them and a step passes them by): switching such an object on again, a pooled ring say, takes its body back, where making
     // a new one cost most of a level's building.
     private static readonly Dictionary<GameObject, PhysicsBody> _parked = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
@@ -165,7 +165,13 @@ internal static class PhysicsWorld
     private static PhysicsBody BodyOf(GameObject owner)
     {
         if (_bodies.TryGetValue(owner, out var body)) return body;
-        if (!_parked.Remove(owner, out body)) body = new PhysicsBody(World, owner);
+        // A parked body sleeps, which a fixed one may, but one that moves must start awake, as a new one does.
+        if (_parked.Remove(owner, out body) && owner.GetComponent<Rigidbody>() is not null)
+        {
+            body.Remove();
+            body = null;
+        }
+        body ??= new PhysicsBody(World, owner);
         _bodies.Add(owner, body);
         return body;
     }
@@ -176,8 +182,18 @@ internal static class PhysicsWorld
         _bodies.Remove(body.Owner);
         // Switched off with its tree, the object may well come back; a collider switched off by itself, or one being
         // destroyed with its active object, does not.
-        if (!body.Owner.IsDestroyed && !body.Owner.ActiveInHierarchy) _parked[body.Owner] = body;
-        else body.Remove();
+        var owner = body.Owner;
+        if (!owner.IsDestroyed && !owner.ActiveInHierarchy && owner.GetComponent<Rigidbody>() is null
+            && body.Jitter.Island.Bodies.Count == 1)
+        {
+            // Asleep, a step does not even visit it; the world keeps every body awake otherwise.
+            World.ForceSleepIsland(body.Jitter.Island);
+            _parked[owner] = body;
+        }
+        else
+        {
+            body.Remove();
+        }
     }
 
     /// <summary>The parked body of a destroyed object leaves the simulation.</summary>

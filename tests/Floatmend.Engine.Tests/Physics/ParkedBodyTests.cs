@@ -23,7 +23,9 @@ public class ParkedBodyTests
         var body = shape.RigidBody;
 
         ring.SetActive(false);
+        host.Step();
         Assert.Equal(0, PhysicsWorld.BodyCount);
+        Assert.False(body.IsActive);
         Assert.False(HitsAt(0f));
         ring.Transform.Position = new Vector3(0f, 7f, 0f);
         ring.SetActive(true);
