@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 
 namespace Floatmend.WindowBench;
@@ -32,18 +33,23 @@ internal static partial class DrawCost
     /// <summary>The CPU milliseconds of the cheapest of <paramref name="frames"/> frames of the same picture: other
     /// work on the machine only ever adds to a frame's cost (through shared caches and cores), so the cheapest frame
     /// is the closest to what the drawing itself costs.</summary>
-    public static double Measure(RaylibHost host, int frames)
+    /// <returns>That cost and the draw calls of the last frame.</returns>
+    public static (double Milliseconds, int DrawCalls) Measure(RaylibHost host, int frames)
     {
         var cheapest = double.MaxValue;
+        var calls = 0;
+        void Count(FrameSample sample) => calls = sample.DrawCalls;
+        host.FrameMeasured += Count;
         for (var i = 0; i < frames; i++)
         {
             var before = ThreadSeconds();
             host.RunFrame();
             cheapest = Math.Min(cheapest, (ThreadSeconds() - before) * 1000);
         }
-        return cheapest;
+        host.FrameMeasured -= Count;
+        return (cheapest, calls);
     }
 
-    public static string Row(string name, double milliseconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0,-22} {1,8:0.00} ms", name, milliseconds);
+    public static string Row(string name, (double Milliseconds, int DrawCalls) cost) =>
+        string.Format(CultureInfo.InvariantCulture, "{0,-22} {1,8:0.00} ms {2,6} draw calls", name, cost.Milliseconds, cost.DrawCalls);
 }

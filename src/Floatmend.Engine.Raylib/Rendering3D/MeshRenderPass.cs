@@ -16,8 +16,9 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
 {
     private static readonly Vector3 _defaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new();
-    private readonly List<(Renderer Renderer, float Distance)> _opaque = new();
+    private readonly List<Solid> _opaque = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly MeshBatches _batches;
     private readonly OpaqueFill _fill = new();
     private readonly DrawCallCounter _drawCalls;
     private LitShader? _shader;
@@ -32,7 +33,18 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// the same and costs more.</summary>
     internal bool LightMattePerVertex { get; set; } = true;
 
-    internal MeshRenderPass(DrawCallCounter drawCalls) => _drawCalls = drawCalls;
+    /// <summary>Whether the renderers under a <see cref="MeshBatch"/> are drawn joined; switched off, each is drawn
+    /// by itself, which looks the same and costs more.</summary>
+    internal bool JoinBatches { get; set; } = true;
+
+    internal MeshRenderPass(DrawCallCounter drawCalls)
+    {
+        _drawCalls = drawCalls;
+        _batches = new MeshBatches(_meshes.FactsOf);
+    }
+
+    /// <summary>A solid thing to draw: a renderer, or a joined mesh of a batch.</summary>
+    private readonly record struct Solid(Renderer? Renderer, MeshBatches.Group? Group, Matrix4x4 World, float Distance);
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
@@ -71,6 +83,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             Rlgl.LoadIdentity();
         }
         _meshes.Prune();
+        _batches.Prune();
     }
 
     /// <returns>The top and bottom colours of the last backdrop drawn, or null when there is none.</returns>
@@ -114,6 +127,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     {
         _transparent.Clear();
         _opaque.Clear();
+        _batches.Begin();
         foreach (var renderer in Renderer.AllEnabled)
         {
             if (renderer is SpriteRenderer) continue;
@@ -122,23 +136,27 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
                 _transparent.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
                 continue;
             }
-            if (renderer is MeshRenderer { Mesh: { } mesh })
+            if (renderer is MeshRenderer { Mesh: { } mesh, Material: { } material })
             {
-                // A mesh wholly outside the view costs the rasteriser its vertices and clipping and shows nothing.
-                var facts = _meshes.FactsOf(mesh);
-                var world = renderer.Transform.LocalToWorldMatrix;
-                var center = Vector3.Transform(facts.Center, world);
-                if (SkipHidden && !view.MaySee(center, facts.Radius * LargestScale(world))) continue;
-                _opaque.Add((renderer, Vector3.DistanceSquared(center, cameraPosition)));
+                if (JoinBatches && MeshBatch.Of(renderer) is { } batch && _batches.Offer(batch, renderer, mesh, material)) continue;
+                AddSolid(renderer, null, _meshes.FactsOf(mesh), renderer.Transform.LocalToWorldMatrix, cameraPosition, view);
             }
             else
             {
-                _opaque.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
+                var world = renderer.Transform.LocalToWorldMatrix;
+                _opaque.Add(new Solid(renderer, null, world, Vector3.DistanceSquared(world.Translation, cameraPosition)));
             }
         }
+        _batches.Finish();
+        foreach (var group in _batches.Drawn)
+            AddSolid(null, group, group.Facts, group.Batch.Transform.LocalToWorldMatrix, cameraPosition, view);
 
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (renderer, _) in _opaque) DrawMesh(renderer, mayCull: true);
+        foreach (var solid in _opaque)
+        {
+            if (solid.Group is { } group) DrawGroup(group, solid.World);
+            else DrawMesh(solid.Renderer!, solid.World, mayCull: true);
+        }
         SetCulling(CullState.Off);
 
         Rlgl.DrawRenderBatchActive();
@@ -150,7 +168,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             {
                 case TrailRenderer trail: EffectDrawer.DrawTrail(trail, cameraPosition); _drawCalls.Add(); break;
                 case ParticleSystem particles: EffectDrawer.DrawParticles(particles); _drawCalls.Add(); break;
-                default: DrawMesh(renderer, mayCull: false); break;
+                default: DrawMesh(renderer, renderer.Transform.LocalToWorldMatrix, mayCull: false); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -163,7 +181,24 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
-    private void DrawMesh(Renderer renderer, bool mayCull)
+    private void AddSolid(Renderer? renderer, MeshBatches.Group? group, MeshFacts facts, Matrix4x4 world,
+        Vector3 cameraPosition, ViewVolume view)
+    {
+        // A mesh wholly outside the view costs the rasteriser its vertices and clipping and shows nothing.
+        var center = Vector3.Transform(facts.Center, world);
+        if (SkipHidden && !view.MaySee(center, facts.Radius * LargestScale(world))) return;
+        _opaque.Add(new Solid(renderer, group, world, Vector3.DistanceSquared(center, cameraPosition)));
+    }
+
+    private void DrawGroup(MeshBatches.Group group, Matrix4x4 world)
+    {
+        SetCulling(SkipHidden ? CullingFor(group.Facts.Winding, world) : CullState.Off);
+        var surface = _shader!.SetSurface(group.Material);
+        _drawCalls.Add();
+        Raylib_cs.Raylib.DrawMesh(group.Mesh, surface, ViewMatrices.ToRaylib(world));
+    }
+
+    private void DrawMesh(Renderer renderer, Matrix4x4 world, bool mayCull)
     {
         if (renderer.Material is not { } material) return;
         Raylib_cs.Mesh gpu;
@@ -174,7 +209,6 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             case SkinnedMeshRenderer { SharedMesh: { } skinned } skin: gpu = _meshes.Get(skin, skinned); source = skinned; break;
             default: return;
         }
-        var world = renderer.Transform.LocalToWorldMatrix;
         SetCulling(mayCull && SkipHidden ? CullingFor(_meshes.FactsOf(source).Winding, world) : CullState.Off);
         var surface = _shader!.SetSurface(material);
         _drawCalls.Add();
@@ -209,6 +243,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
+        _batches.Dispose();
         _meshes.Dispose();
         _fill.Dispose();
         _shader?.Dispose();

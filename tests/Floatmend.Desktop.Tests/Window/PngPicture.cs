@@ -55,5 +55,21 @@ public sealed class PngPicture : IDisposable
         return largest;
     }
 
+    /// <summary>How many pixels differ from another picture of the same size by more than <paramref name="levels"/>
+    /// in some colour channel.</summary>
+    public int PixelsDifferingBy(PngPicture other, int levels)
+    {
+        var count = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = (At(x, y), other.At(x, y));
+                if (Math.Abs(a.R - b.R) > levels || Math.Abs(a.G - b.G) > levels || Math.Abs(a.B - b.B) > levels) count++;
+            }
+        }
+        return count;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

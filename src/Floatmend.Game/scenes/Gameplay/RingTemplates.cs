@@ -46,6 +46,8 @@ internal static class RingTemplates
             obstacle.AnimatorComponent = root.AddComponent<Animator>();
             obstacle.SafeMaterial = materials.ObstacleColor;
             obstacle.EnemyMaterial = materials.Enemy;
+            // The parts turn only with the ring until it bursts: drawn joined, a ring is one or two draws.
+            root.AddComponent<MeshBatch>();
             var shade = root.AddComponent<RingShade>();
             shade.BaseMesh = mesh;
             shade.DeeperMesh = deeperMesh;
