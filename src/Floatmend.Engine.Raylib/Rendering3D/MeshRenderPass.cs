@@ -37,6 +37,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// by itself, which looks the same and costs more.</summary>
     internal bool JoinBatches { get; set; } = true;
 
+    /// <summary>Whether solid surfaces are blended over what is behind them; they are not, since it changes nothing
+    /// but the time taken.</summary>
+    internal bool BlendSolids { get; set; }
+
     internal MeshRenderPass(DrawCallCounter drawCalls)
     {
         _drawCalls = drawCalls;
@@ -44,7 +48,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     }
 
     /// <summary>A solid thing to draw: a renderer, or a joined mesh of a batch.</summary>
-    private readonly record struct Solid(Renderer? Renderer, MeshBatches.Group? Group, Matrix4x4 World, float Distance);
+    private readonly record struct Solid(Renderer? Renderer, MeshBatches.Group? Group, Matrix4x4 World, int Order, float Distance);
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
@@ -144,19 +148,24 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             else
             {
                 var world = renderer.Transform.LocalToWorldMatrix;
-                _opaque.Add(new Solid(renderer, null, world, Vector3.DistanceSquared(world.Translation, cameraPosition)));
+                _opaque.Add(new Solid(renderer, null, world, renderer.Material?.DrawOrder ?? 0,
+                    Vector3.DistanceSquared(world.Translation, cameraPosition)));
             }
         }
         _batches.Finish();
         foreach (var group in _batches.Drawn)
             AddSolid(null, group, group.Facts, group.Batch.Transform.LocalToWorldMatrix, cameraPosition, view);
 
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance));
+        // Solid surfaces cover what is behind them whatever it is, so blending them would only cost a read of it.
+        if (BlendSolids) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
         foreach (var solid in _opaque)
         {
             if (solid.Group is { } group) DrawGroup(group, solid.World);
             else DrawMesh(solid.Renderer!, solid.World, mayCull: true);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         SetCulling(CullState.Off);
 
         Rlgl.DrawRenderBatchActive();
@@ -187,7 +196,8 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         // A mesh wholly outside the view costs the rasteriser its vertices and clipping and shows nothing.
         var center = Vector3.Transform(facts.Center, world);
         if (SkipHidden && !view.MaySee(center, facts.Radius * LargestScale(world))) return;
-        _opaque.Add(new Solid(renderer, group, world, Vector3.DistanceSquared(center, cameraPosition)));
+        var order = (group?.Material ?? renderer?.Material)?.DrawOrder ?? 0;
+        _opaque.Add(new Solid(renderer, group, world, order, Vector3.DistanceSquared(center, cameraPosition)));
     }
 
     private void DrawGroup(MeshBatches.Group group, Matrix4x4 world)

@@ -39,6 +39,11 @@ public sealed class Material
     /// <summary>Ignore lights: the colour is shown as it is (trails, fire, confetti).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>Solid surfaces are drawn by this order first (lower first, 0 by default) and nearest first within
+    /// it. A large surface mostly hidden behind smaller ones, given a later order, is drawn after them: the pixels
+    /// they cover then fail the depth test before they are shaded. The picture is the same.</summary>
+    public int DrawOrder { get; set; }
+
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
 
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Black;

@@ -115,6 +115,35 @@ public class MeshRenderPassTests : IDisposable
         Assert.True(perPixel.BrightnessSpread() > 4);
     }
 
+    [WindowFact]
+    public void Solids_drawn_later_by_their_order_and_without_blending_look_the_same()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        // A large glossy pillar half hidden behind two smaller boxes, and a third box behind it.
+        var pillar = Box("Pillar", new Vector3(0f, 1f, 12f), Color.FromBytes(240, 236, 230), size: 4f, lit: true);
+        var pillarMaterial = pillar.GetComponent<MeshRenderer>()!.Material!;
+        pillarMaterial.SetFloat(Material.GLOSSINESS, 0.6f);
+        Box("Front", new Vector3(-1f, 0.5f, 8f), Color.FromBytes(200, 80, 60), lit: true);
+        Box("Front right", new Vector3(1.5f, 2f, 7f), Color.FromBytes(60, 160, 220), lit: true);
+        Box("Behind", new Vector3(2.5f, 1f, 18f), Color.FromBytes(90, 200, 90), size: 3f, lit: true);
+        // See-through glass in front of it all is still blended.
+        var glass = Box("Glass", new Vector3(0.5f, 1.5f, 5f), Color.FromBytes(255, 255, 255, 110), size: 1.2f);
+        glass.GetComponent<MeshRenderer>()!.Material!.Transparent = true;
+        var pass = (Floatmend.Engine.Raylib.Rendering3D.MeshRenderPass)host.ScenePasses[0];
+
+        pass.BlendSolids = true;
+        using var asBefore = Draw(host, "blended.png");
+        pass.BlendSolids = false;
+        pillarMaterial.DrawOrder = 1;
+        using var later = Draw(host, "later.png");
+
+        Assert.Equal(0, asBefore.PixelsDifferingBy(later, 0));
+        Assert.True(asBefore.BrightnessSpread() > 4);
+    }
+
     private PngPicture Draw(RaylibHost host, string name)
     {
         for (var i = 0; i < 2; i++) host.RunFrame();

@@ -13,16 +13,17 @@ internal sealed class TowerMaterials
     // The level's colour pass still writes these two; the character itself wears its skin's own materials.
     public Material Ball { get; } = Make("Ball", Color.White, gloss: 0.7f);
     public Material Trail { get; } = new("Trail", Color.White) { Transparent = true, Unlit = true };
-    public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f, emission: Color.FromBytes(60, 58, 66));
+    // Drawn after the rings, which hide much of it: the hidden part of its costly glossy light is then never worked out.
+    public Material Column { get; } = Make("Column", Color.FromBytes(250, 246, 240), gloss: 0.3f, emission: Color.FromBytes(60, 58, 66), drawOrder: 1);
     public Material Floor { get; } = Make("Floor", Color.FromBytes(236, 232, 246), gloss: 0.25f);
     public Material Glow { get; } = new("Glow", Color.White) { Transparent = true, Unlit = true };
     public Material FinishLine { get; } = Make("FinishLine", Color.White, gloss: 0.5f);
     public Material Diamond { get; } = Make("Diamond", Color.FromBytes(120, 230, 255), gloss: 1f, emission: Color.FromBytes(70, 170, 220));
     public Material Effect { get; } = new("Effect", Color.White) { Transparent = true, Unlit = true };
 
-    private static Material Make(string name, Color color, float gloss, Color? emission = null)
+    private static Material Make(string name, Color color, float gloss, Color? emission = null, int drawOrder = 0)
     {
-        var material = new Material(name, color);
+        var material = new Material(name, color) { DrawOrder = drawOrder };
         material.SetFloat(Material.GLOSSINESS, gloss);
         if (emission is { } glow) material.SetColor(Material.EMISSION_COLOR, glow);
         return material;
