@@ -68,6 +68,7 @@ public sealed class RaylibHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); start the game in a desktop session or under xvfb-run.");
 
+        SoftwareRasteriser.LimitThreads(_options.SoftwareRasteriserThreads);
         GlLibraryPin.Pin();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(_options.TakeFocus ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.UnfocusedWindow);

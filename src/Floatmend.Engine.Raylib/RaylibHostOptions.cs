@@ -23,6 +23,10 @@ public sealed record RaylibHostOptions
     /// <summary>False opens the window without taking the display's focus from the window that has it.</summary>
     public bool TakeFocus { get; init; } = true;
 
+    /// <summary>Threads of Mesa's software rasteriser, where the window is drawn without a graphics card, unless
+    /// LP_NUM_THREADS says otherwise; null leaves the driver's choice (one per core).</summary>
+    public int? SoftwareRasteriserThreads { get; init; } = 4;
+
     /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -15,6 +15,21 @@ public class RaylibHostDrawingTests : IDisposable
 
 
     [WindowFact]
+    public void The_software_rasteriser_draws_with_no_more_threads_than_it_was_given()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        host.RunFrame();
+
+        // Mesa names its rasteriser's threads; on a graphics card there are none.
+        var threads = Directory.GetDirectories("/proc/self/task")
+            .Count(task => File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
+        var allowed = int.TryParse(Environment.GetEnvironmentVariable(SoftwareRasteriser.ThreadsVariable), out var set)
+            ? set
+            : new RaylibHostOptions().SoftwareRasteriserThreads!.Value;
+        Assert.InRange(threads, 0, allowed);
+    }
+
+    [WindowFact]
     public void The_ui_is_drawn_over_the_background_with_y_up_fills_and_group_alpha()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
