@@ -73,6 +73,19 @@ internal static class World
         _batchPending.Clear();
     }
 
+    /// <summary>Ends the outermost batch without awakening what it built: the components wait in the list returned
+    /// until <see cref="ReleaseHeld"/> hands them to a later batch (a preloaded scene).</summary>
+    internal static List<Component> EndBatchHeld()
+    {
+        _batchDepth = 0;
+        var held = new List<Component>(_batchPending);
+        _batchPending.Clear();
+        return held;
+    }
+
+    /// <summary>Puts held components into the open batch, which awakens them when it ends.</summary>
+    internal static void ReleaseHeld(List<Component> held) => _batchPending.AddRange(held);
+
     internal static void OnComponentAdded(Component component)
     {
         if (component is Behaviour b && !b.Registered)
@@ -381,17 +394,24 @@ internal static class World
     {
         foreach (var go in Objects)
         {
-            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (go.IsDestroyed || !go.ActiveInHierarchy || SceneManager.IsHeld(go.Scene)) continue;
             foreach (var c in go.Components)
                 if (c is T match && !c.IsDestroyed) return match;
         }
         return null;
     }
 
-    /// <summary>Unloads every root of the given scenes at once (scene replacement).</summary>
-    internal static void UnloadScenesExceptKept()
+    /// <summary>Unloads every root of the loaded scenes at once (scene replacement), but kept objects and a preloaded
+    /// scene.</summary>
+    internal static void UnloadScenesExceptKept() =>
+        DestroyRoots(o => o.Scene != SceneManager.DontDestroyScene && !SceneManager.IsHeld(o.Scene));
+
+    /// <summary>Destroys every root of one scene at once.</summary>
+    internal static void DestroyScene(Scene scene) => DestroyRoots(o => o.Scene == scene);
+
+    private static void DestroyRoots(Func<GameObject, bool> belongs)
     {
-        var roots = Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null && o.Scene != SceneManager.DontDestroyScene).ToArray();
+        var roots = Objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null && belongs(o)).ToArray();
         foreach (var root in roots) DestroyNow(root);
         RemoveDestroyedBehaviours();
         RemoveDestroyedObjects();

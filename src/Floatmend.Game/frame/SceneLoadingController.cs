@@ -36,6 +36,8 @@ public sealed class SceneLoadingController : Behaviour
 
         if (openWithFadeAnim)
         {
+            // Built while the overlay fades in and held until it opens, so the frame of the change only wakes it.
+            SceneManager.PreloadScene(sceneName);
             _darkImage.Color = _darkColor;
             _darkImage.GameObject.SetActive(true);
             Fade(1f, _fadeInSpeed, AfterFadeIn);

@@ -34,6 +34,31 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void The_scene_opened_with_the_fade_is_built_while_the_overlay_fades_in_and_wakes_only_when_it_opens()
+    {
+        using var game = new GameTestHost();
+        game.BootToGameplay();
+        game.RunFor(1f);
+        var running = EngineObject.FindObjectOfType<GamePlaySceneController>();
+        var loader = ControllerManager.Instance!.SceneLoadingController;
+
+        loader.OpenScene(SceneNames.GameplayScene, true);
+        game.Step(2);
+
+        var held = SceneManager.PreloadedScene;
+        Assert.Equal(SceneNames.GameplayScene, held?.Name);
+        Assert.NotSame(held, SceneManager.GetActiveScene());
+        Assert.Same(running, EngineObject.FindObjectOfType<GamePlaySceneController>());
+
+        Assert.True(game.Host.RunUntil(() => SceneManager.GetActiveScene() == held, 2f));
+        var opened = EngineObject.FindObjectOfType<GamePlaySceneController>();
+        Assert.NotNull(opened);
+        Assert.Same(held, opened!.GameObject.Scene);
+        Assert.False(EngineObject.IsAlive(running));
+        Assert.Null(SceneManager.PreloadedScene);
+    }
+
+    [Fact]
     public void Opening_without_the_fade_never_shows_the_overlay_and_reports_on_activation()
     {
         using var game = new GameTestHost();
