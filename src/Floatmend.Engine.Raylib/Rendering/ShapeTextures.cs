@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 namespace Floatmend.Engine.Raylib.Rendering;
 
 /// <summary>
-/// White shapes with soft (anti-aliased) edges, tinted when drawn: one large circle with mipmaps for every circle,
+/// White shapes with soft (anti-aliased) edges, tinted when drawn: one large circle with mipmaps (made on the CPU) for every circle,
 /// and one nine-patch per corner radius in pixels for rounded rectangles, drawn with its corners at their own size.
 /// </summary>
 internal sealed class ShapeTextures : IDisposable
@@ -25,13 +25,8 @@ internal sealed class ShapeTextures : IDisposable
         {
             if (_circleMade) return _circle;
             _circleMade = true;
-            _circle = Make(CircleSize, CircleSize, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f);
-            if (_circle is { } texture)
-            {
-                GenTextureMipmaps(ref texture);
-                SetTextureFilter(texture, TextureFilter.Trilinear);
-                _circle = texture;
-            }
+            _circle = Make(CircleSize, CircleSize, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f, CircleSize / 2f, withMipmaps: true);
+            if (_circle is { } texture) SetTextureFilter(texture, TextureFilter.Trilinear);
             return _circle;
         }
     }
@@ -53,7 +48,7 @@ internal sealed class ShapeTextures : IDisposable
     /// A white square whose alpha is how much of each pixel lies inside the rounded shape: the rectangle between
     /// the corner centres grown by the radius.
     /// </summary>
-    private static Texture2D? Make(int width, int height, float left, float top, float right, float bottom, float radius)
+    private static Texture2D? Make(int width, int height, float left, float top, float right, float bottom, float radius, bool withMipmaps = false)
     {
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
@@ -71,7 +66,7 @@ internal sealed class ShapeTextures : IDisposable
                 rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
             }
         }
-        return TextureUpload.FromRgba(rgba, width, height);
+        return withMipmaps ? TextureUpload.FromRgbaWithMipmaps(rgba, width, height) : TextureUpload.FromRgba(rgba, width, height);
     }
 
     public void Dispose()
