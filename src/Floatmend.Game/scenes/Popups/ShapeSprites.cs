@@ -1,11 +1,12 @@
 using System.Numerics;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
 
 namespace Floatmend.Game.Scenes.Popups;
 
 /// <summary>
-/// Small icons drawn once into pixels from a shape function, with 4 x 4 supersampling for soft edges.
+/// Small icons drawn once into pixels from a shape function, with 4 x 4 supersampling for soft edges, on a worker thread.
 /// Coordinates run from the top-left corner in pixels.
 /// </summary>
 public static class ShapeSprites
@@ -22,7 +23,10 @@ public static class ShapeSprites
     public static Sprite ToggleOn => _toggleOn.Value;
     public static Sprite ToggleOff => _toggleOff.Value;
 
-    public static Sprite Rasterise(string name, int width, int height, Func<Vector2, Color> colorAt)
+    public static Sprite Rasterise(string name, int width, int height, Func<Vector2, Color> colorAt) =>
+        PaintedSprite.InBackground(name, width, height, () => Pixels(width, height, colorAt));
+
+    private static Color[] Pixels(int width, int height, Func<Vector2, Color> colorAt)
     {
         var pixels = new Color[width * height];
         for (var y = 0; y < height; y++)
@@ -44,7 +48,7 @@ public static class ShapeSprites
             }
         }
 
-        return Sprite.FromPixels(name, width, height, pixels);
+        return pixels;
     }
 
     private static Color StarShape(Vector2 p)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
 
 namespace Floatmend.Game.Scenes.Gameplay.Hud;
 
@@ -29,7 +30,10 @@ public static class HudSprites
     public static readonly Sprite Circle = Sprite.Circle();
 
     // Colour of one point (x, y in 0..1, y down) or null outside the shape.
-    private static Sprite Draw(string name, Func<float, float, Color?> shape, int size = Size)
+    private static Sprite Draw(string name, Func<float, float, Color?> shape, int size = Size) =>
+        PaintedSprite.InBackground(name, size, size, () => Pixels(shape, size));
+
+    private static Color[] Pixels(Func<float, float, Color?> shape, int size)
     {
         var pixels = new Color[size * size];
         for (var py = 0; py < size; py++)
@@ -52,7 +56,7 @@ public static class HudSprites
             }
         }
 
-        return Sprite.FromPixels(name, size, size, pixels);
+        return pixels;
     }
 
     private static Color? DiamondColor(float x, float y)
