@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Floatmend.Engine;
 using Floatmend.Game;
 using Floatmend.Game.Platform;
@@ -10,6 +11,7 @@ namespace Floatmend.Desktop;
 /// lock file), the log (console and a log file there, the previous runs' logs kept beside it, crashes included),
 /// the preferences store on disk, the browser, the settings (shipped defaults with the user's override) and the
 /// backend: the server named by "backend.url", or else the companion server started inside this process.
+/// The settings are read on a worker thread while the window opens; the first use of them waits for the rest.
 /// Disposing it writes the preferences, stops an embedded server, closes the log file and releases the folder.
 /// </summary>
 public sealed class DesktopSession : IDisposable
@@ -23,7 +25,11 @@ public sealed class DesktopSession : IDisposable
     private readonly DataFolderLock _lock;
     private readonly ConsoleLogSink? _console;
     private readonly FileLogSink _logFile;
-    private readonly EmbeddedBackend? _embedded;
+    private readonly string _dataFolder;
+    private readonly Task<GameConfiguration> _settingsLoad;
+    private GameConfiguration? _settings;
+    private EmbeddedBackend? _embedded;
+    private BackendEndpoint? _backend;
     private bool _disposed;
 
     /// <exception cref="DataFolderInUseException">Another process holds the data folder.</exception>
@@ -45,32 +51,50 @@ public sealed class DesktopSession : IDisposable
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
         Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));
-        Settings = GameConfiguration.Load(GameConfiguration.ShippedDefaultsPath(), settingsOverridePath);
-        if (Settings.Backend.IsEmbedded)
-        {
-            _embedded = EmbeddedBackend.Prepare(dataFolder, Settings);
-            Backend = new BackendEndpoint(_embedded.Address);
-        }
-        else if (Uri.TryCreate(Settings.Backend.Url, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
-        {
-            Backend = BackendEndpoint.Fixed(url);
-        }
-        else
-        {
-            EngineLog.LogError("backend.url is not an http or https address; playing offline.");
-        }
+        _dataFolder = dataFolder;
+        // Reading and checking the settings takes about as long as opening the window; they run side by side.
+        var defaultsPath = GameConfiguration.ShippedDefaultsPath();
+        _settingsLoad = Task.Run(() => GameConfiguration.Load(defaultsPath, settingsOverridePath));
     }
 
     /// <summary>The session of the player running the game: their data folder and configuration override.</summary>
     public static DesktopSession ForCurrentUser() => new(DataFolders.DefaultUserData(), GameConfiguration.DefaultOverridePath());
 
-    public GameConfiguration Settings { get; }
+    public GameConfiguration Settings => _settings ?? ReadSettings();
 
     /// <summary>The preference store on disk; the window host starts the engine with it.</summary>
     public IKeyValueBackend Preferences { get; }
 
     /// <summary>The backend the game talks to; null when none could be had (the game plays offline).</summary>
-    public BackendEndpoint? Backend { get; }
+    public BackendEndpoint? Backend
+    {
+        get
+        {
+            _ = Settings;
+            return _backend;
+        }
+    }
+
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Start-up, before the first frame: the game cannot start without its settings.")]
+    private GameConfiguration ReadSettings()
+    {
+        var settings = _settingsLoad.GetAwaiter().GetResult();
+        _settings = settings;
+        if (settings.Backend.IsEmbedded)
+        {
+            _embedded = EmbeddedBackend.Prepare(_dataFolder, settings);
+            _backend = new BackendEndpoint(_embedded.Address);
+        }
+        else if (Uri.TryCreate(settings.Backend.Url, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
+        {
+            _backend = BackendEndpoint.Fixed(url);
+        }
+        else
+        {
+            EngineLog.LogError("backend.url is not an http or https address; playing offline.");
+        }
+        return settings;
+    }
 
     /// <summary>Registers the game's scenes and opens the first one (it is built on the next frame).</summary>
     public void StartGame()
@@ -99,10 +123,19 @@ public sealed class DesktopSession : IDisposable
 
     private static void LogUnobserved(object? sender, UnobservedTaskExceptionEventArgs e) => EngineLog.LogException(e.Exception);
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs after the last frame: the settings read must not write to a closed log.")]
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        try
+        {
+            _settingsLoad.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A fault is the reader's to see; here the read only has to be over.
+        }
         // However the run ends, the player's preferences reach the disk.
         KeyValueStore.Save();
         AppDomain.CurrentDomain.UnhandledException -= LogCrash;
