@@ -22,16 +22,9 @@ internal static class MeshClosure
         if (triangles.Length == 0) return 0;
         var winding = 0;
         var vertices = mesh.Vertices;
-        var welded = new int[vertices.Length];
-        var points = new Dictionary<(int, int, int), int>();
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var key = Quantize(vertices[i]);
-            if (!points.TryGetValue(key, out var id)) points[key] = id = points.Count;
-            welded[i] = id;
-        }
+        var welded = Weld(vertices);
 
-        var edges = new HashSet<(int From, int To)>();
+        var edges = new EdgeSet(triangles.Length);
         for (var t = 0; t < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -46,16 +39,116 @@ internal static class MeshClosure
             }
             int wa = welded[a], wb = welded[b], wc = welded[c];
             if (wa == wb || wb == wc || wa == wc) continue;
-            if (!AddEdge(edges, wa, wb) || !AddEdge(edges, wb, wc) || !AddEdge(edges, wc, wa)) return 0;
+            // The same edge twice in the same direction means faces overlap or are wound against each other.
+            if (!edges.Add(wa, wb) || !edges.Add(wb, wc) || !edges.Add(wc, wa)) return 0;
         }
-        foreach (var (from, to) in edges)
-            if (!edges.Contains((to, from))) return 0;
-        return winding;
+        return edges.EachMetBothWays() ? winding : 0;
     }
 
-    // The same edge twice in the same direction means faces overlap or are wound against each other.
-    private static bool AddEdge(HashSet<(int, int)> edges, int from, int to) => edges.Add((from, to));
+    /// <summary>One number per corner position: corners that quantize alike share the first one's index.</summary>
+    private static int[] Weld(Vector3[] vertices)
+    {
+        var n = vertices.Length;
+        var x = new int[n];
+        var y = new int[n];
+        var z = new int[n];
+        var welded = new int[n];
+        var mask = TableSize(n) - 1;
+        var table = new int[mask + 1];
+        Array.Fill(table, -1);
+        for (var i = 0; i < n; i++)
+        {
+            x[i] = Quantize(vertices[i].X);
+            y[i] = Quantize(vertices[i].Y);
+            z[i] = Quantize(vertices[i].Z);
+            var slot = Mix(((long)x[i] * 73856093) ^ ((long)y[i] * 19349663) ^ ((long)z[i] * 83492791)) & mask;
+            while (true)
+            {
+                var known = table[slot];
+                if (known < 0)
+                {
+                    table[slot] = i;
+                    welded[i] = i;
+                    break;
+                }
+                if (x[known] == x[i] && y[known] == y[i] && z[known] == z[i])
+                {
+                    welded[i] = known;
+                    break;
+                }
+                slot = (slot + 1) & mask;
+            }
+        }
+        return welded;
+    }
 
-    private static (int, int, int) Quantize(Vector3 v) =>
-        ((int)MathF.Round(v.X / WeldDistance), (int)MathF.Round(v.Y / WeldDistance), (int)MathF.Round(v.Z / WeldDistance));
+    private static int Quantize(float v) => (int)MathF.Round(v / WeldDistance);
+
+    private static int TableSize(int count)
+    {
+        var size = 16;
+        while (size < count * 2) size *= 2;
+        return size;
+    }
+
+    private static int Mix(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 33);
+
+    /// <summary>
+    /// Directed edges in an open-addressing table of plain numbers. The framework's sets of tuples would do, but
+    /// their code is compiled at first use, and this runs for every mesh on the frame it is first drawn: that cost
+    /// tens of milliseconds there.
+    /// </summary>
+    private sealed class EdgeSet
+    {
+        private readonly long[] _edges;
+        private readonly bool[] _used;
+        private readonly int _mask;
+
+        public EdgeSet(int capacity)
+        {
+            _mask = TableSize(capacity) - 1;
+            _edges = new long[_mask + 1];
+            _used = new bool[_mask + 1];
+        }
+
+        /// <returns>False when the edge was there already.</returns>
+        public bool Add(int from, int to)
+        {
+            var edge = Key(from, to);
+            var slot = Mix(edge) & _mask;
+            while (_used[slot])
+            {
+                if (_edges[slot] == edge) return false;
+                slot = (slot + 1) & _mask;
+            }
+            _used[slot] = true;
+            _edges[slot] = edge;
+            return true;
+        }
+
+        public bool EachMetBothWays()
+        {
+            for (var i = 0; i < _edges.Length; i++)
+            {
+                if (!_used[i]) continue;
+                var edge = _edges[i];
+                if (!Contains(Key((int)(edge >> 32), (int)edge))) return false;
+            }
+            return true;
+        }
+
+        private bool Contains(long edge)
+        {
+            var slot = Mix(edge) & _mask;
+            while (_used[slot])
+            {
+                if (_edges[slot] == edge) return true;
+                slot = (slot + 1) & _mask;
+            }
+            return false;
+        }
+
+        // From in the low half, to in the high half; corner indices are never negative.
+        private static long Key(int from, int to) => ((long)to << 32) | (uint)from;
+    }
 }

@@ -23,7 +23,16 @@ public class MeshClosureTests
     }
 
     [Fact]
-    public void A_mesh_with_a_hole_or_one_face_turned_round_may_show_its_back_faces()
+    public void A_finely_divided_sphere_is_closed()
+    {
+        // Thousands of corners, many of them repeated along the seam and at the poles.
+        var sphere = PrimitiveMeshes.Sphere(1f, rings: 48, segments: 64);
+
+        Assert.NotEqual(0, MeshClosure.Winding(sphere));
+    }
+
+    [Fact]
+    public void A_mesh_with_a_hole_one_face_turned_round_or_one_face_twice_may_show_its_back_faces()
     {
         var box = PrimitiveMeshes.Box(Vector3.One);
         var holed = box.Triangles[3..];
@@ -35,5 +44,6 @@ public class MeshClosureTests
         Assert.Equal(0, MeshClosure.Winding(WithTriangles(box, holed)));
         Assert.Equal(0, MeshClosure.Winding(WithTriangles(box, oneTurned)));
         Assert.Equal(0, MeshClosure.Winding(quad));
+        Assert.Equal(0, MeshClosure.Winding(WithTriangles(box, [.. box.Triangles, .. box.Triangles[..3]])));
     }
 }
