@@ -16,6 +16,7 @@ public static class GameBoot
         // Request salts come from the engine's seeded generator and answer records start at the game's clock.
         Assets.Scripts.Helpers.HashStringHelper.RandomRange = EngineRandom.Range;
         Floatmend.Protocol.WireClock.UtcNowSeconds = () => (int)(GameClock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        StartUpWarmUp.Begin();
         SceneRegistry.RegisterAll();
         SceneManager.LoadScene(SceneNames.LoaderScene);
     }
