@@ -27,6 +27,10 @@ public sealed class RaylibHost : IDisposable
     private const int MinWidth = 180;
     private const int MinHeight = 320;
 
+    // Text sizes most screens use. A raster size costs a few milliseconds the first time; while a preloaded scene
+    // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
+    private const int LargestFontMadeAhead = 64;
+
     private readonly RaylibHostOptions _options;
     private readonly EngineState _state;
     private readonly float _designAspect;
@@ -56,6 +60,7 @@ public sealed class RaylibHost : IDisposable
     private int _frameRate;
     private double _lastFrameTime;
     private double _nextFrameDue;
+    private bool _makingFontsAhead;
     private bool _disposed;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -98,6 +103,7 @@ public sealed class RaylibHost : IDisposable
         _scenePasses.Add(_meshPass);
 
         Screen.ResolutionRequested += OnResolutionRequested;
+        SceneManager.ScenePreloaded += OnScenePreloaded;
         UpdateView();
         ApplyFrameRate();
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
@@ -127,6 +133,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The UI's text drawing, for tests of how texts are drawn.</summary>
     internal TextDrawer Texts => _texts;
+
+    /// <summary>The typeface at its raster sizes, for tests of when they are made.</summary>
+    internal FontLibrary Fonts => _fonts;
 
     /// <summary>Raised once the view is in the window and before anything else is drawn there or it is shown.</summary>
     internal event Action? ViewPresented;
@@ -202,6 +211,7 @@ public sealed class RaylibHost : IDisposable
         _statistics.Record(sample);
         FrameMeasured?.Invoke(sample);
         FrameCompleted?.Invoke();
+        if (_makingFontsAhead) _makingFontsAhead = _fonts.PrepareNext(LargestFontMadeAhead);
         WaitForNextFrame();
     }
 
@@ -288,6 +298,8 @@ public sealed class RaylibHost : IDisposable
 
     private float MeasureText(string text, float pixelSize) => MeasureTextEx(_fonts.Get(pixelSize), text, pixelSize, _fonts.Spacing(pixelSize)).X;
 
+    private void OnScenePreloaded(Scene scene) => _makingFontsAhead = true;
+
     private void OnResolutionRequested(int width, int height, bool fullScreen)
     {
         // The rendering resolution changes; the desktop window keeps the size and mode the player gave it.
@@ -358,6 +370,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Screen.ResolutionRequested -= OnResolutionRequested;
+        SceneManager.ScenePreloaded -= OnScenePreloaded;
         _window.SaveAndLeave();
         if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
         if (ReferenceEquals(Haptics.Output, _shake)) Haptics.Output = null;

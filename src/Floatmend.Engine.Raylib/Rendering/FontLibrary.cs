@@ -23,6 +23,9 @@ internal sealed class FontLibrary : IDisposable
 
     public bool UsesBuiltInFont => _fontPath is null;
 
+    /// <summary>The raster sizes made so far, smallest first.</summary>
+    internal IEnumerable<int> MadeSizes => _fonts.Keys.Order();
+
     public Font Get(float pixelSize)
     {
         if (_fontPath is null) return GetFontDefault();
@@ -36,6 +39,21 @@ internal sealed class FontLibrary : IDisposable
         else SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[size] = font;
         return font;
+    }
+
+    /// <summary>Makes the smallest raster size not made yet, up to <paramref name="largest"/> pixels, so a later
+    /// first use finds it ready; false when there is none left to make.</summary>
+    public bool PrepareNext(int largest)
+    {
+        if (_fontPath is null) return false;
+        foreach (var size in _rasterSizes)
+        {
+            if (size > largest) return false;
+            if (_fonts.ContainsKey(size)) continue;
+            Get(size);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Spacing between letters for a size: the built-in font needs some, a real typeface carries its own.</summary>
