@@ -190,6 +190,8 @@ internal sealed class PhysicsBody
         }
         collider.Place(placed, scale);
         _colliders.Add(collider);
+        // A body without shapes moves for free: placed first, the shape enters the broad phase once, where it belongs.
+        if (Jitter.Shapes.Count == 0) SetJitterPose(Owner.Transform.Position, Owner.Transform.Rotation);
         Jitter.AddShape(placed, Rigidbody is null ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
         ApplySettings();
         PushPose();
@@ -283,8 +285,7 @@ internal sealed class PhysicsBody
         var t = Owner.Transform;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
-        Jitter.Position = _syncedPosition.ToJitter();
-        Jitter.Orientation = _syncedRotation.ToJitter();
+        SetJitterPose(_syncedPosition, _syncedRotation);
         // The shapes lie within their boxes, and the boxes within a sphere around their middle; the sphere turns with
         // the body, so it is kept in the body's frame.
         if (Jitter.Shapes.Count == 0) return;
@@ -298,6 +299,15 @@ internal sealed class PhysicsBody
         }
         _boundsCenter = Vector3.Transform((min + max) * 0.5f - _syncedPosition, Quaternion.Inverse(_syncedRotation));
         _boundsRadius = (max - min).Length() * 0.5f;
+    }
+
+    // Each change of pose moves every shape in the broad phase; one that changes nothing is skipped.
+    private void SetJitterPose(Vector3 position, Quaternion rotation)
+    {
+        var p = position.ToJitter();
+        var q = rotation.ToJitter();
+        if (Jitter.Position != p) Jitter.Position = p;
+        if (Jitter.Orientation != q) Jitter.Orientation = q;
     }
 
     /// <summary>The simulation damps once a step: as much as dividing by (1 + drag × h) in each of its sub-steps.</summary>
