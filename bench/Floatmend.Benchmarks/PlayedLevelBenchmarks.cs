@@ -27,11 +27,7 @@ public class PlayedLevelBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        TowerSceneContent? tower = null;
-        SceneManager.Register("PlayedLevelBenchmark", _ => tower = TowerSceneBuilder.Build());
-        _host.LoadScene("PlayedLevelBenchmark");
-        _tower = tower!;
+        (_host, _tower) = TowerBench.Load("PlayedLevelBenchmark");
     }
 
     [IterationSetup]

@@ -21,11 +21,7 @@ public class TowerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        TowerSceneContent? tower = null;
-        SceneManager.Register("TowerBenchmark", _ => tower = TowerSceneBuilder.Build());
-        _host.LoadScene("TowerBenchmark");
-        _tower = tower!;
+        (_host, _tower) = TowerBench.Load("TowerBenchmark");
         _tower.LevelController.PrepareLevel(1, 0);
         TowerParts.MakeEveryPartSafe(_tower.LevelController);
         _tower.PlayerController.InitializePlayer(TowerGeometry.PlayerStartPosition);

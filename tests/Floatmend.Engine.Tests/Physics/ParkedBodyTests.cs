@@ -9,13 +9,19 @@ public class ParkedBodyTests
     private static bool HitsAt(float y) =>
         Floatmend.Engine.Physics.Raycast(new Ray(new Vector3(0f, y, -10f), Vector3.UnitZ), 20f);
 
+    private static (GameObject Ring, GameObject Part) RingWithPart()
+    {
+        var ring = new GameObject("Ring");
+        var part = PhysicsScene.Box(Vector3.Zero, new Vector3(2f, 0.5f, 2f));
+        part.Transform.SetParent(ring.Transform);
+        return (ring, part);
+    }
+
     [Fact]
     public void A_tree_switched_back_on_takes_its_bodies_and_shapes_back_where_it_now_stands()
     {
         var host = new HeadlessHost();
-        var ring = new GameObject("Ring");
-        var part = PhysicsScene.Box(Vector3.Zero, new Vector3(2f, 0.5f, 2f));
-        part.Transform.SetParent(ring.Transform);
+        var (ring, part) = RingWithPart();
         host.Step();
         var simulated = PhysicsWorld.World.RigidBodies.Count;
         var collider = part.GetComponent<BoxCollider>()!;
@@ -44,9 +50,7 @@ public class ParkedBodyTests
     public void A_shape_is_made_anew_for_another_scale_or_size_and_bodies_go_when_their_object_does()
     {
         var host = new HeadlessHost();
-        var ring = new GameObject("Ring");
-        var part = PhysicsScene.Box(Vector3.Zero, new Vector3(2f, 0.5f, 2f));
-        part.Transform.SetParent(ring.Transform);
+        var (ring, part) = RingWithPart();
         var collider = part.GetComponent<BoxCollider>()!;
         var before = PhysicsWorld.World.RigidBodies.Count;
         var shape = collider.Shape;
