@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Floatmend.Server.Storage.Ranks;
 
 /// <summary>
@@ -13,6 +15,7 @@ internal sealed class RankOrder
     private static readonly IReadOnlyList<RankedPlayer> NoRows = [];
 
     private readonly Lock _gate = new();
+    private readonly ConcurrentQueue<RankChange> _pending = new();
     private readonly Dictionary<string, (long Version, RankRow? Row)> _players = new(StringComparer.Ordinal);
     private readonly Board _global = new();
     private readonly Dictionary<string, Board> _countries = new(StringComparer.Ordinal);
@@ -30,30 +33,26 @@ internal sealed class RankOrder
     /// <summary>Called inside a rank-moving write: the writes of one database run one at a time, so versions follow commit order.</summary>
     public long NextVersion() => Interlocked.Increment(ref _version);
 
-    /// <summary>Takes in the changes of a write that has committed.</summary>
+    /// <summary>
+    /// Takes in the changes of a write that has committed. They are queued and taken in by whoever holds the order
+    /// next, and every read takes in what is queued first, so the writer's next read sees them. A group commit
+    /// answers many writes at once, which then do not all wait for each other here.
+    /// </summary>
     public void Apply(IEnumerable<RankChange> changes)
     {
-        lock (_gate)
+        foreach (var change in changes)
         {
-            foreach (var change in changes)
+            _pending.Enqueue(change);
+        }
+        if (_gate.TryEnter())
+        {
+            try
             {
-                if (_players.TryGetValue(change.UserId, out var known))
-                {
-                    if (known.Version >= change.Version)
-                    {
-                        continue;
-                    }
-                    if (known.Row is { } old)
-                    {
-                        _global.Remove(old);
-                        _countries[old.CountryCode].Remove(old);
-                    }
-                }
-                _players[change.UserId] = (change.Version, change.Row);
-                if (change.Row is { } row)
-                {
-                    Place(row);
-                }
+                TakeInPending();
+            }
+            finally
+            {
+                _gate.Exit();
             }
         }
     }
@@ -63,6 +62,7 @@ internal sealed class RankOrder
     {
         lock (_gate)
         {
+            TakeInPending();
             return BoardOf(countryCode) is { } board && count > 0 ? board.Top(count) : NoRows;
         }
     }
@@ -75,12 +75,37 @@ internal sealed class RankOrder
     {
         lock (_gate)
         {
+            TakeInPending();
             if (!_players.TryGetValue(userId, out var known) || known.Row is not { } row)
             {
                 return null;
             }
             var ahead = BoardOf(countryCode)?.Rows.CountBefore(row) ?? 0;
             return new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, ahead + 1, row.Level, row.HighScore);
+        }
+    }
+
+    private void TakeInPending()
+    {
+        while (_pending.TryDequeue(out var change))
+        {
+            if (_players.TryGetValue(change.UserId, out var known))
+            {
+                if (known.Version >= change.Version)
+                {
+                    continue;
+                }
+                if (known.Row is { } old)
+                {
+                    _global.Remove(old);
+                    _countries[old.CountryCode].Remove(old);
+                }
+            }
+            _players[change.UserId] = (change.Version, change.Row);
+            if (change.Row is { } row)
+            {
+                Place(row);
+            }
         }
     }
 
