@@ -164,9 +164,31 @@ internal sealed class RankedSet<T>
 
         public int Priority { get; } = priority;
 
-        public Node? Left { get; set; }
+        // A child that stays is not written again: each written reference marks the long-lived node for the
+        // collector's next young-generation pass, and most nodes on a path keep their children.
+        public Node? Left
+        {
+            get;
+            set
+            {
+                if (!ReferenceEquals(field, value))
+                {
+                    field = value;
+                }
+            }
+        }
 
-        public Node? Right { get; set; }
+        public Node? Right
+        {
+            get;
+            set
+            {
+                if (!ReferenceEquals(field, value))
+                {
+                    field = value;
+                }
+            }
+        }
 
         public int Size { get; private set; } = 1;
 
