@@ -24,11 +24,7 @@ internal static class BatchBaker
         }
         if (vertexCount > MaxVertices) throw new ArgumentException("Too many vertices for one batch.", nameof(members));
 
-        var gpu = new RlMesh(vertexCount, indexCount / 3);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocColors();
-        gpu.AllocIndices();
+        var gpu = GpuMeshes.Allocate(vertexCount, indexCount / 3);
         var vertices = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var colors = gpu.ColorsAs<Raylib_cs.Color>();

@@ -85,11 +85,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (mesh.Vertices.Length > ushort.MaxValue) throw new InvalidOperationException($"Mesh {mesh.Name} has too many vertices.");
         var count = mesh.Vertices.Length;
-        var gpu = new RlMesh(count, mesh.Triangles.Length / 3);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocColors();
-        gpu.AllocIndices();
+        var gpu = Allocate(count, mesh.Triangles.Length / 3);
         var vertices = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var colors = gpu.ColorsAs<Raylib_cs.Color>();
@@ -102,6 +98,17 @@ internal sealed class GpuMeshes : IDisposable
         }
         for (var i = 0; i < mesh.Triangles.Length; i++) indices[i] = (ushort)mesh.Triangles[i];
         UploadMesh(&gpu, dynamic);
+        return gpu;
+    }
+
+    /// <summary>A mesh with room for positions, normals, colours and 16-bit indices, to fill and upload.</summary>
+    public static RlMesh Allocate(int vertexCount, int triangleCount)
+    {
+        var gpu = new RlMesh(vertexCount, triangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocIndices();
         return gpu;
     }
 
