@@ -33,6 +33,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// the same and costs more.</summary>
     internal bool LightMattePerVertex { get; set; } = true;
 
+    /// <summary>Whether glossy surfaces have the slow parts of their light worked out per vertex; switched off, all of
+    /// it is per pixel, which looks the same within a few levels and costs more.</summary>
+    internal bool SplitGlossyLight { get; set; } = true;
+
     /// <summary>Whether the renderers under a <see cref="MeshBatch"/> are drawn joined; switched off, each is drawn
     /// by itself, which looks the same and costs more.</summary>
     internal bool JoinBatches { get; set; } = true;
@@ -72,6 +76,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             SetLights(cameraPosition);
             _shader.SetView(camera, sky);
             _shader.LightMattePerVertex = LightMattePerVertex;
+            _shader.SplitGlossyLight = SplitGlossyLight;
             DrawMeshes(cameraPosition, new ViewVolume(camera, viewWidth, viewHeight));
         }
         finally

@@ -44,10 +44,7 @@ public class MeshRenderPassTests : IDisposable
     public void Skipping_back_faces_and_meshes_out_of_view_changes_no_pixel()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
-        camera.Transform.EulerAngles = new Vector3(12f, -8f, 0f);
-        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        LitView(withSky: false);
         // Lit, turned and scaled solids, one mirrored by a negative scale, a sphere with the other winding, a
         // one-sided quad seen from behind, and a box behind the camera.
         var turned = Box("Turned", new Vector3(-1.5f, 0.5f, 8f), Color.FromBytes(200, 80, 60), lit: true);
@@ -87,12 +84,7 @@ public class MeshRenderPassTests : IDisposable
     public void Matte_surfaces_lit_per_vertex_look_as_lit_per_pixel()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
-        camera.Transform.EulerAngles = new Vector3(12f, -8f, 0f);
-        var sky = new GameObject("Sky", camera.Transform).AddComponent<SpriteRenderer>();
-        sky.Sprite = Sprite.VerticalGradient(Color.FromBytes(90, 110, 220), Color.FromBytes(250, 200, 170));
-        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        LitView(withSky: true);
         // Matte solids, turned, squashed and far enough to take on some haze.
         var turned = Box("Turned", new Vector3(-1.5f, 0.5f, 8f), Color.FromBytes(200, 80, 60), lit: true);
         turned.Transform.EulerAngles = new Vector3(20f, 35f, 10f);
@@ -116,12 +108,41 @@ public class MeshRenderPassTests : IDisposable
     }
 
     [WindowFact]
+    public void Glossy_surfaces_lit_partly_per_vertex_look_as_lit_wholly_per_pixel()
+    {
+        using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
+        LitView(withSky: true);
+        // Glossy solids: a ball, a turned and squashed box, and one far enough to take on some haze.
+        var ball = new GameObject("Ball");
+        ball.Transform.Position = new Vector3(-1.2f, 1.2f, 7f);
+        ball.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(1.1f);
+        var ballMaterial = new Material("Ball", Color.FromBytes(230, 60, 60));
+        ballMaterial.SetFloat(Material.GLOSSINESS, 0.7f);
+        ball.AddComponent<MeshRenderer>().Material = ballMaterial;
+        var turned = Box("Turned", new Vector3(1.6f, 0.5f, 8f), Color.FromBytes(30, 30, 40), lit: true);
+        turned.Transform.EulerAngles = new Vector3(20f, 35f, 10f);
+        turned.Transform.LocalScale = new Vector3(1.2f, 0.6f, 1.5f);
+        turned.GetComponent<MeshRenderer>()!.Material!.SetFloat(Material.GLOSSINESS, 0.95f);
+        var far = Box("Far", new Vector3(3f, 4f, 70f), Color.FromBytes(240, 236, 230), size: 8f, lit: true);
+        far.GetComponent<MeshRenderer>()!.Material!.SetFloat(Material.GLOSSINESS, 0.3f);
+        var pass = (Floatmend.Engine.Raylib.Rendering3D.MeshRenderPass)host.ScenePasses[0];
+
+        using var split = Draw(host, "split.png");
+        pass.SplitGlossyLight = false;
+        using var perPixel = Draw(host, "per-pixel.png");
+
+        // Only where the sun's light ends on the ball, blended across a facet instead of cut off within it, and on
+        // its outline may a pixel stand out (about one in a hundred of the ball's).
+        var differing = perPixel.PixelsDifferingBy(split, 8);
+        Assert.True(differing <= 1000, $"{differing} pixels differ by more than 8 levels");
+        Assert.True(perPixel.BrightnessSpread() > 4);
+    }
+
+    [WindowFact]
     public void Solids_drawn_later_by_their_order_and_without_blending_look_the_same()
     {
         using var host = new RaylibHost(new RaylibHostOptions { EnableAudio = false });
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
-        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        LitView(withSky: false);
         // A large glossy pillar half hidden behind two smaller boxes, and a third box behind it.
         var pillar = Box("Pillar", new Vector3(0f, 1f, 12f), Color.FromBytes(240, 236, 230), size: 4f, lit: true);
         var pillarMaterial = pillar.GetComponent<MeshRenderer>()!.Material!;
@@ -142,6 +163,20 @@ public class MeshRenderPassTests : IDisposable
 
         Assert.Equal(0, asBefore.PixelsDifferingBy(later, 0));
         Assert.True(asBefore.BrightnessSpread() > 4);
+    }
+
+    /// <summary>A camera looking a little down and to the left, the sun from above left and, if asked, a sky.</summary>
+    private static void LitView(bool withSky)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 1.5f, -2f);
+        camera.Transform.EulerAngles = new Vector3(12f, -8f, 0f);
+        if (withSky)
+        {
+            var sky = new GameObject("Sky", camera.Transform).AddComponent<SpriteRenderer>();
+            sky.Sprite = Sprite.VerticalGradient(Color.FromBytes(90, 110, 220), Color.FromBytes(250, 200, 170));
+        }
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
     }
 
     private PngPicture Draw(RaylibHost host, string name)
