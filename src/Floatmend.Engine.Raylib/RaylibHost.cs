@@ -335,8 +335,9 @@ public sealed class RaylibHost : IDisposable
         _ui.Prepare();
         BeginTextureMode(_target);
         _cameras.Clear();
-        foreach (var camera in Camera.All)
-            if (camera.IsActiveAndEnabled) _cameras.Add(camera);
+        var cameras = Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
         BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height, _fill);

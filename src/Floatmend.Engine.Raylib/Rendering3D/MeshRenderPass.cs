@@ -99,9 +99,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     private static (Color Top, Color Bottom)? DrawBackdrops(int width, int height, OpaqueFill fill)
     {
         (Color Top, Color Bottom)? sky = null;
-        foreach (var renderer in Renderer.AllEnabled)
+        var renderers = Renderer.AllEnabled;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderer is not SpriteRenderer { IsBackdrop: true, Sprite: { } sprite } backdrop) continue;
+            if (renderers[i] is not SpriteRenderer { IsBackdrop: true, Sprite: { } sprite } backdrop) continue;
             if (sprite.Kind == SpriteKind.VerticalGradient)
             {
                 sky = (Tint(sprite.GradientTop, backdrop.Color), Tint(sprite.GradientBottom, backdrop.Color));
@@ -122,8 +123,10 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     {
         var direction = _defaultLightDirection;
         var color = Color.White;
-        foreach (var light in Light.AllEnabled)
+        var lights = Light.AllEnabled;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             if (light.Type != LightType.Directional) continue;
             direction = light.Transform.Forward;
             color = light.Color.Multiply(light.Intensity);
@@ -137,8 +140,11 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
         _transparent.Clear();
         _opaque.Clear();
         _batches.Begin();
-        foreach (var renderer in Renderer.AllEnabled)
+        // Index loops: these lists are read through interfaces, whose enumerators would be garbage every frame.
+        var renderers = Renderer.AllEnabled;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (renderer is SpriteRenderer) continue;
             if (renderer.Material is { Transparent: true } || renderer is ParticleSystem or TrailRenderer)
             {
@@ -158,8 +164,9 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
             }
         }
         _batches.Finish();
-        foreach (var group in _batches.Drawn)
-            AddSolid(null, group, group.Facts, group.Batch.Transform.LocalToWorldMatrix, cameraPosition, view);
+        var groups = _batches.Drawn;
+        for (var i = 0; i < groups.Count; i++)
+            AddSolid(null, groups[i], groups[i].Facts, groups[i].Batch.Transform.LocalToWorldMatrix, cameraPosition, view);
 
         _opaque.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Distance.CompareTo(b.Distance));
         // Solid surfaces cover what is behind them whatever it is, so blending them would only cost a read of it.

@@ -103,6 +103,32 @@ public class MeshBatchTests : IDisposable
         AssertAlike(apart, rested);
     }
 
+    [WindowFact]
+    public void Drawing_a_turning_batch_joined_allocates_nothing_more_than_drawing_its_parts_apart()
+    {
+        long allocated = 0;
+        _host.FrameMeasured += sample => allocated += sample.AllocatedBytes;
+        long Turn()
+        {
+            for (var i = 0; i < 3; i++) _host.RunFrame();
+            allocated = 0;
+            for (var i = 0; i < 20; i++)
+            {
+                _wheel.Transform.Rotate(new Vector3(0f, 2f, 0f));
+                _host.RunFrame();
+            }
+            return allocated;
+        }
+
+        Pass.JoinBatches = false;
+        var apart = Turn();
+        Pass.JoinBatches = true;
+        var joined = Turn();
+
+        Assert.Equal(apart, joined);
+        Assert.Equal(2, _drawCalls);
+    }
+
     // Corners placed on the processor instead of the graphics card may round a few edge pixels the other way.
     private static void AssertAlike(PngPicture expected, PngPicture actual)
     {
