@@ -38,20 +38,53 @@ internal sealed class PhysicsBody
     public bool CanTrigger => Rigidbody is not null;
 
     /// <summary>
-    /// A static body of triggers only, left where it was last posed because its transform is far from every body
-    /// that could touch it: the simulation's copy is out of date and must not be believed until it is posed again.
+    /// A static body of triggers only (see <see cref="Hold"/>): the simulation's copy is left where it was last posed
+    /// and must not be believed; contacts and rays take its pose from the transform instead.
     /// </summary>
     public bool IsStale { get; private set; }
 
     /// <summary>A sphere around all the body's shapes: its centre in the body's own frame, and its radius.</summary>
     private Vector3 _boundsCenter;
     private float _boundsRadius;
+    private Vector3 _heldPosition;
+    private Quaternion _heldRotation;
+    private Vector3 _heldCenter;
 
-    /// <summary>The sphere around the body's shapes, where its transform has it now.</summary>
-    public (Vector3 Center, float Radius) BoundsAtTransform()
+    /// <summary>
+    /// Leaves the simulation's copy of a static trigger body as it is and takes the pose of its transform for this
+    /// step's contacts. Turning rings would otherwise move every part of every ring in the simulation's broad phase
+    /// each step, though it only ever needs them for contacts, which are looked for here.
+    /// </summary>
+    public void Hold(ref SiblingPoses poses)
     {
+        IsStale = true;
+        poses.Of(Owner.Transform, out _heldPosition, out _heldRotation);
+        _heldCenter = _heldPosition + Vector3.Transform(_boundsCenter, _heldRotation);
+    }
+
+    /// <summary>Whether the sphere around a held body's shapes reaches into the box.</summary>
+    public bool HeldReaches(in JBoundingBox box)
+    {
+        var nearest = Vector3.Clamp(_heldCenter, box.Min.ToNumerics(), box.Max.ToNumerics());
+        return Vector3.DistanceSquared(nearest, _heldCenter) <= _boundsRadius * _boundsRadius;
+    }
+
+    /// <summary>Where the body is for this step's contacts: held bodies where their transform was at the step's start.</summary>
+    public (JVector Position, JQuaternion Orientation) Pose() =>
+        IsStale ? (_heldPosition.ToJitter(), _heldRotation.ToJitter()) : (Jitter.Position, Jitter.Orientation);
+
+    /// <summary>Where the body is now: held bodies where their transform has them.</summary>
+    public (JVector Position, JQuaternion Orientation, Vector3 Center, float Radius) PoseNow()
+    {
+        if (!IsStale)
+        {
+            var position = Jitter.Position;
+            var orientation = Jitter.Orientation;
+            return (position, orientation, position.ToNumerics() + Vector3.Transform(_boundsCenter, orientation.ToNumerics()), _boundsRadius);
+        }
         var t = Owner.Transform;
-        return (t.Position + Vector3.Transform(_boundsCenter, t.Rotation), _boundsRadius);
+        var rotation = t.Rotation;
+        return (t.Position.ToJitter(), rotation.ToJitter(), t.Position + Vector3.Transform(_boundsCenter, rotation), _boundsRadius);
     }
 
     /// <summary>A static body whose shapes are all triggers: it pushes nothing, so only contacts can tell where it is.</summary>
@@ -98,7 +131,7 @@ internal sealed class PhysicsBody
     }
 
     public (JVector Position, JQuaternion Orientation) PoseAtStart(int step) =>
-        _sweepStep == step ? (_startPosition, _startOrientation) : (Jitter.Position, Jitter.Orientation);
+        _sweepStep == step ? (_startPosition, _startOrientation) : Pose();
 
     /// <summary>When in the step game code cut the body's path short; infinity when it ran its whole path.</summary>
     public float CutAt(int step) => _sweepStep == step ? _cutAt : float.PositiveInfinity;
@@ -150,9 +183,6 @@ internal sealed class PhysicsBody
         var t = Owner.Transform;
         if (t.Position != _syncedPosition || t.Rotation != _syncedRotation) PushPose();
     }
-
-    /// <summary>Leaves the simulated pose as it is for this step (see <see cref="IsStale"/>).</summary>
-    public void MarkStale() => IsStale = true;
 
     public Vector3 Velocity
     {

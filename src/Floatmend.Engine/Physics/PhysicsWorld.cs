@@ -26,7 +26,7 @@ internal static class PhysicsWorld
     // a new one cost most of a level's building.
     private static readonly Dictionary<GameObject, PhysicsBody> _parked = new();
     private static readonly List<PhysicsBody> _bodyBuffer = new();
-    private static readonly List<(Vector3 Min, Vector3 Max)> _touchZones = new();
+    private static readonly List<PhysicsBody> _held = new();
     private static readonly TriggerSweep _triggers = new();
     private static JitterWorld? _world;
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
@@ -81,86 +81,82 @@ internal static class PhysicsWorld
         World.Step(seconds, false);
         foreach (var body in _bodyBuffer)
             if (!body.Owner.IsDestroyed) body.PushToTransform();
-        _triggers.Finish(World);
+        _triggers.Finish(World, _held);
     }
 
-    /// <summary>
-    /// Picks up the game's moves. Static trigger bodies away from every body that could touch them in this step are
-    /// not posed: turning rings would otherwise move every part of every ring in the broad phase each step, while
-    /// only the few near the ball can matter. They are posed again as soon as something comes near.
-    /// </summary>
+    /// <summary>Picks up the game's moves; static trigger bodies are held (see <see cref="PhysicsBody.Hold"/>).</summary>
     private static void PullPoses(float seconds)
     {
-        foreach (var body in _bodyBuffer)
-            if (!body.Owner.IsDestroyed && !body.IsStaticTrigger) body.PullFromTransform(seconds, SubSteps);
-
-        _touchZones.Clear();
+        _held.Clear();
+        var poses = new SiblingPoses();
         foreach (var body in _bodyBuffer)
         {
-            if (!body.CanTrigger || body.Owner.IsDestroyed || body.Jitter.Shapes.Count == 0) continue;
-            // Where the body can get to within the step, with room for what gravity and pushes add.
-            var travel = body.Velocity.Length() * seconds + TouchZoneMargin;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var shape in body.Jitter.Shapes)
+            if (body.Owner.IsDestroyed) continue;
+            if (body.IsStaticTrigger)
             {
-                var box = shape.WorldBoundingBox;
-                min = Vector3.Min(min, box.Min.ToNumerics());
-                max = Vector3.Max(max, box.Max.ToNumerics());
+                body.Hold(ref poses);
+                _held.Add(body);
             }
-            _touchZones.Add((min - new Vector3(travel), max + new Vector3(travel)));
+            else
+            {
+                body.PullFromTransform(seconds, SubSteps);
+            }
         }
-
-        foreach (var body in _bodyBuffer)
-        {
-            if (body.Owner.IsDestroyed || !body.IsStaticTrigger) continue;
-            var (center, radius) = body.BoundsAtTransform();
-            if (NearAnyTouchZone(center, radius)) body.PullFromTransform(seconds, SubSteps);
-            else body.MarkStale();
-        }
-    }
-
-    /// <summary>Room around a moving body's reach for a step, well over what gravity adds in one.</summary>
-    private const float TouchZoneMargin = 1f;
-
-    private static bool NearAnyTouchZone(Vector3 center, float radius)
-    {
-        for (var i = 0; i < _touchZones.Count; i++)
-        {
-            var (min, max) = _touchZones[i];
-            var nearest = Vector3.Clamp(center, min, max);
-            if (Vector3.DistanceSquared(nearest, center) <= radius * radius) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Poses every body left stale, for queries that can reach anywhere.</summary>
-    private static void PoseAll()
-    {
-        foreach (var body in _bodies.Values)
-            if (body.IsStale && !body.Owner.IsDestroyed) body.PullFromTransform(Time.FixedDeltaTime, SubSteps);
     }
 
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         if (_bodies.Count == 0) return false;
-        PoseAll();
         var direction = Vector3.Normalize(ray.Direction);
+        var origin = ray.Origin.ToJitter();
+        var along = direction.ToJitter();
         bool Accept(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } && (layerMask & (1 << body.Owner.Layer)) != 0;
-        if (!World.DynamicTree.RayCast(ray.Origin.ToJitter(), direction.ToJitter(), maxDistance, Accept, null,
-                out var proxy, out var normal, out var lambda))
+            proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { IsStale: false } body } && OnLayers(body, layerMask);
+        PhysicsCollider? nearest = null;
+        var distance = maxDistance;
+        var normal = JVector.Zero;
+        if (World.DynamicTree.RayCast(origin, along, maxDistance, Accept, null, out var proxy, out var treeNormal, out var lambda)
+            && proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody treeBody } treeShape)
         {
-            return false;
+            nearest = treeBody.ColliderOf(treeShape);
+            distance = lambda;
+            normal = treeNormal;
         }
 
-        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape) return false;
-        var collider = body.ColliderOf(shape);
-        if (collider is null) return false;
-        hit = new RaycastHit(collider, ray.Origin + direction * lambda, normal.ToNumerics(), lambda);
+        // Held bodies are where their transforms are, not where the simulation last saw them.
+        foreach (var body in _bodies.Values)
+        {
+            if (!body.IsStale || body.Owner.IsDestroyed || !OnLayers(body, layerMask)) continue;
+            var (position, orientation, center, radius) = body.PoseNow();
+            var toCenter = center - ray.Origin;
+            var alongCenter = Vector3.Dot(toCenter, direction);
+            if (toCenter.LengthSquared() - alongCenter * alongCenter > radius * radius
+                || alongCenter + radius < 0f
+                || alongCenter - radius > distance)
+            {
+                continue;
+            }
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.Shape is not { } shape) continue;
+                if (!NarrowPhase.RayCast(shape, orientation, position, origin, along, out var shapeLambda, out var shapeNormal)
+                    || shapeLambda > distance)
+                {
+                    continue;
+                }
+                nearest = collider;
+                distance = shapeLambda;
+                normal = shapeNormal;
+            }
+        }
+
+        if (nearest is null) return false;
+        hit = new RaycastHit(nearest, ray.Origin + direction * distance, normal.ToNumerics(), distance);
         return true;
     }
+
+    private static bool OnLayers(PhysicsBody body, int layerMask) => (layerMask & (1 << body.Owner.Layer)) != 0;
 
     private static PhysicsBody BodyOf(GameObject owner)
     {
@@ -215,7 +211,7 @@ internal static class PhysicsWorld
         _bodies.Clear();
         _parked.Clear();
         _bodyBuffer.Clear();
-        _touchZones.Clear();
+        _held.Clear();
         _triggers.Clear();
         _world?.Dispose();
         _world = null;

@@ -40,9 +40,10 @@ internal sealed class TriggerSweep
 
     /// <summary>After the step: finds and delivers the contacts that started in it.</summary>
     /// <returns>Whether any contact reached game code.</returns>
-    public bool Finish(JitterWorld world)
+    /// <param name="held">Static trigger bodies kept out of the simulation's broad phase (see <see cref="PhysicsBody.Hold"/>).</param>
+    public bool Finish(JitterWorld world, List<PhysicsBody> held)
     {
-        Find(world);
+        Find(world, held);
         var delivered = Deliver();
         foreach (var mover in _movers)
             if (!mover.Owner.IsDestroyed) mover.EndSweep(_step);
@@ -60,7 +61,7 @@ internal sealed class TriggerSweep
         _touchingNow.Clear();
     }
 
-    private void Find(JitterWorld world)
+    private void Find(JitterWorld world, List<PhysicsBody> held)
     {
         _found.Clear();
         _seen.Clear();
@@ -80,20 +81,32 @@ internal sealed class TriggerSweep
                 {
                     if (_hits[h] is not RigidBodyShape otherShape || otherShape.RigidBody == mover.Jitter) continue;
                     if (otherShape.RigidBody.Tag is not PhysicsBody other || other.IsStale) continue;
-                    var otherCollider = other.ColliderOf(otherShape);
-                    if (otherCollider is null || !(collider.IsTrigger || otherCollider.IsTrigger)) continue;
-                    // Two movers find each other twice.
-                    if (!_seen.Add(Key(collider, otherCollider))) continue;
-                    var atEnd = Overlaps(mover, shape, other, otherShape);
-                    if (!FirstTouch(mover, shape, other, otherShape, out var time))
-                    {
-                        if (!atEnd) continue;
-                        time = 1f;
-                    }
-                    Insert(new Contact(collider, mover, otherCollider, other, time, atEnd));
+                    if (other.ColliderOf(otherShape) is { } otherCollider) Consider(collider, mover, otherCollider, other);
+                }
+                for (var h = 0; h < held.Count; h++)
+                {
+                    var other = held[h];
+                    if (other.Owner.IsDestroyed || !other.HeldReaches(path)) continue;
+                    var otherColliders = other.Colliders;
+                    for (var o = 0; o < otherColliders.Count; o++) Consider(collider, mover, otherColliders[o], other);
                 }
             }
         }
+    }
+
+    private void Consider(PhysicsCollider collider, PhysicsBody mover, PhysicsCollider otherCollider, PhysicsBody other)
+    {
+        if (!(collider.IsTrigger || otherCollider.IsTrigger) || otherCollider.Shape is not { } otherShape) return;
+        // Two movers find each other twice.
+        if (!_seen.Add(Key(collider, otherCollider))) return;
+        var shape = collider.Shape!;
+        var atEnd = Overlaps(mover, shape, other, otherShape);
+        if (!FirstTouch(mover, shape, other, otherShape, out var time))
+        {
+            if (!atEnd) return;
+            time = 1f;
+        }
+        Insert(new Contact(collider, mover, otherCollider, other, time, atEnd));
     }
 
     /// <summary>In order of time; contacts at the same moment keep the order they were found in.</summary>
@@ -144,10 +157,8 @@ internal sealed class TriggerSweep
 
     private static bool Overlaps(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
     {
-        var orientationA = a.Jitter.Orientation;
-        var orientationB = b.Jitter.Orientation;
-        var positionA = a.Jitter.Position;
-        var positionB = b.Jitter.Position;
+        var (positionA, orientationA) = a.Pose();
+        var (positionB, orientationB) = b.Pose();
         return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
     }
 
@@ -156,8 +167,8 @@ internal sealed class TriggerSweep
     {
         var (positionA, orientationA) = a.PoseAtStart(_step);
         var (positionB, orientationB) = b.PoseAtStart(_step);
-        var moveA = a.Jitter.Position - positionA;
-        var moveB = b.Jitter.Position - positionB;
+        var moveA = a.Pose().Position - positionA;
+        var moveB = b.Pose().Position - positionB;
         time = 0f;
         if ((moveA - moveB).LengthSquared() < 1e-12f)
             return NarrowPhase.Overlap(shapeA, shapeB, orientationA, orientationB, positionA, positionB);
