@@ -1,4 +1,3 @@
-using System.Collections;
 using Floatmend.Engine;
 
 namespace Assets.Scripts.Gameplay;
@@ -7,6 +6,7 @@ namespace Assets.Scripts.Gameplay;
 public sealed class Obstacle : Behaviour
 {
     private const float DESTROY_DELAY_SECONDS = 1f;
+    private static readonly string[] _burstStates = { "ObstacleExplode1", "ObstacleExplode2", "ObstacleExplode3" };
 
     /// <summary>Ring explosions of the whole process; picks which of the three burst animations plays.</summary>
     public static int ExplodeOrder;
@@ -24,7 +24,18 @@ public sealed class Obstacle : Behaviour
     /// <summary>True once the ring has gone back to its pool: it is out of play until a level takes it again.</summary>
     public bool IsPutAway => Pool is not null && Pool.IsWaiting(this);
 
+    // When a bursting ring leaves play; a burst happens every few frames in a climb, so it is timed here rather than
+    // by a routine made for each.
+    private float _leavesPlayAt = float.PositiveInfinity;
+
     protected override void Awake() => IsLive = true;
+
+    protected override void Update()
+    {
+        if (Time.TimeSinceStart + 1e-6f < _leavesPlayAt) return;
+        _leavesPlayAt = float.PositiveInfinity;
+        Destroy();
+    }
 
     public void InitObstacleParts()
     {
@@ -43,6 +54,7 @@ public sealed class Obstacle : Behaviour
     public void ResetToBuilt()
     {
         IsLive = true;
+        _leavesPlayAt = float.PositiveInfinity;
         AnimatorComponent.Stop();
         foreach (var part in ObstacleParts)
         {
@@ -55,9 +67,9 @@ public sealed class Obstacle : Behaviour
     {
         IsLive = false;
         foreach (var part in ObstacleParts) part.IsLive = false;
-        AnimatorComponent.Play("ObstacleExplode" + (ExplodeOrder % 3 + 1));
+        AnimatorComponent.Play(_burstStates[ExplodeOrder % 3]);
         ExplodeOrder++;
-        StartCoroutine(DestroyAfterDelay());
+        _leavesPlayAt = Time.TimeSinceStart + DESTROY_DELAY_SECONDS;
     }
 
     /// <summary>Takes the ring out of play: back to its pool when it came from one, otherwise destroyed.</summary>
@@ -65,11 +77,5 @@ public sealed class Obstacle : Behaviour
     {
         if (Pool is null) Destroy(GameObject);
         else Pool.Return(this);
-    }
-
-    private IEnumerator DestroyAfterDelay()
-    {
-        yield return new WaitForSeconds(DESTROY_DELAY_SECONDS);
-        Destroy();
     }
 }

@@ -21,11 +21,10 @@ public class SteadyFrameAllocationTests
         }
     }
 
-    [Fact]
-    public void A_steady_frame_allocates_nothing()
+    /// <summary>Twenty turning rings of six trigger parts around the vertical axis, three units apart.</summary>
+    private static List<GameObject> Rings()
     {
-        var host = new HeadlessHost();
-        Floatmend.Engine.Physics.Gravity = Vector3.Zero;
+        var rings = new List<GameObject>();
         for (var r = 0; r < 20; r++)
         {
             var ring = new GameObject("Ring");
@@ -37,7 +36,17 @@ public class SteadyFrameAllocationTests
                 part.Transform.SetParent(ring.Transform, worldPositionStays: false);
                 part.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, 0f, -4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, p * MathF.PI / 3f));
             }
+            rings.Add(ring);
         }
+        return rings;
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        Floatmend.Engine.Physics.Gravity = Vector3.Zero;
+        Rings();
         var ground = new GameObject("Ground") { Layer = 9 };
         ground.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 4f);
         var probe = new GameObject("Probe").AddComponent<GroundProbe>();
@@ -54,6 +63,35 @@ public class SteadyFrameAllocationTests
         // Through the middle of several rings, each crossed within a step or two.
         Assert.InRange(ball.Transform.Position.Y - from, 15f, 25f);
         Assert.Equal(40, probe.Hits);
+        Assert.Empty(ball.Contacts());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Rings_leaving_play_and_coming_back_allocate_nothing()
+    {
+        var host = new HeadlessHost();
+        Floatmend.Engine.Physics.Gravity = Vector3.Zero;
+        var rings = Rings();
+        var ball = PhysicsScene.Ball(Vector3.Zero, radius: 0.3f);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 20f, 0f);
+        // Once round first: lists and pools grow to what a ring's parts need.
+        rings[0].SetActive(false);
+        host.Step(2);
+        rings[0].SetActive(true);
+        host.Step();
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var r = 1; r < 11; r++)
+        {
+            rings[r].SetActive(false);
+            host.Step(2);
+            rings[r].SetActive(true);
+            host.Step();
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(20 * 6, PhysicsWorld.BodyCount - 1);
         Assert.Empty(ball.Contacts());
         Assert.Equal(0, allocated);
     }

@@ -8,20 +8,21 @@ using Floatmend.Testing;
 namespace Floatmend.Game.Tests.Gameplay;
 
 /// <summary>
-/// The whole gameplay scene (tower, physics, camera, HUD, hidden end screens) while the ball climbs: a frame in
-/// which no ring bursts, is removed or comes into play (and nothing is logged) allocates nothing, so play never waits
-/// for the collector.
+/// The whole gameplay scene (tower, physics, camera, HUD, hidden end screens) while the ball climbs: no frame
+/// allocates, whether rings burst, leave play or come into play in it, so play never waits for the collector.
 /// </summary>
 public class FlightFrameAllocationTests
 {
     [Fact]
-    public void Frames_in_flight_without_a_burst_or_a_ring_coming_or_going_allocate_nothing()
+    public void Frames_in_flight_allocate_nothing_with_or_without_bursts_and_rings_coming_into_play()
     {
         using var game = new GameTestHost();
         game.BootToGameplay();
         game.RunFor(1f);
         var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
         var quiet = 0;
+        var bursts = 0;
+        var arrivals = 0;
         var offenders = new List<string>();
         for (var attempt = 0; attempt < 6; attempt++)
         {
@@ -41,22 +42,27 @@ public class FlightFrameAllocationTests
             {
                 var before = State(session);
                 var logged = game.Log.Lines.Count;
+                // The test host writes every vibration down; its list is not the game's.
+                game.Host.Vibrations.Pulses.Clear();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 game.Step();
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 // A log line is text built on purpose (a background service reporting); it is not the frame's doing.
-                if (game.Log.Lines.Count != logged) continue;
-                if (attempt % 3 != 2 || State(session) != before) continue;
-                quiet++;
+                if (game.Log.Lines.Count != logged || attempt % 3 != 2) continue;
+                var after = State(session);
+                if (after == before) quiet++;
+                if (after.Bursts != before.Bursts) bursts++;
+                if (after.RingsInPlay > before.RingsInPlay) arrivals++;
                 if (allocated != 0) offenders.Add($"throw {attempt} frame {frame}: {allocated} B");
             }
         }
 
-        Assert.True(quiet >= 30, $"only {quiet} quiet frames were measured");
+        Assert.True(quiet >= 30 && bursts >= 10 && arrivals >= 5,
+            $"only {quiet} quiet frames, {bursts} with bursts and {arrivals} with rings coming into play were measured");
         Assert.True(offenders.Count == 0, string.Join("; ", offenders));
     }
 
-    /// <summary>Bursts so far and the rings in play: a change means the frame had an event that may allocate.</summary>
+    /// <summary>Bursts so far and the rings in play, to tell frames with events from quiet ones.</summary>
     private static (int Bursts, int RingsInPlay) State(GamePlaySceneController session) =>
         (Obstacle.ExplodeOrder, session.LevelController.Obstacles.Count(o => !o.IsDestroyed && o.GameObject.ActiveInHierarchy));
 }

@@ -14,25 +14,26 @@ internal static class ExplosionClips
         var rest = parts.Select(p => p.LocalRotation).ToArray();
         var outward = rest.Select(r => Vector3.Transform(-Vector3.UnitZ, r)).ToArray();
 
-        void Pose(float t, Func<int, float, Vector3> offset, Func<int, float, Quaternion> turn)
+        // The offsets and turns capture nothing, so posing a frame of a burst makes no new delegates.
+        void Pose(float t, Func<Vector3, float, Vector3> offset, Func<int, float, Quaternion> turn)
         {
             var eased = 1f - (1f - t) * (1f - t);
             for (var i = 0; i < parts.Count; i++)
             {
-                parts[i].LocalPosition = offset(i, eased);
+                parts[i].LocalPosition = offset(outward[i], eased);
                 parts[i].LocalRotation = rest[i] * turn(i, eased);
                 parts[i].LocalScale = Vector3.One * MathF.Max(0f, 1f - t);
             }
         }
 
         yield return new AnimationClip("ObstacleExplode1", RING_BURST_SECONDS,
-            t => Pose(t, (i, e) => outward[i] * 7f * e, (_, _) => Quaternion.Identity));
+            t => Pose(t, static (o, e) => o * 7f * e, static (_, _) => Quaternion.Identity));
         yield return new AnimationClip("ObstacleExplode2", RING_BURST_SECONDS,
-            t => Pose(t, (i, e) => outward[i] * 4f * e + Vector3.UnitY * (6f * e - 3f * e * e),
-                (i, e) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, (i % 2 == 0 ? 1f : -1f) * 3f * e)));
+            t => Pose(t, static (o, e) => o * 4f * e + Vector3.UnitY * (6f * e - 3f * e * e),
+                static (i, e) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, (i % 2 == 0 ? 1f : -1f) * 3f * e)));
         yield return new AnimationClip("ObstacleExplode3", RING_BURST_SECONDS,
-            t => Pose(t, (i, e) => outward[i] * 2.5f * e - Vector3.UnitY * 5f * e * e,
-                (_, e) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, 4f * e)));
+            t => Pose(t, static (o, e) => o * 2.5f * e - Vector3.UnitY * 5f * e * e,
+                static (_, e) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, 4f * e)));
     }
 
     /// <summary>The finish line swells and flattens away.</summary>

@@ -88,7 +88,7 @@ public sealed class GameplayUI : Behaviour
     {
         _comingSoonText.GameObject.SetActive(false);
         _removeAdsButton?.GameObject.SetActive(_userController?.IsAdsRemoved() != true);
-        _scoreText.Value = PlayerController.Score.ToString(CultureInfo.InvariantCulture);
+        _scoreText.Value = ScoreTexts.Of(PlayerController.Score);
     }
 
     public void ShowGameplayMenuUI()
@@ -219,7 +219,7 @@ public sealed class GameplayUI : Behaviour
         if (productType == Assets.Scripts.Helpers.Enums.ProductTypes.RemoveAds) _removeAdsButton?.GameObject.SetActive(false);
     }
 
-    private void OnScoreUpdated(int score) => _scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+    private void OnScoreUpdated(int score) => _scoreText.Value = ScoreTexts.Of(score);
 
     private void OnShoot() => _handGesture.GameObject.SetActive(false);
 
