@@ -41,7 +41,7 @@ internal sealed class PhysicsBody
     /// A static body of triggers only (see <see cref="Hold"/>): the simulation's copy is left where it was last posed
     /// and must not be believed; contacts and rays take its pose from the transform instead.
     /// </summary>
-    public bool IsStale { get; private set; }
+    public bool IsHeld { get; private set; }
 
     /// <summary>A sphere around all the body's shapes: its centre in the body's own frame, and its radius.</summary>
     private Vector3 _boundsCenter;
@@ -57,7 +57,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public void Hold(ref SiblingPoses poses)
     {
-        IsStale = true;
+        IsHeld = true;
         poses.Of(Owner.Transform, out _heldPosition, out _heldRotation);
         _heldCenter = _heldPosition + Vector3.Transform(_boundsCenter, _heldRotation);
     }
@@ -71,20 +71,15 @@ internal sealed class PhysicsBody
 
     /// <summary>Where the body is for this step's contacts: held bodies where their transform was at the step's start.</summary>
     public (JVector Position, JQuaternion Orientation) Pose() =>
-        IsStale ? (_heldPosition.ToJitter(), _heldRotation.ToJitter()) : (Jitter.Position, Jitter.Orientation);
+        IsHeld ? (_heldPosition.ToJitter(), _heldRotation.ToJitter()) : (Jitter.Position, Jitter.Orientation);
 
-    /// <summary>Where the body is now: held bodies where their transform has them.</summary>
-    public (JVector Position, JQuaternion Orientation, Vector3 Center, float Radius) PoseNow()
+    /// <summary>Where a held body is now: where its transform has it, with the sphere around its shapes.</summary>
+    public (JVector Position, JQuaternion Orientation, Vector3 Center, float Radius) HeldPoseNow()
     {
-        if (!IsStale)
-        {
-            var position = Jitter.Position;
-            var orientation = Jitter.Orientation;
-            return (position, orientation, position.ToNumerics() + Vector3.Transform(_boundsCenter, orientation.ToNumerics()), _boundsRadius);
-        }
         var t = Owner.Transform;
+        var position = t.Position;
         var rotation = t.Rotation;
-        return (t.Position.ToJitter(), rotation.ToJitter(), t.Position + Vector3.Transform(_boundsCenter, rotation), _boundsRadius);
+        return (position.ToJitter(), rotation.ToJitter(), position + Vector3.Transform(_boundsCenter, rotation), _boundsRadius);
     }
 
     /// <summary>A static body whose shapes are all triggers: it pushes nothing, so only contacts can tell where it is.</summary>
@@ -267,7 +262,7 @@ internal sealed class PhysicsBody
     /// <summary>Before a step: pick up moves the game made to the transform, and pending pushes.</summary>
     public void PullFromTransform(float stepSeconds, int subSteps)
     {
-        IsStale = false;
+        IsHeld = false;
         var t = Owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;

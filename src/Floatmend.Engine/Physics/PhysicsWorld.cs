@@ -112,7 +112,7 @@ internal static class PhysicsWorld
         var origin = ray.Origin.ToJitter();
         var along = direction.ToJitter();
         bool Accept(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { IsStale: false } body } && OnLayers(body, layerMask);
+            proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody { IsHeld: false } body } && OnLayers(body, layerMask);
         PhysicsCollider? nearest = null;
         var distance = maxDistance;
         var normal = JVector.Zero;
@@ -127,8 +127,8 @@ internal static class PhysicsWorld
         // Held bodies are where their transforms are, not where the simulation last saw them.
         foreach (var body in _bodies.Values)
         {
-            if (!body.IsStale || body.Owner.IsDestroyed || !OnLayers(body, layerMask)) continue;
-            var (position, orientation, center, radius) = body.PoseNow();
+            if (!body.IsHeld || body.Owner.IsDestroyed || !OnLayers(body, layerMask)) continue;
+            var (position, orientation, center, radius) = body.HeldPoseNow();
             var toCenter = center - ray.Origin;
             var alongCenter = Vector3.Dot(toCenter, direction);
             if (toCenter.LengthSquared() - alongCenter * alongCenter > radius * radius

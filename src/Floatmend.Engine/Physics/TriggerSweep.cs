@@ -80,7 +80,7 @@ internal sealed class TriggerSweep
                 for (var h = 0; h < _hits.Count; h++)
                 {
                     if (_hits[h] is not RigidBodyShape otherShape || otherShape.RigidBody == mover.Jitter) continue;
-                    if (otherShape.RigidBody.Tag is not PhysicsBody other || other.IsStale) continue;
+                    if (otherShape.RigidBody.Tag is not PhysicsBody other || other.IsHeld) continue;
                     if (other.ColliderOf(otherShape) is { } otherCollider) Consider(collider, mover, otherCollider, other);
                 }
                 for (var h = 0; h < held.Count; h++)
