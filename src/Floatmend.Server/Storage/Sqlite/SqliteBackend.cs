@@ -124,6 +124,10 @@ internal sealed class SqliteBackend : ISqlBackend
         {
             Execute(connection, SqliteSchema.UpgradeFromVersion0, transaction);
         }
+        if (existing && version < 2)
+        {
+            Execute(connection, SqliteSchema.UpgradeFromVersion1, transaction);
+        }
         Execute(connection, SqliteSchema.Create, transaction);
         Execute(connection, $"PRAGMA user_version = {SqliteSchema.Version}", transaction);
         transaction.Commit();

@@ -4,7 +4,7 @@ namespace Floatmend.Server.Storage.Sqlite;
 internal static class SqliteSchema
 {
     /// <summary>Kept in the file's user_version.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>
     /// From version 0: ordering moments move from seconds to milliseconds, and synthetic players get their mark.
@@ -13,6 +13,15 @@ internal static class SqliteSchema
         ALTER TABLE users ADD COLUMN synthetic INTEGER NOT NULL DEFAULT 0;
         UPDATE users SET progress_at = progress_at * 1000, guild_joined_at = guild_joined_at * 1000;
         UPDATE guilds SET created_at = created_at * 1000;
+        """;
+
+    /// <summary>
+    /// From version 1: the ranking indexes go. This process keeps the ranking in memory, so nothing reads them,
+    /// and they were most of the pages every profile sync wrote.
+    /// </summary>
+    public const string UpgradeFromVersion1 = """
+        DROP INDEX IF EXISTS users_rank;
+        DROP INDEX IF EXISTS users_country_rank;
         """;
 
     public const string Create = """
@@ -37,8 +46,6 @@ internal static class SqliteSchema
             subscription_reward_day INTEGER NOT NULL DEFAULT -1,
             synthetic INTEGER NOT NULL DEFAULT 0
         );
-        CREATE INDEX IF NOT EXISTS users_rank ON users (synced, level DESC, high_score DESC, progress_at, user_id);
-        CREATE INDEX IF NOT EXISTS users_country_rank ON users (country_code, synced, level DESC, high_score DESC, progress_at, user_id);
         CREATE INDEX IF NOT EXISTS users_guild ON users (guild_id, guild_joined_at);
         CREATE TABLE IF NOT EXISTS guilds (
             guild_id TEXT PRIMARY KEY,
