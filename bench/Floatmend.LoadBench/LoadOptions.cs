@@ -4,13 +4,13 @@ namespace Floatmend.LoadBench;
 
 /// <summary>
 /// Command-line options: <c>--clients N --seconds S --warmup S --players N --runs N --store sqlite|postgres
-/// --postgres CONNECTION --soak --chat --separate</c>; --chat signs in at least 50 clients for the chat room; --separate runs the
+/// --postgres CONNECTION --soak --chat --separate --writes</c>; --chat signs in at least 50 clients for the chat room; --separate runs the
 /// server and the bare endpoint in a child process (--serve) instead of beside the clients. On PostgreSQL the connection reaches a maintenance database (default: the
 /// FLOATMEND_TEST_POSTGRES variable that scripts/services.sh sets); the benchmark makes its own database there.
 /// The soak runs 1,000 clients for 60 s unless told otherwise.
 /// </summary>
 internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
-    string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false)
+    string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false, bool Writes = false)
 {
     public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
     public const int MaxClients = 2000;
@@ -25,8 +25,8 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         {
             options = options with { Chat = true, Clients = 64 };
         }
-        options = options with { Separate = args.Contains("--separate"), Serve = args.Contains("--serve") };
-        var rest = args.Where(a => a is not "--soak" and not "--chat" and not "--separate" and not "--serve").ToArray();
+        options = options with { Separate = args.Contains("--separate"), Serve = args.Contains("--serve"), Writes = args.Contains("--writes") };
+        var rest = args.Where(a => a is not "--soak" and not "--chat" and not "--separate" and not "--serve" and not "--writes").ToArray();
         for (var i = 0; i + 1 < rest.Length; i += 2)
         {
             var value = rest[i + 1];
@@ -47,9 +47,9 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         {
             throw new ArgumentException("The chat room needs at least 50 clients.");
         }
-        if (options.Separate && (options.Soak || options.Chat))
+        if (options.Separate && (options.Soak || options.Chat || options.Writes))
         {
-            throw new ArgumentException("The soak and the chat room read the server's store and settings: run them without --separate.");
+            throw new ArgumentException("The soak, the chat room and the store writes use the server's store and settings: run them without --separate.");
         }
         if (options.Clients is < 1 or > MaxClients || options.Seconds is <= 0 or > MaxSeconds || options.Runs is < 1 or > 20)
         {

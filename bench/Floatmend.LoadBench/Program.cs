@@ -8,7 +8,8 @@ using Floatmend.Protocol.Security;
 // Runs N signed clients against the real server on loopback and a bare Kestrel endpoint in the same process
 // (with --separate, both in one child process of their own), and prints requests per second, p50 and p99 latency, and how many times slower than bare each request is,
 // then a mixed phase where a quarter of the clients sync while the others read leaderboards;
-// with --soak, many clients sync for a while and every acknowledged sync is checked in the store afterwards.
+// with --soak, many clients sync for a while and every acknowledged sync is checked in the store afterwards;
+// with --writes, profile saves go straight into the store, without HTTP.
 var options = LoadOptions.Parse(args);
 if (options.Serve)
 {
@@ -17,6 +18,12 @@ if (options.Serve)
 Console.WriteLine($"Store {options.Store}: seeding {options.SeededPlayers} synthetic players{(options.Separate ? " in a server process of its own" : "")}...");
 await using var host = options.Separate ? null : await BenchHost.StartAsync(options);
 await using var child = options.Separate ? await ServerProcess.StartAsync(options) : null;
+if (options.Writes)
+{
+    Console.WriteLine($"Store writes: profile saves from 1 and {options.Clients} workers, {options.Seconds} s per run...");
+    await StoreWrites.RunAsync(host!.Store, options);
+    return 0;
+}
 var serverAddress = host?.ServerAddress ?? child!.ServerAddress;
 var bareAddress = host?.BareAddress ?? child!.BareAddress;
 using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, UseCookies = false };
