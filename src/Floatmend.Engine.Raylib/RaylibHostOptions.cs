@@ -25,7 +25,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Threads of Mesa's software rasteriser, where the window is drawn without a graphics card, unless
     /// LP_NUM_THREADS says otherwise; null leaves the driver's choice (one per core).</summary>
-    public int? SoftwareRasteriserThreads { get; init; } = 4;
+    public int? SoftwareRasteriserThreads { get; init; } = 8;
 
     /// <summary>Where F12 saves screenshots; by default a folder in the user's data folder.</summary>
     public string? ScreenshotFolder { get; init; }
