@@ -82,8 +82,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Glossy surfaces: the slow parts of the light per vertex, the rest per pixel.
-    private const string SPLIT_VERTEX = """
+    // What every lit program's vertex stage takes in: the mesh's attributes and the matrices raylib sets.
+    private const string VERTEX_INPUTS = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -91,6 +91,11 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+
+        """;
+
+    // Glossy surfaces: the slow parts of the light per vertex, the rest per pixel.
+    private const string SPLIT_VERTEX = VERTEX_INPUTS + """
         out vec3 fragToEye;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -137,14 +142,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string PER_PIXEL_VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    private const string PER_PIXEL_VERTEX = VERTEX_INPUTS + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -175,14 +173,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string PER_VERTEX_VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    private const string PER_VERTEX_VERTEX = VERTEX_INPUTS + """
         uniform vec4 colDiffuse;
         out vec4 fragColor;
 
@@ -209,13 +200,14 @@ internal sealed class LitShader : IDisposable
     private readonly LitProgram _perPixel = new(PER_PIXEL_VERTEX, PER_PIXEL_FRAGMENT);
     private readonly LitProgram _perVertex = new(PER_VERTEX_VERTEX, PER_VERTEX_FRAGMENT);
     private readonly LitProgram _split = new(SPLIT_VERTEX, SPLIT_FRAGMENT);
+    private readonly LitProgram[] _programs;
+
+    public LitShader() => _programs = [_perPixel, _perVertex, _split];
 
     public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition)
     {
         var towardsLight = -Vector3.Normalize(lightDirection);
-        _perPixel.SetScene(towardsLight, lightColor, ambient, viewPosition);
-        _perVertex.SetScene(towardsLight, lightColor, ambient, viewPosition);
-        _split.SetScene(towardsLight, lightColor, ambient, viewPosition);
+        foreach (var program in _programs) program.SetScene(towardsLight, lightColor, ambient, viewPosition);
     }
 
     /// <summary>Where the camera looks and the sky behind it; without a sky nothing fades into the distance.</summary>
@@ -226,9 +218,7 @@ internal sealed class LitShader : IDisposable
         var haze = sky is null || camera.Orthographic ? 0f : 1f;
         var top = sky?.Top ?? Color.Black;
         var bottom = sky?.Bottom ?? Color.Black;
-        _perPixel.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
-        _perVertex.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
-        _split.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
+        foreach (var program in _programs) program.SetView(t.Forward, t.Up, tanHalfFov, top, bottom, haze);
     }
 
     /// <summary>Whether matte surfaces are lit per vertex (otherwise every surface is lit per pixel).</summary>
@@ -251,8 +241,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        _perPixel.Dispose();
-        _perVertex.Dispose();
-        _split.Dispose();
+        foreach (var program in _programs) program.Dispose();
     }
 }
