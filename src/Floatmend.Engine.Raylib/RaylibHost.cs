@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
 using Floatmend.Engine.Raylib.Audio;
 using Floatmend.Engine.Raylib.Diagnostics;
 using Floatmend.Engine.Raylib.Pointer;
@@ -21,15 +19,11 @@ namespace Floatmend.Engine.Raylib;
 /// when there is one, screenshots to PNG (F12), borderless fullscreen (F11 or Alt+Enter), and the window's size,
 /// place and mode remembered between runs.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed partial class RaylibHost : IDisposable
 {
     private const int DefaultFrameRate = 60;
     private const int MinWidth = 180;
     private const int MinHeight = 320;
-
-    // Text sizes most screens use. A raster size costs a few milliseconds the first time; while a preloaded scene
-    // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
-    private const int LargestFontMadeAhead = 64;
 
     private readonly RaylibHostOptions _options;
     private readonly EngineState _state;
@@ -166,125 +160,6 @@ public sealed class RaylibHost : IDisposable
 
     public bool ShouldClose => WindowShouldClose() || Application.QuitRequested;
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
-    public void Run()
-    {
-        while (!ShouldClose) RunFrame();
-    }
-
-    /// <summary>One frame: window events, input, the engine frame (unless paused in the background), drawing.</summary>
-    public void RunFrame()
-    {
-        _state.EnsureCurrent();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var now = _clock.Elapsed.TotalSeconds;
-        var delta = now - _lastFrameTime;
-        _lastFrameTime = now;
-
-        UpdateView();
-        ApplyFrameRate();
-        Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
-        var (viewWidth, viewHeight) = ViewSize;
-        _mouse.Poll(_letterbox, viewWidth, viewHeight);
-        ReadKeys();
-
-        var paused = !Application.RunInBackground && !Application.IsFocused;
-        var tickStart = _clock.Elapsed.TotalSeconds;
-        if (!paused) TickEngine(delta);
-        var tickSeconds = _clock.Elapsed.TotalSeconds - tickStart;
-        _audio?.Update();
-
-        // The frame may have asked for another rendering resolution.
-        var drawStart = _clock.Elapsed.TotalSeconds;
-        _drawCalls.Reset();
-        (viewWidth, viewHeight) = ViewSize;
-        DrawView(viewWidth, viewHeight);
-        BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
-        ViewPresenter.Present(_target, _letterbox, _shake.NextOffset(delta, _letterbox.Height), GetScreenHeight(), CopyExactView);
-        ViewPresented?.Invoke();
-        _overlay.Draw(_statistics, delta);
-        EndDrawing();
-        var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;
-
-        var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
-        _statistics.Record(sample);
-        FrameMeasured?.Invoke(sample);
-        FrameCompleted?.Invoke();
-        if (_makingFontsAhead) _makingFontsAhead = _fonts.PrepareNext(LargestFontMadeAhead);
-        WaitForNextFrame();
-    }
-
-    /// <summary>Holds the frame rate to the target. Done here rather than inside the window library so that the
-    /// drawing time measured above never includes the wait.</summary>
-    private void WaitForNextFrame()
-    {
-        var period = 1.0 / _frameRate;
-        var now = _clock.Elapsed.TotalSeconds;
-        _nextFrameDue += period;
-        // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
-        if (_nextFrameDue < now) _nextFrameDue = now;
-        else WaitTime(_nextFrameDue - now);
-    }
-
-    private void ReadKeys()
-    {
-        if (_keys.Pressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
-        if (_keys.Pressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
-        if (_keys.FullscreenToggled) ToggleFullscreen();
-        // Esc is the game's back key; Alt+Enter never reaches the game.
-        if (_keys.Pressed(KeyboardKey.Escape)) Input.ReportKeyDown(KeyCode.Escape);
-        TextKeys.Read(_keys);
-        _keys.EndFrame();
-    }
-
-    private static void TickEngine(double delta)
-    {
-        try
-        {
-            EngineLoop.Tick(delta);
-        }
-        catch (Exception e)
-        {
-            // A fault in one frame is logged; the window and the player's session carry on.
-            EngineLog.LogException(e);
-        }
-    }
-
-    /// <summary>Saves the last drawn game view (without the letterbox bars) as a PNG; false when it could not.</summary>
-    public bool SaveScreenshot(string path)
-    {
-        if (_target.Id == 0) return false;
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            EngineLog.LogError($"Screenshot folder unavailable: {e.Message}");
-            return false;
-        }
-        var image = LoadImageFromTexture(_target.Texture);
-        ImageFlipVertical(ref image);
-        // An opaque picture: the view's alpha channel only records how translucent drawing went.
-        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var saved = ExportImage(image, path);
-        UnloadImage(image);
-        if (saved) EngineLog.Log($"Screenshot saved: {path}");
-        else EngineLog.LogError($"Screenshot could not be written: {path}");
-        return saved;
-    }
-
-    private (int Width, int Height) ViewSize => (_target.Texture.Width, _target.Texture.Height);
-
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "Screenshot files are named by the wall time they were taken.")]
-    private string DefaultScreenshotPath()
-    {
-        var folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
-        return Path.Combine(folder, $"floatmend-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png");
-    }
-
     /// <summary>A ball on a stick, drawn in code, as the window's icon.</summary>
     private static void SetIcon()
     {
@@ -297,74 +172,6 @@ public sealed class RaylibHost : IDisposable
     }
 
     private float MeasureText(string text, float pixelSize) => MeasureTextEx(_fonts.Get(pixelSize), text, pixelSize, _fonts.Spacing(pixelSize)).X;
-
-    private void OnScenePreloaded(Scene scene) => _makingFontsAhead = true;
-
-    private void OnResolutionRequested(int width, int height, bool fullScreen)
-    {
-        // The rendering resolution changes; the desktop window keeps the size and mode the player gave it.
-        _requestedResolution = (width, height);
-        UpdateView();
-    }
-
-    private void UpdateView()
-    {
-        // A minimised window has no size; the view keeps the last one until it comes back.
-        if (IsWindowMinimized() || GetScreenWidth() <= 0 || GetScreenHeight() <= 0) return;
-        var aspect = _requestedResolution is { } fixedSize ? fixedSize.Width / (float)fixedSize.Height : _designAspect;
-        _letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), aspect);
-        var (width, height) = _requestedResolution ?? _letterbox.PixelSize;
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        _target = LoadRenderTexture(width, height);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        Screen.SetSizeFromHost(width, height);
-    }
-
-    private void ApplyFrameRate()
-    {
-        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-        if (rate == _frameRate) return;
-        _frameRate = rate;
-        // The host paces frames itself (see WaitForNextFrame); the library must not wait as well.
-        SetTargetFPS(0);
-    }
-
-    private void DrawView(int width, int height)
-    {
-        _ui.Prepare();
-        BeginTextureMode(_target);
-        _cameras.Clear();
-        var cameras = Camera.All;
-        for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-
-        BackgroundRenderer.Draw(_cameras.Count > 0 ? _cameras[0] : null, width, height, _fill);
-        foreach (var camera in _cameras)
-        {
-            foreach (var pass in _scenePasses)
-                RunPass(pass, camera, width, height);
-        }
-
-        _ui.Render(height);
-        EndTextureMode();
-    }
-
-    private void RunPass(IRenderPass pass, Camera camera, int width, int height)
-    {
-        if (_failedPasses.Contains(pass)) return;
-        try
-        {
-            pass.Render(camera, width, height);
-        }
-        catch (Exception e)
-        {
-            // One broken pass must not take the window down, nor fill the log sixty times a second.
-            _failedPasses.Add(pass);
-            EngineLog.LogException(e);
-        }
-    }
 
     public void Dispose()
     {

@@ -1,0 +1,110 @@
+using Floatmend.Engine.Raylib.Diagnostics;
+using Floatmend.Engine.Raylib.Viewport;
+using Floatmend.Engine.Raylib.Window;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Floatmend.Engine.Raylib;
+
+public sealed partial class RaylibHost
+{
+    // Text sizes most screens use. A raster size costs a few milliseconds the first time; while a preloaded scene
+    // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
+    private const int LargestFontMadeAhead = 64;
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!ShouldClose) RunFrame();
+    }
+
+    /// <summary>One frame: window events, input, the engine frame (unless paused in the background), drawing.</summary>
+    public void RunFrame()
+    {
+        _state.EnsureCurrent();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = now - _lastFrameTime;
+        _lastFrameTime = now;
+
+        UpdateView();
+        ApplyFrameRate();
+        Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
+        var (viewWidth, viewHeight) = ViewSize;
+        _mouse.Poll(_letterbox, viewWidth, viewHeight);
+        ReadKeys();
+
+        var paused = !Application.RunInBackground && !Application.IsFocused;
+        var tickStart = _clock.Elapsed.TotalSeconds;
+        if (!paused) TickEngine(delta);
+        var tickSeconds = _clock.Elapsed.TotalSeconds - tickStart;
+        _audio?.Update();
+
+        // The frame may have asked for another rendering resolution.
+        var drawStart = _clock.Elapsed.TotalSeconds;
+        _drawCalls.Reset();
+        (viewWidth, viewHeight) = ViewSize;
+        DrawView(viewWidth, viewHeight);
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        ViewPresenter.Present(_target, _letterbox, _shake.NextOffset(delta, _letterbox.Height), GetScreenHeight(), CopyExactView);
+        ViewPresented?.Invoke();
+        _overlay.Draw(_statistics, delta);
+        EndDrawing();
+        var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;
+
+        var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
+        _statistics.Record(sample);
+        FrameMeasured?.Invoke(sample);
+        FrameCompleted?.Invoke();
+        if (_makingFontsAhead) _makingFontsAhead = _fonts.PrepareNext(LargestFontMadeAhead);
+        WaitForNextFrame();
+    }
+
+    /// <summary>Holds the frame rate to the target. Done here rather than inside the window library so that the
+    /// drawing time measured above never includes the wait.</summary>
+    private void WaitForNextFrame()
+    {
+        var period = 1.0 / _frameRate;
+        var now = _clock.Elapsed.TotalSeconds;
+        _nextFrameDue += period;
+        // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
+        if (_nextFrameDue < now) _nextFrameDue = now;
+        else WaitTime(_nextFrameDue - now);
+    }
+
+    private void ReadKeys()
+    {
+        if (_keys.Pressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
+        if (_keys.Pressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
+        if (_keys.FullscreenToggled) ToggleFullscreen();
+        // Esc is the game's back key; Alt+Enter never reaches the game.
+        if (_keys.Pressed(KeyboardKey.Escape)) Input.ReportKeyDown(KeyCode.Escape);
+        TextKeys.Read(_keys);
+        _keys.EndFrame();
+    }
+
+    private static void TickEngine(double delta)
+    {
+        try
+        {
+            EngineLoop.Tick(delta);
+        }
+        catch (Exception e)
+        {
+            // A fault in one frame is logged; the window and the player's session carry on.
+            EngineLog.LogException(e);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        // The host paces frames itself (see WaitForNextFrame); the library must not wait as well.
+        SetTargetFPS(0);
+    }
+
+    private void OnScenePreloaded(Scene scene) => _makingFontsAhead = true;
+}
