@@ -89,7 +89,16 @@ public sealed partial class PopupController : Behaviour, IBackButtonHandler
             _activePopup = null;
             if (_popupQueue.Count > 0) ShowPopupFromQueue();
             else if (closeDark) _darkImage?.SetActive(false);
-            onComplete.SafeInvoke();
+            try
+            {
+                onComplete.SafeInvoke();
+            }
+            finally
+            {
+                // Keeping the backdrop only bridges to a popup the callback opens at once; with none opened it
+                // would veil the game and swallow every press.
+                if (_activePopup is null) _darkImage?.SetActive(false);
+            }
         });
     }
 

@@ -65,6 +65,7 @@ public sealed class PausePanelUI : Behaviour, IBackButtonHandler
         _card.KillTweens();
         _panelGroup.GameObject.SetActive(true);
         _panelGroup.Interactable = true;
+        _panelGroup.BlocksRaycasts = true;
         _panelGroup.Alpha = 0f;
         _panelGroup.FadeTo(1f, ShowSeconds).SetEase(Ease.OutQuad).SetUpdate(true);
         _card.LocalScale = new Vector3(0.85f);
@@ -79,6 +80,8 @@ public sealed class PausePanelUI : Behaviour, IBackButtonHandler
         _gamePlaySceneController.IsGamePaused = false;
         _panelGroup.KillTweens();
         _panelGroup.Interactable = false;
+        // The game runs again at once, so the press that follows is the player's and must reach it.
+        _panelGroup.BlocksRaycasts = false;
         _panelGroup.FadeTo(0f, HideSeconds).SetEase(Ease.InQuad).SetUpdate(true)
             .OnComplete(() => _panelGroup.GameObject.SetActive(false));
     }

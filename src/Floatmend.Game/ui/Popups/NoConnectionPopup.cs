@@ -37,6 +37,6 @@ public sealed class NoConnectionPopup : Popup
     public void OnCloseButtonClicked()
     {
         PlayClickButtonAudio();
-        ClosePopup(false, _onClose);
+        ClosePopup(true, _onClose);
     }
 }
