@@ -1,3 +1,4 @@
+using Floatmend.Server;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 using Floatmend.Server.Storage;

@@ -3,7 +3,7 @@ using System.Globalization;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Chat;
-using Floatmend.Server.Hosting;
+using Floatmend.Server;
 
 namespace Floatmend.LoadBench;
 

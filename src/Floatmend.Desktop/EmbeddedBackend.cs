@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
+using Floatmend.Server;
 using Floatmend.Server.Hosting;
 
 namespace Floatmend.Desktop;

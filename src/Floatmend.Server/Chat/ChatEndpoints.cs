@@ -1,31 +1,33 @@
 using Floatmend.Protocol.Chat;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
 
-/// <summary>Maps the team chat WebSocket endpoint; the application turns the WebSocket middleware on.</summary>
+/// <summary>The team chat WebSocket endpoint; the application turns the WebSocket middleware on.</summary>
 internal static class ChatEndpoints
 {
-    public static WebApplication MapChat(this WebApplication app)
+    /// <summary>The chat server, built from the settings' key and IV; a key the cipher cannot use stops the start.</summary>
+    public static void AddChat(this IServiceCollection services)
     {
-        var services = app.Services;
-        var settings = services.GetRequiredService<ServerSettings>();
-        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChatServer).FullName!);
-        var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
-        if (codec.Encipher("") is null)
+        services.AddSingleton(provider =>
         {
-            throw new InvalidOperationException("ChatKey must be 16 or 24 bytes and ChatIv 8 bytes of UTF-8 text.");
-        }
-        var membership = new ServerChatMembership(services.GetRequiredService<IdTokenService>(), services.GetRequiredService<IGameStore>());
-        var lifetime = services.GetRequiredService<IHostApplicationLifetime>();
-        var server = new ChatServer(codec, membership, services.GetRequiredService<IGameStore>(),
-            services.GetRequiredService<IChatBus>(), logger, lifetime.ApplicationStopping);
-        // Stopped comes once the connections are closed and before the container closes the store.
-        lifetime.ApplicationStopped.Register(() => server.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        server.StartAsync().GetAwaiter().GetResult();
-        app.Map(ChatConnectQuery.Path, server.HandleAsync);
-        return app;
+            // The store and the bus first: once resolved, the container closes them even when the key is refused.
+            var store = provider.GetRequiredService<IGameStore>();
+            var bus = provider.GetRequiredService<IChatBus>();
+            var settings = provider.GetRequiredService<ServerSettings>();
+            var logger = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChatServer).FullName!);
+            var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
+            if (codec.Encipher("") is null)
+            {
+                throw new InvalidOperationException("ChatKey must be 16 or 24 bytes and ChatIv 8 bytes of UTF-8 text.");
+            }
+            var membership = new ServerChatMembership(provider.GetRequiredService<IdTokenService>(), store);
+            return new ChatServer(codec, membership, store, bus, logger,
+                provider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+        });
     }
+
+    public static void MapChat(this IEndpointRouteBuilder app) =>
+        app.Map(ChatConnectQuery.Path, (HttpContext context, ChatServer chat) => chat.HandleAsync(context));
 }

@@ -19,65 +19,79 @@ internal static class AppFrame
 {
     public const string SessionCookie = "__session";
 
-    public static IEndpointConventionBuilder MapFramed<TBody>(this IEndpointRouteBuilder group, string path,
-        Func<AppRequest<TBody>, HttpContext, Task<BaseResponseDTO>> handler)
-        where TBody : BaseRequestDTO
-    {
-        return group.MapPost(path, (HttpContext context) => HandleAsync(context, handler));
-    }
+    /// <summary>
+    /// A route group whose endpoints are framed. Each handler takes one <see cref="AppRequest{TBody}"/> beside the
+    /// services it needs and returns <c>Task&lt;BaseResponseDTO&gt;</c>; the frame signs and writes what it returns.
+    /// </summary>
+    public static RouteGroupBuilder MapFramedGroup(this IEndpointRouteBuilder app) =>
+        app.MapGroup("").AddEndpointFilterFactory(Frame);
 
-    private static async Task HandleAsync<TBody>(HttpContext context,
-        Func<AppRequest<TBody>, HttpContext, Task<BaseResponseDTO>> handler)
+    public static BaseResponseDTO Refusal(ReturnCodes code) => new() { serverReturnCode = (int)code };
+
+    internal static async ValueTask<AppRequest<TBody>> ReadAsync<TBody>(HttpContext context)
         where TBody : BaseRequestDTO
     {
         var services = context.RequestServices;
-        var signer = services.GetRequiredService<ResponseSigner>();
-        var tokens = services.GetRequiredService<IdTokenService>();
         var now = services.GetRequiredService<IServerClock>().UtcNow;
-
-        var state = tokens.Inspect(context.Request.Cookies[SessionCookie], out var userId);
+        var state = services.GetRequiredService<IdTokenService>().Inspect(context.Request.Cookies[SessionCookie], out var userId);
         if (state != TokenState.Valid)
         {
-            await WriteAsync(context, signer, Refusal(ReturnCodes.Unauthorized), userId);
-            return;
+            return AppRequest<TBody>.Refused(userId, ReturnCodes.Unauthorized, now);
         }
 
         using var body = await RequestBody.ReadAsync(context.Request);
         if (body is null)
         {
-            await WriteAsync(context, signer, Refusal(ReturnCodes.InvalidFields), userId);
-            return;
+            return AppRequest<TBody>.Refused(userId, ReturnCodes.InvalidFields, now);
         }
         // One reader pass gives the salt and the fields; the record is then read from the same bytes.
         var shape = body.Length == 0 ? new BodyShape("", FieldCheck.Missing) : BodyScan.Scan(body.Span, RequiredFields.Of(typeof(TBody)));
         var hash = context.Request.Headers[ResponseSigner.HashHeader].ToString();
-        if (!signer.Digest.Verify(body.Span, shape.Salt + userId, hash))
+        if (!services.GetRequiredService<ResponseSigner>().Digest.Verify(body.Span, shape.Salt + userId, hash))
         {
-            await WriteAsync(context, signer, Refusal(ReturnCodes.InvalidHash), userId);
-            return;
+            return AppRequest<TBody>.Refused(userId, ReturnCodes.InvalidHash, now);
         }
         var (code, request) = Parse<TBody>(body.Span, shape.Fields);
-        if (request is null)
-        {
-            await WriteAsync(context, signer, Refusal(code), userId);
-            return;
-        }
-
-        BaseResponseDTO response;
-        try
-        {
-            response = await handler(new AppRequest<TBody>(userId, request, now), context);
-        }
-        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
-        {
-            services.GetRequiredService<ILoggerFactory>().CreateLogger("Floatmend.Server.Frame")
-                .LogError(e, "Request to {Path} failed", context.Request.Path);
-            response = Refusal(ReturnCodes.InternalServerError);
-        }
-        await WriteAsync(context, signer, response, userId);
+        return request is null ? AppRequest<TBody>.Refused(userId, code, now) : new AppRequest<TBody>(userId, request, now);
     }
 
-    public static BaseResponseDTO Refusal(ReturnCodes code) => new() { serverReturnCode = (int)code };
+    // Runs once per endpoint when its request delegate is built, so a handler of the wrong shape fails at once.
+    private static EndpointFilterDelegate Frame(EndpointFilterFactoryContext factory, EndpointFilterDelegate next)
+    {
+        var method = factory.MethodInfo;
+        var index = Array.FindIndex(method.GetParameters(), p => typeof(IAppRequest).IsAssignableFrom(p.ParameterType));
+        if (index < 0 || method.ReturnType != typeof(Task<BaseResponseDTO>))
+        {
+            throw new InvalidOperationException(
+                $"A framed handler takes an AppRequest and returns Task<BaseResponseDTO>; {method} does not.");
+        }
+        var signer = factory.ApplicationServices.GetRequiredService<ResponseSigner>();
+        var logger = factory.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Floatmend.Server.Frame");
+        return async invocation =>
+        {
+            var context = invocation.HttpContext;
+            var request = invocation.GetArgument<IAppRequest>(index);
+            BaseResponseDTO response;
+            if (request.Refusal != ReturnCodes.OK)
+            {
+                response = Refusal(request.Refusal);
+            }
+            else
+            {
+                try
+                {
+                    response = (BaseResponseDTO)(await next(invocation))!;
+                }
+                catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
+                {
+                    logger.LogError(e, "Request to {Path} failed", context.Request.Path);
+                    response = Refusal(ReturnCodes.InternalServerError);
+                }
+            }
+            await WriteAsync(context, signer, response, request.UserId);
+            return Results.Empty;
+        };
+    }
 
     private static (ReturnCodes Code, TBody? Request) Parse<TBody>(ReadOnlySpan<byte> body, FieldCheck fields)
         where TBody : BaseRequestDTO

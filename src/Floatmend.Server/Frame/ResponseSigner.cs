@@ -4,8 +4,6 @@ using System.Text.Json;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Json;
 using Floatmend.Protocol.Security;
-using Floatmend.Server.Features.Leaderboards;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Http;
 using Floatmend.Server.Time;
 
@@ -16,8 +14,8 @@ public sealed class ResponseSigner
 {
     public const string HashHeader = "hash";
 
-    // The one JSON form; leaderboard rows kept from an earlier answer are copied as they were written then.
-    internal static readonly JsonSerializerOptions Json = WireJson.CreateOptions(new LeaderboardRowsConverter());
+    // The one JSON form; items kept from an earlier answer are copied as they were written then.
+    internal static readonly JsonSerializerOptions Json = WireJson.CreateOptions(new PrewrittenListConverter());
 
     private readonly SaltedDigest _digest;
     private readonly IServerClock _clock;

@@ -46,7 +46,16 @@ public static class FloatmendServer
         });
         builder.Logging.ClearProviders();
         var app = ServerApp.Build(builder, settings, clock);
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // Closes what the start opened before it failed (the store's file, a Redis connection).
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, new Uri(address.Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
     }

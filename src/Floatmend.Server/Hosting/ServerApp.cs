@@ -13,7 +13,6 @@ using Floatmend.Server.Features.Profile;
 using Floatmend.Server.Features.Rewards;
 using Floatmend.Server.Frame;
 using Floatmend.Server.Identity;
-using Floatmend.Server.Storage;
 using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Hosting;
@@ -33,16 +32,11 @@ internal static class ServerApp
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(clock ?? new SystemServerClock());
-        // Opened here so a wrong store setting stops the start instead of the first request; the container closes it.
-        var store = GameStores.OpenAsync(settings).GetAwaiter().GetResult();
-        services.AddSingleton(_ => store);
-        services.AddSingleton<IChatBus>(provider => string.IsNullOrWhiteSpace(settings.RedisConnection)
-            ? new LocalChatBus()
-            : RedisChatBus.ConnectAsync(settings.RedisConnection, provider.GetRequiredService<ILoggerFactory>()
-                .CreateLogger(typeof(RedisChatBus).FullName!)).GetAwaiter().GetResult());
+        StoreAndChatStart.AddTo(services);
         services.AddSingleton<IdTokenService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<ResponseSigner>();
+        services.AddChat();
 
         var app = builder.Build();
         WarnAboutDefaultSecrets(app, settings, address);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Time;
 

@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage.Postgres;
 using Floatmend.Server.Storage.Sql;
 using Floatmend.Server.Storage.Sqlite;

@@ -5,7 +5,7 @@ using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game;
-using Floatmend.Server.Hosting;
+using Floatmend.Server;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Desktop.Tests.Window;

@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;

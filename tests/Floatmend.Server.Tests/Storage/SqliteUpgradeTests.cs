@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
 using Microsoft.Data.Sqlite;
 

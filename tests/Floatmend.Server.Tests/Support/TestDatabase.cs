@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Npgsql;
 
 namespace Floatmend.Server.Tests.Support;

@@ -1,4 +1,3 @@
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Tests.Support;

@@ -2,7 +2,6 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Json;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Http;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Time;

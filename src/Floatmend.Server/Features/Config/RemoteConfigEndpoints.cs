@@ -3,7 +3,6 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Config;
 using Floatmend.Server.Frame;
-using Floatmend.Server.Hosting;
 
 namespace Floatmend.Server.Features.Config;
 
@@ -12,9 +11,9 @@ internal static class RemoteConfigEndpoints
 {
     public static void MapRemoteConfig(this IEndpointRouteBuilder app)
     {
-        app.MapFramed<BaseRequestDTO>(BackendPaths.GetRemoteConfig, (request, context) =>
+        var config = app.MapFramedGroup();
+        config.MapPost(BackendPaths.GetRemoteConfig, Task<BaseResponseDTO> (AppRequest<BaseRequestDTO> request, ServerSettings settings) =>
         {
-            var settings = context.RequestServices.GetRequiredService<ServerSettings>();
             return Task.FromResult<BaseResponseDTO>(new RemoteConfigResponseDTO
             {
                 serverReturnCode = (int)ReturnCodes.OK,

@@ -1,7 +1,6 @@
 using System.Net;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Http;
 
 namespace Floatmend.Server.Features.Geolocation;

@@ -5,7 +5,6 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Server.Features.Profile;
 using Floatmend.Server.Frame;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Features.Guilds;
@@ -15,38 +14,39 @@ internal static class GuildEndpoints
 {
     public static void MapGuilds(this IEndpointRouteBuilder app)
     {
-        app.MapFramed<GetAppropriateJoinableGuildsRequestDTO>(BackendPaths.GetAppropriateJoinableGuilds, async (request, context) =>
+        var guilds = app.MapFramedGroup();
+        guilds.MapPost(BackendPaths.GetAppropriateJoinableGuilds, async Task<BaseResponseDTO> (AppRequest<GetAppropriateJoinableGuildsRequestDTO> request,
+            IGameStore store, ServerSettings settings) =>
         {
             var code = CheckCountry(request.Body.countryCode);
             return code != ReturnCodes.OK
                 ? AppFrame.Refusal(code)
-                : await JoinableAsync(context.RequestServices, request.UserId, request.Body.countryCode, null);
+                : await JoinableAsync(store, settings.GuildListSize, request.UserId, request.Body.countryCode, null);
         });
 
-        app.MapFramed<SearchAppropriateGuildsRequestDTO>(BackendPaths.SearchAppropriateGuilds, async (request, context) =>
+        guilds.MapPost(BackendPaths.SearchAppropriateGuilds, async Task<BaseResponseDTO> (AppRequest<SearchAppropriateGuildsRequestDTO> request,
+            IGameStore store, ServerSettings settings) =>
         {
             var code = GuildRules.CheckSearchPattern(request.Body.searchGuildPattern);
             return code != ReturnCodes.OK
                 ? AppFrame.Refusal(code)
-                : await JoinableAsync(context.RequestServices, request.UserId, null, request.Body.searchGuildPattern);
+                : await JoinableAsync(store, settings.GuildListSize, request.UserId, null, request.Body.searchGuildPattern);
         });
 
-        app.MapFramed<GetGuildRequestDTO>(BackendPaths.GetGuild, async (request, context) =>
+        guilds.MapPost(BackendPaths.GetGuild, async Task<BaseResponseDTO> (AppRequest<GetGuildRequestDTO> request, IGameStore store) =>
         {
             var code = GuildRules.CheckGuildId(request.Body.guildId);
             if (code != ReturnCodes.OK)
             {
                 return AppFrame.Refusal(code);
             }
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var guild = await store.GetGuildAsync(request.Body.guildId);
             return guild is null ? AppFrame.Refusal(ReturnCodes.MissingGuild) : await GuildViews.ToResponseAsync(store, guild);
         });
 
-        app.MapFramed<CreateGuildRequestDTO>(BackendPaths.CreateGuild, async (request, context) =>
+        guilds.MapPost(BackendPaths.CreateGuild, async Task<BaseResponseDTO> (AppRequest<CreateGuildRequestDTO> request, IGameStore store) =>
         {
             var body = request.Body;
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var level = await LevelOfAsync(store, request.UserId);
             var code = CheckCountry(body.countryCode);
             if (code == ReturnCodes.OK)
@@ -64,19 +64,19 @@ internal static class GuildEndpoints
             return await AnswerWithGuildAsync(store, result, guild.GuildId);
         });
 
-        app.MapFramed<JoinGuildRequestDTO>(BackendPaths.JoinGuild, async (request, context) =>
+        guilds.MapPost(BackendPaths.JoinGuild, async Task<BaseResponseDTO> (AppRequest<JoinGuildRequestDTO> request, IGameStore store) =>
         {
             var code = GuildRules.CheckGuildId(request.Body.guildId);
             if (code != ReturnCodes.OK)
             {
                 return AppFrame.Refusal(code);
             }
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var result = await store.JoinGuildAsync(request.UserId, request.Body.guildId, GuildRules.MaxMembers, request.At);
             return await AnswerWithGuildAsync(store, result, request.Body.guildId);
         });
 
-        app.MapFramed<LeaveGuildRequestDTO>(BackendPaths.LeaveGuild, async (request, context) =>
+        guilds.MapPost(BackendPaths.LeaveGuild, async Task<BaseResponseDTO> (AppRequest<LeaveGuildRequestDTO> request,
+            IGameStore store, ServerSettings settings) =>
         {
             var code = GuildRules.CheckGuildId(request.Body.guildId);
             if (code == ReturnCodes.OK)
@@ -87,20 +87,18 @@ internal static class GuildEndpoints
             {
                 return AppFrame.Refusal(code);
             }
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var result = await store.LeaveGuildAsync(request.UserId, request.Body.guildId);
             if (result != GuildWriteResult.Done)
             {
                 return AppFrame.Refusal(GuildRules.ToReturnCode(result));
             }
-            return await JoinableAsync(context.RequestServices, request.UserId, request.Body.countryCode, null);
+            return await JoinableAsync(store, settings.GuildListSize, request.UserId, request.Body.countryCode, null);
         });
 
-        app.MapFramed<UpdateGuildRequestDTO>(BackendPaths.UpdateGuild, async (request, context) =>
+        guilds.MapPost(BackendPaths.UpdateGuild, async Task<BaseResponseDTO> (AppRequest<UpdateGuildRequestDTO> request, IGameStore store) =>
         {
             var body = request.Body;
             var code = GuildRules.CheckGuildId(body.guildId);
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             if (code == ReturnCodes.OK)
             {
                 code = GuildRules.CheckSettings(body.guildName, body.guildDescription, body.minLevelRequirement, body.avatar,
@@ -126,11 +124,9 @@ internal static class GuildEndpoints
         return ProfileLimits.IsValidCountryCode(countryCode) ? ReturnCodes.OK : ReturnCodes.InvalidFields;
     }
 
-    private static async Task<BaseResponseDTO> JoinableAsync(IServiceProvider services, string userId, string? country,
+    private static async Task<BaseResponseDTO> JoinableAsync(IGameStore store, int limit, string userId, string? country,
         string? nameContains)
     {
-        var store = services.GetRequiredService<IGameStore>();
-        var limit = services.GetRequiredService<ServerSettings>().GuildListSize;
         var level = await LevelOfAsync(store, userId);
         var guilds = await store.FindGuildsAsync(new GuildQuery(country, nameContains, level, GuildRules.MaxMembers, limit));
         return await GuildViews.ToListAsync(store, guilds);

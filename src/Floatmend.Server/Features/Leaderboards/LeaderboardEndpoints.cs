@@ -3,7 +3,6 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Server.Features.Profile;
 using Floatmend.Server.Frame;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Features.Leaderboards;
@@ -19,7 +18,9 @@ internal static class LeaderboardEndpoints
 
     public static void MapLeaderboards(this IEndpointRouteBuilder app)
     {
-        app.MapFramed<GetLeaderboardRequestDTO>(BackendPaths.GetAllLeaderboards, async (request, context) =>
+        var leaderboards = app.MapFramedGroup();
+        leaderboards.MapPost(BackendPaths.GetAllLeaderboards, async Task<BaseResponseDTO> (AppRequest<GetLeaderboardRequestDTO> request,
+            IGameStore store, ServerSettings settings) =>
         {
             var country = request.Body.countryCode;
             if (country.Length == 0)
@@ -30,9 +31,7 @@ internal static class LeaderboardEndpoints
             {
                 return AppFrame.Refusal(ReturnCodes.InvalidFields);
             }
-            var services = context.RequestServices;
-            var store = services.GetRequiredService<IGameStore>();
-            var size = services.GetRequiredService<ServerSettings>().LeaderboardSize;
+            var size = settings.LeaderboardSize;
             return new GetAllLeaderboardsResponseDTO
             {
                 serverReturnCode = (int)ReturnCodes.OK,

@@ -4,7 +4,6 @@ using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Json;
 using Floatmend.Protocol.Store;
-using Floatmend.Server.Hosting;
 using Floatmend.Server.Http;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Time;

@@ -11,14 +11,14 @@ internal static class ProfileEndpoints
 {
     public static void MapProfile(this IEndpointRouteBuilder app)
     {
-        app.MapFramed<SyncUserDataRequestDTO>(BackendPaths.SyncUserData, async (request, context) =>
+        var profile = app.MapFramedGroup();
+        profile.MapPost(BackendPaths.SyncUserData, async Task<BaseResponseDTO> (AppRequest<SyncUserDataRequestDTO> request, IGameStore store) =>
         {
             var code = ProfileRules.Validate(request.Body);
             if (code != ReturnCodes.OK)
             {
                 return AppFrame.Refusal(code);
             }
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             if (!await store.SaveProfileAsync(request.UserId, ProfileRules.ToProfile(request.Body), request.At))
             {
                 return AppFrame.Refusal(ReturnCodes.MissingUserData);

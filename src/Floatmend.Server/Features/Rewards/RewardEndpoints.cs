@@ -16,9 +16,9 @@ internal static class RewardEndpoints
 
     public static void MapRewards(this IEndpointRouteBuilder app)
     {
-        app.MapFramed<BaseRequestDTO>(BackendPaths.ClaimFreeGold, async (request, context) =>
+        var rewards = app.MapFramedGroup();
+        rewards.MapPost(BackendPaths.ClaimFreeGold, async Task<BaseResponseDTO> (AppRequest<BaseRequestDTO> request, IGameStore store) =>
         {
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var claim = await store.TryClaimFreeGoldAsync(request.UserId, request.Now, FreeGoldIntervalSeconds);
             return new ClaimFreeGoldResponseDTO
             {
@@ -28,9 +28,8 @@ internal static class RewardEndpoints
             };
         });
 
-        app.MapFramed<BaseRequestDTO>(BackendPaths.VerifySubscriptionRewards, async (request, context) =>
+        rewards.MapPost(BackendPaths.VerifySubscriptionRewards, async Task<BaseResponseDTO> (AppRequest<BaseRequestDTO> request, IGameStore store) =>
         {
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var state = await store.GetSubscriptionAsync(request.UserId);
             return new SubscriptionVerifyRewardsResponseDTO
             {
@@ -39,9 +38,8 @@ internal static class RewardEndpoints
             };
         });
 
-        app.MapFramed<BaseRequestDTO>(BackendPaths.ClaimSubscriptionRewards, async (request, context) =>
+        rewards.MapPost(BackendPaths.ClaimSubscriptionRewards, async Task<BaseResponseDTO> (AppRequest<BaseRequestDTO> request, IGameStore store) =>
         {
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
             var granted = await store.TryClaimSubscriptionRewardAsync(request.UserId, UtcDay(request.Now), request.Now);
             var code = granted ? ReturnCodes.OK : Verdict(await store.GetSubscriptionAsync(request.UserId), request.Now);
             if (!granted && code == ReturnCodes.OK)

@@ -1,4 +1,4 @@
-namespace Floatmend.Server.Hosting;
+namespace Floatmend.Server;
 
 /// <summary>
 /// Every setting of the server, bound from the "Floatmend" configuration section. The defaults here are the

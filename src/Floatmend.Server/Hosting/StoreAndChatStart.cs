@@ -1,0 +1,43 @@
+using Floatmend.Server.Chat;
+using Floatmend.Server.Storage;
+
+namespace Floatmend.Server.Hosting;
+
+/// <summary>
+/// Opens the store and the chat bus and starts the chat server when the host starts, before it listens, so a wrong
+/// setting stops the start instead of failing the first request. Once resolved, the container closes both after
+/// the server has stopped, the chat server first (it writes the history still waiting).
+/// </summary>
+internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<IGameStore> store, OpenedAtStart<IChatBus> bus,
+    IServiceProvider services, ILogger<RedisChatBus> busLogger) : IHostedService
+{
+    public static void AddTo(IServiceCollection services)
+    {
+        services.AddSingleton<OpenedAtStart<IGameStore>>();
+        services.AddSingleton(provider => provider.GetRequiredService<OpenedAtStart<IGameStore>>().Value);
+        services.AddSingleton<OpenedAtStart<IChatBus>>();
+        services.AddSingleton(provider => provider.GetRequiredService<OpenedAtStart<IChatBus>>().Value);
+        services.AddHostedService<StoreAndChatStart>();
+    }
+
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        var opened = await GameStores.OpenAsync(settings);
+        try
+        {
+            bus.Value = string.IsNullOrWhiteSpace(settings.RedisConnection)
+                ? new LocalChatBus()
+                : await RedisChatBus.ConnectAsync(settings.RedisConnection, busLogger);
+        }
+        catch
+        {
+            // Nothing has resolved the store yet, so the container would not close it.
+            await opened.DisposeAsync();
+            throw;
+        }
+        store.Value = opened;
+        await services.GetRequiredService<ChatServer>().StartAsync();
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
