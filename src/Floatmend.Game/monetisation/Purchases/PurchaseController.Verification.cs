@@ -6,6 +6,7 @@ using Assets.Scripts.Model;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Engine;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 using TeskLog;
 
 namespace Assets.Scripts.Controllers;
@@ -122,21 +123,21 @@ public sealed partial class PurchaseController
         _logController.Log(TeskLogLevels.Warning, $"Claiming -> {entry.ProductType}");
         var user = _userController;
         if (user is null) return;
-        switch (entry.ProductType)
+        var product = ProductTable.Of(entry.ProductType);
+        if (product.Gold > 0)
         {
-            case ProductTypes.Gold1: user.SetGold(user.GetGold() + 100); break;
-            case ProductTypes.Gold5: user.SetGold(user.GetGold() + 550); break;
-            case ProductTypes.Gold10: user.SetGold(user.GetGold() + 1150); break;
-            case ProductTypes.Gold30: user.SetGold(user.GetGold() + 3600); break;
-            case ProductTypes.RemoveAds:
-                _advertisementController?.HideBanner();
-                user.SetAdsRemoved(true);
-                break;
-            case >= ProductTypes.SubscriptionPackWeekly1 and <= ProductTypes.SubscriptionPackYearly2:
-                _advertisementController?.HideBanner();
-                user.SetAdsRemovedSubscription(true);
-                _subscriptionController?.StartSubscription(entry.ProductType);
-                break;
+            user.SetGold(user.GetGold() + product.Gold);
+        }
+        else if (product.ProductType == ProductTypes.RemoveAds)
+        {
+            _advertisementController?.HideBanner();
+            user.SetAdsRemoved(true);
+        }
+        else if (product.Kind == StoreProductKind.Subscription)
+        {
+            _advertisementController?.HideBanner();
+            user.SetAdsRemovedSubscription(true);
+            _subscriptionController?.StartSubscription(entry.ProductType);
         }
     }
 }

@@ -3,6 +3,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 using TeskLog;
 
 namespace Assets.Scripts.Controllers;
@@ -41,10 +42,6 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(PurchaseController));
 
     private const float InitialWaitSeconds = 0.25f;
-
-    public const string WeeklyPlanId = "orbivault.subscriptionweekly1";
-    public const string MonthlyPlanId = "orbivault.subscriptionmonthly1";
-    public const string YearlyPlanId = "orbivault.subscriptionyearly1";
 
     /// <summary>Wiring done by the scene that creates the controller.</summary>
     public void Configure(IInAppStore store) => _store = store;
@@ -235,20 +232,9 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     public StoreProduct? FindStoreProductFromCurrentProduct() =>
         _currentProduct is null ? null : FindStoreProductFromProductId(_currentProduct.DefinitionId);
 
-    // The gold packs and ad removal the store screen sells, and the three plans of the offers; the dearer plans have
-    // no store identifiers and are not sold.
-    private static Dictionary<ProductTypes, StoreProduct> BuildCatalogue() => new[]
-    {
-        new StoreProduct(ProductTypes.Gold1, StoreProductKind.Consumable, "100 Gold", 1, false, "orbivault.gold1", "orbivault.gold1"),
-        new StoreProduct(ProductTypes.Gold5, StoreProductKind.Consumable, "550 Gold", 1, false, "orbivault.gold5", "orbivault.gold5"),
-        new StoreProduct(ProductTypes.Gold10, StoreProductKind.Consumable, "1150 Gold", 1, false, "orbivault.gold10", "orbivault.gold10"),
-        new StoreProduct(ProductTypes.Gold30, StoreProductKind.Consumable, "3600 Gold", 1, false, "orbivault.gold30", "orbivault.gold30"),
-        new StoreProduct(ProductTypes.RemoveAds, StoreProductKind.NonConsumable, "Remove Ads", 1, true, "quenfalone.removeads", "quenfalone.removeads"),
-        new StoreProduct(ProductTypes.SubscriptionPackWeekly1, StoreProductKind.Subscription, "Weekly Subscription", 1, false,
-            WeeklyPlanId, WeeklyPlanId),
-        new StoreProduct(ProductTypes.SubscriptionPackMonthly1, StoreProductKind.Subscription, "Monthly Subscription", 1, false,
-            MonthlyPlanId, MonthlyPlanId),
-        new StoreProduct(ProductTypes.SubscriptionPackYearly1, StoreProductKind.Subscription, "Yearly Subscription", 1, false,
-            YearlyPlanId, YearlyPlanId),
-    }.ToDictionary(p => p.ProductType);
+    // Every product a store sells: the gold packs and ad removal of the store screen and the three plans of the offers.
+    private static Dictionary<ProductTypes, StoreProduct> BuildCatalogue() =>
+        ProductTable.All.Where(p => p.IsSold)
+            .Select(p => new StoreProduct(p.ProductType, p.Kind, p.Name, 1, p.Kind == StoreProductKind.NonConsumable, p.StoreId, p.StoreId))
+            .ToDictionary(p => p.ProductType);
 }

@@ -1,5 +1,5 @@
 using Assets.Scripts.Helpers.Enums;
-using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 
 namespace Assets.Scripts.Model;
 

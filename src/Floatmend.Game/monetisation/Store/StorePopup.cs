@@ -5,6 +5,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 
 namespace Assets.Scripts.UI;
 
@@ -346,7 +347,7 @@ public sealed class StorePopup : Popup
         foreach (var pack in Packs) pack.PriceText.Value = _purchaseController?.GetProductPriceString(pack.ProductId) ?? "";
         if (_subscriptionPriceText is not null)
         {
-            var weekly = _purchaseController?.GetProductPriceString(PurchaseController.WeeklyPlanId) is { Length: > 0 } price
+            var weekly = _purchaseController?.GetProductPriceString(ProductTable.Of(ProductTypes.SubscriptionPackWeekly1).StoreId) is { Length: > 0 } price
                 ? price
                 : SubscriptionBaseOfferPopup.WeeklyFallbackPrice;
             _subscriptionPriceText.Value = weekly + " / week";

@@ -24,9 +24,9 @@ public sealed class SubscriptionAdvancedOfferPopup : SubscriptionBaseOfferPopup
 
     protected override void UpdatePriceTexts()
     {
-        var weekly = PriceOf(PurchaseController.WeeklyPlanId, WeeklyFallbackPrice);
-        var monthly = PriceOf(PurchaseController.MonthlyPlanId, MonthlyFallbackPrice);
-        var yearly = PriceOf(PurchaseController.YearlyPlanId, YearlyFallbackPrice);
+        var weekly = PriceOf(ProductTypes.SubscriptionPackWeekly1, WeeklyFallbackPrice);
+        var monthly = PriceOf(ProductTypes.SubscriptionPackMonthly1, MonthlyFallbackPrice);
+        var yearly = PriceOf(ProductTypes.SubscriptionPackYearly1, YearlyFallbackPrice);
         _subscribeWeeklyDescText.Value = string.Format(WeeklyFormat, weekly);
         _subscribeMonthlyDescText.Value = monthly;
         _subscribeYearlyDescText.Value = yearly;

@@ -5,6 +5,7 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Purchasing;
+using Floatmend.Protocol.Store;
 
 namespace Assets.Scripts.UI;
 
@@ -86,8 +87,8 @@ public abstract class SubscriptionBaseOfferPopup : Popup
     protected abstract void UpdatePriceTexts();
 
     /// <summary>The store's price text of a plan, or the list price while the store does not know it.</summary>
-    protected string PriceOf(string productId, string fallback) =>
-        _purchaseController?.GetProductPriceString(productId) is { Length: > 0 } price ? price : fallback;
+    protected string PriceOf(ProductTypes plan, string fallback) =>
+        _purchaseController?.GetProductPriceString(ProductTable.Of(plan).StoreId) is { Length: > 0 } price ? price : fallback;
 
     protected virtual void RegisterEvents()
     {

@@ -1,4 +1,5 @@
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Enums;
 
 namespace Assets.Scripts.UI;
 
@@ -12,7 +13,7 @@ public sealed class SubscriptionBasicOfferPopup : SubscriptionBaseOfferPopup
 
     protected override void UpdatePriceTexts()
     {
-        var price = PriceOf(PurchaseController.WeeklyPlanId, WeeklyFallbackPrice);
+        var price = PriceOf(ProductTypes.SubscriptionPackWeekly1, WeeklyFallbackPrice);
         _subscribeWeeklyDescText.Value = string.Format(WeeklyFormat, price);
         _policyText.Value = string.Format(PolicyTemplate, price);
     }

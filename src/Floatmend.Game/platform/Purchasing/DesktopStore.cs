@@ -16,7 +16,7 @@ public sealed class DesktopStore : IInAppStore
     private readonly IStoreDialog _dialog;
     private readonly Func<string> _buyer;
     private readonly Func<DateTime> _utcNow;
-    private readonly Dictionary<string, DesktopStoreProduct> _catalogue = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Offer> _catalogue = new(StringComparer.Ordinal);
     private IStoreListener? _listener;
 
     public DesktopStore(DesktopStoreSettings settings, StoreLedger ledger, IStoreDialog dialog, Func<string> buyer, Func<DateTime> utcNow)
@@ -34,8 +34,8 @@ public sealed class DesktopStore : IInAppStore
         _catalogue.Clear();
         foreach (var (id, _) in products)
         {
-            var product = _settings.Products.FirstOrDefault(p => p.Id == id);
-            if (product is not null) _catalogue[id] = product;
+            var price = _settings.Products.FirstOrDefault(p => p.Id == id);
+            if (price is not null && ProductTable.FindByStoreId(id) is { } product) _catalogue[id] = new Offer(product, price);
             else EngineLog.LogWarning($"The store does not sell '{id}'.");
         }
         if (string.IsNullOrEmpty(_settings.ReceiptKey))
@@ -69,7 +69,7 @@ public sealed class DesktopStore : IInAppStore
             case "cancel": Answer(entry, product, false); break;
             case "fail": _listener.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined); break;
             case "pending": Pay(entry, deliver: false); _listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending); break;
-            default: _dialog.Ask(entry.Name, entry.PriceText, bought => Answer(entry, product, bought)); break;
+            default: _dialog.Ask(entry.Product.Name, entry.Price.PriceText, bought => Answer(entry, product, bought)); break;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class DesktopStore : IInAppStore
         var open = _ledger.Open.FirstOrDefault(e => e.TransactionId == purchase.TransactionId);
         if (open is null) return;
         _ledger.Open.Remove(open);
-        if (_catalogue.TryGetValue(open.ProductId, out var entry) && entry.Kind != StoreProductKind.Consumable)
+        if (_catalogue.TryGetValue(open.ProductId, out var entry) && entry.Product.Kind != StoreProductKind.Consumable)
         {
             _ledger.Owned.RemoveAll(e => e.TransactionId == open.TransactionId);
             _ledger.Owned.Add(open);
@@ -105,7 +105,7 @@ public sealed class DesktopStore : IInAppStore
         onComplete(true);
     }
 
-    private void Answer(DesktopStoreProduct entry, StoreItem product, bool bought)
+    private void Answer(Offer entry, StoreItem product, bool bought)
     {
         if (_listener is null) return;
         if (!bought)
@@ -118,29 +118,30 @@ public sealed class DesktopStore : IInAppStore
     }
 
     /// <summary>Takes the payment: the purchase is on disk, open, before the game hears of it.</summary>
-    private StoreItem? Pay(DesktopStoreProduct entry, bool deliver)
+    private StoreItem? Pay(Offer entry, bool deliver)
     {
         var buyer = _buyer();
-        if (string.IsNullOrEmpty(buyer) || Item(entry.Id) is not { } item) return null;
+        var product = entry.Product;
+        if (string.IsNullOrEmpty(buyer) || Item(product.StoreId) is not { } item) return null;
         var receipt = new StoreReceipt
         {
-            productId = entry.Id,
-            productType = entry.ProductType,
+            productId = product.StoreId,
+            productType = product.ProductType.ToString(),
             transactionId = Guid.NewGuid().ToString("N"),
             purchaseTimestamp = (int)Seconds(_utcNow()),
             userId = buyer,
         };
-        if (entry.Kind == StoreProductKind.Subscription)
+        if (product.Kind == StoreProductKind.Subscription)
         {
             // The term runs from the payment; the receipt says when it lapses.
-            receipt.subscriptionPeriodDays = entry.SubscriptionDays;
-            receipt.expiresTimestamp = (int)(receipt.purchaseTimestamp + entry.SubscriptionDays * 86400L);
+            receipt.subscriptionPeriodDays = product.SubscriptionDays;
+            receipt.expiresTimestamp = (int)(receipt.purchaseTimestamp + product.SubscriptionDays * 86400L);
         }
         new StoreReceiptSigner(_settings.ReceiptKey).Sign(receipt);
         var text = UnifiedReceipt.Wrap(receipt);
         _ledger.Open.Add(new StoreLedgerEntry
         {
-            ProductId = entry.Id, TransactionId = receipt.transactionId, Receipt = text, ExpiresAt = receipt.expiresTimestamp,
+            ProductId = product.StoreId, TransactionId = receipt.transactionId, Receipt = text, ExpiresAt = receipt.expiresTimestamp,
         });
         _ledger.Save();
         var purchase = item.WithPurchase(receipt.transactionId, text);
@@ -152,10 +153,13 @@ public sealed class DesktopStore : IInAppStore
         _catalogue.TryGetValue(productId, out var entry)
             ? new StoreItem
             {
-                DefinitionId = entry.Id, Kind = entry.Kind, LocalizedPrice = entry.Price, LocalizedPriceString = entry.PriceText,
-                IsoCurrencyCode = entry.Currency,
+                DefinitionId = entry.Product.StoreId, Kind = entry.Product.Kind, LocalizedPrice = entry.Price.Price,
+                LocalizedPriceString = entry.Price.PriceText, IsoCurrencyCode = entry.Price.Currency,
             }
             : null;
 
     private static long Seconds(DateTime utc) => new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeSeconds();
+
+    /// <summary>A product the store sells and the price the settings give it.</summary>
+    private sealed record Offer(GameProduct Product, DesktopStoreProduct Price);
 }

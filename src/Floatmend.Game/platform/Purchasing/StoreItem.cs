@@ -1,3 +1,5 @@
+using Floatmend.Protocol.Store;
+
 namespace Floatmend.Game.Platform.Purchasing;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.Helpers.Enums;
@@ -7,6 +8,7 @@ using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Gameplay.Hud;
 using Floatmend.Game.Scenes.Lives;
+using Floatmend.Protocol.Store;
 
 namespace Floatmend.Game.Scenes.Popups;
 
@@ -31,12 +33,13 @@ public static class StorePopupBuilder
     private const float CoinSpread = 25f;
     private const float CollectTextRise = 76f;
 
-    private static readonly (ProductTypes Product, string ProductId, string Amount, int Coins)[] GoldPacks =
+    // The packs and the coins drawn beside each; their store identifiers and gold come from the product table.
+    private static readonly (ProductTypes Product, int Coins)[] GoldPacks =
     {
-        (ProductTypes.Gold1, "orbivault.gold1", "100", 1),
-        (ProductTypes.Gold5, "orbivault.gold5", "550", 2),
-        (ProductTypes.Gold10, "orbivault.gold10", "1,150", 3),
-        (ProductTypes.Gold30, "orbivault.gold30", "3,600", 4),
+        (ProductTypes.Gold1, 1),
+        (ProductTypes.Gold5, 2),
+        (ProductTypes.Gold10, 3),
+        (ProductTypes.Gold30, 4),
     };
 
     // After the packs: it counts them.
@@ -88,20 +91,21 @@ public static class StorePopupBuilder
 
     private static void BuildPack(RectTransform card, StorePopup popup, int index)
     {
-        var (product, productId, amount, coins) = GoldPacks[index];
+        var (product, coins) = GoldPacks[index];
+        var sold = ProductTable.Of(product);
         var row = Row($"Pack{product}", card, FirstRowY - index * RowStep);
         for (var c = 0; c < coins; c++)
         {
             UiFactory.Image("Coin", row, Color.White, HudSprites.Coin, new Vector2(0f, 0.5f), new Vector2(48f, 48f), new Vector2(20f + c * 14f, (c % 2) * 6f - 3f))
                 .RaycastTarget = false;
         }
-        Amount(row, amount, 116f);
+        Amount(row, sold.Gold.ToString("N0", CultureInfo.InvariantCulture), 116f);
         if (index == GoldPacks.Length - 1) Tag(row, "BEST VALUE");
         var buy = PopupWidgets.Button("BuyButton", row, "", Palette.Accent, RowButtonSize, new Vector2(-12f, 0f), () => popup.OnBuyClicked(product),
             new Vector2(1f, 0.5f));
         var price = buy.GameObject.Transform.Find("Label")!.GetComponent<Text>()!;
         price.FontSize = 28f;
-        popup.Packs.Add(new StorePopup.PackRow(product, productId, buy, price));
+        popup.Packs.Add(new StorePopup.PackRow(product, sold.StoreId, buy, price));
     }
 
     private static void BuildSubscription(RectTransform card, StorePopup popup)

@@ -47,7 +47,7 @@ internal static class PaymentEndpoints
         {
             return Answer(ReturnCodes.MissingProductType, now);
         }
-        var product = ProductCatalog.Find(request.productType);
+        var product = ProductTable.FindByName(request.productType);
         if (product is null)
         {
             return Answer(ReturnCodes.InvalidStoreProduct, now);
@@ -62,12 +62,12 @@ internal static class PaymentEndpoints
             return Answer(ReturnCodes.PaymentValidationFailed, now);
         }
         var recorded = await store.TryRecordPurchaseAsync(new PurchaseRecord(receipt.transactionId, receipt.userId,
-            receipt.productId, product.ProductType, product.PriceInUsd, receipt.purchaseTimestamp, now, product.SubscriptionDays));
+            receipt.productId, (int)product.ProductType, product.PriceInUsd, receipt.purchaseTimestamp, now, product.SubscriptionDays));
         return WireResults.Json(new PurchaseResponseDTO
         {
             serverReturnCode = (int)(recorded ? ReturnCodes.OK : ReturnCodes.AlreadyPurchased),
             serverTimestamp = (int)now,
-            productType = product.ProductType,
+            productType = (int)product.ProductType,
             priceInUsd = product.PriceInUsd,
             purchaseTimestamp = receipt.purchaseTimestamp,
         });

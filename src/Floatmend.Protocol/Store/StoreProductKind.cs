@@ -1,4 +1,4 @@
-namespace Floatmend.Game.Platform.Purchasing;
+namespace Floatmend.Protocol.Store;
 
 /// <summary>How the store sells a product.</summary>
 public enum StoreProductKind
