@@ -1,14 +1,29 @@
 #!/usr/bin/env bash
-# Private PostgreSQL and Redis servers for the tests and the load benchmark: each in its own temporary folder
-# on a free loopback port, so several runs on one machine never meet, and both stopped when the shell exits.
-# Source it, then call start_services; it exports FLOATMEND_TEST_POSTGRES (a connection string to the
-# cluster's "postgres" database) and FLOATMEND_TEST_REDIS ("127.0.0.1:port") for what it could start, and
-# says why on stderr for what it could not. Run directly, it starts both and runs its arguments as a command:
+# The private services a test run needs, each in its own temporary folder on a free loopback port or display
+# number, so several runs on one machine never meet, and all stopped when the shell exits.
+# Source it, then call start_services; each service exports what tells the tests where it is. Run directly, it
+# starts them and runs its arguments as a command:
 #   bash scripts/services.sh dotnet run -c Release --project bench/Floatmend.LoadBench -- --store postgres
+#
+# A service that cannot start says why on stderr. Outside CI its tests skip, saying so; under CI=true it fails
+# the run (start_services returns 1 and names it), as a run that left a part untested must not look green.
+
+# The services, one line each: the name used in messages, the function that starts it, the function that stops
+# it. A start function exports its variables and returns non-zero when it cannot start; its stop function must
+# do nothing when the start never got that far. Services start in this order and stop in the reverse.
+test_services=(
+    "PostgreSQL start_postgres stop_postgres"   # FLOATMEND_TEST_POSTGRES: connection string of its "postgres" database
+    "Redis start_redis stop_redis"              # FLOATMEND_TEST_REDIS: "127.0.0.1:port"
+    "display start_display stop_display"        # FLOATMEND_TEST_DISPLAY, FLOATMEND_TEST_XAUTHORITY: for the window tests
+)
 
 services_dir=""
+services_missing=()
 postgres_bin=""
 postgres_data=""
+display_pid=""
+
+under_ci() { [[ "${CI:-}" == [Tt][Rr][Uu][Ee] ]]; }
 
 free_port() {
     python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])' 2>/dev/null \
@@ -24,14 +39,6 @@ as_postgres() {
     fi
 }
 
-find_postgres() {
-    local candidate
-    for candidate in $(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V -r); do
-        [[ -x "$candidate/initdb" && -x "$candidate/pg_ctl" ]] && { postgres_bin="$candidate"; return 0; }
-    done
-    return 1
-}
-
 install_when_missing() {
     local check="$1"
     shift
@@ -45,15 +52,21 @@ install_when_missing() {
     "$check"
 }
 
-has_redis() { command -v redis-server >/dev/null 2>&1; }
+find_postgres() {
+    local candidate
+    for candidate in $(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V -r); do
+        [[ -x "$candidate/initdb" && -x "$candidate/pg_ctl" ]] && { postgres_bin="$candidate"; return 0; }
+    done
+    return 1
+}
 
 start_postgres() {
     if ! install_when_missing find_postgres postgresql; then
-        echo "services.sh: PostgreSQL is not installed and cannot be installed here; its tests are skipped." >&2
+        echo "services.sh: PostgreSQL is not installed and cannot be installed here." >&2
         return 1
     fi
     if [[ "$(id -u)" -eq 0 ]] && ! getent passwd postgres >/dev/null; then
-        echo "services.sh: no postgres user to run PostgreSQL as; its tests are skipped." >&2
+        echo "services.sh: no postgres user to run PostgreSQL as." >&2
         return 1
     fi
     postgres_data="$services_dir/postgres"
@@ -65,22 +78,31 @@ start_postgres() {
     [[ "$(id -u)" -eq 0 ]] && chown -R postgres "$postgres_data" "$services_dir/postgres-password"
     if ! as_postgres "$postgres_bin/initdb" -D "$postgres_data/data" -U postgres --auth=scram-sha-256 \
         --pwfile="$services_dir/postgres-password" -E UTF8 --locale=C.UTF-8 >"$services_dir/initdb.log" 2>&1; then
-        echo "services.sh: initdb failed; PostgreSQL tests are skipped. $(tail -n 3 "$services_dir/initdb.log")" >&2
+        echo "services.sh: initdb failed. $(tail -n 3 "$services_dir/initdb.log")" >&2
         return 1
     fi
     local options="-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories=$postgres_data"
     options="$options -c max_connections=300 ${FLOATMEND_POSTGRES_OPTIONS:-}"
     if ! as_postgres "$postgres_bin/pg_ctl" -D "$postgres_data/data" -o "$options" -l "$postgres_data/server.log" -w -t 60 start \
         >/dev/null 2>&1; then
-        echo "services.sh: PostgreSQL did not start; its tests are skipped. $(tail -n 3 "$postgres_data/server.log" 2>/dev/null)" >&2
+        echo "services.sh: PostgreSQL did not start. $(tail -n 3 "$postgres_data/server.log" 2>/dev/null)" >&2
         return 1
     fi
     export FLOATMEND_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=postgres"
 }
 
+stop_postgres() {
+    if [[ -n "$postgres_data" && -d "$postgres_data/data" ]]; then
+        as_postgres "$postgres_bin/pg_ctl" -D "$postgres_data/data" -m immediate -w stop >/dev/null 2>&1
+    fi
+    postgres_data=""
+}
+
+has_redis() { command -v redis-server >/dev/null 2>&1; }
+
 start_redis() {
     if ! install_when_missing has_redis redis-server; then
-        echo "services.sh: Redis is not installed and cannot be installed here; its tests are skipped." >&2
+        echo "services.sh: Redis is not installed and cannot be installed here." >&2
         return 1
     fi
     local port
@@ -88,39 +110,99 @@ start_redis() {
     mkdir -p "$services_dir/redis"
     if ! redis-server --bind 127.0.0.1 --port "$port" --dir "$services_dir/redis" --save "" --appendonly no \
         --daemonize yes --pidfile "$services_dir/redis/redis.pid" --logfile "$services_dir/redis/redis.log" >/dev/null; then
-        echo "services.sh: redis-server did not start; its tests are skipped." >&2
+        echo "services.sh: redis-server did not start." >&2
         return 1
     fi
     local tries=0
     until redis-cli -h 127.0.0.1 -p "$port" ping >/dev/null 2>&1; do
-        ((++tries > 100)) && { echo "services.sh: redis-server does not answer; its tests are skipped." >&2; return 1; }
+        ((++tries > 100)) && { echo "services.sh: redis-server does not answer." >&2; return 1; }
         sleep 0.1
     done
     export FLOATMEND_TEST_REDIS="127.0.0.1:$port"
 }
 
+stop_redis() {
+    [[ -f "$services_dir/redis/redis.pid" ]] && kill "$(cat "$services_dir/redis/redis.pid")" 2>/dev/null
+    return 0
+}
+
+has_xvfb() { command -v Xvfb >/dev/null 2>&1 && command -v xauth >/dev/null 2>&1; }
+
+# The display the window tests open their windows on: the one this shell already has, or a virtual one (Xvfb).
+# -noreset keeps it up when the last window closes, so the next test's window never races a display that is
+# resetting. Its cookie lives in the services folder, so only this run's programs may draw on it.
+start_display() {
+    if [[ -n "${DISPLAY:-}" ]]; then
+        export FLOATMEND_TEST_DISPLAY="$DISPLAY" FLOATMEND_TEST_XAUTHORITY="${XAUTHORITY:-$HOME/.Xauthority}"
+        return 0
+    fi
+    if ! install_when_missing has_xvfb xvfb xauth; then
+        echo "services.sh: Xvfb is not installed and cannot be installed here." >&2
+        return 1
+    fi
+    local auth="$services_dir/display/Xauthority" ready="$services_dir/display/ready" number
+    mkdir -p "$services_dir/display"
+    # Free display numbers as xvfb-run finds them: no lock file; a number another run takes first is passed over.
+    for number in $(seq 99 199); do
+        [[ -e "/tmp/.X$number-lock" || -e "/tmp/.X11-unix/X$number" ]] && continue
+        : >"$auth"
+        xauth -f "$auth" add ":$number" . "$(mcookie)" 2>/dev/null || continue
+        : >"$ready"
+        Xvfb ":$number" -screen 0 1280x1024x24 -nolisten tcp -noreset -auth "$auth" -displayfd 3 \
+            3>"$ready" >"$services_dir/display/xvfb.log" 2>&1 &
+        display_pid=$!
+        local tries=0
+        while [[ ! -s "$ready" ]] && kill -0 "$display_pid" 2>/dev/null && ((++tries <= 300)); do sleep 0.05; done
+        if [[ -s "$ready" ]]; then
+            export FLOATMEND_TEST_DISPLAY=":$number" FLOATMEND_TEST_XAUTHORITY="$auth"
+            return 0
+        fi
+        kill "$display_pid" 2>/dev/null
+        display_pid=""
+    done
+    echo "services.sh: Xvfb did not start. $(tail -n 3 "$services_dir/display/xvfb.log" 2>/dev/null)" >&2
+    return 1
+}
+
+stop_display() {
+    [[ -n "$display_pid" ]] && kill "$display_pid" 2>/dev/null && wait "$display_pid" 2>/dev/null
+    display_pid=""
+    return 0
+}
+
 stop_services() {
-    if [[ -n "$postgres_data" && -d "$postgres_data/data" ]]; then
-        as_postgres "$postgres_bin/pg_ctl" -D "$postgres_data/data" -m immediate -w stop >/dev/null 2>&1
-    fi
-    if [[ -f "$services_dir/redis/redis.pid" ]]; then
-        kill "$(cat "$services_dir/redis/redis.pid")" 2>/dev/null
-    fi
+    local i name start stop
+    for ((i = ${#test_services[@]} - 1; i >= 0; i--)); do
+        read -r name start stop <<<"${test_services[i]}"
+        "$stop"
+    done
     [[ -n "$services_dir" ]] && rm -rf "$services_dir"
     services_dir=""
 }
 
+# Starts every service; the names of those that did not start are left in services_missing. Returns 1 when one
+# did not start under CI.
 start_services() {
     services_dir="$(mktemp -d)"
     chmod 755 "$services_dir"
-    start_postgres
-    start_redis
+    services_missing=()
+    local entry name start stop
+    for entry in "${test_services[@]}"; do
+        read -r name start stop <<<"$entry"
+        "$start" || services_missing+=("$name")
+    done
+    ((${#services_missing[@]} == 0)) && return 0
+    if under_ci; then
+        echo "services.sh: not started under CI, which needs every service: ${services_missing[*]}." >&2
+        return 1
+    fi
+    echo "services.sh: not started, so their tests skip: ${services_missing[*]}." >&2
     return 0
 }
 
 if [[ "${BASH_SOURCE[0]}" == "$0" ]]; then
     set -uo pipefail
     trap stop_services EXIT
-    start_services
+    start_services || exit 1
     "$@"
 fi

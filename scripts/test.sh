@@ -2,10 +2,11 @@
 # Runs every test project of the solution and ends with one line "N passed, N failed".
 # It first checks the formatting (dotnet format) and stops there when a file differs from the house style.
 # Extra arguments go to dotnet test (for example: scripts/test.sh --filter FullyQualifiedName~Window).
-# On a machine without a screen it provides a virtual one (Xvfb) for the window tests, and installs what the
-# window host needs (virtual display, software GL, the game's font) when it is missing and we may install.
-# It starts a private PostgreSQL and Redis (scripts/services.sh), runs the server's suite a second time on
-# PostgreSQL, and stops both at exit.
+# It installs what the window host needs (software GL, the game's font) when it is missing and we may install,
+# starts the services the tests need (scripts/services.sh lists them: PostgreSQL, Redis, a virtual display when
+# there is no screen), runs the server's suite a second time on PostgreSQL, and stops them all at exit.
+# Under CI=true a service that cannot start fails the run before any test, and so does any skipped test or suite.
+# The closing line names what was skipped, and says when a --filter narrowed the run.
 set -uo pipefail
 
 repo_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -26,9 +27,8 @@ is_installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'ok ins
 
 find_missing_packages() {
     command -v dpkg-query >/dev/null 2>&1 || return 0
-    local wanted=("${window_packages[@]}") package
-    [[ -z "${DISPLAY:-}" ]] && wanted+=(xvfb xauth)
-    for package in "${wanted[@]}"; do
+    local package
+    for package in "${window_packages[@]}"; do
         is_installed "$package" || missing_packages+=("$package")
     done
 }
@@ -58,6 +58,21 @@ sum_counter() {
     echo "$total"
 }
 
+join_by() {
+    local separator="$1" first="$2"
+    shift 2
+    printf '%s' "$first" "${@/#/$separator}"
+}
+
+# The classes of the skipped tests, each with how many of its tests skipped: "WindowKeysTests 3, ...".
+skipped_classes() {
+    local file
+    for file in "$results_dir"/*.trx "$results_dir"/window/*.trx; do
+        [[ -e "$file" ]] || continue
+        grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' "$file" | grep -o ' testName="[^"(]*' | sed 's/ testName="//'
+    done | sed 's/\.[^.]*$//; s/.*\.//' | sort | uniq -c | awk '{printf "%s%s %s", (NR > 1 ? ", " : ""), $2, $1}'
+}
+
 if ! command -v dotnet >/dev/null 2>&1; then
     echo "test.sh: the .NET 10 SDK (dotnet) is required." >&2
     echo "0 passed, 1 failed"
@@ -71,7 +86,23 @@ results_dir="$(mktemp -d)"
 # shellcheck source=services.sh
 source "$repo_root/scripts/services.sh"
 trap 'stop_services; rm -rf "$results_dir"' EXIT
-start_services
+if ! start_services; then
+    echo "0 passed, 1 failed (not run: $(join_by ', ' "${services_missing[@]}") did not start)"
+    exit 1
+fi
+
+# What a --filter narrowed the run to; empty for a whole run.
+run_filter=""
+arguments=("$@")
+for ((i = 0; i < ${#arguments[@]}; i++)); do
+    case "${arguments[i]}" in
+        --filter) run_filter="${arguments[i + 1]:-}" ;;
+        --filter=*) run_filter="${arguments[i]#--filter=}" ;;
+    esac
+done
+
+# Whole suites that did not run for want of a service; each counts as a failed test.
+suites_not_run=()
 
 # The window tests run on their own after the headless ones: software GL under a virtual display is the part of
 # the run most sensitive to a machine busy with other test hosts.
@@ -94,13 +125,13 @@ run_tests() {
         FLOATMEND_TEST_STORE=postgres dotnet test tests/Floatmend.Server.Tests/Floatmend.Server.Tests.csproj --no-build \
             --logger "trx;LogFileName=server-on-postgres.trx" --results-directory "$results_dir" "$@" || status=1
     else
-        echo "test.sh: the server suite on PostgreSQL is skipped (no PostgreSQL, see above)." >&2
+        echo "test.sh: the server suite on PostgreSQL did not run (no PostgreSQL, see above); that fails the run." >&2
+        suites_not_run+=("the server suite on PostgreSQL")
     fi
-    # One virtual display for every window test; -noreset keeps it up when the last window closes, so the next
-    # test's window never races a display that is resetting.
+    # One display for every window test (services.sh); without one they skip, which fails the run below.
     local display=()
-    if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-        display=(xvfb-run -a -s "-screen 0 1280x1024x24 -nolisten tcp -noreset")
+    if [[ -n "${FLOATMEND_TEST_DISPLAY:-}" ]]; then
+        display=(env "DISPLAY=$FLOATMEND_TEST_DISPLAY" "XAUTHORITY=$FLOATMEND_TEST_XAUTHORITY")
     fi
     for project in tests/*Desktop.Tests/*.csproj; do
         "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir/window" "$@" || status=1
@@ -119,7 +150,7 @@ skipped=$(($(sum_counter total) - $(sum_counter executed)))
 # installed. The display was meant to be there, so a run without windows is not a green run.
 window_skipped=$(($(sum_counter total "$results_dir/window") - $(sum_counter executed "$results_dir/window")))
 if ((window_skipped > 0)); then
-    echo "test.sh: $window_skipped window tests skipped because no display could be opened (DISPLAY='${DISPLAY:-}', xvfb-run $(command -v xvfb-run >/dev/null 2>&1 && echo present || echo missing)); that fails the run." >&2
+    echo "test.sh: $window_skipped window tests skipped because no display could be opened (see services.sh above); that fails the run." >&2
     failed=$((failed + window_skipped))
 fi
 
@@ -129,7 +160,19 @@ if ((status != 0 && failed == 0)); then
     failed=1
 fi
 
+failed=$((failed + ${#suites_not_run[@]}))
+# Under CI nothing may skip: a test that skips there tests nothing, whatever its reason.
+if under_ci && ((skipped > window_skipped)); then
+    echo "test.sh: $((skipped - window_skipped)) tests skipped under CI; that fails the run." >&2
+    failed=$((failed + skipped - window_skipped))
+fi
+
 summary="$passed passed, $failed failed"
 ((skipped > 0)) && summary="$summary, $skipped skipped"
+notes=()
+((${#suites_not_run[@]} > 0)) && notes+=("not run: $(join_by ', ' "${suites_not_run[@]}")")
+((skipped > 0)) && notes+=("skipped: $(skipped_classes)")
+[[ -n "$run_filter" ]] && notes+=("filtered: $run_filter")
+((${#notes[@]} > 0)) && summary="$summary ($(join_by '; ' "${notes[@]}"))"
 echo "$summary"
 ((status == 0 && failed == 0))

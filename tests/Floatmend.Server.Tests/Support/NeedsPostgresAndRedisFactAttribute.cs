@@ -1,11 +1,15 @@
 namespace Floatmend.Server.Tests.Support;
 
-/// <summary>A test that needs the test command's private PostgreSQL and Redis; skipped, saying why, without them.</summary>
+/// <summary>
+/// A test that needs the test command's private PostgreSQL and Redis: skipped, saying why, without them; under CI
+/// (CI=true) it runs anyway and fails, as a run that left them untested must not look green.
+/// </summary>
 public sealed class NeedsPostgresAndRedisFactAttribute : FactAttribute
 {
     public NeedsPostgresAndRedisFactAttribute()
     {
-        if (TestDatabase.PostgresAdmin is null || TestDatabase.Redis is null)
+        var underCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if ((TestDatabase.PostgresAdmin is null || TestDatabase.Redis is null) && !underCi)
         {
             Skip = "Needs PostgreSQL and Redis, which scripts/test.sh starts (FLOATMEND_TEST_POSTGRES, FLOATMEND_TEST_REDIS).";
         }
