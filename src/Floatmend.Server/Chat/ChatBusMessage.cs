@@ -2,4 +2,5 @@ namespace Floatmend.Server.Chat;
 
 /// <summary>A message broadcast in a room of instance <paramref name="Instance"/>, as it travels to the other instances.</summary>
 /// <param name="Envelope">The chat message in its JSON wire form.</param>
-internal sealed record ChatBusMessage(string Instance, string RoomId, string SenderId, string Envelope);
+/// <param name="MessageId">The id of a message that joins the room's history; null for the others.</param>
+internal sealed record ChatBusMessage(string Instance, string RoomId, string SenderId, string Envelope, string? MessageId = null);

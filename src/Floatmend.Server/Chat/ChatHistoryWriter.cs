@@ -16,7 +16,7 @@ internal sealed class ChatHistoryWriter : IAsyncDisposable
     private readonly IGameStore _store;
     private readonly int _keep;
     private readonly ILogger _logger;
-    private readonly Channel<(string RoomId, string Message)> _waiting;
+    private readonly Channel<(string RoomId, StoredChatMessage Message)> _waiting;
     private readonly Task _writing;
 
     /// <param name="keep">How many messages a room keeps; a batch writes no more than these.</param>
@@ -25,14 +25,14 @@ internal sealed class ChatHistoryWriter : IAsyncDisposable
         _store = store;
         _keep = keep;
         _logger = logger;
-        _waiting = Channel.CreateBounded<(string RoomId, string Message)>(
+        _waiting = Channel.CreateBounded<(string RoomId, StoredChatMessage Message)>(
             new BoundedChannelOptions(MaxWaiting) { FullMode = BoundedChannelFullMode.DropOldest, SingleReader = true },
             dropped => _logger.LogWarning("A chat message of room {RoomId} was not stored: the store is behind", dropped.RoomId));
         _writing = Task.Run(WriteAsync);
     }
 
-    /// <summary>Queues a message (its wire text) for the room's stored history; cheap enough to call under the room's lock.</summary>
-    public void Keep(string roomId, string message)
+    /// <summary>Queues a message for the room's stored history; cheap enough to call under the room's lock.</summary>
+    public void Keep(string roomId, StoredChatMessage message)
     {
         if (!_waiting.Writer.TryWrite((roomId, message)))
         {
@@ -42,7 +42,7 @@ internal sealed class ChatHistoryWriter : IAsyncDisposable
 
     private async Task WriteAsync()
     {
-        var batch = new List<(string RoomId, string Message)>();
+        var batch = new List<(string RoomId, StoredChatMessage Message)>();
         while (await _waiting.Reader.WaitToReadAsync())
         {
             while (batch.Count < MaxWaiting && _waiting.Reader.TryRead(out var item))
@@ -58,7 +58,7 @@ internal sealed class ChatHistoryWriter : IAsyncDisposable
         }
     }
 
-    private async Task StoreAsync(string roomId, IReadOnlyList<string> messages)
+    private async Task StoreAsync(string roomId, IReadOnlyList<StoredChatMessage> messages)
     {
         try
         {

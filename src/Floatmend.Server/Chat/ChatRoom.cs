@@ -4,6 +4,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Json;
+using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
 
@@ -18,26 +19,33 @@ namespace Floatmend.Server.Chat;
 internal sealed class ChatRoom
 {
     private readonly ChatFrameCodec _codec;
-    private readonly int _historyLength;
     private readonly Lock _gate = new();
     private readonly Dictionary<string, ChatConnection> _members = [];
-    private readonly Queue<ChatMessageWrapperDTO> _history;
-    private readonly Action<string> _store;
-    private readonly Action<string, string> _publish;
+    private readonly RoomHistory _history;
+    private readonly Action<StoredChatMessage> _store;
+    private readonly Action<string, string, string?> _publish;
     // The members as an array, renewed when one comes or goes, so a broadcast allocates nothing per member.
     private ChatConnection[] _everyone = [];
 
-    /// <param name="history">The stored history, oldest first.</param>
-    /// <param name="store">Hands a local message that joined the history (its wire JSON) to the store, in the room's order; called under the room's lock, so it must not block.</param>
-    /// <param name="publish">Hands a broadcast (its wire JSON) and its sender's id to the other instances; called under the room's lock, so it must not block.</param>
-    public ChatRoom(ChatFrameCodec codec, int historyLength, IEnumerable<ChatMessageWrapperDTO> history,
-        Action<string> store, Action<string, string> publish)
+    /// <param name="history">What the room holds already, oldest first: the messages other instances broadcast before it opened.</param>
+    /// <param name="store">Hands a local message that joined the history to the store, in the room's order; called under the room's lock, so it must not block.</param>
+    /// <param name="publish">Hands a broadcast (its wire JSON), its sender's id and, for a message that joins the history, its id to the other instances; called under the room's lock, so it must not block.</param>
+    public ChatRoom(ChatFrameCodec codec, int historyLength, IEnumerable<ChatHistoryItem> history,
+        Action<StoredChatMessage> store, Action<string, string, string?> publish)
     {
         _codec = codec;
-        _historyLength = historyLength;
-        _history = new Queue<ChatMessageWrapperDTO>(history.TakeLast(historyLength));
+        _history = new RoomHistory(historyLength, history);
         _store = store;
         _publish = publish;
+    }
+
+    /// <summary>Takes in the history the store keeps; the room opens to members once it has.</summary>
+    public void MergeStored(IEnumerable<ChatHistoryItem> stored)
+    {
+        lock (_gate)
+        {
+            _history.MergeStored(stored);
+        }
     }
 
     /// <summary>
@@ -58,13 +66,13 @@ internal sealed class ChatRoom
             _members[user.UserId] = connection;
             _everyone = [.. _members.Values];
             var online = _members.Count + onlineElsewhere.Count(id => !_members.ContainsKey(id));
-            var welcome = new WelcomeChatMessageDTO { chatHistory = [.. _history], onlineUserCount = online };
+            var welcome = new WelcomeChatMessageDTO { chatHistory = [.. _history.Items.Select(item => item.Envelope)], onlineUserCount = online };
             if (Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.WelcomeChat, welcome)).Frame is { } frame)
             {
                 connection.Send(frame);
             }
             var join = new JoinChatMessageDTO { senderId = user.UserId, senderName = user.Nickname, userName = user.Nickname };
-            BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.JoinChat, join)), user.UserId);
+            BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.JoinChat, join)), user.UserId, null);
         }
     }
 
@@ -81,17 +89,19 @@ internal sealed class ChatRoom
     public void Relay(ChatConnection sender, ChatMessageWrapperDTO envelope)
     {
         var outgoing = Prepare(envelope);
+        var messageId = IsKept(envelope.messageType) ? ChatMessageIds.New() : null;
         lock (_gate)
         {
             if (!IsCurrentLocked(sender))
             {
                 return;
             }
-            if (KeepLocked(envelope))
+            if (messageId is not null)
             {
-                _store(outgoing.Json);
+                _history.Add(new ChatHistoryItem(messageId, envelope));
+                _store(new StoredChatMessage(messageId, outgoing.Json));
             }
-            BroadcastLocked(outgoing, sender.User.UserId);
+            BroadcastLocked(outgoing, sender.User.UserId, messageId);
         }
     }
 
@@ -99,7 +109,8 @@ internal sealed class ChatRoom
     /// A broadcast of another instance: it reaches the members here and joins the history like a local one. A
     /// member who joined there is let go here without a leave message, as the others just heard the join.
     /// </summary>
-    public void Deliver(ChatMessageWrapperDTO envelope, string senderId)
+    /// <param name="messageId">The id of a message that joins the history; one the room holds already is not passed on again.</param>
+    public void Deliver(ChatMessageWrapperDTO envelope, string senderId, string? messageId)
     {
         var outgoing = Prepare(envelope);
         lock (_gate)
@@ -109,23 +120,13 @@ internal sealed class ChatRoom
                 _everyone = [.. _members.Values];
                 previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
             }
-            KeepLocked(envelope);
+            // A message from an instance that gives no ids cannot be recognised again; it joins as a new one.
+            if (IsKept(envelope.messageType) && !_history.Add(new ChatHistoryItem(messageId ?? ChatMessageIds.New(), envelope)))
+            {
+                return;
+            }
             SendToMembersLocked(outgoing, senderId);
         }
-    }
-
-    private bool KeepLocked(ChatMessageWrapperDTO envelope)
-    {
-        if (!IsKept(envelope.messageType))
-        {
-            return false;
-        }
-        _history.Enqueue(envelope);
-        while (_history.Count > _historyLength)
-        {
-            _history.Dequeue();
-        }
-        return true;
     }
 
     public static bool IsKept(ChatMessageTypes type) =>
@@ -144,14 +145,14 @@ internal sealed class ChatRoom
         _members.Remove(user.UserId);
         _everyone = [.. _members.Values];
         var leave = new LeaveChatMessageDTO { senderId = user.UserId, senderName = user.Nickname };
-        BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.LeaveChat, leave)), user.UserId);
+        BroadcastLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.LeaveChat, leave)), user.UserId, null);
     }
 
     /// <summary>Sends to every member here but the sender and hands the message to the other instances.</summary>
-    private void BroadcastLocked(Outgoing outgoing, string senderId)
+    private void BroadcastLocked(Outgoing outgoing, string senderId, string? messageId)
     {
         SendToMembersLocked(outgoing, senderId);
-        _publish(outgoing.Json, senderId);
+        _publish(outgoing.Json, senderId, messageId);
     }
 
     private void SendToMembersLocked(Outgoing outgoing, string exceptUserId)

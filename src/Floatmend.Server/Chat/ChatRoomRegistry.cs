@@ -7,19 +7,24 @@ using Floatmend.Server.Storage;
 namespace Floatmend.Server.Chat;
 
 /// <summary>
-/// The rooms of this instance by team id. A room is made on its first connection with the history the store
-/// keeps, and stays, so its history is at hand for the next member; kept messages go to the store through
-/// the <see cref="ChatHistoryWriter"/> in each room's order, so the history outlives a restart and is shared with the
-/// other instances.
+/// The rooms of this instance by team id. A room is made on its first connection and stays, so its history is at
+/// hand for the next member; kept messages go to the store through the <see cref="ChatHistoryWriter"/> in each
+/// room's order, so the history outlives a restart and is shared with the other instances. A new room starts with
+/// what other instances broadcast in it lately, hears their broadcasts while it loads the stored history, and
+/// takes that history in by message id: whatever the order of storing, loading and delivery, it holds each
+/// message once.
 /// </summary>
 internal sealed class ChatRoomRegistry
 {
-    private readonly ConcurrentDictionary<string, ChatRoom> _rooms = new();
+    private readonly ConcurrentDictionary<string, OpenedRoom> _rooms = new();
     private readonly ChatFrameCodec _codec;
     private readonly int _historyLength;
     private readonly IGameStore _store;
     private readonly ChatHistoryWriter _history;
     private readonly IChatBus _bus;
+    // Guards the hand-over from the unopened rooms' messages to a room that opens.
+    private readonly Lock _gate = new();
+    private readonly UnopenedRoomMessages _unopened;
 
     public ChatRoomRegistry(ChatFrameCodec codec, int historyLength, IGameStore store, ChatHistoryWriter history, IChatBus bus)
     {
@@ -28,29 +33,84 @@ internal sealed class ChatRoomRegistry
         _store = store;
         _history = history;
         _bus = bus;
+        _unopened = new UnopenedRoomMessages(historyLength, () => Environment.TickCount64);
     }
 
+    /// <summary>The room, once it holds the stored history; a load that failed is tried again by the next caller.</summary>
     public async Task<ChatRoom> GetAsync(string roomId)
     {
-        if (_rooms.TryGetValue(roomId, out var room))
+        if (!_rooms.TryGetValue(roomId, out var opened))
         {
-            return room;
+            lock (_gate)
+            {
+                if (!_rooms.TryGetValue(roomId, out opened))
+                {
+                    opened = new OpenedRoom(Create(roomId, _unopened.Take(roomId)));
+                    _rooms[roomId] = opened;
+                }
+            }
         }
-        var stored = await _store.GetChatHistoryAsync(roomId, _historyLength);
-        var history = stored.Select(text => WireJson.TryDeserialize<ChatMessageWrapperDTO>(text, out var envelope) ? envelope : null)
-            .OfType<ChatMessageWrapperDTO>();
-        return _rooms.GetOrAdd(roomId, id => new ChatRoom(_codec, _historyLength, history,
-            message => _history.Keep(id, message),
-            (message, senderId) => _bus.Publish(new ChatBusMessage("", id, senderId, message))));
+        await opened.LoadAsync(() => LoadAsync(opened.Room, roomId));
+        return opened.Room;
     }
 
-    /// <summary>Hands another instance's broadcast to the room here; a room nobody here has opened has no one to tell.</summary>
+    /// <summary>Hands another instance's broadcast to the room here, or keeps it for a while when the room is not open here.</summary>
     public void Deliver(ChatBusMessage message)
     {
-        if (_rooms.TryGetValue(message.RoomId, out var room)
-            && WireJson.TryDeserialize<ChatMessageWrapperDTO>(message.Envelope, out var envelope) && envelope is not null)
+        if (!WireJson.TryDeserialize<ChatMessageWrapperDTO>(message.Envelope, out var envelope) || envelope is null)
         {
-            room.Deliver(envelope, message.SenderId);
+            return;
+        }
+        if (!_rooms.TryGetValue(message.RoomId, out var opened))
+        {
+            lock (_gate)
+            {
+                if (!_rooms.TryGetValue(message.RoomId, out opened))
+                {
+                    // Only what joins the history matters to a room that opens later.
+                    if (ChatRoom.IsKept(envelope.messageType) && message.MessageId is not null)
+                    {
+                        _unopened.Add(message.RoomId, new ChatHistoryItem(message.MessageId, envelope));
+                    }
+                    return;
+                }
+            }
+        }
+        opened.Room.Deliver(envelope, message.SenderId, message.MessageId);
+    }
+
+    private ChatRoom Create(string roomId, IEnumerable<ChatHistoryItem> heard) => new(_codec, _historyLength, heard,
+        message => _history.Keep(roomId, message),
+        (message, senderId, messageId) => _bus.Publish(new ChatBusMessage("", roomId, senderId, message, messageId)));
+
+    private async Task LoadAsync(ChatRoom room, string roomId)
+    {
+        var stored = await _store.GetChatHistoryAsync(roomId, _historyLength);
+        room.MergeStored(stored
+            .Select(message => WireJson.TryDeserialize<ChatMessageWrapperDTO>(message.Message, out var envelope) && envelope is not null
+                ? new ChatHistoryItem(message.MessageId, envelope)
+                : (ChatHistoryItem?)null)
+            .OfType<ChatHistoryItem>());
+    }
+
+    /// <summary>A room and the loading of its stored history, run once however many connect at the same time.</summary>
+    private sealed class OpenedRoom(ChatRoom room)
+    {
+        private readonly Lock _gate = new();
+        private Task? _loading;
+
+        public ChatRoom Room { get; } = room;
+
+        public Task LoadAsync(Func<Task> load)
+        {
+            lock (_gate)
+            {
+                if (_loading is null || _loading.IsFaulted || _loading.IsCanceled)
+                {
+                    _loading = load();
+                }
+                return _loading;
+            }
         }
     }
 }

@@ -63,11 +63,14 @@ public interface IGameStore : IAsyncDisposable
 
     Task<IReadOnlyList<EditorLevel>> GetEditorLevelsAsync(string username);
 
-    /// <summary>Adds messages (their wire texts, oldest first) to a chat room's history and drops all but the newest <paramref name="keep"/>.</summary>
-    Task AppendChatMessagesAsync(string roomId, IReadOnlyList<string> messages, int keep);
+    /// <summary>
+    /// Adds messages (oldest first) to a chat room's history and drops all but the newest <paramref name="keep"/>;
+    /// a message whose id the room holds already is not added again.
+    /// </summary>
+    Task AppendChatMessagesAsync(string roomId, IReadOnlyList<StoredChatMessage> messages, int keep);
 
     /// <summary>The newest <paramref name="count"/> messages of a room, oldest first.</summary>
-    Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count);
+    Task<IReadOnlyList<StoredChatMessage>> GetChatHistoryAsync(string roomId, int count);
 
     /// <summary>Adds synced players marked as synthetic; none of them can sign in.</summary>
     Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now);

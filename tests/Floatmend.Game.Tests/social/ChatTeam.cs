@@ -43,7 +43,7 @@ internal static class ChatTeam
 
     /// <summary>Texts of a room as the server's store holds them (wire texts), so a test can wait until one is kept.</summary>
     public static IReadOnlyList<string> StoredMessages(BackendServer server, string guildId) =>
-        server.Services.GetRequiredService<IGameStore>().GetChatHistoryAsync(guildId, 50).GetAwaiter().GetResult();
+        [.. server.Services.GetRequiredService<IGameStore>().GetChatHistoryAsync(guildId, 50).GetAwaiter().GetResult().Select(m => m.Message)];
 
     /// <summary>The player joins the team and gets its record as the backend answers it.</summary>
     public static GetGuildResponseDTO Join(OnlineGame game, string guildId)

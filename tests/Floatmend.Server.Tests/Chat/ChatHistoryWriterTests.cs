@@ -1,4 +1,5 @@
 using Floatmend.Server.Chat;
+using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -18,17 +19,17 @@ public sealed class ChatHistoryWriterTests : IAsyncLifetime
         var writer = new ChatHistoryWriter(_store.Store, keep: 50, NullLogger.Instance);
         for (var i = 0; i < 120; i++)
         {
-            writer.Keep("room-a", $"a{i}");
+            writer.Keep("room-a", new StoredChatMessage($"id-a{i}", $"a{i}"));
             if (i % 10 == 0)
             {
-                writer.Keep("room-b", $"b{i}");
+                writer.Keep("room-b", new StoredChatMessage($"id-b{i}", $"b{i}"));
             }
         }
 
         await writer.DisposeAsync();
         await _store.ReopenAsync();
 
-        Assert.Equal(Enumerable.Range(70, 50).Select(i => $"a{i}"), await _store.Store.GetChatHistoryAsync("room-a", 50));
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"b{i * 10}"), await _store.Store.GetChatHistoryAsync("room-b", 50));
+        Assert.Equal(Enumerable.Range(70, 50).Select(i => $"a{i}"), (await _store.Store.GetChatHistoryAsync("room-a", 50)).Select(m => m.Message));
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"b{i * 10}"), (await _store.Store.GetChatHistoryAsync("room-b", 50)).Select(m => m.Message));
     }
 }

@@ -52,9 +52,10 @@ internal sealed class ChatTestClient : IAsyncDisposable
         _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, CancellationToken.None);
 
     /// <summary>The next envelope, or null when the server closed the connection.</summary>
-    public async Task<ChatMessageWrapperDTO?> ReceiveAsync()
+    /// <exception cref="OperationCanceledException">Nothing came within <paramref name="within"/> (10 s unless given).</exception>
+    public async Task<ChatMessageWrapperDTO?> ReceiveAsync(TimeSpan? within = null)
     {
-        using var timeout = new CancellationTokenSource(ReceiveTimeout);
+        using var timeout = new CancellationTokenSource(within ?? ReceiveTimeout);
         var buffer = new byte[64 * 1024];
         var length = 0;
         ValueWebSocketReceiveResult result;

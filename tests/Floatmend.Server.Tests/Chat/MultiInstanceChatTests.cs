@@ -31,13 +31,8 @@ public sealed class MultiInstanceChatTests
         await using var database = await TestDatabase.CreateAsync(onPostgres: true);
         database.Apply(_settings);
         await FormTeamAsync(["ann", "bob", "cat"]);
-        (string, string)[] shared =
-        [
-            ("Store", "postgres"), ("PostgresConnection", database.PostgresConnection!), ("RedisConnection", TestDatabase.Redis!),
-            ("DataFolder", database.Folder),
-        ];
-        await using var first = await ServerProcess.StartAsync(shared);
-        await using var second = await ServerProcess.StartAsync(shared);
+        await using var first = await ServerProcess.StartAsync(Shared(database));
+        await using var second = await ServerProcess.StartAsync(Shared(database));
 
         var (ann, annWelcome) = await EnterAsync(first, "ann");
         var (bob, bobWelcome) = await EnterAsync(second, "bob");
@@ -73,21 +68,86 @@ public sealed class MultiInstanceChatTests
         Assert.Equal("still here", (await annAgain.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
     }
 
-    private async Task FormTeamAsync(string[] userIds)
+    [NeedsPostgresAndRedisFact]
+    public async Task A_member_on_the_other_instance_gets_every_text_once_whatever_the_order_of_storing_loading_and_delivery()
+    {
+        // Each attempt opens a room on the second instance while the first is still relaying and storing texts.
+        const int attempts = 100;
+        string[] texts = ["one", "two", "three", "end"];
+        await using var database = await TestDatabase.CreateAsync(onPostgres: true);
+        database.Apply(_settings);
+        var teams = Enumerable.Range(0, attempts).Select(i => ($"{_team}-{i}", new[] { $"ann{i}", $"bob{i}", $"cat{i}" })).ToList();
+        await FormTeamsAsync(teams);
+        await using var first = await ServerProcess.StartAsync(Shared(database));
+        await using var second = await ServerProcess.StartAsync(Shared(database));
+
+        var wrong = new List<string>();
+        foreach (var (team, members) in teams)
+        {
+            var (ann, _) = await EnterAsync(first, members[0], team);
+            var sending = Task.Run(async () =>
+            {
+                foreach (var text in texts)
+                {
+                    await ann.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = text });
+                }
+            });
+            var (bob, bobWelcome) = await EnterAsync(second, members[1], team);
+            await sending;
+            var heard = Texts(bobWelcome).ToList();
+            try
+            {
+                while (!heard.Contains("end") && await bob.ReceiveAsync(TimeSpan.FromSeconds(3)) is { } envelope)
+                {
+                    if (envelope.messageType == ChatMessageTypes.UpdateChat)
+                    {
+                        heard.Add(((UpdateChatMessageDTO)ChatMessageRecords.Parse(envelope.messageType, envelope.messageData)!).message);
+                    }
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                // The last text never came: it counts as lost below.
+            }
+            var (_, catWelcome) = await EnterAsync(second, members[2], team);
+            if (!heard.SequenceEqual(texts) || !Texts(catWelcome).SequenceEqual(texts))
+            {
+                wrong.Add($"{team}: live {string.Join(",", heard)}, welcome {string.Join(",", Texts(catWelcome))}");
+            }
+            await ann.DisposeAsync();
+            await bob.DisposeAsync();
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    private static (string, string)[] Shared(TestDatabase database) =>
+    [
+        ("Store", "postgres"), ("PostgresConnection", database.PostgresConnection!), ("RedisConnection", TestDatabase.Redis!),
+        ("DataFolder", database.Folder),
+    ];
+
+    private Task FormTeamAsync(string[] userIds) => FormTeamsAsync([(_team, userIds)]);
+
+    private async Task FormTeamsAsync(IEnumerable<(string Team, string[] UserIds)> teams)
     {
         var store = await GameStores.OpenAsync(_settings);
+        var now = new SystemServerClock().UtcNow;
         try
         {
-            foreach (var userId in userIds)
+            foreach (var (team, userIds) in teams)
             {
-                await store.CreateUserAsync(userId, "hash-" + userId, 0);
-                await store.SaveProfileAsync(userId, new PlayerProfile(userId, "de", 5, 0, 500, 0, 0, "None"), new SystemServerClock().UtcNow);
-            }
-            Assert.Equal(GuildWriteResult.Done,
-                await store.CreateGuildAsync(new GuildRecord(_team, "Owls", "", "de", userIds[0], 1, 1, 1, 0), 100, new SystemServerClock().UtcNow));
-            foreach (var userId in userIds.Skip(1))
-            {
-                Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(userId, _team, 50, new SystemServerClock().UtcNow));
+                foreach (var userId in userIds)
+                {
+                    await store.CreateUserAsync(userId, "hash-" + userId, 0);
+                    await store.SaveProfileAsync(userId, new PlayerProfile(userId, "de", 5, 0, 500, 0, 0, "None"), now);
+                }
+                Assert.Equal(GuildWriteResult.Done,
+                    await store.CreateGuildAsync(new GuildRecord(team, team, "", "de", userIds[0], 1, 1, 1, 0), 100, now));
+                foreach (var userId in userIds.Skip(1))
+                {
+                    Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(userId, team, 50, now));
+                }
             }
         }
         finally
@@ -96,9 +156,12 @@ public sealed class MultiInstanceChatTests
         }
     }
 
-    private async Task<(ChatTestClient Client, WelcomeChatMessageDTO Welcome)> EnterAsync(ServerProcess server, string userId)
+    private Task<(ChatTestClient Client, WelcomeChatMessageDTO Welcome)> EnterAsync(ServerProcess server, string userId) =>
+        EnterAsync(server, userId, _team);
+
+    private async Task<(ChatTestClient Client, WelcomeChatMessageDTO Welcome)> EnterAsync(ServerProcess server, string userId, string team)
     {
-        var query = ChatConnectQuery.Build(_codec, userId, userId, _team, _tokens.Issue(userId))!;
+        var query = ChatConnectQuery.Build(_codec, userId, userId, team, _tokens.Issue(userId))!;
         var client = await ChatTestClient.ConnectAsync(server.BaseAddress, _codec, query);
         return (client, await client.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat));
     }

@@ -1,4 +1,8 @@
+using System.Data.Common;
+using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Floatmend.Server.Tests.Storage;
 
@@ -11,20 +15,53 @@ public class StoreChatHistoryTests : IAsyncLifetime
     public async Task DisposeAsync() => await _store.DisposeAsync();
 
     [Fact]
-    public async Task A_room_keeps_its_newest_messages_in_order_across_a_restart_and_apart_from_other_rooms()
+    public async Task A_room_keeps_its_newest_messages_in_order_and_once_across_a_restart_and_apart_from_other_rooms()
     {
         for (var i = 0; i < 30; i++)
         {
-            await _store.Store.AppendChatMessagesAsync("room-a", [$"a{i}"], keep: 50);
+            await _store.Store.AppendChatMessagesAsync("room-a", [Message($"a{i}")], keep: 50);
         }
-        await _store.Store.AppendChatMessagesAsync("room-a", [.. Enumerable.Range(30, 30).Select(i => $"a{i}")], keep: 50);
-        await _store.Store.AppendChatMessagesAsync("room-b", ["b0"], keep: 50);
+        await _store.Store.AppendChatMessagesAsync("room-a", [.. Enumerable.Range(30, 30).Select(i => Message($"a{i}"))], keep: 50);
+        // A message the room holds already, sent again.
+        await _store.Store.AppendChatMessagesAsync("room-a", [Message("a59")], keep: 50);
+        await _store.Store.AppendChatMessagesAsync("room-b", [Message("b0"), Message("a59")], keep: 50);
 
         await _store.ReopenAsync();
 
-        Assert.Equal(Enumerable.Range(10, 50).Select(i => $"a{i}"), await _store.Store.GetChatHistoryAsync("room-a", 50));
-        Assert.Equal(new[] { "a58", "a59" }, await _store.Store.GetChatHistoryAsync("room-a", 2));
-        Assert.Equal(new[] { "b0" }, await _store.Store.GetChatHistoryAsync("room-b", 50));
+        Assert.Equal(Enumerable.Range(10, 50).Select(i => Message($"a{i}")), await _store.Store.GetChatHistoryAsync("room-a", 50));
+        Assert.Equal(new[] { Message("a58"), Message("a59") }, await _store.Store.GetChatHistoryAsync("room-a", 2));
+        Assert.Equal(new[] { Message("b0"), Message("a59") }, await _store.Store.GetChatHistoryAsync("room-b", 50));
         Assert.Empty(await _store.Store.GetChatHistoryAsync("room-c", 50));
     }
+
+    [Fact]
+    public async Task Messages_stored_before_they_had_ids_are_kept_and_the_room_takes_new_ones()
+    {
+        await _store.Store.AppendChatMessagesAsync("room-a", [Message("a0")], keep: 50);
+        await _store.Store.DisposeAsync();
+        // The table as it was before message ids.
+        await ExecuteAsync("DROP INDEX chat_messages_key; ALTER TABLE chat_messages DROP COLUMN message_key;"
+            + "INSERT INTO chat_messages (room_id, message) VALUES ('room-a', 'old');"
+            + (TestDatabase.SuiteOnPostgres ? "" : "PRAGMA user_version = 2;"));
+
+        await _store.ReopenAsync();
+        await _store.Store.AppendChatMessagesAsync("room-a", [Message("a1"), Message("a1")], keep: 50);
+
+        var history = await _store.Store.GetChatHistoryAsync("room-a", 50);
+        Assert.Equal(["a0", "old", "a1"], history.Select(m => m.Message));
+        Assert.Equal(3, history.Select(m => m.MessageId).Distinct().Count());
+    }
+
+    private async Task ExecuteAsync(string sql)
+    {
+        await using DbConnection connection = _store.Settings.PostgresConnection is { Length: > 0 } postgres
+            ? new NpgsqlConnection(postgres)
+            : new SqliteConnection($"Data Source={_store.Settings.DatabasePath};Pooling=false");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private static StoredChatMessage Message(string text) => new("id-" + text, text);
 }

@@ -60,8 +60,19 @@ internal static class PostgresSchema
         CREATE TABLE IF NOT EXISTS chat_messages (
             message_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             room_id TEXT NOT NULL,
+            message_key TEXT,
             message TEXT NOT NULL
         );
+        -- Databases from before message ids: the messages stored then take an id made of their row, once.
+        DO $$
+        BEGIN
+            IF NOT EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'chat_messages' AND column_name = 'message_key') THEN
+                ALTER TABLE chat_messages ADD COLUMN message_key TEXT;
+                UPDATE chat_messages SET message_key = 'stored-' || message_id;
+            END IF;
+        END $$;
         CREATE INDEX IF NOT EXISTS chat_messages_room ON chat_messages (room_id, message_id);
+        CREATE UNIQUE INDEX IF NOT EXISTS chat_messages_key ON chat_messages (room_id, message_key);
         """;
 }

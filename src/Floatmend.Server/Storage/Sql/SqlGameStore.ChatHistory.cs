@@ -2,14 +2,17 @@ namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
 {
-    public Task AppendChatMessagesAsync(string roomId, IReadOnlyList<string> messages, int keep) =>
+    public Task AppendChatMessagesAsync(string roomId, IReadOnlyList<StoredChatMessage> messages, int keep) =>
         _backend.WriteAsync(async session =>
         {
             // One transaction: the batch is stored whole, in its order, or not at all.
             foreach (var message in messages)
             {
                 await session.ExecuteAsync(
-                    "INSERT INTO chat_messages (room_id, message) VALUES (@room, @message)", ("@room", roomId), ("@message", message));
+                    """
+                    INSERT INTO chat_messages (room_id, message_key, message) VALUES (@room, @key, @message)
+                    ON CONFLICT (room_id, message_key) DO NOTHING
+                    """, ("@room", roomId), ("@key", message.MessageId), ("@message", message.Message));
             }
             // Older messages than the newest kept ones go; the room's newest rows are found by the room index.
             return await session.ExecuteAsync(
@@ -19,12 +22,12 @@ internal sealed partial class SqlGameStore
                 """, ("@room", roomId), ("@keep", keep));
         }, WriteShape.SelfDeciding, Durability.Relaxed);
 
-    public Task<IReadOnlyList<string>> GetChatHistoryAsync(string roomId, int count) =>
-        _backend.ReadAsync<IReadOnlyList<string>>(async session =>
+    public Task<IReadOnlyList<StoredChatMessage>> GetChatHistoryAsync(string roomId, int count) =>
+        _backend.ReadAsync<IReadOnlyList<StoredChatMessage>>(async session =>
         {
             var newestFirst = await session.QueryAsync(
-                "SELECT message FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT @count",
-                reader => reader.GetString(0), ("@room", roomId), ("@count", count));
+                "SELECT message_key, message FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT @count",
+                reader => new StoredChatMessage(reader.GetString(0), reader.GetString(1)), ("@room", roomId), ("@count", count));
             newestFirst.Reverse();
             return newestFirst;
         });

@@ -128,6 +128,11 @@ internal sealed class SqliteBackend : ISqlBackend
         {
             Execute(connection, SqliteSchema.UpgradeFromVersion1, transaction);
         }
+        if (existing && version < 3
+            && Scalar(connection, transaction, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'chat_messages'") is not null)
+        {
+            Execute(connection, SqliteSchema.UpgradeFromVersion2, transaction);
+        }
         Execute(connection, SqliteSchema.Create, transaction);
         Execute(connection, $"PRAGMA user_version = {SqliteSchema.Version}", transaction);
         transaction.Commit();

@@ -4,7 +4,7 @@ namespace Floatmend.Server.Storage.Sqlite;
 internal static class SqliteSchema
 {
     /// <summary>Kept in the file's user_version.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>
     /// From version 0: ordering moments move from seconds to milliseconds, and synthetic players get their mark.
@@ -22,6 +22,15 @@ internal static class SqliteSchema
     public const string UpgradeFromVersion1 = """
         DROP INDEX IF EXISTS users_rank;
         DROP INDEX IF EXISTS users_country_rank;
+        """;
+
+    /// <summary>
+    /// From version 2: chat messages get the id instances merge them by; those stored before take one made of their row.
+    /// Only for a file that has the chat table already.
+    /// </summary>
+    public const string UpgradeFromVersion2 = """
+        ALTER TABLE chat_messages ADD COLUMN message_key TEXT;
+        UPDATE chat_messages SET message_key = 'stored-' || message_id;
         """;
 
     public const string Create = """
@@ -78,8 +87,10 @@ internal static class SqliteSchema
         CREATE TABLE IF NOT EXISTS chat_messages (
             message_id INTEGER PRIMARY KEY,
             room_id TEXT NOT NULL,
+            message_key TEXT,
             message TEXT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS chat_messages_room ON chat_messages (room_id, message_id);
+        CREATE UNIQUE INDEX IF NOT EXISTS chat_messages_key ON chat_messages (room_id, message_key);
         """;
 }
