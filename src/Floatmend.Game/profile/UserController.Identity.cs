@@ -9,6 +9,7 @@ public sealed partial class UserController
     public void SetNickname(string nickname)
     {
         _currentUser.Nickname = nickname;
+        _currentUser.IsNicknameChosen = true;
         SaveUserDataToLocal(false);
         RaiseSyncFlag(SyncFlagEnum.Nickname);
     }

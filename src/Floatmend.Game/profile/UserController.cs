@@ -68,9 +68,13 @@ public sealed partial class UserController : Behaviour
         ArrangeFullLifeTimestamp();
     }
 
-    /// <summary>False for an empty nickname and for the default shapes "Player" + 5 or + 8 digits by length.</summary>
+    /// <summary>
+    /// True once the player saved a nickname. A record from before that mark was kept is judged by the name: false
+    /// for an empty one and for the default shapes "Player" + 5 or + 8 characters.
+    /// </summary>
     public bool IsNicknameChanged()
     {
+        if (_currentUser.IsNicknameChosen) return true;
         var nickname = _currentUser.Nickname;
         if (string.IsNullOrEmpty(nickname)) return false;
         var looksDefault = nickname.StartsWith("Player", StringComparison.Ordinal) && nickname.Length is 11 or 14;

@@ -28,19 +28,22 @@ public class DefaultPassTests
     }
 
     [Theory]
-    [InlineData("", true)]
-    [InlineData("Player12345", true)]
-    [InlineData("Player12345678", true)]
-    [InlineData("PlayerAbcde", true)]
-    [InlineData("Player1234", false)]
-    [InlineData("player12345", false)]
-    [InlineData("Ace of Rings", false)]
-    public void Default_looking_nicknames_are_replaced_by_a_new_default(string nickname, bool replaced)
+    [InlineData("", false, true)]
+    [InlineData("Player12345", false, true)]
+    [InlineData("Player12345678", false, true)]
+    [InlineData("PlayerAbcde", false, true)]
+    [InlineData("Player1234", false, false)]
+    [InlineData("player12345", false, false)]
+    [InlineData("Ace of Rings", false, false)]
+    [InlineData("PlayerOneAB", true, false)]
+    [InlineData("Player12345", true, false)]
+    public void Default_looking_nicknames_are_replaced_unless_the_player_chose_them(string nickname, bool chosen, bool replaced)
     {
-        var user = StartWith(new User("1.0.0") { Nickname = nickname });
+        var user = StartWith(new User("1.0.0") { Nickname = nickname, IsNicknameChosen = chosen });
 
         if (replaced) Assert.Matches("^Player[0-9]{5}$", user.GetNickname());
         else Assert.Equal(nickname, user.GetNickname());
+        Assert.Equal(!replaced, user.IsNicknameChanged());
         Assert.DoesNotContain(SyncFlagEnum.Nickname, user.GetSyncFlagEnumList());
     }
 

@@ -6,7 +6,7 @@ namespace Floatmend.Game.Tests.Profile;
 
 public class UserJsonTests
 {
-    internal const string FreshRecordText =
+    private const string FieldsBeforeTheNicknameMark =
         "{\"UserId\":\"\",\"FacebookId\":\"\",\"Nickname\":\"\",\"CountryCode\":\"\",\"TrackerType\":\"\"," +
         "\"FirstOpenVersion\":\"1.0.0\",\"SessionCount\":0,\"Level\":1,\"HighScore\":0,\"Gold\":0,\"Diamond\":0," +
         "\"WinSequence\":0,\"RegisterTimestamp\":0,\"LastPurchaseTimestamp\":0,\"FullLifeTimestamp\":0," +
@@ -16,7 +16,12 @@ public class UserJsonTests
         "\"IsGameRated\":false,\"IsAdsRemoved\":false,\"IsAdsRemovedSubscription\":false,\"IsVibrationActive\":true," +
         "\"EquippedSkinType\":1,\"SubscriptionType\":0," +
         "\"TournamentData\":{\"tournamentBaseId\":\"\",\"tournamentGroupId\":\"\",\"endTimestamp\":0}," +
-        "\"GuildData\":{\"guildId\":\"\"},\"SkinInventory\":[],\"SyncFlagEnumList\":[]}";
+        "\"GuildData\":{\"guildId\":\"\"},\"SkinInventory\":[],\"SyncFlagEnumList\":[]";
+
+    /// <summary>A new record as earlier versions stored it, before the nickname mark.</summary>
+    internal const string EarlierFreshRecordText = FieldsBeforeTheNicknameMark + "}";
+
+    internal const string FreshRecordText = FieldsBeforeTheNicknameMark + ",\"IsNicknameChosen\":false}";
 
     [Fact]
     public void Fresh_record_is_stored_exactly_in_the_compact_form()

@@ -120,6 +120,34 @@ public class UserStartUpTests
     }
 
     [Fact]
+    public void A_saved_nickname_in_the_default_shape_is_kept_at_the_next_start()
+    {
+        Start().SetNickname("PlayerOneAB");
+        // The setter does not flush; quitting does.
+        KeyValueStore.Save();
+
+        var user = Start();
+
+        Assert.Equal("PlayerOneAB", user.GetNickname());
+        Assert.True(user.IsNicknameChanged());
+    }
+
+    [Fact]
+    public void A_record_saved_before_the_nickname_mark_loads_and_its_name_is_judged_by_its_shape()
+    {
+        var earlier = UserJsonTests.EarlierFreshRecordText.Replace("\"Level\":1", "\"Level\":9")
+            .Replace("\"Nickname\":\"\"", "\"Nickname\":\"PlayerOneAB\"");
+        Store(UserStore.UserKey, earlier);
+        Store(UserStore.UserHashKey, DigestWithTestDefaults(earlier));
+
+        var user = Start();
+
+        Assert.Equal(9, user.GetUserLevel());
+        Assert.Matches("^Player[0-9]{5}$", user.GetNickname());
+        Assert.EndsWith(",\"IsNicknameChosen\":false}", StoredText);
+    }
+
+    [Fact]
     public void The_digest_is_the_salted_sha256_of_hash_salt_user_salt_and_text()
     {
         var previous = HashStringHelper.HashSaltPassword;
@@ -128,7 +156,7 @@ public class UserStartUpTests
             Floatmend.Game.Platform.GameConfiguration.Current = new() { Profile = { UserSaltPassword = "TestSaltX" } };
             HashStringHelper.HashSaltPassword = "Ab12Cd34E";
             // Computed independently: SHA-256 over "Ab12Cd34E" + "TestSaltX" + text, lower-case hex.
-            Assert.Equal("b08a3ba564b6e1a8864b7f97ed8eae5cc0e317de421b6b649dc26457ac9cafc0", UserStore.Digest(UserJsonTests.FreshRecordText));
+            Assert.Equal("b08a3ba564b6e1a8864b7f97ed8eae5cc0e317de421b6b649dc26457ac9cafc0", UserStore.Digest(UserJsonTests.EarlierFreshRecordText));
         }
         finally
         {

@@ -3,6 +3,7 @@ using Assets.Scripts.Model.DTO;
 using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
 using Floatmend.Protocol;
 
 namespace Floatmend.Game.Tests.Social;
@@ -71,10 +72,14 @@ public class NicknameTests
         var me = answer.leaderboards.Single(b => b.leaderboardType == "global").leaderboard.Single(p => p.userId == game.Online.User.GetUserId());
         Assert.Equal("abZ9", me.nickname);
 
-        // Changed once: the settings popup no longer offers it.
+        // Changed once: the settings popup shows the button greyed, and a tap on it opens nothing.
         game.Online.Registry.PopupController.ShowSettingsPopup();
         game.Online.Game.RunFor(0.5f);
         var settings = Assert.IsType<SettingsPopup>(game.Popups.GetCurrentActivePopup());
         Assert.False(settings.NicknameButton!.Interactable);
+        Assert.Equal(InteractableTint.Greyed, settings.NicknameButton.GetComponent<Image>()!.Color);
+        game.Host.Tap(((RectTransform)settings.NicknameButton.Transform).GetScreenRect().Center);
+        game.Online.Game.RunFor(0.5f);
+        Assert.Same(settings, game.Popups.GetCurrentActivePopup());
     }
 }

@@ -44,6 +44,12 @@ public sealed class User
     public List<SkinTypes> SkinInventory = new();
     public List<SyncFlagEnum> SyncFlagEnumList = new();
 
+    /// <summary>
+    /// The player saved this nickname themself. Last in the record, so a text stored before it existed keeps its
+    /// digest and loads; such a record reads false and its nickname is judged by its shape.
+    /// </summary>
+    public bool IsNicknameChosen;
+
     public User(string firstOpenVersion)
     {
         FirstOpenVersion = firstOpenVersion ?? "";

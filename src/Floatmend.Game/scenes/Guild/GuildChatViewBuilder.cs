@@ -5,7 +5,6 @@ using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Lives;
 using Floatmend.Game.Scenes.Popups;
-using Floatmend.Game.Scenes.Skins;
 
 namespace Floatmend.Game.Scenes.Guild;
 
@@ -83,11 +82,7 @@ public static class GuildChatViewBuilder
             () => { }, UiFactory.BottomRight);
         ((RectTransform)send.Transform).Pivot = new Vector2(1f, 0f);
         send.GetComponentInChildren<Text>()!.FontSize = 28f;
-        var tint = send.GameObject.AddComponent<InteractableTint>();
-        tint.Button = send;
-        tint.Face = send.GetComponent<Image>()!;
-        tint.Interactable = Palette.Accent;
-        tint.NotInteractable = Color.FromBytes(150, 156, 180);
+        InteractableTint.Attach(send, Palette.Accent, Color.FromBytes(150, 156, 180));
         view.SendButton = send;
     }
 

@@ -4,7 +4,6 @@ using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Scenes.Common;
 using Floatmend.Game.Scenes.Popups;
-using Floatmend.Game.Scenes.Skins;
 
 namespace Floatmend.Game.Scenes.Guild;
 
@@ -81,7 +80,7 @@ public static class GuildWidgets
         var button = PopupWidgets.Button(name, parent, label, color, size, offset, onClick, anchor);
         var text = button.GetComponentInChildren<Text>()!;
         text.FontSize = fontSize;
-        Greyed(button, color);
+        InteractableTint.Attach(button, color);
         return button;
     }
 
@@ -92,17 +91,8 @@ public static class GuildWidgets
         UiFactory.Image("Icon", face.Transform, Color.White, icon, UiFactory.Center, new Vector2(size * 0.6f, size * 0.6f)).RaycastTarget = false;
         var button = face.GameObject.AddComponent<Button>();
         button.OnClick += onClick;
-        Greyed(button, color);
+        InteractableTint.Attach(button, color);
         return button;
-    }
-
-    private static void Greyed(Button button, Color color)
-    {
-        var tint = button.GameObject.AddComponent<InteractableTint>();
-        tint.Button = button;
-        tint.Face = button.GetComponent<Image>()!;
-        tint.Interactable = color;
-        tint.NotInteractable = Color.FromBytes(120, 124, 150);
     }
 
     /// <summary>A scrolled list clipped to its rectangle, rows built by <see cref="RowList"/>.</summary>

@@ -87,11 +87,7 @@ public static class SkinScreenBuilder
         var cost = UiFactory.Label("UnlockDiamondAmount", unlock.Transform, "0", 34f, Palette.White, UiFactory.Center, new Vector2(100f, 44f),
             new Vector2(26f, -13f), TextAnchor.MiddleLeft);
         cost.Outline = true;
-        var tint = unlock.GameObject.AddComponent<InteractableTint>();
-        tint.Button = unlock;
-        tint.Face = unlock.GetComponent<Image>()!;
-        tint.Interactable = Palette.Primary;
-        tint.NotInteractable = Color.FromBytes(150, 150, 160);
+        InteractableTint.Attach(unlock, Palette.Primary, Color.FromBytes(150, 150, 160));
 
         var earn = ActionButton("EarnDiamondButton", panel, EndGameScreenBuilder.VideoGreen, new Vector2(120f, 28f), ui.OnEarnDiamondButtonClicked);
         Caption(earn, "FREE");
