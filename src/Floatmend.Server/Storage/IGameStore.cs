@@ -41,6 +41,10 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Creates the team with its leader as first member, taking <paramref name="goldCost"/> from the leader's stored gold.</summary>
     Task<GuildWriteResult> CreateGuildAsync(GuildRecord guild, int goldCost, DateTimeOffset now);
 
+    /// <summary>
+    /// Adds the player to the team; a member of another team moves, leaving the old one as <see cref="LeaveGuildAsync"/>
+    /// would, all in one transaction.
+    /// </summary>
     Task<GuildWriteResult> JoinGuildAsync(string userId, string guildId, int maxMembers, DateTimeOffset now);
 
     /// <summary>Removes the member; a leaving leader hands over to the longest member, the last one closes the team.</summary>

@@ -329,6 +329,48 @@ public class GuildPanelTests
     }
 
     [Fact]
+    public async Task A_change_of_teams_the_backend_refuses_leaves_the_player_in_the_old_team_and_its_room()
+    {
+        using var server = new BackendServer();
+        using var oldLeader = new PlayerSlot();
+        using var player = new PlayerSlot();
+        var oldTeam = TeamOfTwo(server, oldLeader, player);
+        var store = server.Services.GetRequiredService<IGameStore>();
+        var now = TimeProvider.System.GetUtcNow();
+        var crowd = Enumerable.Range(0, GuildLimits.MaxMembers).Select(i => new SyntheticPlayer($"crowd-{i}", $"Crowd{i}", "de", 5, 0, now)).ToList();
+        await store.SeedSyntheticPlayersAsync(crowd, now.ToUnixTimeSeconds());
+        Assert.Equal(GuildWriteResult.Done, await store.CreateGuildAsync(new GuildRecord("busy", "Busy Bees", "", "de", crowd[0].UserId, 0, 1, 1, 0), 0, now));
+        foreach (var member in crowd.Skip(1).SkipLast(1))
+        {
+            Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(member.UserId, "busy", GuildLimits.MaxMembers, now));
+        }
+
+        using var game = new GuildGame(server, level: 12, gold: 0, nickname: "Stayer", returning: player);
+        var panel = game.Open();
+        Assert.True(game.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy && !panel.Loader!.ActiveSelf), "the old team's chat came up");
+        using var oldRoom = oldLeader.ChatIn(server.Address, oldTeam);
+        game.TapTab(3);
+        GuildGame.Type(panel.SearchInputField!, "busy");
+        game.Tap("SearchGuildsButton");
+        OpenTeamPage(game, Assert.Single(panel.SearchItems));
+        game.Tap("JoinGuildButton");
+        Assert.Equal(GuildPages.GuildChangeTeamAlert, panel.CurrentGuildPage);
+        // The last place goes to somebody else while the question is open.
+        Assert.Equal(GuildWriteResult.Done, await store.JoinGuildAsync(crowd[^1].UserId, "busy", GuildLimits.MaxMembers, now));
+
+        game.Tap("JoinGuildButton");
+
+        Assert.True(game.RunUntil(() => !panel.PageGuildChangeTeamAlert!.IsBusy), "the join was answered");
+        Assert.Equal(GuildPages.GuildChangeTeamAlert, panel.CurrentGuildPage);
+        Assert.Equal(oldTeam, game.User.GetGuildData()!.guildId);
+        Assert.Equal(oldTeam, await store.GetGuildIdOfUserAsync(game.User.GetUserId()));
+        Assert.Equal(2, (await store.GetGuildMembersAsync(oldTeam)).Count);
+        game.Online.Game.RunFor(0.5f);
+        Assert.Empty(oldRoom.Records<LeaveGuildMessageDTO>(ChatMessageTypes.LeaveGuild));
+        Assert.True(game.Online.Registry.ChatController.IsConnectedToChatServer());
+    }
+
+    [Fact]
     public void Without_the_server_the_panel_says_so_and_offers_no_tabs()
     {
         using var server = new BackendServer();

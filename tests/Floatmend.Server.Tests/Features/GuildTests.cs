@@ -60,7 +60,7 @@ public class GuildTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Joining_refuses_a_low_level_a_second_team_and_a_full_or_closed_team()
+    public async Task Joining_refuses_a_low_level_the_own_team_and_a_full_or_closed_team()
     {
         var leader = await PlayerAsync(level: 20, gold: 400);
         var owls = await CreateAsync(leader, Create("Owls", minLevel: 5));
@@ -69,7 +69,7 @@ public class GuildTests : IAsyncLifetime
         var closed = await CreateAsync(other, Create("Larks", status: 0));
 
         Assert.Equal((int)ReturnCodes.InvalidGuildLevelRequirement, await JoinAsync(low, owls.guildId));
-        Assert.Equal((int)ReturnCodes.AlreadyJoinedGuild, await JoinAsync(other, owls.guildId));
+        Assert.Equal((int)ReturnCodes.AlreadyJoinedGuild, await JoinAsync(other, closed.guildId));
         Assert.Equal((int)ReturnCodes.InvalidGuildStatus, await JoinAsync(await PlayerAsync(level: 9), closed.guildId));
         Assert.Equal((int)ReturnCodes.MissingGuild, await JoinAsync(low, "NoSuchTeam"));
 
@@ -95,6 +95,52 @@ public class GuildTests : IAsyncLifetime
 
         var expected = new[] { (int)ReturnCodes.OK }.Concat(Enumerable.Repeat((int)ReturnCodes.AlreadyFullGuild, 5));
         Assert.Equal(expected, codes.Order());
+    }
+
+    [Fact]
+    public async Task A_member_of_another_team_switches_in_one_step_and_a_refused_switch_leaves_both_teams_as_they_were()
+    {
+        var leader = await PlayerAsync(level: 12, gold: 200, nickname: "Leader");
+        var owls = await CreateAsync(leader, Create("Owls"));
+        _server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var member = await PlayerAsync(level: 12, nickname: "Member");
+        Assert.Equal(0, await JoinAsync(member, owls.guildId));
+        var high = await CreateAsync(await PlayerAsync(level: 30, gold: 200), Create("High Larks", minLevel: 25));
+        var shut = await CreateAsync(await PlayerAsync(level: 30, gold: 200), Create("Shut Larks", status: 0));
+        var full = await CreateAsync(await PlayerAsync(level: 30, gold: 200), Create("Full Larks"));
+        foreach (var joiner in await Task.WhenAll(Enumerable.Range(0, 49).Select(_ => PlayerAsync(level: 5))))
+        {
+            Assert.Equal(0, await JoinAsync(joiner, full.guildId));
+        }
+
+        var refusals = new (string GuildId, ReturnCodes Code)[]
+        {
+            (high.guildId, ReturnCodes.InvalidGuildLevelRequirement),
+            (shut.guildId, ReturnCodes.InvalidGuildStatus),
+            (full.guildId, ReturnCodes.AlreadyFullGuild),
+            ("NoSuchTeam", ReturnCodes.MissingGuild),
+            (owls.guildId, ReturnCodes.AlreadyJoinedGuild),
+        };
+        foreach (var (guildId, code) in refusals)
+        {
+            Assert.Equal((guildId, (int)code), (guildId, await JoinAsync(leader, guildId)));
+        }
+        var unchanged = await GuildAsync(member, owls.guildId);
+        Assert.Equal((leader.UserId, "Leader Member"), (unchanged.leaderMemberId, Nicknames(unchanged)));
+
+        // The leader moves: the longest member takes the old team over, as after a leave.
+        var larks = await CreateAsync(await PlayerAsync(level: 30, gold: 200, nickname: "Lark"), Create("Larks"));
+        _server.Clock.Advance(TimeSpan.FromSeconds(1));
+        var moved = await Post<GetGuildResponseDTO>(leader, BackendPaths.JoinGuild, new JoinGuildRequestDTO { guildId = larks.guildId });
+        Assert.Equal((0, larks.guildId), (moved.serverReturnCode, moved.guildId));
+        Assert.Equal("Lark Leader", Nicknames(moved.guild));
+        var handedOver = await GuildAsync(member, owls.guildId);
+        Assert.Equal((member.UserId, "Member"), (handedOver.leaderMemberId, Nicknames(handedOver)));
+
+        // The last one out closes the team it left.
+        Assert.Equal(0, await JoinAsync(member, larks.guildId));
+        var gone = await Post<GetGuildResponseDTO>(member, BackendPaths.GetGuild, new GetGuildRequestDTO { guildId = owls.guildId });
+        Assert.Equal((int)ReturnCodes.MissingGuild, gone.serverReturnCode);
     }
 
     [Fact]
@@ -188,6 +234,15 @@ public class GuildTests : IAsyncLifetime
         var answer = await Post<GetGuildResponseDTO>(leader, BackendPaths.CreateGuild, request);
         Assert.Equal(0, answer.serverReturnCode);
         return answer;
+    }
+
+    private static string Nicknames(GuildDTO guild) => string.Join(" ", guild.members.Select(m => m.nickname));
+
+    private static async Task<GuildDTO> GuildAsync(GameClient client, string guildId)
+    {
+        var answer = await Post<GetGuildResponseDTO>(client, BackendPaths.GetGuild, new GetGuildRequestDTO { guildId = guildId });
+        Assert.Equal(0, answer.serverReturnCode);
+        return answer.guild;
     }
 
     private static async Task<int> JoinAsync(GameClient client, string guildId) =>

@@ -6,22 +6,17 @@ namespace Assets.Scripts.UI;
 public sealed class GuildChangeTeamAlertPopupArgs : PopupArgs
 {
     public GuildChangeTeamAlertPopupArgs(GetGuildResponseDTO currentGuildInfo, GetGuildResponseDTO newGuildInfo, Action? onNotJoinGuild,
-        Action<GetGuildResponseDTO>? onJoinGuild, Action<List<GetGuildResponseDTO>?>? onLeaveGuild = null, Action? onPopupOpen = null,
-        Action? onPopupClose = null)
+        Action<GetGuildResponseDTO>? onJoinGuild, Action? onPopupOpen = null, Action? onPopupClose = null)
         : base(onPopupOpen, onPopupClose)
     {
         CurrentGuildInfo = currentGuildInfo;
         NewGuildInfo = newGuildInfo;
         OnNotJoinGuild = onNotJoinGuild;
         OnJoinGuild = onJoinGuild;
-        OnLeaveGuild = onLeaveGuild;
     }
 
     public GetGuildResponseDTO CurrentGuildInfo { get; }
     public GetGuildResponseDTO NewGuildInfo { get; }
     public Action? OnNotJoinGuild { get; }
     public Action<GetGuildResponseDTO>? OnJoinGuild { get; }
-
-    /// <summary>The old team was left but the new one refused the player: the panel goes on as after a leave.</summary>
-    public Action<List<GetGuildResponseDTO>?>? OnLeaveGuild { get; }
 }

@@ -6,15 +6,13 @@ namespace Assets.Scripts.UI;
 public sealed class GuildInfoAdvancedPopupArgs : PopupArgs
 {
     public GuildInfoAdvancedPopupArgs(string guildId, GetGuildResponseDTO? currentGuildInfo, Action? onNotJoinGuild,
-        Action<bool, GetGuildResponseDTO>? onJoinGuild, Action<List<GetGuildResponseDTO>?>? onLeaveGuild = null,
-        Action? onPopupOpen = null, Action? onPopupClose = null)
+        Action<bool, GetGuildResponseDTO>? onJoinGuild, Action? onPopupOpen = null, Action? onPopupClose = null)
         : base(onPopupOpen, onPopupClose)
     {
         GuildId = guildId;
         CurrentGuildInfo = currentGuildInfo;
         OnNotJoinGuild = onNotJoinGuild;
         OnJoinGuild = onJoinGuild;
-        OnLeaveGuild = onLeaveGuild;
     }
 
     public string GuildId { get; }
@@ -23,7 +21,4 @@ public sealed class GuildInfoAdvancedPopupArgs : PopupArgs
 
     /// <summary>Takes whether the player changed teams, and the joined team.</summary>
     public Action<bool, GetGuildResponseDTO>? OnJoinGuild { get; }
-
-    /// <summary>A change of teams that left the old team but could not join the new one ends here, out of any team.</summary>
-    public Action<List<GetGuildResponseDTO>?>? OnLeaveGuild { get; }
 }

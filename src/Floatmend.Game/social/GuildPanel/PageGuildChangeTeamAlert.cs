@@ -4,8 +4,8 @@ using Floatmend.Engine.UI;
 namespace Assets.Scripts.UI;
 
 /// <summary>
-/// "Change team?" with both teams. The backend keeps a player in one team at a time, so the change leaves the old
-/// team first and then joins the new one; a join refused after the leave ends as a leave.
+/// "Change team?" with both teams. The join alone moves the player: the backend takes them out of the old team and
+/// into the new one together, so a refused join leaves them where they were.
 /// </summary>
 public sealed class PageGuildChangeTeamAlert : GuildPage
 {
@@ -33,21 +33,11 @@ public sealed class PageGuildChangeTeamAlert : GuildPage
         if (_args is null || IsBusy || Guilds is not { } guilds) return;
         var args = _args;
         SetInteractable(false);
-        guilds.LeaveGuild(args.CurrentGuildInfo.guildId, (leaveCode, suggestions) =>
+        guilds.JoinGuild(args.NewGuildInfo.guildId, (code, joined) =>
         {
             if (!IsShown) return;
-            if (leaveCode != ReturnCodes.OK)
-            {
-                SetInteractable(true);
-                return;
-            }
-            guilds.JoinGuild(args.NewGuildInfo.guildId, (joinCode, joined) =>
-            {
-                if (!IsShown) return;
-                SetInteractable(true);
-                if (joinCode == ReturnCodes.OK && joined is not null) args.OnJoinGuild?.Invoke(joined);
-                else args.OnLeaveGuild?.Invoke(suggestions);
-            });
+            SetInteractable(true);
+            if (code == ReturnCodes.OK && joined is not null) args.OnJoinGuild?.Invoke(joined);
         });
     }
 

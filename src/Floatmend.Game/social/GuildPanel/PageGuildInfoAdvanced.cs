@@ -66,8 +66,7 @@ public sealed class PageGuildInfoAdvanced : GuildPage
     private void OpenChangeTeamAlert(GuildInfoAdvancedPopupArgs args, GetGuildResponseDTO team)
     {
         void Show(GetGuildResponseDTO current) => Panel?.ShowGuildPage(GuildPages.GuildChangeTeamAlert,
-            new GuildChangeTeamAlertPopupArgs(current, team, args.OnNotJoinGuild, joined => args.OnJoinGuild?.Invoke(true, joined),
-                args.OnLeaveGuild));
+            new GuildChangeTeamAlertPopupArgs(current, team, args.OnNotJoinGuild, joined => args.OnJoinGuild?.Invoke(true, joined)));
         if (args.CurrentGuildInfo is { } known) Show(known);
         else Panel?.GetSelfGuildInfo(Show);
     }

@@ -223,8 +223,7 @@ public sealed partial class PanelGuild : Behaviour
     public void OnJoinGuildButtonClicked(string guildId)
     {
         PlayClickButtonAudio();
-        ShowGuildPage(GuildPages.GuildAdvancedInfo, new GuildInfoAdvancedPopupArgs(guildId, _selfGuildInfo, CloseCurrentGuildPage,
-            OnJoinGuild, OnLeaveGuild));
+        ShowGuildPage(GuildPages.GuildAdvancedInfo, new GuildInfoAdvancedPopupArgs(guildId, _selfGuildInfo, CloseCurrentGuildPage, OnJoinGuild));
     }
 
     /// <summary>The own team's page.</summary>

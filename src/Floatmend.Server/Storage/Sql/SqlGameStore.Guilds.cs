@@ -98,7 +98,7 @@ internal sealed partial class SqlGameStore
             {
                 return GuildWriteResult.GuildNotFound;
             }
-            if (state.GuildId is not null)
+            if (state.GuildId == guildId)
             {
                 return GuildWriteResult.AlreadyInGuild;
             }
@@ -115,6 +115,12 @@ internal sealed partial class SqlGameStore
             if (members >= maxMembers)
             {
                 return GuildWriteResult.GuildFull;
+            }
+            // A member of another team moves: out of the old one as a leave would, in the same transaction, so a
+            // refused or failed join leaves them where they were.
+            if (state.GuildId is not null && await GetGuildAsync(session, state.GuildId) is { } old)
+            {
+                await RemoveMemberAsync(session, userId, old);
             }
             await SetMembershipAsync(session, userId, guildId, now);
             return GuildWriteResult.Done;
@@ -137,20 +143,7 @@ internal sealed partial class SqlGameStore
             {
                 return GuildWriteResult.NotInGuild;
             }
-            await session.ExecuteAsync(
-                "UPDATE users SET guild_id = NULL, guild_joined_at = 0 WHERE user_id = @id", ("@id", userId));
-            var successor = await session.ScalarAsync<string>(
-                "SELECT user_id FROM users WHERE guild_id = @guild ORDER BY guild_joined_at, user_id LIMIT 1",
-                ("@guild", guildId));
-            if (successor is null)
-            {
-                await session.ExecuteAsync("DELETE FROM guilds WHERE guild_id = @guild", ("@guild", guildId));
-            }
-            else if (guild.LeaderId == userId)
-            {
-                await session.ExecuteAsync(
-                    "UPDATE guilds SET leader_id = @leader WHERE guild_id = @guild", ("@leader", successor), ("@guild", guildId));
-            }
+            await RemoveMemberAsync(session, userId, guild);
             return GuildWriteResult.Done;
         }, WriteShape.CheckThenWrite);
 
@@ -181,6 +174,25 @@ internal sealed partial class SqlGameStore
                 ("@avatar", changes.Avatar), ("@status", changes.Status));
             return GuildWriteResult.Done;
         }, WriteShape.CheckThenWrite);
+
+    /// <summary>Takes the player out of the team: the longest member takes over from a leaving leader, and the last one out closes it.</summary>
+    private static async Task RemoveMemberAsync(SqlSession session, string userId, GuildRecord guild)
+    {
+        await session.ExecuteAsync(
+            "UPDATE users SET guild_id = NULL, guild_joined_at = 0 WHERE user_id = @id", ("@id", userId));
+        var successor = await session.ScalarAsync<string>(
+            "SELECT user_id FROM users WHERE guild_id = @guild ORDER BY guild_joined_at, user_id LIMIT 1",
+            ("@guild", guild.GuildId));
+        if (successor is null)
+        {
+            await session.ExecuteAsync("DELETE FROM guilds WHERE guild_id = @guild", ("@guild", guild.GuildId));
+        }
+        else if (guild.LeaderId == userId)
+        {
+            await session.ExecuteAsync(
+                "UPDATE guilds SET leader_id = @leader WHERE guild_id = @guild", ("@leader", successor), ("@guild", guild.GuildId));
+        }
+    }
 
     private static Task<GuildRecord?> GetGuildAsync(SqlSession session, string guildId) =>
         session.QuerySingleAsync($"SELECT {GuildColumns} FROM guilds g WHERE g.guild_id = @id", ReadGuild, ("@id", guildId));
