@@ -48,6 +48,29 @@ public class GuildPanelTests
         Assert.Equal(panel.SelfGuildInfo!.guildId, game.User.GetGuildData()!.guildId);
     }
 
+    [Fact]
+    public void After_founding_a_team_and_leaving_it_the_create_form_opens_empty()
+    {
+        using var server = new BackendServer();
+        using var game = new GuildGame(server, level: 12, gold: 300);
+        var panel = game.Open();
+        game.TapTab(2);
+        GuildGame.Type(panel.CreateNameInputField!, "Menders");
+        GuildGame.Type(panel.CreateDescriptionInputField!, "We mend");
+        panel.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
+        game.Tap("CreateGuildButton");
+        Assert.True(game.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy), "the new team's chat came up");
+
+        game.Tap("ChatInfoButton");
+        game.Tap("LeaveGuildButton");
+        game.Tap("LeaveGuildButton");
+        Assert.True(game.RunUntil(() => panel.CurrentGuildPage == GuildPages.None && !game.Guilds.IsUserJoinedGuild()), "the leave went through");
+        game.TapTab(2);
+
+        Assert.True(panel.CreateTab!.ActiveSelf);
+        Assert.Equal(("", "", 0), (panel.CreateNameInputField!.Text, panel.CreateDescriptionInputField!.Text, panel.CreateMinLevel!.Value));
+    }
+
     [Theory]
     [InlineData("", GuildFormRules.NameEmptyMessage)]
     [InlineData(" ab ", GuildFormRules.NameTooShortMessage)]

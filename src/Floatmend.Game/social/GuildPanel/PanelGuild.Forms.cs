@@ -71,8 +71,18 @@ public sealed partial class PanelGuild
             }
             _selfGuildInfo = team;
             _appropriateJoinableGuilds = null;
+            ClearCreateForm();
             ShowGuildTab(true, GuildTabs.Tab1);
         });
+    }
+
+    // A team made is done with: after a leave the form must not offer to found it again by accident.
+    private void ClearCreateForm()
+    {
+        CreateNameInputField?.SetTextWithoutNotify("");
+        CreateDescriptionInputField?.SetTextWithoutNotify("");
+        _guildCreateMinLevelRequirement = 0;
+        GuildFormFields.ShowError(CreateErrorText, null);
     }
 
     public void OnSearchGuildsButtonClicked()
