@@ -183,6 +183,24 @@ public class GuildPanelTests
     }
 
     [Fact]
+    public void While_the_chat_reconnects_the_header_does_not_claim_who_is_online()
+    {
+        using var server = new BackendServer();
+        using var game = new GuildGame(server, level: 12, gold: 300);
+        GuildControllerTests.Create(game.Online, "Menders", "", 0);
+        var panel = game.Open();
+        Assert.True(game.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy && !panel.Loader!.ActiveSelf), "the chat came up");
+        Assert.Equal("1/1", panel.ChatOnlineText!.Value);
+
+        server.Stop();
+        Assert.True(game.RunUntil(() => game.Online.Registry.ChatController.IsWaitingToReconnect), "the chat lost its connection");
+        Assert.Equal(PanelGuild.UnknownOnlineCount + "/1", panel.ChatOnlineText.Value);
+
+        server.Restart();
+        Assert.True(game.RunUntil(() => panel.ChatOnlineText.Value == "1/1", 40), $"the count came back; shown {panel.ChatOnlineText.Value}");
+    }
+
+    [Fact]
     public async Task A_team_that_filled_since_the_list_and_the_own_team_are_refused_on_the_page_without_asking()
     {
         using var server = new BackendServer();

@@ -36,6 +36,7 @@ public sealed partial class PanelGuild
         _chatController.ChatServerErrorOccured += OnChatServerErrorOccured;
         _chatController.ChatHistoryReceived += OnChatHistoryReceived;
         _chatController.ChatMessageReceived += OnChatMessageReceived;
+        _chatController.ReconnectingChanged += OnChatReconnectingChanged;
     }
 
     private void StopChat()
@@ -46,6 +47,7 @@ public sealed partial class PanelGuild
         _chatController.ChatServerErrorOccured -= OnChatServerErrorOccured;
         _chatController.ChatHistoryReceived -= OnChatHistoryReceived;
         _chatController.ChatMessageReceived -= OnChatMessageReceived;
+        _chatController.ReconnectingChanged -= OnChatReconnectingChanged;
         _chatController.DisconnectFromChatServer();
     }
 
@@ -83,11 +85,20 @@ public sealed partial class PanelGuild
         ShowOnlineCount();
     }
 
+    /// <summary>Written while the connection is away: who is online is not known until the room greets again.</summary>
+    public const string UnknownOnlineCount = "?";
+
     private void ShowOnlineCount()
     {
         if (ChatOnlineText is null) return;
         var members = _selfGuildInfo?.guild.members.Count ?? 0;
-        ChatOnlineText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _guildChatOnlineUserCount, members);
+        object online = _chatController?.IsWaitingToReconnect == true ? UnknownOnlineCount : _guildChatOnlineUserCount;
+        ChatOnlineText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", online, members);
+    }
+
+    private void OnChatReconnectingChanged(bool reconnecting)
+    {
+        if (_open) ShowOnlineCount();
     }
 
     private bool ChatShown => _open && _currentGuildTab == GuildTabs.Tab1 && _selfGuildInfo is not null;
