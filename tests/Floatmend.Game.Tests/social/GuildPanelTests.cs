@@ -412,6 +412,33 @@ public class GuildPanelTests
     }
 
     [Fact]
+    public void After_a_reset_that_keeps_the_account_the_panel_shows_the_players_team_again()
+    {
+        using var server = new BackendServer();
+        using var leader = new PlayerSlot();
+        using var member = new PlayerSlot();
+        var guildId = TeamOfTwo(server, leader, member);
+        using (var before = new GuildGame(server, level: 12, gold: 0, nickname: "Stayer", returning: member))
+        {
+            before.Popups.ShowSettingsPopup();
+            before.Online.Game.RunFor(0.5f);
+            var settings = Assert.IsType<SettingsPopup>(before.Popups.GetCurrentActivePopup());
+            settings.OnResetButtonClicked();
+            settings.OnResetButtonClicked();
+            Assert.True(Floatmend.Engine.Application.QuitRequested);
+        }
+
+        using var game = new GuildGame(server, level: 12, gold: 0, nickname: "Stayer", returning: member);
+        Assert.False(game.Guilds.IsUserJoinedGuild());
+        var panel = game.Open();
+
+        Assert.True(game.RunUntil(() => panel.ChatSlot!.GameObject.ActiveInHierarchy && !panel.Loader!.ActiveSelf), "the team's chat came up");
+        Assert.Equal(guildId, game.User.GetGuildData()!.guildId);
+        Assert.Equal(PanelGuild.JoinedTabTitles, panel.TabTitles.Select(t => t!.Value));
+        Assert.Equal(("Towerfolk", "1/2"), (panel.ChatNameText!.Value, panel.ChatOnlineText!.Value));
+    }
+
+    [Fact]
     public void Without_the_server_the_panel_says_so_and_offers_no_tabs()
     {
         using var server = new BackendServer();

@@ -202,6 +202,20 @@ public class GuildTests : IAsyncLifetime
         Assert.Equal(new[] { french.guildId, owls.guildId }.Order(), found.guilds.Select(g => g.guildId).Order());
     }
 
+    [Fact]
+    public async Task A_members_suggestions_start_with_their_own_team_whatever_the_filters()
+    {
+        var leader = await PlayerAsync(level: 30, gold: 200, country: "fr");
+        var own = await CreateAsync(leader, Create("Shut Owls", minLevel: 25, status: 0, country: "fr"));
+        var open = await CreateAsync(await PlayerAsync(level: 30, gold: 200), Create("Night Owls"));
+
+        var answer = await Post<GetGuildsResponseDTO>(leader, BackendPaths.GetAppropriateJoinableGuilds,
+            new GetAppropriateJoinableGuildsRequestDTO { countryCode = "de" });
+
+        Assert.Equal(new[] { own.guildId, open.guildId }, answer.guilds.Select(g => g.guildId));
+        Assert.Equal(leader.UserId, Assert.Single(answer.guilds[0].guild.members).memberId);
+    }
+
     private async Task<GameClient> PlayerAsync(int level, int gold = 0, string country = "de", string nickname = "Player12345")
     {
         var client = await _server.SignInAsync();

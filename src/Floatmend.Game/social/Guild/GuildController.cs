@@ -59,6 +59,7 @@ public sealed class GuildController : Behaviour
         _networkController.GetAppropriateJoinableGuildsRequest(_userController.GetCountryCode(), answer =>
         {
             var code = Logged("OnGetAppropriateJoinableGuildsRequestFinished Code -> {0}", answer);
+            if (code == ReturnCodes.OK) AdoptListedMembership(answer.guilds);
             _onGetAppropriateJoinableGuilds.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
         });
     }
@@ -128,6 +129,23 @@ public sealed class GuildController : Behaviour
         _onUpdateGuild = onUpdate;
         AfterSync(() => _networkController.UpdateGuildRequest(guildId, guildName, guildDescription, minLevelRequirement,
             avatar, status, answer => _onUpdateGuild.SafeInvoke(Logged("OnUpdateGuildRequestFinished Code -> {0}", answer))));
+    }
+
+    /// <summary>The team of the list that has the player among its members, if any.</summary>
+    public GetGuildResponseDTO? ListedOwnTeam(List<GetGuildResponseDTO>? guilds)
+    {
+        var userId = _userController.GetUserId();
+        if (string.IsNullOrEmpty(userId) || guilds is null) return null;
+        return guilds.FirstOrDefault(g => g.guild?.members?.Any(m => m.memberId == userId) == true);
+    }
+
+    // The backend lists a member's own team first among the suggestions: a profile that lost its membership (a reset
+    // or replaced profile on the same account) takes it back from there instead of offering teams it cannot join.
+    private void AdoptListedMembership(List<GetGuildResponseDTO>? guilds)
+    {
+        if (IsUserJoinedGuild() || ListedOwnTeam(guilds) is not { } own) return;
+        _logController.Log(TeskLogLevels.Log, "The backend lists the player in a team the profile did not know of.");
+        JoinGuild(new GuildDataDTO(own.guildId));
     }
 
     public void JoinGuild(GuildDataDTO guildData)

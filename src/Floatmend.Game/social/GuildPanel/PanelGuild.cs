@@ -339,6 +339,13 @@ public sealed partial class PanelGuild : Behaviour
                 SetWarning(GeneralWarning);
                 return;
             }
+            if (_guildController.ListedOwnTeam(guilds) is { } own && _guildController.GetGuildId() == own.guildId)
+            {
+                // The player turned out to be in this team: show it as after joining it.
+                _selfGuildInfo = own;
+                if (_currentGuildPage == GuildPages.None) ShowGuildTab(true, _currentGuildTab);
+                return;
+            }
             _appropriateJoinableGuilds = guilds ?? new List<GetGuildResponseDTO>();
             if (_currentGuildTab == GuildTabs.Tab1 && _currentGuildPage == GuildPages.None) ShowSuggestions(_appropriateJoinableGuilds);
         });

@@ -21,7 +21,7 @@ internal static class GuildEndpoints
             var code = CheckCountry(request.Body.countryCode);
             return code != ReturnCodes.OK
                 ? AppFrame.Refusal(code)
-                : await JoinableAsync(store, settings.GuildListSize, request.UserId, request.Body.countryCode, null);
+                : await JoinableAsync(store, settings.GuildListSize, request.UserId, request.Body.countryCode, null, withOwnTeam: true);
         });
 
         guilds.MapPost(BackendPaths.SearchAppropriateGuilds, async Task<BaseResponseDTO> (AppRequest<SearchAppropriateGuildsRequestDTO> request,
@@ -124,11 +124,19 @@ internal static class GuildEndpoints
         return ProfileLimits.IsValidCountryCode(countryCode) ? ReturnCodes.OK : ReturnCodes.InvalidFields;
     }
 
+    /// <param name="withOwnTeam">
+    /// Puts the player's own team first, whatever the filters: a game that lost its copy of the membership (a reset
+    /// profile on the same account) finds it there among the members and shows its team again.
+    /// </param>
     private static async Task<BaseResponseDTO> JoinableAsync(IGameStore store, int limit, string userId, string? country,
-        string? nameContains)
+        string? nameContains, bool withOwnTeam = false)
     {
         var level = await LevelOfAsync(store, userId);
         var guilds = await store.FindGuildsAsync(new GuildQuery(country, nameContains, level, GuildRules.MaxMembers, limit));
+        if (withOwnTeam && await store.GetGuildIdOfUserAsync(userId) is { } ownId && await store.GetGuildAsync(ownId) is { } own)
+        {
+            guilds = [own, .. guilds.Where(g => g.GuildId != ownId).Take(Math.Max(0, limit - 1))];
+        }
         return await GuildViews.ToListAsync(store, guilds);
     }
 
