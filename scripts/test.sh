@@ -22,6 +22,8 @@ window_packages=(libgl1 libegl1 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 li
     libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
 # The notification tests start a session bus of their own.
 window_packages+=(dbus-daemon)
+# The synthetic-input tests press keys and click through the display server itself.
+window_packages+=(xdotool)
 
 is_installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'ok installed'; }
 

@@ -12,6 +12,9 @@ public sealed partial class RaylibHost
     // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
     private const int LargestFontMadeAhead = 64;
 
+    /// <summary>How often the window's input is read while the host waits for the next frame.</summary>
+    private const double InputPollSeconds = 0.001;
+
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -27,12 +30,14 @@ public sealed partial class RaylibHost
         var delta = now - _lastFrameTime;
         _lastFrameTime = now;
 
+        _input.Poll();
         UpdateView();
         ApplyFrameRate();
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         var (viewWidth, viewHeight) = ViewSize;
-        _mouse.Poll(_letterbox, viewWidth, viewHeight);
+        _mouse.Read(_input, _letterbox, viewWidth, viewHeight);
         ReadKeys();
+        _input.Clear();
 
         var paused = !Application.RunInBackground && !Application.IsFocused;
         var tickStart = _clock.Elapsed.TotalSeconds;
@@ -51,6 +56,8 @@ public sealed partial class RaylibHost
         ViewPresented?.Invoke();
         _overlay.Draw(_statistics, delta);
         EndDrawing();
+        // Ending the drawing polled the window's events: keep them before the next poll forgets them.
+        _input.Collect();
         var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;
 
         var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
@@ -70,17 +77,31 @@ public sealed partial class RaylibHost
         _nextFrameDue += period;
         // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
         if (_nextFrameDue < now) _nextFrameDue = now;
-        else WaitTime(_nextFrameDue - now);
+        else WaitPollingInput(_nextFrameDue);
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="due"/> (seconds on the host's clock), reading the window's input about every
+    /// millisecond meanwhile: the window library only sees what is down at each poll, so a press and its release
+    /// that fell into one long wait would otherwise meet in one poll and leave no press behind.
+    /// </summary>
+    private void WaitPollingInput(double due)
+    {
+        for (var left = due - _clock.Elapsed.TotalSeconds; left > 0; left = due - _clock.Elapsed.TotalSeconds)
+        {
+            WaitTime(Math.Min(left, InputPollSeconds));
+            _input.Poll();
+        }
     }
 
     private void ReadKeys()
     {
-        if (_keys.Pressed(KeyboardKey.F12)) SaveScreenshot(DefaultScreenshotPath());
-        if (_keys.Pressed(FrameStatsOverlay.ToggleKey)) _overlay.Visible = !_overlay.Visible;
+        for (var i = _keys.PressCount(KeyboardKey.F12); i > 0; i--) SaveScreenshot(DefaultScreenshotPath());
+        if (_keys.PressCount(FrameStatsOverlay.ToggleKey) % 2 == 1) _overlay.Visible = !_overlay.Visible;
         if (_keys.FullscreenToggled) ToggleFullscreen();
-        // Esc is the game's back key; Alt+Enter never reaches the game.
-        if (_keys.Pressed(KeyboardKey.Escape)) Input.ReportKeyDown(KeyCode.Escape);
-        TextKeys.Read(_keys);
+        // Esc is the game's back key, each press of it; Alt+Enter never reaches the game.
+        for (var i = _keys.PressCount(KeyboardKey.Escape); i > 0; i--) Input.ReportKeyDown(KeyCode.Escape);
+        TextKeys.Read(_keys, _input.Characters);
         _keys.EndFrame();
     }
 

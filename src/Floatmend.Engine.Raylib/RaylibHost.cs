@@ -28,8 +28,9 @@ public sealed partial class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly EngineState _state;
     private readonly float _designAspect;
+    private readonly InputLatch _input;
     private readonly MouseTouchSource _mouse = new();
-    private readonly HostKeys _keys = new();
+    private readonly HostKeys _keys;
     private readonly ViewShake _shake = new();
     private readonly WindowModes _window;
     private readonly FontLibrary _fonts;
@@ -73,6 +74,8 @@ public sealed partial class RaylibHost : IDisposable
         SetConfigFlags(_options.TakeFocus ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.UnfocusedWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        _input = new InputLatch(TextKeys.RepeatingKeys, RawMouseButtons.TryOpen());
+        _keys = new HostKeys(_input);
         SetWindowMinSize(MinWidth, MinHeight);
         _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height);
         _window.Restore(MinWidth, MinHeight);
@@ -180,6 +183,7 @@ public sealed partial class RaylibHost : IDisposable
         Screen.ResolutionRequested -= OnResolutionRequested;
         SceneManager.ScenePreloaded -= OnScenePreloaded;
         _window.SaveAndLeave();
+        _input.Dispose();
         if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
         if (ReferenceEquals(Haptics.Output, _shake)) Haptics.Output = null;
         if (Clipboard.Backend is RaylibClipboard) Clipboard.Backend = new MemoryClipboard();

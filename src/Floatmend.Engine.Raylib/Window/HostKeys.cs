@@ -3,11 +3,15 @@ using static Raylib_cs.Raylib;
 
 namespace Floatmend.Engine.Raylib.Window;
 
-/// <summary>The keyboard as the window host reads it each frame, plus presses that tests hand in.</summary>
+/// <summary>The keyboard as the window host reads it each frame: the presses the latch kept since the last frame,
+/// plus presses that tests hand in.</summary>
 internal sealed class HostKeys
 {
-    private readonly HashSet<KeyboardKey> _handedIn = new();
+    private readonly InputLatch _latch;
+    private readonly List<KeyboardKey> _handedIn = new();
     private bool _altHandedIn;
+
+    public HostKeys(InputLatch latch) => _latch = latch;
 
     public void HandIn(KeyboardKey key, bool withAlt)
     {
@@ -15,10 +19,13 @@ internal sealed class HostKeys
         _altHandedIn |= withAlt;
     }
 
-    public bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _handedIn.Contains(key);
+    public bool Pressed(KeyboardKey key) => PressCount(key) > 0;
 
-    /// <summary>Pressed this frame, or repeated by the keyboard while held.</summary>
-    public bool PressedOrRepeated(KeyboardKey key) => Pressed(key) || IsKeyPressedRepeat(key);
+    /// <summary>How often the key was pressed since the last frame: each press counts.</summary>
+    public int PressCount(KeyboardKey key) => Count(_handedIn, key) + Count(_latch.PressedKeys, key);
+
+    /// <summary>Repeated by the keyboard while held since the last frame.</summary>
+    public bool Repeated(KeyboardKey key) => _latch.RepeatedKeys.Contains(key);
 
     public bool ShiftDown => IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
 
@@ -28,6 +35,16 @@ internal sealed class HostKeys
 
     /// <summary>F11, or Alt with either Enter.</summary>
     public bool FullscreenToggled => Pressed(KeyboardKey.F11) || (AltDown && (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)));
+
+    private static int Count(IReadOnlyList<KeyboardKey> keys, KeyboardKey key)
+    {
+        var count = 0;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == key) count++;
+        }
+        return count;
+    }
 
     public void EndFrame()
     {

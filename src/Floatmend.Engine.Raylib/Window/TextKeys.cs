@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Floatmend.Engine.Raylib.Window;
 
@@ -25,9 +24,12 @@ internal static class TextKeys
         (KeyboardKey.V, KeyCode.Paste),
     ];
 
-    public static void Read(HostKeys keys)
+    /// <summary>The editing keys, whose repeats while held move the caret or delete on.</summary>
+    public static IEnumerable<KeyboardKey> RepeatingKeys => _editing.Select(entry => entry.Key);
+
+    public static void Read(HostKeys keys, IReadOnlyList<int> characters)
     {
-        for (var codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
+        foreach (var codepoint in characters)
         {
             // Characters typed with Ctrl held belong to the shortcuts.
             if (keys.ControlDown || codepoint > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF) continue;
@@ -36,7 +38,9 @@ internal static class TextKeys
         Input.ReportShift(keys.ShiftDown);
         foreach (var (key, code) in _editing)
         {
-            if (keys.PressedOrRepeated(key)) Input.ReportKeyDown(code);
+            // Every press counts; a key held down repeats once a frame at most.
+            var presses = Math.Max(keys.PressCount(key), keys.Repeated(key) ? 1 : 0);
+            for (var i = 0; i < presses; i++) Input.ReportKeyDown(code);
         }
         // Alt+Enter is the fullscreen toggle, not a submit.
         if (!keys.AltDown && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))) Input.ReportKeyDown(KeyCode.Return);

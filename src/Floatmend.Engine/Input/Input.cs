@@ -5,7 +5,7 @@ namespace Floatmend.Engine;
 /// <summary>
 /// Touches and key presses of the current frame. Hosts report raw pointer changes and key presses at any time; each
 /// frame turns them into touch phases, at most one press or release per finger per frame so that a quick tap is
-/// never lost, and into the keys pressed since the last frame.
+/// never lost, and into the keys pressed since the last frame (a key pressed twice counts again the frame after).
 /// </summary>
 public static class Input
 {
@@ -26,7 +26,8 @@ public static class Input
     private static readonly HashSet<int> _changedThisFrame = new();
     private static readonly List<Touch> _touches = new();
     private static readonly List<int> _released = new();
-    private static readonly HashSet<KeyCode> _reportedKeys = new();
+    private static readonly List<KeyCode> _reportedKeys = new();
+    private static readonly List<KeyCode> _deferredKeys = new();
     private static readonly HashSet<KeyCode> _keysDown = new();
     private static readonly System.Text.StringBuilder _reportedText = new();
     private static bool _reportedShift;
@@ -79,8 +80,13 @@ public static class Input
         _released.Clear();
         _touches.Clear();
         _keysDown.Clear();
-        _keysDown.UnionWith(_reportedKeys);
+        _deferredKeys.Clear();
+        foreach (var key in _reportedKeys)
+        {
+            if (!_keysDown.Add(key)) _deferredKeys.Add(key);
+        }
         _reportedKeys.Clear();
+        _reportedKeys.AddRange(_deferredKeys);
         InputString = _reportedText.Length == 0 ? "" : _reportedText.ToString();
         _reportedText.Clear();
         ShiftHeld = _reportedShift;
@@ -156,6 +162,7 @@ public static class Input
         _touches.Clear();
         _released.Clear();
         _reportedKeys.Clear();
+        _deferredKeys.Clear();
         _keysDown.Clear();
         _reportedText.Clear();
         InputString = "";

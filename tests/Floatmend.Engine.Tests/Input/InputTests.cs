@@ -45,13 +45,19 @@ public class InputTests
     }
 
     [Fact]
-    public void A_key_press_shows_in_the_next_frame_only()
+    public void A_key_press_shows_in_the_next_frame_only_and_a_second_press_of_it_in_the_frame_after()
     {
         var host = new HeadlessHost();
+        Engine.Input.ReportKeyDown(KeyCode.Escape);
+        Engine.Input.ReportKeyDown(KeyCode.Return);
         Engine.Input.ReportKeyDown(KeyCode.Escape);
         Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
         host.Step();
         Assert.True(Engine.Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Return));
+        host.Step();
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Escape));
+        Assert.False(Engine.Input.GetKeyDown(KeyCode.Return));
         host.Step();
         Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
     }
