@@ -107,9 +107,6 @@ public sealed partial class RaylibHost : IDisposable
         _nextFrameDue = _lastFrameTime;
     }
 
-    /// <summary>Whether sounds reach a sound device.</summary>
-    public bool HasAudio => _audio is not null;
-
     /// <summary>Where the game view sits in the window.</summary>
     public Letterbox Letterbox => _letterbox;
 
@@ -117,12 +114,6 @@ public sealed partial class RaylibHost : IDisposable
     public bool IsFullscreen => _window.IsFullscreen;
 
     public void ToggleFullscreen() => _window.ToggleFullscreen();
-
-    /// <summary>The window's size and place when windowed, and its mode, as the next start will find them.</summary>
-    public WindowPlacement Placement => _window.Current;
-
-    /// <summary>Whether the view is shaking for a vibration right now.</summary>
-    public bool IsShaking => _shake.IsShaking;
 
     /// <summary>Whether a view that fills the window's letterbox pixel for pixel is copied into the window as a block
     /// rather than drawn as a rectangle (the same picture, for less work).</summary>
@@ -148,18 +139,6 @@ public sealed partial class RaylibHost : IDisposable
 
     /// <summary>Raised after each frame has been shown, with what it cost (before <see cref="FrameCompleted"/>).</summary>
     public event Action<FrameSample>? FrameMeasured;
-
-    /// <summary>The last few seconds of frames, as the overlay shows them.</summary>
-    public FrameStatistics Statistics => _statistics;
-
-    /// <summary>Whether the frame statistics panel is shown (toggled with F3).</summary>
-    public bool ShowFrameStats
-    {
-        get => _overlay.Visible;
-        set => _overlay.Visible = value;
-    }
-
-    public void AddScenePass(IRenderPass pass) => _scenePasses.Add(pass);
 
     public bool ShouldClose => WindowShouldClose() || Application.QuitRequested;
 

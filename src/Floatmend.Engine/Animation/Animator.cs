@@ -41,8 +41,6 @@ public sealed class Animator : Behaviour
 
     public bool IsInState(string name) => _current?.Name == name;
 
-    public bool HasState(string name) => _states.ContainsKey(name);
-
     /// <summary>Adds (or replaces) a state; configure the returned state with the properties it moves.</summary>
     public AnimatorState AddState(string name, float duration, bool loop = false)
     {

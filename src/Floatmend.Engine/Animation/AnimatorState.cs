@@ -29,14 +29,8 @@ public sealed class AnimatorState
     public AnimatorState Animate(Func<float> get, Action<float> set, float from, float to, float start = 0f, float end = -1f, Ease ease = Ease.Linear) =>
         Animate(get, set, from, to, Lerps.Float, start, end, ease);
 
-    public AnimatorState Animate(Func<Vector2> get, Action<Vector2> set, Vector2 from, Vector2 to, float start = 0f, float end = -1f, Ease ease = Ease.Linear) =>
-        Animate(get, set, from, to, Lerps.Vector2, start, end, ease);
-
     public AnimatorState Animate(Func<Vector3> get, Action<Vector3> set, Vector3 from, Vector3 to, float start = 0f, float end = -1f, Ease ease = Ease.Linear) =>
         Animate(get, set, from, to, Lerps.Vector3, start, end, ease);
-
-    public AnimatorState Animate(Func<Color> get, Action<Color> set, Color from, Color to, float start = 0f, float end = -1f, Ease ease = Ease.Linear) =>
-        Animate(get, set, from, to, Lerps.Color, start, end, ease);
 
     /// <summary>Animates a value of any type between <paramref name="start"/> and <paramref name="end"/> seconds (negative: the state's end).</summary>
     public AnimatorState Animate<T>(Func<T> get, Action<T> set, T from, T to, TweenLerp<T> lerp, float start = 0f, float end = -1f, Ease ease = Ease.Linear)

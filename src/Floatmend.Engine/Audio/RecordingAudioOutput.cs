@@ -8,6 +8,4 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public IReadOnlyList<(AudioClip Clip, float Volume)> Played => _played;
 
     public void PlayOneShot(AudioClip clip, float volume) => _played.Add((clip, volume));
-
-    public void Clear() => _played.Clear();
 }

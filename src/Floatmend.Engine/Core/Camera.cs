@@ -5,7 +5,7 @@ namespace Floatmend.Engine;
 /// <summary>
 /// A camera looking down its forward axis (+Z of its transform) with +Y up and +X to the right on screen, the
 /// left-handed view that authored positions and angles assume. Rotations use the usual formulas, so only the view
-/// mirrors X: renderers must use <see cref="ViewMatrix"/> (which includes the mirror) and so flip triangle winding.
+/// mirrors X: a renderer's view matrix includes the mirror and so flips triangle winding.
 /// Draws its background first: a vertical gradient from <see cref="BackgroundBottom"/> to <see cref="BackgroundTop"/>.
 /// </summary>
 public sealed class Camera : Behaviour
@@ -43,19 +43,6 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => _cameras.Add(this);
     protected internal override void OnDisable() => _cameras.Remove(this);
-
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            var position = Transform.Position;
-            return Matrix4x4.CreateLookAt(position, position + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
-        }
-    }
-
-    public Matrix4x4 ProjectionMatrix => Orthographic
-        ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * Aspect, OrthographicSize * 2f, NearClipPlane, FarClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, Aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>A ray from the camera through a pixel (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 pixel)

@@ -20,11 +20,6 @@ public static class EngineLoop
         if (!list.Contains(hook)) list.Add(hook);
     }
 
-    public static void RemoveHook(EnginePhase phase, Action hook)
-    {
-        if (_hooks.TryGetValue(phase, out var list)) list.Remove(hook);
-    }
-
     /// <summary>Raised when a host clears the world, so modules can drop their state.</summary>
     public static event Action? WorldReset
     {

@@ -27,8 +27,5 @@ public abstract class EngineObject
         where T : Component
         => template.Instantiate(position, rotation, parent);
 
-    public static T Instantiate<T>(Template<T> template, Transform? parent = null) where T : Component
-        => template.Instantiate(parent);
-
     public override string ToString() => $"{GetType().Name}({Name})";
 }

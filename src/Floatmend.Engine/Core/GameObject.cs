@@ -76,20 +76,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
-    public List<T> GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T match && !c.IsDestroyed) list.Add(match);
-        return list;
-    }
-
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -130,8 +116,6 @@ public sealed class GameObject : EngineObject
         }
         return null;
     }
-
-    public bool CompareTag(string tag) => Tag == tag;
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 }

@@ -106,21 +106,12 @@ public class Transform : Component
         return null;
     }
 
-    public void SetAsLastSibling()
-    {
-        if (Parent is null) return;
-        Parent._children.Remove(this);
-        Parent._children.Add(this);
-    }
-
     public void SetAsFirstSibling()
     {
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(0, this);
     }
-
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 
     internal void DetachFromParent()
     {

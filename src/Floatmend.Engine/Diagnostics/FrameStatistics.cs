@@ -17,9 +17,7 @@ public sealed class FrameStatistics
         _sorted = new double[capacity];
     }
 
-    public int Capacity => _samples.Length;
-
-    /// <summary>Frames kept, at most <see cref="Capacity"/>.</summary>
+    /// <summary>Frames kept, at most the capacity it was made with.</summary>
     public int Count { get; private set; }
 
     /// <summary>Frames recorded since the start.</summary>
@@ -84,11 +82,5 @@ public sealed class FrameStatistics
             }
             return new FrameSample(frame / Count, tick / Count, draw / Count, bytes / Count, (int)(calls / Count));
         }
-    }
-
-    public void Clear()
-    {
-        _next = 0;
-        Count = 0;
     }
 }

@@ -41,7 +41,6 @@ public static class Input
 
     public static int TouchCount => _touches.Count;
     public static Touch GetTouch(int index) => _touches[index];
-    public static IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Host side: a finger went down, moved or went up at a pixel position (origin bottom-left).</summary>
     public static void ReportPointer(int fingerId, bool down, Vector2 position) => _events.Add(new PointerEvent(fingerId, down, position));

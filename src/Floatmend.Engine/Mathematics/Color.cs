@@ -9,19 +9,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Red => new(1, 0, 0);
     public static Color Green => new(0, 1, 0);
     public static Color Blue => new(0, 0, 1);
-    public static Color Yellow => new(1, 0.92f, 0.016f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
-    /// <summary>From a "#RRGGBB" or "#RRGGBBAA" text.</summary>
-    public static Color FromHex(string hex)
-    {
-        var h = hex.TrimStart('#');
-        if (h.Length is not (6 or 8)) throw new FormatException($"Not a colour: {hex}");
-        byte At(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return FromBytes(At(0), At(2), At(4), h.Length == 8 ? At(6) : (byte)255);
-    }
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 

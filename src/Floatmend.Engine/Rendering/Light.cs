@@ -10,7 +10,6 @@ public sealed class Light : Behaviour
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
-    public float Range { get; set; } = 10f;
 
     /// <summary>The ambient light a fresh engine starts with.</summary>
     public static readonly Color DefaultAmbientLight = new(0.35f, 0.35f, 0.4f);

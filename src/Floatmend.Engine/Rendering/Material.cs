@@ -44,8 +44,6 @@ public sealed class Material
     /// they cover then fail the depth test before they are shaded. The picture is the same.</summary>
     public int DrawOrder { get; set; }
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
-
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Black;
 
     public void SetColor(string name, Color value)

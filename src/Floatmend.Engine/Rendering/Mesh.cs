@@ -29,8 +29,6 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
     public int[] Triangles { get; }
     public Color[]? Colors { get; }
-    public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
-    public int BlendShapeCount => _blendShapes.Count;
 
     /// <summary>Adds a shape given as the fully-weighted vertex positions and normals.</summary>
     public void AddBlendShape(string name, Vector3[] targetVertices, Vector3[] targetNormals)

@@ -8,8 +8,5 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; }
 
-    public IEnumerable<GameObject> GetRootGameObjects() =>
-        World.Objects.Where(o => !o.IsDestroyed && o.Scene == this && o.Transform.Parent is null).ToArray();
-
     public override string ToString() => Name;
 }

@@ -29,8 +29,6 @@ public static class SceneManager
 
     public static void Register(string name, Action<Scene> build) => _builders[name] = build;
 
-    public static bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     public static Scene GetActiveScene() => _active;
 
     /// <summary>The scene built ahead and waiting for its activation, if any.</summary>

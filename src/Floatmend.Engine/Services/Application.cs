@@ -23,8 +23,6 @@ public static class Application
     /// <summary>How the host opens a URL (a browser on the desktop); unset, the request is only logged.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
-    public static event Action<bool>? FocusChanged;
-
     public static void OpenURL(string url)
     {
         EngineLog.Log($"Open URL: {url}");
@@ -42,7 +40,6 @@ public static class Application
         if (_isFocused == hasFocus) return;
         _isFocused = hasFocus;
         World.BroadcastFocus(hasFocus);
-        FocusChanged?.Invoke(hasFocus);
         if (!hasFocus) KeyValueStore.Save();
     }
 
@@ -52,7 +49,6 @@ public static class Application
         TargetFrameRate = -1;
         RunInBackground = true;
         QuitRequested = false;
-        FocusChanged = null;
         AbsoluteUrl = "";
     }
 }

@@ -16,8 +16,6 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
 
     public FileKeyValueBackend(string path) => _path = Path.GetFullPath(path);
 
-    public string FilePath => _path;
-
     public string? LoadProblem { get; private set; }
 
     public Dictionary<string, StoredValue> Load()

@@ -14,8 +14,6 @@ public static class KeyValueStore
     private static int _holdDepth;
     private static bool _saveHeld;
 
-    public static IKeyValueBackend Backend => _backend;
-
     /// <summary>What the last load found wrong with the stored values (see <see cref="IKeyValueBackend.LoadProblem"/>).</summary>
     public static string? LoadProblem => _backend.LoadProblem;
 

@@ -6,9 +6,6 @@ public static class RendererTweens
     public static Tweener<Color> ColorTo(this SpriteRenderer renderer, Color color, float duration) =>
         Tweens.To(() => renderer.Color, v => renderer.Color = v, color, duration).SetTarget(renderer);
 
-    public static Tweener<float> FadeTo(this SpriteRenderer renderer, float alpha, float duration) =>
-        Tweens.To(() => renderer.Color.A, v => renderer.Color = renderer.Color.WithAlpha(v), alpha, duration).SetTarget(renderer);
-
     /// <summary>Tweens a named colour property of a material (its main colour by default).</summary>
     public static Tweener<Color> ColorTo(this Material material, Color color, float duration, string property = Material.COLOR) =>
         Tweens.To(() => material.GetColor(property), v => material.SetColor(property, v), color, duration).SetTarget(material);

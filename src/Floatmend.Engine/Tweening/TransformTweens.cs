@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Floatmend.Engine.Tweening;
 
-/// <summary>Tweens of a transform's position, rotation and scale; each tween's target is the transform.</summary>
+/// <summary>Tweens of a transform's position and scale; each tween's target is the transform.</summary>
 public static class TransformTweens
 {
     public static Tweener<Vector3> MoveTo(this Transform transform, Vector3 position, float duration) =>
@@ -11,21 +11,8 @@ public static class TransformTweens
     public static Tweener<float> MoveXTo(this Transform transform, float x, float duration) =>
         Tweens.To(() => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration).SetTarget(transform);
 
-    public static Tweener<float> MoveYTo(this Transform transform, float y, float duration) =>
-        Tweens.To(() => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration).SetTarget(transform);
-
     public static Tweener<Vector3> LocalMoveTo(this Transform transform, Vector3 localPosition, float duration) =>
         Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration).SetTarget(transform);
-
-    public static Tweener<Quaternion> RotateTo(this Transform transform, Quaternion rotation, float duration) =>
-        Tweens.To(() => transform.Rotation, v => transform.Rotation = v, rotation, duration).SetTarget(transform);
-
-    public static Tweener<Quaternion> LocalRotateTo(this Transform transform, Quaternion localRotation, float duration) =>
-        Tweens.To(() => transform.LocalRotation, v => transform.LocalRotation = v, localRotation, duration).SetTarget(transform);
-
-    /// <summary>Turns to local euler angles in degrees along the shortest way.</summary>
-    public static Tweener<Quaternion> LocalRotateTo(this Transform transform, Vector3 localEulerDegrees, float duration) =>
-        transform.LocalRotateTo(EulerAngles3D.FromEuler(localEulerDegrees), duration);
 
     public static Tweener<Vector3> ScaleTo(this Transform transform, Vector3 localScale, float duration) =>
         Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, localScale, duration).SetTarget(transform);

@@ -50,14 +50,6 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Runs <paramref name="action"/> after each frame's new value was applied.</summary>
-    public static T OnUpdate<T>(this T tween, Action? action)
-        where T : Tween
-    {
-        tween.SetOnUpdate(action);
-        return tween;
-    }
-
     /// <summary>Runs <paramref name="action"/> when the tween stops for good: completed or killed.</summary>
     public static T OnKill<T>(this T tween, Action? action)
         where T : Tween

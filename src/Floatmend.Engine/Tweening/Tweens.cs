@@ -20,9 +20,6 @@ public static class Tweens
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         To(getter, setter, endValue, duration, Lerps.Vector3);
 
-    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        To(getter, setter, endValue, duration, Lerps.Quaternion);
-
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         To(getter, setter, endValue, duration, Lerps.Color);
 
@@ -68,6 +65,4 @@ public static class Tweens
 
     /// <summary>True while an unpaused tween with this target runs.</summary>
     public static bool IsTweening(object target) => target != null && TweenRunner.IsTweening(target);
-
-    public static void KillAll() => TweenRunner.KillAll();
 }

@@ -22,9 +22,6 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixel offset of the canvas origin on the screen (letterboxing is done by the host, so zero).</summary>
     public Vector2 ScreenOffset => Vector2.Zero;
 
-    /// <summary>Converts a screen pixel (origin bottom-left) to canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 pixel) => (pixel - ScreenOffset) / ScaleFactor;
-
     protected internal override void OnEnable() => _canvases.Add(this);
     protected internal override void OnDisable() => _canvases.Remove(this);
 

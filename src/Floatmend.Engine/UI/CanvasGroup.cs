@@ -30,12 +30,4 @@ public sealed class CanvasGroup : Component
             if (t.GameObject.GetComponent<CanvasGroup>() is { } group && (!group.Interactable || !group.BlocksRaycasts)) return false;
         return true;
     }
-
-    /// <summary>False when any group above lets pointer events pass through.</summary>
-    public static bool BlocksPointer(Transform transform)
-    {
-        for (var t = transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return false;
-        return true;
-    }
 }

@@ -52,9 +52,6 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Size of the rectangle.</summary>
-    public Vector2 Size => Rect.Size;
-
     /// <summary>The pivot point in canvas coordinates (origin bottom-left of the canvas).</summary>
     public Vector2 CanvasPivot
     {

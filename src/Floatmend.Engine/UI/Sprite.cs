@@ -69,6 +69,4 @@ public sealed class Sprite
 
     /// <summary>A picture read from a PNG file by the host when first drawn.</summary>
     public static Sprite FromFile(string name, string path) => new(name, SpriteKind.Pixels) { FilePath = path };
-
-    public void MarkPixelsChanged() => Version++;
 }

@@ -47,17 +47,8 @@ public sealed partial class NetworkController : Behaviour
         _reachability = new BackendReachability(_endpoint, _sender, _settings.ReachabilityProbeSeconds);
     }
 
-    public BackendEndpoint? Endpoint => _endpoint;
-
     /// <summary>Whether the backend answered the last exchange (see <see cref="BackendReachability"/>).</summary>
     public bool IsNetworkConnected() => _reachability?.IsConnected ?? false;
-
-    /// <summary>Raised on the main thread when the connected state changes.</summary>
-    public event Action<bool>? OnNetworkConnectionChanged
-    {
-        add { if (_reachability is not null) _reachability.ConnectedChanged += value; }
-        remove { if (_reachability is not null) _reachability.ConnectedChanged -= value; }
-    }
 
     protected override void Update() => _reachability?.Update(Time.UnscaledTime);
 

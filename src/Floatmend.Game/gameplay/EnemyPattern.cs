@@ -26,7 +26,6 @@ public sealed class EnemyPattern
     /// <summary>A part of a fresh ring is an enemy with a chance of one in this many.</summary>
     public int Odds { get; }
 
-    public int RingCount => _isEnemy.Length;
     public IReadOnlyList<PatternSegment> Segments => _segments;
 
     public bool IsEnemy(int ring, int part) => _isEnemy[ring][part];

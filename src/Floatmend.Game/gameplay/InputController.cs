@@ -22,9 +22,6 @@ public sealed class InputController : Behaviour
     private Vector2 _touchStartPos;
     private int _uiLayerMask = 32;
 
-    public bool IsInputDetectionActive => _isInputDetectionActive;
-    public bool IsTouchDown => _isTouchDown;
-
     protected override void Awake()
     {
         _isInputDetectionActive = false;

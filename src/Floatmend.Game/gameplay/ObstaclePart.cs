@@ -16,9 +16,6 @@ public sealed class ObstaclePart : Behaviour
     private Obstacle? _obstacleParent;
     private BoxCollider? _boxCollider;
 
-    public Obstacle? ObstacleParent => _obstacleParent;
-    public BoxCollider? BoxCollider => _boxCollider;
-
     protected override void Awake() => _boxCollider = GetComponent<BoxCollider>();
 
     public void SetObstacleParent(Obstacle obstacle) => _obstacleParent = obstacle;

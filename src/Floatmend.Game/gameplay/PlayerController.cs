@@ -59,7 +59,6 @@ public sealed class PlayerController : Behaviour
 
     public bool IsLive => _isLive;
     public bool IsSticked => _isSticked;
-    public int CollectedDiamondCount => _collectedDiamondCount;
 
     protected override void Awake()
     {

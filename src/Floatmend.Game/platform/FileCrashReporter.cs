@@ -14,8 +14,6 @@ public sealed class FileCrashReporter : ICrashReporter
 
     public FileCrashReporter(string folder) => _path = Path.Combine(folder, FileName);
 
-    public string FilePath => _path;
-
     public void Log(string breadcrumb) => Append(breadcrumb);
 
     public void ReportException(string name, string reason, string stackTrace) =>

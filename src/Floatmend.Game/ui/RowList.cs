@@ -15,8 +15,6 @@ public sealed class RowList : Behaviour
 
     private readonly List<Behaviour> _rows = new();
 
-    public IReadOnlyList<Behaviour> Rows => _rows;
-
     /// <summary>The rows of <typeparamref name="T"/>, in list order.</summary>
     public IEnumerable<T> RowsOf<T>() where T : Behaviour => _rows.OfType<T>();
 

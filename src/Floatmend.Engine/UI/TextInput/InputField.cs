@@ -78,8 +78,6 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
 
     public bool IsFocused => Focused == this;
     public int CaretPosition => _buffer.Caret;
-    public int SelectionStart => _buffer.SelectionStart;
-    public int SelectionEnd => _buffer.SelectionEnd;
     public string SelectedText => _buffer.SelectedText;
 
     /// <summary>Interactable itself, enabled, and under no canvas group that forbids interaction.</summary>
@@ -107,14 +105,6 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
         Focused = null;
         Refresh();
         Raise(OnEndEdit, _buffer.Text);
-    }
-
-    /// <summary>Selects from <paramref name="start"/> to <paramref name="end"/> (the caret's side).</summary>
-    public void Select(int start, int end)
-    {
-        _buffer.MoveTo(start, extend: false);
-        _buffer.MoveTo(end, extend: true);
-        Refresh();
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -34,9 +34,6 @@ public sealed class FreeGoldController : Behaviour
     /// <summary>A claim was answered: true when it settled (granted or already claimed), false when it failed.</summary>
     public event Action<bool>? OnFreeGoldClaimed;
 
-    /// <summary>A claim request is on its way; a second one waits for its answer.</summary>
-    public bool IsClaiming => _isClaiming;
-
     protected override void Start()
     {
         var registry = ControllerManager.Instance;

@@ -23,8 +23,6 @@ public sealed class SkinController : Behaviour
     /// <summary>The skin every player has from the start.</summary>
     public const SkinTypes StartingSkin = SkinTypes.Skin1;
 
-    public IReadOnlyList<SkinConfig> SkinConfigs => _skinConfigList;
-
     /// <summary>Scene wiring: the authored looks and prices.</summary>
     public void Configure(IEnumerable<SkinConfig> skinConfigs, IEnumerable<SkinRarityConfig> rarityConfigs)
     {

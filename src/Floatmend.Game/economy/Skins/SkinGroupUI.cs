@@ -26,8 +26,6 @@ public sealed class SkinGroupUI : Behaviour
 
     public IReadOnlyList<SkinItemUI> UnBoughtSkinItems => _unBoughtSkinItemUIList;
 
-    public bool IsRandomPickRunning => _randomPickCoroutine is not null;
-
     protected override void OnEnable()
     {
         _skinController = ControllerManager.Instance?.SkinController;

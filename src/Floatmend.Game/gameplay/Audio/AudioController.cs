@@ -21,8 +21,6 @@ public sealed class AudioController : Behaviour
         _musicAudioSource = musicAudioSource;
     }
 
-    public AudioSource? MusicAudioSource => _musicAudioSource;
-
     /// <summary>Plays the clip once on top of whatever is playing.</summary>
     public void PlaySoundOneShot(AudioClip? clip)
     {

@@ -15,10 +15,7 @@ public sealed class VibrationController : Behaviour
     private float _lastVibrateTime = 0f;
     private UserController? _userController;
 
-    public int VibrateMilliseconds => _vibrateMilliseconds;
-    public int VibrateAmplitude => _vibrateAmplitude;
     public HapticTypes VibrateHapticType => _vibrateHapticType;
-    public float LastVibrateTime => _lastVibrateTime;
 
     protected override void Start() => _userController = ControllerManager.Instance?.UserController;
 

@@ -39,7 +39,6 @@ public sealed class CameraFollowController : Behaviour
 
     public float OffsetY => _offsetY;
     public bool IsFollowingTarget => _shouldFollowTarget;
-    public Vector3 GroundDetectionVectorSize => _groundDetectionVectorSize;
 
     protected override void Awake()
     {

@@ -63,10 +63,6 @@ public class AdvertisementController : Behaviour
         _rewardedVideoAdUnit = adUnits.RewardedVideo;
     }
 
-    /// <summary>Seconds since start-up at which the last interstitial and the last rewarded video closed.</summary>
-    public float LastInterstitialShowTime => _lastInterstitialShowTime;
-    public float LastRewardedShowTime => _lastRewardedShowTime;
-
     public void Initialize()
     {
         _logController.Log("AdvertisementController Starting!");

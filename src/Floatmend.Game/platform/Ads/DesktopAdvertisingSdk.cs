@@ -12,7 +12,6 @@ public sealed class DesktopAdvertisingSdk : Behaviour, IAdvertisingSdk
 {
     public const string ServiceName = "ads";
 
-    private readonly Dictionary<MediatedNetworks, bool> _consents = new();
     private AdNetworkSimulation _simulation = new(new AdNetworkSettings(), EngineRandom.NewStream());
     private IAdOverlayPresenter? _presenter;
     private IServiceEventSink? _sink;
@@ -35,11 +34,8 @@ public sealed class DesktopAdvertisingSdk : Behaviour, IAdvertisingSdk
 
     public void SetUserConsent(MediatedNetworks network, bool consent)
     {
-        _consents[network] = consent;
         Report("consent", ("network", network.ToString()), ("consent", consent));
     }
-
-    public bool GetUserConsent(MediatedNetworks network) => _consents.GetValueOrDefault(network);
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new DesktopBannerView(this, adUnitId);
     public IInterstitialAd CreateInterstitial(string adUnitId) => new DesktopInterstitialAd(this, adUnitId);

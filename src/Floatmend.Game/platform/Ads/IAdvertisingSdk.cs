@@ -7,7 +7,6 @@ public interface IAdvertisingSdk
     void Initialize(Action onInitialized);
 
     void SetUserConsent(MediatedNetworks network, bool consent);
-    bool GetUserConsent(MediatedNetworks network);
 
     IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position);
     IInterstitialAd CreateInterstitial(string adUnitId);

@@ -5,9 +5,6 @@ public interface IBannerView
     event Action? OnAdLoaded;
     event Action<string>? OnAdLoadFailed;
 
-    bool IsLoaded { get; }
-    bool IsVisible { get; }
-
     void LoadAd(AdRequest request);
     void Show();
     void Hide();

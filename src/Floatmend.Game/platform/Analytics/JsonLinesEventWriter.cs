@@ -28,8 +28,6 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
         _clock = clock;
     }
 
-    public string Path => _path;
-
     public void Write(ServiceEvent serviceEvent)
     {
         var line = Format(serviceEvent, _clock.GetUtcNow());

@@ -6,8 +6,6 @@ namespace Floatmend.Game.Platform.Identity;
 /// </summary>
 public interface IIdentityService
 {
-    /// <summary>The signed-in user, or null before sign-in.</summary>
-    IdentityUser? CurrentUser { get; }
 
     void CheckAndFixDependencies(Action<DependencyStatus> onComplete);
 

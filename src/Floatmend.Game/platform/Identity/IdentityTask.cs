@@ -14,9 +14,7 @@ public sealed class IdentityTask<T>
     public string? Error { get; }
     public bool IsCanceled { get; }
     public bool IsFaulted => Error is not null;
-    public bool IsCompleted => !IsCanceled && !IsFaulted;
 
     public static IdentityTask<T> Completed(T result) => new(result, null, false);
     public static IdentityTask<T> Faulted(string error) => new(default, error, false);
-    public static IdentityTask<T> Canceled() => new(default, null, true);
 }

@@ -3,9 +3,8 @@ namespace Floatmend.Game.Platform.Purchasing;
 /// <summary>What a subscription's receipt says at one moment: subscribed, lapsed, cancelled, and when it ends.</summary>
 public sealed class SubscriptionInfo
 {
-    public SubscriptionInfo(string productId, DateTime expireDate, DateTime utcNow)
+    public SubscriptionInfo(DateTime expireDate, DateTime utcNow)
     {
-        ProductId = productId;
         ExpireDate = expireDate;
         var active = expireDate > utcNow;
         IsSubscribed = active ? SubscriptionResult.True : SubscriptionResult.False;
@@ -13,7 +12,6 @@ public sealed class SubscriptionInfo
         RemainingTime = active ? expireDate - utcNow : TimeSpan.Zero;
     }
 
-    public string ProductId { get; }
     public SubscriptionResult IsSubscribed { get; }
     public SubscriptionResult IsExpired { get; }
 

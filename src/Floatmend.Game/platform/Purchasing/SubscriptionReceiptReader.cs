@@ -10,6 +10,6 @@ public static class SubscriptionReceiptReader
     {
         if (UnifiedReceipt.Read(receipt) is not { expiresTimestamp: > 0 } parsed) return null;
         var expires = DateTimeOffset.FromUnixTimeSeconds(parsed.expiresTimestamp).UtcDateTime;
-        return new SubscriptionInfo(parsed.productId, expires, utcNow);
+        return new SubscriptionInfo(expires, utcNow);
     }
 }

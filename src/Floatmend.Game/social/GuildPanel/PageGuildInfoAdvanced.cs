@@ -17,8 +17,6 @@ public sealed class PageGuildInfoAdvanced : GuildPage
     private GuildInfoAdvancedPopupArgs? _args;
     private GetGuildResponseDTO? _team;
 
-    public GetGuildResponseDTO? Team => _team;
-
     public override void ArrangePage(PopupArgs popupArgs)
     {
         _args = (GuildInfoAdvancedPopupArgs)popupArgs;

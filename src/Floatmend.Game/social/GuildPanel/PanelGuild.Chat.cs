@@ -24,8 +24,6 @@ public sealed partial class PanelGuild
     /// <summary>The chat view in the chat slot, if one was put there.</summary>
     public IGuildChatView? ChatView => ChatSlot?.GetComponentInChildren<IGuildChatView>(includeInactive: true);
 
-    public int OnlineUserCount => _guildChatOnlineUserCount;
-
     private void StartChat()
     {
         _guildJoinNew = false;

@@ -68,7 +68,6 @@ public sealed partial class PanelGuild : Behaviour
     private GuildController? _guildController;
     private SyncController? _syncController;
 
-    public GuildTabs CurrentGuildTab => _currentGuildTab;
     public GuildPages CurrentGuildPage => _currentGuildPage;
     public GetGuildResponseDTO? SelfGuildInfo => _selfGuildInfo;
     public IEnumerable<GuildItem> SuggestionItems => SuggestionList?.RowsOf<GuildItem>() ?? [];

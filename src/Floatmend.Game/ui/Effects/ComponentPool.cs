@@ -10,8 +10,6 @@ public sealed class ComponentPool<T> where T : Component
 
     public ComponentPool(Template<T> template) => _template = template;
 
-    public int FreeCount => _free.Count;
-
     /// <summary>An active instance under <paramref name="parent"/>, reused when one is free.</summary>
     public T Get(Transform parent)
     {
