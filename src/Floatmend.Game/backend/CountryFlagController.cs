@@ -6,8 +6,8 @@ namespace Assets.Scripts.Controllers;
 /// <summary>Maps a lower-case country code to its flag picture and says which codes are known.</summary>
 public sealed class CountryFlagController : Behaviour
 {
-    public List<Sprite> CountryFlagSprites = new();
-    public Sprite? UnknownFlag;
+    internal List<Sprite> CountryFlagSprites = new();
+    internal Sprite? UnknownFlag;
 
     private readonly Dictionary<string, Sprite> _countryFlagDictionary = new(StringComparer.Ordinal);
 

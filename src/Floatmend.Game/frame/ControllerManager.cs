@@ -12,35 +12,35 @@ public sealed class ControllerManager : Behaviour
     public static ControllerManager? Instance { get; private set; }
 
     public UserController UserController = null!;
-    public SyncController SyncController = null!;
+    internal SyncController SyncController = null!;
     public NetworkController NetworkController = null!;
-    public CountryFlagController CountryFlagController = null!;
-    public ConfigController ConfigController = null!;
-    public SceneLoadingController SceneLoadingController = null!;
-    public AudioController AudioController = null!;
-    public SettingsController SettingsController = null!;
-    public PopupController PopupController = null!;
-    public TimeController TimeController = null!;
-    public SessionDataController SessionDataController = null!;
-    public VibrationController VibrationController = null!;
-    public AnalyticsController AnalyticsController = null!;
-    public FacebookController FacebookController = null!;
-    public AdvertisementController AdvertisementController = null!;
-    public TenjinController TenjinController = null!;
-    public LifeController LifeController = null!;
-    public FreeGoldController FreeGoldController = null!;
-    public SkinController SkinController = null!;
-    public RankingController RankingController = null!;
+    internal CountryFlagController CountryFlagController = null!;
+    internal ConfigController ConfigController = null!;
+    internal SceneLoadingController SceneLoadingController = null!;
+    internal AudioController AudioController = null!;
+    internal SettingsController SettingsController = null!;
+    internal PopupController PopupController = null!;
+    internal TimeController TimeController = null!;
+    internal SessionDataController SessionDataController = null!;
+    internal VibrationController VibrationController = null!;
+    internal AnalyticsController AnalyticsController = null!;
+    internal FacebookController FacebookController = null!;
+    internal AdvertisementController AdvertisementController = null!;
+    internal TenjinController TenjinController = null!;
+    internal LifeController LifeController = null!;
+    internal FreeGoldController FreeGoldController = null!;
+    internal SkinController SkinController = null!;
+    internal RankingController RankingController = null!;
 
     /// <summary>Restores earlier purchases; none in a build without a store.</summary>
-    public IPurchaseRestorer? PurchaseRestorer;
-    public BackButtonController BackButtonController = null!;
-    public NotificationController NotificationController = null!;
-    public PurchaseController PurchaseController = null!;
-    public SubscriptionController SubscriptionController = null!;
-    public RewardController RewardController = null!;
-    public GuildController GuildController = null!;
-    public ChatController ChatController = null!;
+    internal IPurchaseRestorer? PurchaseRestorer;
+    internal BackButtonController BackButtonController = null!;
+    internal NotificationController NotificationController = null!;
+    internal PurchaseController PurchaseController = null!;
+    internal SubscriptionController SubscriptionController = null!;
+    internal RewardController RewardController = null!;
+    internal GuildController GuildController = null!;
+    internal ChatController ChatController = null!;
 
     protected override void Awake()
     {

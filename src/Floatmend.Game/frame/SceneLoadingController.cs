@@ -13,11 +13,11 @@ public sealed class SceneLoadingController : Behaviour
 {
     public event Action<Scene, Scene>? SceneChanged;
 
-    public Image _darkImage = null!;
-    public float _fadeInSpeed = 0.5f;
-    public float _fadeOutSpeed = 0.5f;
-    public string _emptySceneName = SceneNames.EmptyScene;
-    public Color _darkColor = Color.FromBytes(35, 35, 35, 0);
+    internal Image _darkImage = null!;
+    internal float _fadeInSpeed = 0.5f;
+    internal float _fadeOutSpeed = 0.5f;
+    internal string _emptySceneName = SceneNames.EmptyScene;
+    internal Color _darkColor = Color.FromBytes(35, 35, 35, 0);
 
     private Action? _onEmptySceneLoaded;
     private bool _openWithFadeAnim;

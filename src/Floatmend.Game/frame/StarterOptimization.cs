@@ -12,13 +12,13 @@ namespace Assets.Scripts.Controllers;
 /// </summary>
 public sealed class StarterOptimization : Behaviour
 {
-    public Transform TweenSample = null!;
-    public RectTransform TweenSample2 = null!;
-    public Image TweenSample3 = null!;
-    public Image TweenSample4 = null!;
-    public RectTransform TweenSample5 = null!;
-    public CanvasGroup TweenSample6 = null!;
-    public CanvasGroup TweenSample7 = null!;
+    internal Transform TweenSample = null!;
+    internal RectTransform TweenSample2 = null!;
+    internal Image TweenSample3 = null!;
+    internal Image TweenSample4 = null!;
+    internal RectTransform TweenSample5 = null!;
+    internal CanvasGroup TweenSample6 = null!;
+    internal CanvasGroup TweenSample7 = null!;
 
     protected override void Start() => StartCoroutine(WarmUp());
 

@@ -8,8 +8,8 @@ namespace Assets.Scripts.Controllers;
 /// <summary>Runs start-up in the starter scene: local profile first, then the preparation routine and the first scene.</summary>
 public sealed class StarterSceneController : Behaviour
 {
-    public LoadingUI _loadingUI = null!;
-    public string _sceneToLoad = SceneNames.GameplayScene;
+    internal LoadingUI _loadingUI = null!;
+    internal string _sceneToLoad = SceneNames.GameplayScene;
 
     private UserController _userController = null!;
     private SyncController _syncController = null!;

@@ -9,11 +9,11 @@ public sealed class Diamond : Behaviour
     public const string TAG = "Diamond";
 
     /// <summary>Degrees per second about the mesh's own z axis.</summary>
-    public float RotateSpeed;
-    public ParticleSystem ConfettiParticle = null!;
-    public MeshRenderer MeshRender = null!;
+    internal float RotateSpeed;
+    internal ParticleSystem ConfettiParticle = null!;
+    internal MeshRenderer MeshRender = null!;
     /// <summary>How the gem sits as built; it spins from there.</summary>
-    public Quaternion GemRestRotation = Quaternion.Identity;
+    internal Quaternion GemRestRotation = Quaternion.Identity;
     private BoxCollider? _boxCollider;
 
     protected override void Start() => _boxCollider = GetComponent<BoxCollider>();

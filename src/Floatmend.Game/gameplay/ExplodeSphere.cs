@@ -10,7 +10,7 @@ public sealed class ExplodeSphere : Behaviour
     private const float EXPLOSION_RADIUS = 100f;
     private const float LIFETIME_SECONDS = 2f;
 
-    public List<Rigidbody> CellRigidbodies = new();
+    internal List<Rigidbody> CellRigidbodies = new();
 
     protected override void Awake()
     {

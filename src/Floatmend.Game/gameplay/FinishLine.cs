@@ -10,13 +10,13 @@ public sealed class FinishLine : Behaviour
     public const string TAG = "Finish";
     private const float DESTROY_DELAY_SECONDS = 0.5f;
 
-    public Animator AnimatorComponent = null!;
+    internal Animator AnimatorComponent = null!;
     /// <summary>The band the burst swells and flattens.</summary>
-    public Transform Visual = null!;
-    public bool IsLive = true;
+    internal Transform Visual = null!;
+    internal bool IsLive = true;
 
     /// <summary>The pool a level took it from: after its burst it goes back there instead of being destroyed.</summary>
-    public TemplatePool<FinishLine>? Pool;
+    internal TemplatePool<FinishLine>? Pool;
 
     /// <summary>True once it has gone back to its pool.</summary>
     public bool IsPutAway => Pool is not null && Pool.IsWaiting(this);

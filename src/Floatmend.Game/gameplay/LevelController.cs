@@ -21,16 +21,16 @@ public sealed class LevelController : Behaviour
     private const int ULTRA_WIDE_HEAD_START = 20;
     private const int FIRST_REALIGNED_RING = 10;
 
-    public Transform PlayerController = null!;
-    public List<Template<Obstacle>> ObstaclePrefabList = new();
-    public Template<FinishLine> FinishLinePrefab = null!;
-    public Template<Diamond> DiamondPrefab = null!;
-    public Material ObstacleColorMaterial = null!;
-    public Material BallColorMaterial = null!;
-    public Material TrailMaterial = null!;
-    public List<Sprite> GradientSprites = new();
-    public SpriteRenderer BackgroundSprite = null!;
-    public List<Color32> StartColors = new();
+    internal Transform PlayerController = null!;
+    internal List<Template<Obstacle>> ObstaclePrefabList = new();
+    internal Template<FinishLine> FinishLinePrefab = null!;
+    internal Template<Diamond> DiamondPrefab = null!;
+    internal Material ObstacleColorMaterial = null!;
+    internal Material BallColorMaterial = null!;
+    internal Material TrailMaterial = null!;
+    internal List<Sprite> GradientSprites = new();
+    internal SpriteRenderer BackgroundSprite = null!;
+    internal List<Color32> StartColors = new();
 
     private readonly int _levelLength = 100;
     private int _requiredObstacleCount = 15;

@@ -12,14 +12,14 @@ public sealed class Obstacle : Behaviour
     public static int ExplodeOrder;
 
     public List<ObstaclePart> ObstacleParts = new();
-    public Animator AnimatorComponent = null!;
-    public Material SafeMaterial = null!;
-    public Material EnemyMaterial = null!;
+    internal Animator AnimatorComponent = null!;
+    internal Material SafeMaterial = null!;
+    internal Material EnemyMaterial = null!;
     // Live from the start: a ring still waiting switched off (never awakened) belongs to the level all the same.
-    public bool IsLive = true;
+    internal bool IsLive = true;
 
     /// <summary>The pool a level took the ring from: a burst ring goes back there instead of being destroyed.</summary>
-    public TemplatePool<Obstacle>? Pool;
+    internal TemplatePool<Obstacle>? Pool;
 
     /// <summary>True once the ring has gone back to its pool: it is out of play until a level takes it again.</summary>
     public bool IsPutAway => Pool is not null && Pool.IsWaiting(this);

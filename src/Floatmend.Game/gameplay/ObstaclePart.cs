@@ -9,10 +9,10 @@ public sealed class ObstaclePart : Behaviour
     public const string TAG = "Obstacle";
 
     public bool IsEnemy;
-    public bool IsLive;
-    public MeshRenderer MeshRenderer = null!;
+    internal bool IsLive;
+    internal MeshRenderer MeshRenderer = null!;
     /// <summary>Where the part sits in its ring as built; a burst moves, turns and shrinks it from there.</summary>
-    public Quaternion RestRotation = Quaternion.Identity;
+    internal Quaternion RestRotation = Quaternion.Identity;
     private Obstacle? _obstacleParent;
     private BoxCollider? _boxCollider;
 

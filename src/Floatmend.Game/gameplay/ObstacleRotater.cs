@@ -7,7 +7,7 @@ namespace Assets.Scripts.Gameplay;
 public sealed class ObstacleRotater : Behaviour
 {
     /// <summary>Degrees per second.</summary>
-    public float RotateSpeed;
+    internal float RotateSpeed;
 
     protected override void Update() => Transform.Rotate(new Vector3(0f, RotateSpeed * Time.DeltaTime, 0f));
 }

@@ -33,15 +33,15 @@ public sealed class PlayerController : Behaviour
     public event Action<int>? OnPlayerSuccess;
     public event Action<int>? OnScoreUpdated;
 
-    public InputController InputController = null!;
-    public SkinnedMeshRenderer StickMeshRenderer = null!;
-    public MeshRenderer SphereMeshRenderer = null!;
-    public Transform SphereTransform = null!;
+    internal InputController InputController = null!;
+    internal SkinnedMeshRenderer StickMeshRenderer = null!;
+    internal MeshRenderer SphereMeshRenderer = null!;
+    internal Transform SphereTransform = null!;
     public Rigidbody PlayerRigidbody = null!;
-    public Template<ExplodeSphere> ExplodeSpherePrefab = null!;
-    public TrailRenderer TrailRenderer = null!;
-    public ParticleSystem FireTrail = null!;
-    public ParticleSystem FireParticle = null!;
+    internal Template<ExplodeSphere> ExplodeSpherePrefab = null!;
+    internal TrailRenderer TrailRenderer = null!;
+    internal ParticleSystem FireTrail = null!;
+    internal ParticleSystem FireParticle = null!;
 
     private UserController? _userController;
     private VibrationController? _vibrationController;

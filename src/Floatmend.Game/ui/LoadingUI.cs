@@ -11,10 +11,10 @@ public sealed class LoadingUI : Behaviour
     public const float BarWidth = 1280f;
     public const float BarHeight = 76.5f;
 
-    public RectTransform Canvas = null!;
-    public RectTransform LoadingBar = null!;
-    public RectTransform SplashImage = null!;
-    public Text LoadingText = null!;
+    internal RectTransform Canvas = null!;
+    internal RectTransform LoadingBar = null!;
+    internal RectTransform SplashImage = null!;
+    internal Text LoadingText = null!;
 
     private Sequence? _sequence;
 

@@ -9,9 +9,9 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class RowList : Behaviour
 {
-    public RectTransform? Content;
-    public ScrollRect? ScrollRect;
-    public float RowHeight = 60f;
+    internal RectTransform? Content;
+    internal ScrollRect? ScrollRect;
+    internal float RowHeight = 60f;
 
     private readonly List<Behaviour> _rows = new();
 

@@ -8,12 +8,12 @@ namespace Assets.Scripts.UI;
 /// <summary>The diamond balance, following the profile, with the collect animation for diamonds won.</summary>
 public sealed class DiamondBarUI : CurrencyBarUI
 {
-    public Image _diamondImage = null!;
-    public Text _diamondAmountText = null!;
-    public Text _diamondCollectAmountText = null!;
-    public RectTransform _diamondCollectItemParent = null!;
-    public RectTransform _diamondCollectItemContainer = null!;
-    public Template<Image> _diamondCollectItemTemplate = null!;
+    internal Image _diamondImage = null!;
+    internal Text _diamondAmountText = null!;
+    internal Text _diamondCollectAmountText = null!;
+    internal RectTransform _diamondCollectItemParent = null!;
+    internal RectTransform _diamondCollectItemContainer = null!;
+    internal Template<Image> _diamondCollectItemTemplate = null!;
 
     private bool _diamondBarFreezed;
     private Vector2 _diamondImageInitialInversePosition;

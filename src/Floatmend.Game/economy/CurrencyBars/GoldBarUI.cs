@@ -8,12 +8,12 @@ namespace Assets.Scripts.UI;
 /// <summary>The gold balance, following the profile, with the collect animation for gold granted.</summary>
 public sealed class GoldBarUI : CurrencyBarUI
 {
-    public Text _goldText = null!;
-    public Text _collectGoldAmountText = null!;
-    public Image _goldImage = null!;
-    public RectTransform _collectGoldItemParent = null!;
-    public RectTransform _collectGoldItemContainer = null!;
-    public Template<Image> _collectGoldItemTemplate = null!;
+    internal Text _goldText = null!;
+    internal Text _collectGoldAmountText = null!;
+    internal Image _goldImage = null!;
+    internal RectTransform _collectGoldItemParent = null!;
+    internal RectTransform _collectGoldItemContainer = null!;
+    internal Template<Image> _collectGoldItemTemplate = null!;
 
     private bool _goldBarFreezed;
 

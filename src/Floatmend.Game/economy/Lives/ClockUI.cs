@@ -8,7 +8,7 @@ public sealed class ClockUI : Behaviour
 {
     public const string PlayState = "Play";
 
-    public Animator _animator = null!;
+    internal Animator _animator = null!;
 
     protected override void Start() => StartCoroutine(StartInStep());
 

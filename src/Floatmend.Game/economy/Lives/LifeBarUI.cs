@@ -20,18 +20,18 @@ public sealed class LifeBarUI : Behaviour
     public const string FullText = "FULL";
     public const float ItemFlightSeconds = 1f;
 
-    public Image _heartImage = null!;
-    public Text _lifeAmountText = null!;
-    public Text _lifeDescText = null!;
-    public Text _collectLifeAmountText = null!;
-    public Image _lifeInfiniteImage = null!;
-    public Button _lifeAddButton = null!;
-    public RectTransform _collectLifeItemParent = null!;
-    public RectTransform _collectLifeItemContainer = null!;
-    public Template<Image> _infiniteLifeItemTemplate = null!;
+    internal Image _heartImage = null!;
+    internal Text _lifeAmountText = null!;
+    internal Text _lifeDescText = null!;
+    internal Text _collectLifeAmountText = null!;
+    internal Image _lifeInfiniteImage = null!;
+    internal Button _lifeAddButton = null!;
+    internal RectTransform _collectLifeItemParent = null!;
+    internal RectTransform _collectLifeItemContainer = null!;
+    internal Template<Image> _infiniteLifeItemTemplate = null!;
 
     /// <summary>The location the bar's button passes to the life popup.</summary>
-    public ShowLifePopupLocations _showLifePopupLocation = ShowLifePopupLocations.MainMenu;
+    internal ShowLifePopupLocations _showLifePopupLocation = ShowLifePopupLocations.MainMenu;
 
     private bool _lifeBarFreezed;
     private LifeController? _lifeController;

@@ -23,23 +23,23 @@ public sealed class LifePopup : Popup
     private static readonly Color VideoShown = Color.FromBytes(255, 255, 255, 255);
     private static readonly Color VideoHidden = Color.FromBytes(255, 255, 255, 160);
 
-    public RectTransform _shadowFrame = null!;
-    public RectTransform _backgroundFrame = null!;
-    public Image _lifeImage = null!;
-    public Text _headerText = null!;
-    public Text _lifeAmountText = null!;
-    public Text _lifeDescText = null!;
-    public Text _lifeGetWithGoldAmountText = null!;
-    public Text _lifeGetWithGoldEarnAmountText = null!;
-    public GameObject _lifeGetWithGold = null!;
-    public GameObject _lifeGetWithAd = null!;
-    public Image _rewardedImage = null!;
-    public GameObject _preloader = null!;
-    public Button _lifeGetWithAdButton = null!;
+    internal RectTransform _shadowFrame = null!;
+    internal RectTransform _backgroundFrame = null!;
+    internal Image _lifeImage = null!;
+    internal Text _headerText = null!;
+    internal Text _lifeAmountText = null!;
+    internal Text _lifeDescText = null!;
+    internal Text _lifeGetWithGoldAmountText = null!;
+    internal Text _lifeGetWithGoldEarnAmountText = null!;
+    internal GameObject _lifeGetWithGold = null!;
+    internal GameObject _lifeGetWithAd = null!;
+    internal Image _rewardedImage = null!;
+    internal GameObject _preloader = null!;
+    internal Button _lifeGetWithAdButton = null!;
 
     /// <summary>Frame heights without the gold offer; the builder sets them to its own layout.</summary>
-    public float _compactBackgroundHeight;
-    public float _compactShadowHeight;
+    internal float _compactBackgroundHeight;
+    internal float _compactShadowHeight;
 
     private Action? _onClose;
     private ShowLifePopupLocations _showLifePopupLocation;

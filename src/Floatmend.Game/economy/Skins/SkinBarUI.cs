@@ -9,12 +9,12 @@ namespace Assets.Scripts.UI;
 /// <summary>The skin button on the menu: it shows the ball being worn and opens the skin screen.</summary>
 public sealed class SkinBarUI : Behaviour
 {
-    public Button _skinButton = null!;
-    public SkinUI _skinUI = null!;
-    public GamePlaySceneController _gamePlaySceneController = null!;
+    internal Button _skinButton = null!;
+    internal SkinUI _skinUI = null!;
+    internal GamePlaySceneController _gamePlaySceneController = null!;
 
     /// <summary>The small picture of the worn ball on the button.</summary>
-    public SkinBinder? _equippedSkinBinder;
+    internal SkinBinder? _equippedSkinBinder;
 
     private SkinController? _skinController;
     private UserController? _userController;

@@ -16,7 +16,7 @@ namespace Assets.Scripts.Skins;
 /// </summary>
 public sealed class SkinBinder : Behaviour
 {
-    public ISkinPainter? Painter;
+    internal ISkinPainter? Painter;
 
     /// <summary>The skin last painted, <see cref="SkinTypes.None"/> before the first.</summary>
     public SkinTypes BoundSkinType { get; private set; }

@@ -14,15 +14,15 @@ public sealed class SkinGroupUI : Behaviour
 {
     public const int HighlightCount = 5;
 
-    public SkinRarityTypes SkinRarityType;
-    public List<SkinItemUI> _skinItemUIList = new();
+    internal SkinRarityTypes SkinRarityType;
+    internal List<SkinItemUI> _skinItemUIList = new();
 
     private readonly List<SkinItemUI> _unBoughtSkinItemUIList = new();
     private SkinController? _skinController;
     private Coroutine? _randomPickCoroutine;
 
     /// <summary>Draws a whole number from the lower bound up to, not including, the upper; the engine's generator unless a test scripts it.</summary>
-    public Func<int, int, int> RandomRange = EngineRandom.Range;
+    internal Func<int, int, int> RandomRange = EngineRandom.Range;
 
     public IReadOnlyList<SkinItemUI> UnBoughtSkinItems => _unBoughtSkinItemUIList;
 

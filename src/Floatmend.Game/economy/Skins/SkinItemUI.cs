@@ -23,12 +23,12 @@ public sealed class SkinItemUI : Behaviour
     // A skin still to unlock shows its ball in shadow behind a padlock.
     private static readonly Color LockedTint = Color.FromBytes(120, 120, 130);
 
-    public SkinTypes SkinType;
-    public SkinBinder _skinBinder = null!;
-    public Image _skinBorderImage = null!;
-    public Button _skinButton = null!;
-    public Image? _skinPortraitImage;
-    public GameObject? _lockObject;
+    internal SkinTypes SkinType;
+    internal SkinBinder _skinBinder = null!;
+    internal Image _skinBorderImage = null!;
+    internal Button _skinButton = null!;
+    internal Image? _skinPortraitImage;
+    internal GameObject? _lockObject;
 
     private SkinController? _skinController;
     private AudioController? _audioController;

@@ -28,19 +28,19 @@ public sealed class SkinUI : Behaviour, IBackButtonHandler
     public static readonly Color RareColor = Color.FromBytes(60, 165, 255);
     public static readonly Color LegendaryColor = Color.FromBytes(255, 45, 255);
 
-    public Image _transparentBackgroundImage = null!;
-    public Image _skinRarityBackgroundImage = null!;
-    public RectTransform _skinContentPanel = null!;
-    public PagedScroller _skinGroupScroller = null!;
-    public Text _skinRarityText = null!;
-    public Text _earnDiamondAmountText = null!;
-    public Text _unlockDiamondAmountText = null!;
-    public Button _earnDiamondButton = null!;
-    public Button _unlockSkinButton = null!;
-    public GameObject _earnDiamondPreloader = null!;
-    public GameObject _earnDiamondTransparentBackground = null!;
-    public List<SkinGroupUI> _skinGroupUIList = new();
-    public GamePlaySceneController _gamePlaySceneController = null!;
+    internal Image _transparentBackgroundImage = null!;
+    internal Image _skinRarityBackgroundImage = null!;
+    internal RectTransform _skinContentPanel = null!;
+    internal PagedScroller _skinGroupScroller = null!;
+    internal Text _skinRarityText = null!;
+    internal Text _earnDiamondAmountText = null!;
+    internal Text _unlockDiamondAmountText = null!;
+    internal Button _earnDiamondButton = null!;
+    internal Button _unlockSkinButton = null!;
+    internal GameObject _earnDiamondPreloader = null!;
+    internal GameObject _earnDiamondTransparentBackground = null!;
+    internal List<SkinGroupUI> _skinGroupUIList = new();
+    internal GamePlaySceneController _gamePlaySceneController = null!;
 
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(SkinUI));
     private UserController? _userController;

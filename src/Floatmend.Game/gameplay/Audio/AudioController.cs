@@ -8,11 +8,11 @@ public sealed class AudioController : Behaviour
     private AudioSource? _soundAudioSource;
     private AudioSource? _musicAudioSource;
 
-    public AudioClip? ButtonAudioClip;
-    public AudioClip? WinAudioClip;
-    public AudioClip? FailAudioClip;
-    public AudioClip? ObstacleHitAudioClip;
-    public AudioClip? DiamondCollectAudioClip;
+    internal AudioClip? ButtonAudioClip;
+    internal AudioClip? WinAudioClip;
+    internal AudioClip? FailAudioClip;
+    internal AudioClip? ObstacleHitAudioClip;
+    internal AudioClip? DiamondCollectAudioClip;
 
     /// <summary>Scene wiring: the source for effects and the one reserved for music.</summary>
     public void Configure(AudioSource soundAudioSource, AudioSource musicAudioSource)

@@ -15,20 +15,20 @@ public sealed class CameraFollowController : Behaviour
     public static readonly Vector3 AbSteepRotation = new(-33.371f, 13.965f, 0f);
     public const float AbSteepOffsetY = -9.1f;
 
-    public Camera _cameraFollow = null!;
-    public Transform _groundDetectionTransform = null!;
-    public PlayerController? _playerController;
+    internal Camera _cameraFollow = null!;
+    internal Transform _groundDetectionTransform = null!;
+    internal PlayerController? _playerController;
 
-    public float _smoothTimeX = 5f;
-    public float _smoothTimeY = 0.15f;
-    public float _smoothTimeZ = 0.15f;
-    public float _offsetX;
-    public float _offsetY;
-    public Vector2 _groundDetectionOffsetMultiplier;
-    public float _offsetScreenMultiplier = 0.5625f;
-    public float _groundDetectionDistance = 10f;
-    public int _groundDetectionLayerMask = 1 << GroundLayer;
-    public bool isAbActivated;
+    internal float _smoothTimeX = 5f;
+    internal float _smoothTimeY = 0.15f;
+    internal float _smoothTimeZ = 0.15f;
+    internal float _offsetX;
+    internal float _offsetY;
+    internal Vector2 _groundDetectionOffsetMultiplier;
+    internal float _offsetScreenMultiplier = 0.5625f;
+    internal float _groundDetectionDistance = 10f;
+    internal int _groundDetectionLayerMask = 1 << GroundLayer;
+    internal bool isAbActivated;
 
     private UserController? _userController;
     private Transform _cameraFollowTransform = null!;

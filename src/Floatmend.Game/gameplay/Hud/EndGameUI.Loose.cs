@@ -13,15 +13,15 @@ public sealed partial class EndGameUI
     public static readonly Vector2 LooseScoreWithSkipPosition = new(0f, 293f);
     public static readonly Vector2 LooseScoreWithoutSkipPosition = new(0f, 122.2f);
 
-    public CanvasGroup _looseCanvasGroup = null!;
-    public RectTransform _looseCountdownParent = null!;
-    public Animator _looseCountdownAnimator = null!;
-    public Text _looseCountdownText = null!;
-    public Text _looseRestartText = null!;
-    public Text _looseScoreText = null!;
-    public Text _looseBestScoreText = null!;
-    public Button _looseSkipButton = null!;
-    public Button _looseRestartButton = null!;
+    internal CanvasGroup _looseCanvasGroup = null!;
+    internal RectTransform _looseCountdownParent = null!;
+    internal Animator _looseCountdownAnimator = null!;
+    internal Text _looseCountdownText = null!;
+    internal Text _looseRestartText = null!;
+    internal Text _looseScoreText = null!;
+    internal Text _looseBestScoreText = null!;
+    internal Button _looseSkipButton = null!;
+    internal Button _looseRestartButton = null!;
 
     private RewardedPair _loosePair = null!;
     private Coroutine? _looseDelayCoroutine;

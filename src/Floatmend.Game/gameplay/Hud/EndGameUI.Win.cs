@@ -19,19 +19,19 @@ public sealed partial class EndGameUI
     public static readonly Vector3 RightConfettiRotation = new(-30f, -90f, 0f);
     public const float ConfettiSeconds = 4f;
 
-    public RectTransform _winConfettiLeftSpawnTransform = null!;
-    public RectTransform _winConfettiRightSpawnTransform = null!;
-    public Template<ParticleSpawner> _winConfettiParticleSpawner = null!;
-    public CanvasGroup _winCanvasGroup = null!;
-    public RectTransform _winDiamondRewardParent = null!;
-    public Text _winDiamondRewardTotalDiamondAmountText = null!;
-    public Text _winDiamondRewardWatchRewardedTotalDiamondAmountText = null!;
-    public Text _winDiamondRewardWatchRewardedGetText = null!;
-    public Text _winDiamondRewardClaimText = null!;
-    public Text _winScoreText = null!;
-    public Text _winBestScoreText = null!;
-    public Button _winDiamondRewardWatchRewardedButton = null!;
-    public Button _winDiamondRewardClaimButton = null!;
+    internal RectTransform _winConfettiLeftSpawnTransform = null!;
+    internal RectTransform _winConfettiRightSpawnTransform = null!;
+    internal Template<ParticleSpawner> _winConfettiParticleSpawner = null!;
+    internal CanvasGroup _winCanvasGroup = null!;
+    internal RectTransform _winDiamondRewardParent = null!;
+    internal Text _winDiamondRewardTotalDiamondAmountText = null!;
+    internal Text _winDiamondRewardWatchRewardedTotalDiamondAmountText = null!;
+    internal Text _winDiamondRewardWatchRewardedGetText = null!;
+    internal Text _winDiamondRewardClaimText = null!;
+    internal Text _winScoreText = null!;
+    internal Text _winBestScoreText = null!;
+    internal Button _winDiamondRewardWatchRewardedButton = null!;
+    internal Button _winDiamondRewardClaimButton = null!;
 
     private int _finishedLevel;
     private int _totalDiamondAmount;

@@ -17,8 +17,8 @@ public sealed partial class EndGameUI : Behaviour
     public static float UIDelay = 0.5f;
     public static float UIDelayWin = 1f;
 
-    public GamePlaySceneController _gamePlaySceneController = null!;
-    public PlayerController _playerController = null!;
+    internal GamePlaySceneController _gamePlaySceneController = null!;
+    internal PlayerController _playerController = null!;
 
     private UserController? _userController;
     private AudioController? _audioController;

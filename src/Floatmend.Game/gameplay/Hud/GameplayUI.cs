@@ -22,29 +22,29 @@ public sealed class GameplayUI : Behaviour
     /// <summary>How far the life bar rises out of view when the game starts.</summary>
     public const float LifeBarSlide = 160f;
 
-    public PlayerController PlayerController = null!;
-    public DiamondBarUI DiamondBarUI = null!;
-    public SettingsBarUI SettingsBarUI = null!;
-    public LifeBarUI LifeBarUI = null!;
-    public LevelMapUI? LevelMapUI;
-    public SkinBarUI? SkinBarUI;
-    public SubscriptionBarUI? SubscriptionBarUI;
+    internal PlayerController PlayerController = null!;
+    internal DiamondBarUI DiamondBarUI = null!;
+    internal SettingsBarUI SettingsBarUI = null!;
+    internal LifeBarUI LifeBarUI = null!;
+    internal LevelMapUI? LevelMapUI;
+    internal SkinBarUI? SkinBarUI;
+    internal SubscriptionBarUI? SubscriptionBarUI;
 
     /// <summary>Buys ad removal; shown only while ads are not removed for good.</summary>
-    public Button? _removeAdsButton;
+    internal Button? _removeAdsButton;
 
-    public Text _descText = null!;
-    public Text _levelText = null!;
-    public Text _scoreText = null!;
-    public Text _comingSoonText = null!;
-    public RectTransform _scorePanelTransform = null!;
-    public RectTransform _topLeftPanelTransform = null!;
-    public RectTransform _topRightPanelTransform = null!;
-    public RectTransform _bottomLeftPanelTransform = null!;
-    public RectTransform _lifeBarPanelTransform = null!;
-    public RectTransform _handGesture = null!;
-    public Image _boostFillImage = null!;
-    public Image _boostFillBGImage = null!;
+    internal Text _descText = null!;
+    internal Text _levelText = null!;
+    internal Text _scoreText = null!;
+    internal Text _comingSoonText = null!;
+    internal RectTransform _scorePanelTransform = null!;
+    internal RectTransform _topLeftPanelTransform = null!;
+    internal RectTransform _topRightPanelTransform = null!;
+    internal RectTransform _bottomLeftPanelTransform = null!;
+    internal RectTransform _lifeBarPanelTransform = null!;
+    internal RectTransform _handGesture = null!;
+    internal Image _boostFillImage = null!;
+    internal Image _boostFillBGImage = null!;
 
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(GameplayUI));
     private UserController? _userController;

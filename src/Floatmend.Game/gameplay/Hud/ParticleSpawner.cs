@@ -16,14 +16,14 @@ public sealed class ParticleSpawner : Behaviour
     private readonly List<Piece> _pieces = new();
     private Coroutine? _releaseRoutine;
 
-    public int PieceCount = 36;
-    public float MinSpeed = 650f;
-    public float MaxSpeed = 1150f;
-    public float SpreadDegrees = 22f;
-    public float Gravity = 1500f;
-    public float Lifetime = 2.6f;
-    public Vector2 PieceSize = new(14f, 9f);
-    public Color[] Palette = { Color.White };
+    internal int PieceCount = 36;
+    internal float MinSpeed = 650f;
+    internal float MaxSpeed = 1150f;
+    internal float SpreadDegrees = 22f;
+    internal float Gravity = 1500f;
+    internal float Lifetime = 2.6f;
+    internal Vector2 PieceSize = new(14f, 9f);
+    internal Color[] Palette = { Color.White };
 
     public bool IsPlaying { get; private set; }
 

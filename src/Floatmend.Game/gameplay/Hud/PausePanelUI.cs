@@ -16,13 +16,13 @@ public sealed class PausePanelUI : Behaviour, IBackButtonHandler
     private const float ShowSeconds = 0.2f;
     private const float HideSeconds = 0.15f;
 
-    public GamePlaySceneController _gamePlaySceneController = null!;
-    public CanvasGroup _panelGroup = null!;
-    public Transform _card = null!;
-    public Image _soundStatusImage = null!;
-    public Image _vibrationStatusImage = null!;
-    public Sprite _onSprite = null!;
-    public Sprite _offSprite = null!;
+    internal GamePlaySceneController _gamePlaySceneController = null!;
+    internal CanvasGroup _panelGroup = null!;
+    internal Transform _card = null!;
+    internal Image _soundStatusImage = null!;
+    internal Image _vibrationStatusImage = null!;
+    internal Sprite _onSprite = null!;
+    internal Sprite _offSprite = null!;
 
     private AudioController? _audioController;
     private SoundAndVibrationSwitches? _switches;

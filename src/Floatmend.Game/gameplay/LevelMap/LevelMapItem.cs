@@ -21,17 +21,17 @@ public sealed class LevelMapItem : Behaviour, ITeskScrollPoolItem
     private static readonly string[] LevelTexts =
         Enumerable.Range(0, GameConstants.MAX_LEVEL + 1).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public Button _levelMapItemButton = null!;
-    public Image _levelMapItemImage = null!;
-    public RectTransform _lockedStateRectTransform = null!;
-    public RectTransform _unlockedStateRectTransform = null!;
-    public RectTransform _levelCurrentImageRectTransform = null!;
-    public RectTransform _levelCompletedImageRectTransform = null!;
-    public RectTransform _upArrowRectTransform = null!;
-    public RectTransform _rightArrowRectTransform = null!;
-    public RectTransform _leftArrowRectTransform = null!;
-    public Text _lockedLevelText = null!;
-    public Text _unlockedLevelText = null!;
+    internal Button _levelMapItemButton = null!;
+    internal Image _levelMapItemImage = null!;
+    internal RectTransform _lockedStateRectTransform = null!;
+    internal RectTransform _unlockedStateRectTransform = null!;
+    internal RectTransform _levelCurrentImageRectTransform = null!;
+    internal RectTransform _levelCompletedImageRectTransform = null!;
+    internal RectTransform _upArrowRectTransform = null!;
+    internal RectTransform _rightArrowRectTransform = null!;
+    internal RectTransform _leftArrowRectTransform = null!;
+    internal Text _lockedLevelText = null!;
+    internal Text _unlockedLevelText = null!;
 
     private UserController? _userController;
     private LevelMapUI? _levelMapUI;

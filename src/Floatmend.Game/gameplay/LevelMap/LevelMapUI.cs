@@ -22,16 +22,16 @@ public sealed class LevelMapUI : Behaviour, IBackButtonHandler
     public const float CloseSeconds = 0.2f;
     public const float SlideDistance = 80f;
 
-    public TeskVerticalScrollRectPoolController _levelScrollRect = null!;
-    public RectTransform _menuReferenceDragArea = null!;
-    public RectTransform _levelsWithMapRectTransform = null!;
-    public float _levelsWithMapRectTransformDefaultHeight = 394f;
-    public float _menuReferenceDragAreaRectTransformDefaultHeight = 600f;
+    internal TeskVerticalScrollRectPoolController _levelScrollRect = null!;
+    internal RectTransform _menuReferenceDragArea = null!;
+    internal RectTransform _levelsWithMapRectTransform = null!;
+    internal float _levelsWithMapRectTransformDefaultHeight = 394f;
+    internal float _menuReferenceDragAreaRectTransformDefaultHeight = 600f;
 
     /// <summary>The session that prepares a chosen level; scene wiring.</summary>
-    public GamePlaySceneController? _gamePlaySceneController;
-    public CanvasGroup _canvasGroup = null!;
-    public RectTransform _panel = null!;
+    internal GamePlaySceneController? _gamePlaySceneController;
+    internal CanvasGroup _canvasGroup = null!;
+    internal RectTransform _panel = null!;
 
     private readonly TeskLogController _logController = new(TeskLogLevels.Log, nameof(LevelMapUI));
     private UserController? _userController;

@@ -7,8 +7,8 @@ namespace Assets.Scripts.ScreenFitting;
 /// <summary>Shifts a UI element on screens narrower than a given ratio.</summary>
 public sealed class AspectRatioUIArranger : Behaviour
 {
-    public float MinAspectRatio = 0.5f;
-    public Vector2 Offset;
+    internal float MinAspectRatio = 0.5f;
+    internal Vector2 Offset;
 
     protected override void Start()
     {

@@ -10,9 +10,9 @@ public sealed class GameplayUltraWideScaler : Behaviour
 {
     public const float UltraWideFieldOfView = 70.5f;
 
-    public Camera? _gameplayCamera;
-    public RectTransform? _topPanel;
-    public RectTransform? _bottomPanel;
+    internal Camera? _gameplayCamera;
+    internal RectTransform? _topPanel;
+    internal RectTransform? _bottomPanel;
 
     protected override void Start()
     {

@@ -6,8 +6,8 @@ namespace Assets.Scripts.ScreenFitting;
 /// <summary>Keeps an orthographic camera's visible width on any screen shape.</summary>
 public sealed class OrthographicCameraScaler : Behaviour
 {
-    public bool _scaleOnlyUltraWide;
-    public float _orthographicCameraScaleMultiplier = 2.8125f;
+    internal bool _scaleOnlyUltraWide;
+    internal float _orthographicCameraScaleMultiplier = 2.8125f;
 
     protected override void Start()
     {

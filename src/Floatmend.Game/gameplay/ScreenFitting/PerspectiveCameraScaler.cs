@@ -6,8 +6,8 @@ namespace Assets.Scripts.ScreenFitting;
 /// <summary>Keeps a perspective camera's horizontal field of view on any screen shape.</summary>
 public sealed class PerspectiveCameraScaler : Behaviour
 {
-    public bool _scaleOnlyUltraWide;
-    public float _perspectiveCameraHorizontalFOV = 60f;
+    internal bool _scaleOnlyUltraWide;
+    internal float _perspectiveCameraHorizontalFOV = 60f;
 
     protected override void Start()
     {

@@ -7,8 +7,8 @@ namespace Assets.Scripts.ScreenFitting;
 /// <summary>Sizes a flat collider to its UI rectangle once the layout has settled.</summary>
 public sealed class SetBoxColliderSizeToRectSize : Behaviour
 {
-    public RectTransform? _rectTransform;
-    public BoxCollider2D? _boxCollider2D;
+    internal RectTransform? _rectTransform;
+    internal BoxCollider2D? _boxCollider2D;
 
     protected override void Start()
     {

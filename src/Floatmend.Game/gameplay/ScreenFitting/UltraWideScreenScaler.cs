@@ -7,11 +7,11 @@ namespace Assets.Scripts.ScreenFitting;
 /// <summary>Gives a canvas a taller reference resolution on screens narrower than 9:16.</summary>
 public sealed class UltraWideScreenScaler : Behaviour
 {
-    public CanvasScaler? _canvasScaler;
-    public Vector2 _ultraWideReferenceResolution = new(540f, 1170f);
+    internal CanvasScaler? _canvasScaler;
+    internal Vector2 _ultraWideReferenceResolution = new(540f, 1170f);
 
     /// <summary>Scene setting kept for the layout tools; not read.</summary>
-    public float _screenRatio;
+    internal float _screenRatio;
 
     protected override void Start()
     {

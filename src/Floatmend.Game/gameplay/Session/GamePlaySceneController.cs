@@ -32,14 +32,14 @@ public sealed class GamePlaySceneController : Behaviour
 
     public LevelController LevelController = null!;
     public PlayerController PlayerController = null!;
-    public InputController InputController = null!;
-    public CameraFollowController CameraFollowController = null!;
-    public Camera GameCamera = null!;
-    public GameplayUI GameplayUI = null!;
-    public EndGameUI EndGameUI = null!;
+    internal InputController InputController = null!;
+    internal CameraFollowController CameraFollowController = null!;
+    internal Camera GameCamera = null!;
+    internal GameplayUI GameplayUI = null!;
+    internal EndGameUI EndGameUI = null!;
 
     /// <summary>Paints the character in the equipped skin.</summary>
-    public SkinBinder? PlayerSkinBinder;
+    internal SkinBinder? PlayerSkinBinder;
 
     public GameStates CurrentState { get; private set; }
 

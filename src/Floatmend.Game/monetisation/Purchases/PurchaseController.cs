@@ -17,7 +17,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     public delegate void PurchaseItemSuccessfulDelegate(ProductTypes productType, string productId, string transactionId,
         string receipt, string currency, decimal amount, bool alreadyPurchased);
 
-    public PurchaseItemSuccessfulDelegate? OnPurchaseItemSucceed;
+    internal PurchaseItemSuccessfulDelegate? OnPurchaseItemSucceed;
     public event Action? OnPurchaseInitialized;
     public event Action? OnPurchaseInitializeFailed;
     public event Action<ProductTypes>? OnPurchaseItemStarted;

@@ -12,16 +12,16 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class StoreGoldBarUI : CurrencyBarUI
 {
-    public Text _currentGoldText = null!;
-    public Image _currentGoldImage = null!;
-    public Text _collectAmountText = null!;
-    public RectTransform _collectGoldParent = null!;
-    public RectTransform _collectGoldContainer = null!;
-    public Template<Image> _collectItemPrefab = null!;
+    internal Text _currentGoldText = null!;
+    internal Image _currentGoldImage = null!;
+    internal Text _collectAmountText = null!;
+    internal RectTransform _collectGoldParent = null!;
+    internal RectTransform _collectGoldContainer = null!;
+    internal Template<Image> _collectItemPrefab = null!;
 
     /// <summary>The template's distances: how far from the burst a coin may start, and how far the "+n" rises.</summary>
-    public float _spawnSpread = 100f;
-    public float _collectTextRise = 300f;
+    internal float _spawnSpread = 100f;
+    internal float _collectTextRise = 300f;
 
     private bool _freezed;
 

@@ -26,34 +26,34 @@ public sealed class StorePopup : Popup
     /// <summary>One pack row: its product and the texts the builder made for it.</summary>
     public sealed record PackRow(ProductTypes Product, string ProductId, Button BuyButton, Text PriceText);
 
-    public List<PackRow> Packs = new();
-    public Text StatusText = null!;
-    public StoreGoldBarUI _goldBar = null!;
-    public RectTransform _shodowTransform = null!;
-    public RectTransform _popupBackgroundTransform = null!;
+    internal List<PackRow> Packs = new();
+    internal Text StatusText = null!;
+    internal StoreGoldBarUI _goldBar = null!;
+    internal RectTransform _shodowTransform = null!;
+    internal RectTransform _popupBackgroundTransform = null!;
 
     /// <summary>The subscription offer's row; a layout without one is arranged as for a subscriber.</summary>
-    public RectTransform? _subscriptionParent;
+    internal RectTransform? _subscriptionParent;
 
     /// <summary>The weekly plan's price on the subscription item.</summary>
-    public Text? _subscriptionPriceText;
-    public RectTransform _freeGoldParent = null!;
-    public RectTransform _videoGoldParent = null!;
-    public Text _freeGoldTimeText = null!;
-    public Text _freeGoldClaimText = null!;
-    public Text _freeGoldAmountText = null!;
-    public GameObject _freeGoldWarning = null!;
-    public Button _freeGoldButton = null!;
-    public Button _rewardedButton = null!;
-    public Image _rewardedImage = null!;
-    public GameObject _rewardedIcon = null!;
-    public GameObject _rewardedPreloader = null!;
-    public GameObject _preloader = null!;
+    internal Text? _subscriptionPriceText;
+    internal RectTransform _freeGoldParent = null!;
+    internal RectTransform _videoGoldParent = null!;
+    internal Text _freeGoldTimeText = null!;
+    internal Text _freeGoldClaimText = null!;
+    internal Text _freeGoldAmountText = null!;
+    internal GameObject _freeGoldWarning = null!;
+    internal Button _freeGoldButton = null!;
+    internal Button _rewardedButton = null!;
+    internal Image _rewardedImage = null!;
+    internal GameObject _rewardedIcon = null!;
+    internal GameObject _rewardedPreloader = null!;
+    internal GameObject _preloader = null!;
 
     /// <summary>The card's height with every optional item, and what each optional item adds; set by the builder.</summary>
-    public float _fullHeight;
-    public float _itemStep;
-    public float _shadowMargin;
+    internal float _fullHeight;
+    internal float _itemStep;
+    internal float _shadowMargin;
 
     private UserController? _userController;
     private PopupController? _popupController;

@@ -16,11 +16,11 @@ public sealed class SubscriptionAdvancedOfferPopup : SubscriptionBaseOfferPopup
         "This price is established for United States customers. Pricing in other countries may vary and actual charges may be converted to " +
         "your local currency depending on the country of residence.";
 
-    public Text _subscribeMonthlyDescText = null!;
-    public Text _subscribeYearlyDescText = null!;
-    public Button _subscribeMonthlyButton = null!;
-    public Button _subscribeYearlyButton = null!;
-    public string _policyTemplate = PolicyTemplateText;
+    internal Text _subscribeMonthlyDescText = null!;
+    internal Text _subscribeYearlyDescText = null!;
+    internal Button _subscribeMonthlyButton = null!;
+    internal Button _subscribeYearlyButton = null!;
+    internal string _policyTemplate = PolicyTemplateText;
 
     protected override void UpdatePriceTexts()
     {

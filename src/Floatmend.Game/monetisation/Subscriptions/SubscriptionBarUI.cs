@@ -15,13 +15,13 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class SubscriptionBarUI : Behaviour
 {
-    public Button _subscriptionBarButton = null!;
-    public Image _subscriptionBarImage = null!;
-    public GoldBarUI? _goldBarUI;
-    public LifeBarUI? _lifeBarUI;
-    public RectTransform _collectSubscriptionButtonItemParent = null!;
-    public RectTransform _collectSubscriptionButtonItemContainer = null!;
-    public Template<Image> _collectSubscriptionButtonItemPrefab = null!;
+    internal Button _subscriptionBarButton = null!;
+    internal Image _subscriptionBarImage = null!;
+    internal GoldBarUI? _goldBarUI;
+    internal LifeBarUI? _lifeBarUI;
+    internal RectTransform _collectSubscriptionButtonItemParent = null!;
+    internal RectTransform _collectSubscriptionButtonItemContainer = null!;
+    internal Template<Image> _collectSubscriptionButtonItemPrefab = null!;
 
     private UserController? _userController;
     private PopupController? _popupController;

@@ -22,15 +22,15 @@ public abstract class SubscriptionBaseOfferPopup : Popup
     public const string WeeklyFormat = "3 days free trial, then {0} per week";
     public const string WeeklyFallbackPrice = "$3.99";
 
-    public Text _noAdsRewardDescText = null!;
-    public Text _infiniteLifeRewardDescText = null!;
-    public Text _goldRewardDescText = null!;
-    public Text _subscriptionTermsText = null!;
-    public Text _subscribeWeeklyDescText = null!;
-    public Text _policyText = null!;
-    public Button _subscribeWeeklyButton = null!;
-    public Button _closeButton = null!;
-    public GameObject _preloader = null!;
+    internal Text _noAdsRewardDescText = null!;
+    internal Text _infiniteLifeRewardDescText = null!;
+    internal Text _goldRewardDescText = null!;
+    internal Text _subscriptionTermsText = null!;
+    internal Text _subscribeWeeklyDescText = null!;
+    internal Text _policyText = null!;
+    internal Button _subscribeWeeklyButton = null!;
+    internal Button _closeButton = null!;
+    internal GameObject _preloader = null!;
 
     private Action? _onSubscribe;
     private Action? _onClose;

@@ -17,17 +17,17 @@ public sealed class SubscriptionRewardPopup : Popup
     public const string ClaimedText = "claimed";
     public const string NoInternetText = "No Internet!";
 
-    public CanvasGroup _rewardsCanvasGroup = null!;
-    public RectTransform _noAdsRewardRectTransform = null!;
-    public RectTransform _infiniteLifeRewardRectTransform = null!;
-    public RectTransform _goldRewardRectTransform = null!;
-    public Text _noAdsRewardText = null!;
-    public Text _infiniteLifeRewardText = null!;
-    public Text _goldRewardText = null!;
-    public Text _claimRewardText = null!;
-    public Button _claimRewardButton = null!;
-    public Button _closeButton = null!;
-    public GameObject _preloader = null!;
+    internal CanvasGroup _rewardsCanvasGroup = null!;
+    internal RectTransform _noAdsRewardRectTransform = null!;
+    internal RectTransform _infiniteLifeRewardRectTransform = null!;
+    internal RectTransform _goldRewardRectTransform = null!;
+    internal Text _noAdsRewardText = null!;
+    internal Text _infiniteLifeRewardText = null!;
+    internal Text _goldRewardText = null!;
+    internal Text _claimRewardText = null!;
+    internal Button _claimRewardButton = null!;
+    internal Button _closeButton = null!;
+    internal GameObject _preloader = null!;
 
     private SubscriptionReward _subscriptionReward = new();
     private Action? _onClaim;

@@ -28,16 +28,16 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
     /// <summary>A live message scrolls the list down only when the player was this close to the bottom.</summary>
     public const float FollowBottomShare = 0.05f;
 
-    public ScrollRect? MessageScrollRect;
-    public RectTransform? MessageContent;
-    public InputField? MessageInputField;
-    public Button? SendButton;
-    public GameObject? ReconnectingNotice;
+    internal ScrollRect? MessageScrollRect;
+    internal RectTransform? MessageContent;
+    internal InputField? MessageInputField;
+    internal Button? SendButton;
+    internal GameObject? ReconnectingNotice;
 
     /// <summary>How far the list's top moves down while the reconnecting banner shows, so the banner covers no text.</summary>
-    public float ReconnectingNoticeHeight = 50f;
-    public Template<GuildUpdateChatItem>? TextItemTemplate;
-    public Template<GuildInfoChatItem>? InfoItemTemplate;
+    internal float ReconnectingNoticeHeight = 50f;
+    internal Template<GuildUpdateChatItem>? TextItemTemplate;
+    internal Template<GuildInfoChatItem>? InfoItemTemplate;
 
     private readonly List<Behaviour> _items = new();
     private readonly List<GuildUpdateChatItem> _waiting = new();

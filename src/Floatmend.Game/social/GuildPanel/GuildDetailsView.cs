@@ -11,13 +11,13 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class GuildDetailsView : Behaviour
 {
-    public GuildInfoItem? InfoItem;
-    public Text? TotalScoreText;
-    public Text? WeeklyHelpText;
-    public Text? MinLevelText;
-    public Text? StatusText;
-    public RowList? MemberList;
-    public Template<GuildMemberItem>? MemberItemTemplate;
+    internal GuildInfoItem? InfoItem;
+    internal Text? TotalScoreText;
+    internal Text? WeeklyHelpText;
+    internal Text? MinLevelText;
+    internal Text? StatusText;
+    internal RowList? MemberList;
+    internal Template<GuildMemberItem>? MemberItemTemplate;
 
     public IEnumerable<GuildMemberItem> Members => MemberList?.RowsOf<GuildMemberItem>() ?? [];
 

@@ -9,9 +9,9 @@ public sealed class GuildInfoChatItem : Behaviour
     public const string JoinedText = "{0} joined team";
     public const string LeftText = "{0} leaved team";
 
-    public Text? InfoText;
-    public GameObject? Highlight;
-    public float Height = 48f;
+    internal Text? InfoText;
+    internal GameObject? Highlight;
+    internal float Height = 48f;
 
     public string Info { get; private set; } = "";
     public bool IsJoin { get; private set; }

@@ -6,10 +6,10 @@ namespace Assets.Scripts.UI;
 /// <summary>A team's card: flag, name, description (hidden when empty) and members.</summary>
 public sealed class GuildInfoItem : Behaviour
 {
-    public Text? NameText;
-    public Text? DescriptionText;
-    public Text? MemberCountText;
-    public Image? FlagImage;
+    internal Text? NameText;
+    internal Text? DescriptionText;
+    internal Text? MemberCountText;
+    internal Image? FlagImage;
 
     public string GuildId { get; private set; } = "";
 

@@ -6,16 +6,16 @@ namespace Assets.Scripts.UI;
 /// <summary>A team in a suggestion or search list: flag, name and members; its button opens the team's page.</summary>
 public sealed class GuildItem : Behaviour
 {
-    public Text? NameText;
-    public Text? MemberCountText;
-    public Text? ScoreText;
-    public Image? FlagImage;
-    public Button? JoinButton;
+    internal Text? NameText;
+    internal Text? MemberCountText;
+    internal Text? ScoreText;
+    internal Image? FlagImage;
+    internal Button? JoinButton;
 
     public string GuildId { get; private set; } = "";
 
     /// <summary>Where the join button goes (the panel's team page).</summary>
-    public Action<string>? OnJoinClicked;
+    internal Action<string>? OnJoinClicked;
 
     public void Init(string guildId, string guildName, string countryCode, int totalGuildScore, int avatar, int totalWeeklyHelp, int memberCount)
     {

@@ -7,14 +7,14 @@ namespace Assets.Scripts.UI;
 /// <summary>One member row: position, flag, nickname, level, high score and help; the leader's row is crowned, the own row highlighted.</summary>
 public sealed class GuildMemberItem : Behaviour
 {
-    public Text? PositionText;
-    public Text? NicknameText;
-    public Text? LevelText;
-    public Text? HighScoreText;
-    public Text? WeeklyHelpText;
-    public Image? FlagImage;
-    public GameObject? LeaderHighlight;
-    public GameObject? OwnHighlight;
+    internal Text? PositionText;
+    internal Text? NicknameText;
+    internal Text? LevelText;
+    internal Text? HighScoreText;
+    internal Text? WeeklyHelpText;
+    internal Image? FlagImage;
+    internal GameObject? LeaderHighlight;
+    internal GameObject? OwnHighlight;
 
     public bool IsMe { get; private set; }
     public bool IsLeader { get; private set; }

@@ -11,9 +11,9 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class GuildMinLevelChooser : Behaviour
 {
-    public Text? ValueText;
-    public Button? LeftArrow;
-    public Button? RightArrow;
+    internal Text? ValueText;
+    internal Button? LeftArrow;
+    internal Button? RightArrow;
 
     private int _playerLevel;
 

@@ -7,8 +7,8 @@ namespace Assets.Scripts.UI;
 /// <summary>A full-panel page of the team panel: arranged from its record each time it is shown, busy while it waits for the backend.</summary>
 public abstract class GuildPage : Behaviour
 {
-    public PanelGuild? Panel;
-    public CanvasGroup? Group;
+    internal PanelGuild? Panel;
+    internal CanvasGroup? Group;
 
     /// <summary>Whether the panel's back button shows over this page (the alerts want an explicit answer).</summary>
     public virtual bool ShowsBackButton => true;

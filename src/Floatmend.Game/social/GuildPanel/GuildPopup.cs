@@ -5,7 +5,7 @@ public sealed class GuildPopup : Popup
 {
     private Action? _onClose;
 
-    public PanelGuild? Panel;
+    internal PanelGuild? Panel;
 
     public override void ArrangePopup(PopupArgs popupArgs) => _onClose = popupArgs.OnPopupClose;
 

@@ -18,20 +18,20 @@ public sealed class GuildUpdateChatItem : Behaviour
     /// <summary>Share of a line's width the layout fills, so a font that draws a little wider still fits.</summary>
     private const float WidthShare = 0.94f;
 
-    public Text? SenderText;
-    public Text? MessageText;
-    public Text? StatusText;
-    public RectTransform? Bubble;
-    public GameObject? Highlight;
-    public GameObject? Backing;
+    internal Text? SenderText;
+    internal Text? MessageText;
+    internal Text? StatusText;
+    internal RectTransform? Bubble;
+    internal GameObject? Highlight;
+    internal GameObject? Backing;
 
-    public float Padding = 12f;
-    public float SenderHeight = 24f;
-    public float StatusHeight = 20f;
-    public float Gap = 8f;
-    public float MinBubbleWidth = 120f;
-    public Color MineSenderColor = Color.White;
-    public Color OtherSenderColor = Color.FromBytes(230, 126, 0);
+    internal float Padding = 12f;
+    internal float SenderHeight = 24f;
+    internal float StatusHeight = 20f;
+    internal float Gap = 8f;
+    internal float MinBubbleWidth = 120f;
+    internal Color MineSenderColor = Color.White;
+    internal Color OtherSenderColor = Color.FromBytes(230, 126, 0);
 
     public string SenderName { get; private set; } = "";
     public string Message { get; private set; } = "";

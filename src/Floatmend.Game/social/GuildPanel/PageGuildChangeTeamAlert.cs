@@ -9,10 +9,10 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class PageGuildChangeTeamAlert : GuildPage
 {
-    public Text? CurrentNameText;
-    public Image? CurrentFlagImage;
-    public Text? NewNameText;
-    public Image? NewFlagImage;
+    internal Text? CurrentNameText;
+    internal Image? CurrentFlagImage;
+    internal Text? NewNameText;
+    internal Image? NewFlagImage;
 
     private GuildChangeTeamAlertPopupArgs? _args;
 

@@ -9,10 +9,10 @@ namespace Assets.Scripts.UI;
 /// <summary>Another team's page: fetched when shown, its details and members, and the join button with its checks.</summary>
 public sealed class PageGuildInfoAdvanced : GuildPage
 {
-    public GuildDetailsView? Details;
-    public GameObject? Sections;
-    public GameObject? JoinButton;
-    public Text? ErrorText;
+    internal GuildDetailsView? Details;
+    internal GameObject? Sections;
+    internal GameObject? JoinButton;
+    internal Text? ErrorText;
 
     private GuildInfoAdvancedPopupArgs? _args;
     private GetGuildResponseDTO? _team;

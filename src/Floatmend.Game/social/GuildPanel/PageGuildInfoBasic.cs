@@ -8,8 +8,8 @@ namespace Assets.Scripts.UI;
 /// <summary>The own team's page: its details, the leave button, and the update button for the leader.</summary>
 public sealed class PageGuildInfoBasic : GuildPage
 {
-    public GuildDetailsView? Details;
-    public GameObject? UpdateButton;
+    internal GuildDetailsView? Details;
+    internal GameObject? UpdateButton;
 
     private GuildInfoBasicPopupArgs? _args;
 

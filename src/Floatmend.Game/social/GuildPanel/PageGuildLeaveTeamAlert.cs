@@ -6,8 +6,8 @@ namespace Assets.Scripts.UI;
 /// <summary>"Leave the team?": leaving asks the backend; staying goes back to the tabs.</summary>
 public sealed class PageGuildLeaveTeamAlert : GuildPage
 {
-    public Text? MessageText;
-    public Image? FlagImage;
+    internal Text? MessageText;
+    internal Image? FlagImage;
 
     private GuildLeaveTeamAlertPopupArgs? _args;
 

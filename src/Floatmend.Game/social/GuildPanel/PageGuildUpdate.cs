@@ -12,10 +12,10 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class PageGuildUpdate : GuildPage
 {
-    public InputField? NameInputField;
-    public InputField? DescriptionInputField;
-    public GuildMinLevelChooser? MinLevel;
-    public Text? ErrorText;
+    internal InputField? NameInputField;
+    internal InputField? DescriptionInputField;
+    internal GuildMinLevelChooser? MinLevel;
+    internal Text? ErrorText;
 
     private GuildUpdatePopupArgs? _args;
     private bool _wired;

@@ -9,14 +9,14 @@ namespace Assets.Scripts.UI;
 /// <summary>The create form (out of a team) and the search form.</summary>
 public sealed partial class PanelGuild
 {
-    public GameObject? CreateTab;
-    public InputField? CreateNameInputField;
-    public InputField? CreateDescriptionInputField;
-    public GuildMinLevelChooser? CreateMinLevel;
-    public Text? CreateErrorText;
-    public Text? CreateGoldPriceText;
-    public InputField? SearchInputField;
-    public Text? SearchErrorText;
+    internal GameObject? CreateTab;
+    internal InputField? CreateNameInputField;
+    internal InputField? CreateDescriptionInputField;
+    internal GuildMinLevelChooser? CreateMinLevel;
+    internal Text? CreateErrorText;
+    internal Text? CreateGoldPriceText;
+    internal InputField? SearchInputField;
+    internal Text? SearchErrorText;
 
     private readonly int _guildCreateStatus = 1;
     private readonly int _guildCreateAvatar = 1;

@@ -21,38 +21,38 @@ public sealed partial class PanelGuild : Behaviour
     public const string GeneralWarning = "Could not reach the teams.\nCheck your connection and try again.";
     public const string NoTeamsWarning = "No team to show yet.";
 
-    public GameObject? TabBar;
-    public Image?[] TabImages = new Image?[3];
-    public Text?[] TabTitles = new Text?[3];
-    public GameObject? TabArea;
-    public GameObject? PageArea;
-    public Button? BackButton;
-    public GameObject? Loader;
-    public GameObject? Warning;
-    public Text? WarningText;
+    internal GameObject? TabBar;
+    internal Image?[] TabImages = new Image?[3];
+    internal Text?[] TabTitles = new Text?[3];
+    internal GameObject? TabArea;
+    internal GameObject? PageArea;
+    internal Button? BackButton;
+    internal GameObject? Loader;
+    internal GameObject? Warning;
+    internal Text? WarningText;
 
-    public GameObject? ChatTab;
-    public GameObject? ChatHeader;
-    public Text? ChatNameText;
-    public Image? ChatFlagImage;
-    public Text? ChatOnlineText;
+    internal GameObject? ChatTab;
+    internal GameObject? ChatHeader;
+    internal Text? ChatNameText;
+    internal Image? ChatFlagImage;
+    internal Text? ChatOnlineText;
 
     /// <summary>The live chat's place in the chat tab; the chat view (an <see cref="IGuildChatView"/>) lives under it.</summary>
-    public RectTransform? ChatSlot;
+    internal RectTransform? ChatSlot;
 
-    public GameObject? SuggestionTab;
-    public RowList? SuggestionList;
-    public GameObject? TeamTab;
-    public GuildDetailsView? TeamDetails;
-    public GameObject? SearchTab;
-    public RowList? SearchList;
-    public Template<GuildItem>? GuildItemTemplate;
+    internal GameObject? SuggestionTab;
+    internal RowList? SuggestionList;
+    internal GameObject? TeamTab;
+    internal GuildDetailsView? TeamDetails;
+    internal GameObject? SearchTab;
+    internal RowList? SearchList;
+    internal Template<GuildItem>? GuildItemTemplate;
 
-    public PageGuildInfoBasic? PageGuildInfoBasic;
-    public PageGuildInfoAdvanced? PageGuildInfoAdvanced;
-    public PageGuildUpdate? PageGuildUpdate;
-    public PageGuildLeaveTeamAlert? PageGuildLeaveTeamAlert;
-    public PageGuildChangeTeamAlert? PageGuildChangeTeamAlert;
+    internal PageGuildInfoBasic? PageGuildInfoBasic;
+    internal PageGuildInfoAdvanced? PageGuildInfoAdvanced;
+    internal PageGuildUpdate? PageGuildUpdate;
+    internal PageGuildLeaveTeamAlert? PageGuildLeaveTeamAlert;
+    internal PageGuildChangeTeamAlert? PageGuildChangeTeamAlert;
 
     private GuildTabs _currentGuildTab;
     private GuildPages _currentGuildPage = GuildPages.None;

@@ -10,13 +10,13 @@ public sealed class LeaderboardItem : Behaviour
 {
     public const int HighScoreShownFromLevel = 500;
 
-    public Text? RankText;
-    public Text? NicknameText;
-    public Text? LevelText;
-    public Text? HighScoreText;
-    public GameObject? HighScoreParent;
-    public GameObject? Highlight;
-    public Image? FlagImage;
+    internal Text? RankText;
+    internal Text? NicknameText;
+    internal Text? LevelText;
+    internal Text? HighScoreText;
+    internal GameObject? HighScoreParent;
+    internal GameObject? Highlight;
+    internal Image? FlagImage;
 
     public int Rank { get; private set; }
     public bool IsMe { get; private set; }

@@ -16,20 +16,20 @@ public sealed class PanelLeaderboard : Behaviour
     public static readonly Color SelectedColor = Color.FromBytes(255, 255, 255, 33);
     public static readonly Color UnSelectedColor = Color.FromBytes(35, 35, 35, 255);
 
-    public Template<LeaderboardItem>? RankingItemTemplate;
-    public Template<RectTransform>? RankingSeperatorTemplate;
-    public RectTransform? RankingContent;
-    public ScrollRect? RankingScrollRect;
-    public GameObject? RankingList;
-    public Image? GlobalTabImage;
-    public Image? LocalTabImage;
-    public Image? LocalFlagImage;
-    public GameObject? Loader;
-    public GameObject? Warning;
+    internal Template<LeaderboardItem>? RankingItemTemplate;
+    internal Template<RectTransform>? RankingSeperatorTemplate;
+    internal RectTransform? RankingContent;
+    internal ScrollRect? RankingScrollRect;
+    internal GameObject? RankingList;
+    internal Image? GlobalTabImage;
+    internal Image? LocalTabImage;
+    internal Image? LocalFlagImage;
+    internal GameObject? Loader;
+    internal GameObject? Warning;
 
     /// <summary>Height of a row and of the separator, for laying out the content.</summary>
-    public float RowHeight = 60f;
-    public float SeparatorHeight = 30f;
+    internal float RowHeight = 60f;
+    internal float SeparatorHeight = 30f;
 
     private RankingTabs _currentRankingTab = RankingTabs.global;
     private Dictionary<string, List<BasicRanking>>? _allRankings;

@@ -7,8 +7,8 @@ namespace Assets.Scripts.UI;
 /// <summary>Lets the player choose the name leaderboards and teams show; a valid one is saved and synced.</summary>
 public sealed class NicknamePopup : Popup
 {
-    public InputField? NicknameInputField;
-    public Text? WarningText;
+    internal InputField? NicknameInputField;
+    internal Text? WarningText;
 
     private Action? _onClose;
     private UserController? _userController;

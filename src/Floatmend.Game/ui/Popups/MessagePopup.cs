@@ -7,7 +7,7 @@ public sealed class MessagePopup : Popup
 {
     private Action? _onClose;
 
-    public Text? MessageText;
+    internal Text? MessageText;
 
     public override void ArrangePopup(PopupArgs popupArgs)
     {

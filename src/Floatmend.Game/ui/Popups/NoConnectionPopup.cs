@@ -8,7 +8,7 @@ public sealed class NoConnectionPopup : Popup
     public const string ServerErrorHeader = "Internal server error";
     public const string NoInternetHeader = "No internet connection";
 
-    public Text? HeaderText;
+    internal Text? HeaderText;
 
     private Action? _onClose;
 

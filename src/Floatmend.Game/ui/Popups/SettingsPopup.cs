@@ -14,18 +14,18 @@ public sealed class SettingsPopup : Popup
     public const string ResetLabel = "Reset game";
     public const string ResetConfirmLabel = "Tap again to erase";
 
-    public Text? VersionText;
-    public Button? MuteButton;
-    public Image? MuteStatusImage;
-    public Sprite? SoundOnSprite;
-    public Sprite? SoundOffSprite;
-    public Button? NicknameButton;
-    public Button? RestoreButton;
-    public Button? ResetButton;
-    public Text? ResetLabelText;
+    internal Text? VersionText;
+    internal Button? MuteButton;
+    internal Image? MuteStatusImage;
+    internal Sprite? SoundOnSprite;
+    internal Sprite? SoundOffSprite;
+    internal Button? NicknameButton;
+    internal Button? RestoreButton;
+    internal Button? ResetButton;
+    internal Text? ResetLabelText;
 
     /// <summary>Where the support button writes to.</summary>
-    public string SupportEmail = "";
+    internal string SupportEmail = "";
 
     private Action? _onClose;
     private SoundAndVibrationSwitches? _switches;

@@ -10,7 +10,7 @@ public sealed class HandGestureMotion : Behaviour
     public const float CycleSeconds = 1.4f;
     public const float SwipeDistance = 110f;
 
-    public Image Finger = null!;
+    internal Image Finger = null!;
     private Vector2 _start;
     private float _time;
 

@@ -10,13 +10,13 @@ namespace Floatmend.Game.Scenes.Gameplay.Hud;
 /// </summary>
 public sealed class OfferLayout : Behaviour
 {
-    public GameObject Offer = null!;
-    public Image PlainButton = null!;
-    public Color WithOfferColor;
-    public Color AloneColor;
-    public RectTransform? Panel;
-    public float WithOfferHeight;
-    public float AloneHeight;
+    internal GameObject Offer = null!;
+    internal Image PlainButton = null!;
+    internal Color WithOfferColor;
+    internal Color AloneColor;
+    internal RectTransform? Panel;
+    internal float WithOfferHeight;
+    internal float AloneHeight;
 
     private bool? _offerShown;
 
