@@ -9,7 +9,10 @@ namespace Floatmend.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: Floatmend.Desktop [--link URL] [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
+        "Usage: floatmend [--version] [--link URL] [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
+
+    /// <summary>Print the version and quit, without opening a window.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>Where to save an automatic screenshot; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
@@ -41,6 +44,9 @@ public sealed record DesktopOptions
             var name = args[i];
             switch (name)
             {
+                case "--version":
+                    options = options with { ShowVersion = true };
+                    continue;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return null;
                     options = options with { ScreenshotPath = path };

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using Floatmend.Engine;
 using Floatmend.Game;
 using Floatmend.Game.Platform;
@@ -18,6 +19,9 @@ public sealed class DesktopSession : IDisposable
 {
     public const string LogFileName = "floatmend.log";
     public const string PreferencesFileName = "preferences.json";
+
+    /// <summary>The game's name and version, as <c>--version</c> prints it and the log's first line gives it.</summary>
+    public static string ProductLine => $"Floatmend {Application.Version}";
 
     /// <summary>Logs of earlier runs kept beside the current one ("floatmend.log.1" is the previous run).</summary>
     public const int KeptLogGenerations = 3;
@@ -48,6 +52,8 @@ public sealed class DesktopSession : IDisposable
         FileGenerations.Rotate(logPath, KeptLogGenerations);
         _logFile = new FileLogSink(logPath);
         EngineLog.AddSink(_logFile);
+        // The first line says which build wrote the log, and on what.
+        EngineLog.Log($"{ProductLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}, data in {dataFolder})");
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
         Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));

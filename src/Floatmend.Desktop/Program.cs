@@ -4,12 +4,18 @@ using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Engine.Raylib.Window;
 
+var output = CommandLineOutput.ForThisPlatform();
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopOptions.Usage);
+    output.Error(error!);
+    output.Error(DesktopOptions.Usage);
     return 64;
+}
+if (options.ShowVersion)
+{
+    output.Line(DesktopSession.ProductLine);
+    return 0;
 }
 
 // Ctrl+C or a polite kill ends the run like closing the window, so the player's data is written.

@@ -5,7 +5,8 @@ public static class Application
 {
     private static bool _isFocused = true;
 
-    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The version shown to the player and recorded as a profile's first version; the build's own.</summary>
+    public static string Version { get; set; } = BuildVersion.Current;
     public static int TargetFrameRate { get; set; } = -1;
     public static bool RunInBackground { get; set; } = true;
     public static bool IsFocused => _isFocused;

@@ -11,7 +11,7 @@ public static class GameBoot
     public static void Start(GameConfiguration settings)
     {
         GameConfiguration.Current = settings;
-        Application.Version = settings.Application.Version;
+        if (settings.Tools.DesignerTools) EngineLog.Log("Designer tools are switched on (tools.designerTools).");
         Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         // Request salts come from the engine's seeded generator and answer records start at the game's clock.
         Assets.Scripts.Helpers.HashStringHelper.RandomRange = EngineRandom.Range;

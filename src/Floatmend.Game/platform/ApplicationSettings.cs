@@ -3,9 +3,6 @@ namespace Floatmend.Game.Platform;
 /// <summary>Settings of the application frame.</summary>
 public sealed class ApplicationSettings
 {
-    /// <summary>Version string shown to the player and compared by the update check.</summary>
-    public string Version { get; set; } = "1.0.0";
-
     /// <summary>The scene opened when start-up is done.</summary>
     public string SceneToLoad { get; set; } = "GameplayScene";
 

@@ -41,6 +41,10 @@ public sealed class GameConfiguration
 
     public LegalSettings Legal { get; set; } = new();
 
+    private ToolsSettings _tools = new();
+
+    public ToolsSettings Tools { get => _tools; set => _tools = value ?? new(); }
+
     /// <summary>
     /// What was wrong with the settings files at load (a file missing or damaged, a value refused), one line each;
     /// empty when they were read as written.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Floatmend.Testing;
 using Xunit.Abstractions;
 
 namespace Floatmend.Desktop.Tests.Window;
@@ -33,6 +34,18 @@ public class DesktopExecutableTests : IDisposable
             Assert.True(picture.BrightnessSpread() > 4, $"the picture looks blank (brightness spread {picture.BrightnessSpread():F2})");
         }
         _output.WriteLine($"Screenshot kept at {KeptScreenshots.Keep(shot)}");
+        var firstLine = File.ReadLines(Path.Combine(_home, "data", "floatmend", DesktopSession.LogFileName)).First();
+        Assert.Contains($"[Log] Floatmend {RepositoryRoot.Version} (linux-x64, .NET 10.", firstLine);
+    }
+
+    [Fact]
+    public void Asked_for_its_version_the_game_prints_the_repositorys_and_opens_nothing()
+    {
+        var (exitCode, output) = RunGame(withDisplay: false, "--version");
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal($"Floatmend {RepositoryRoot.Version}", output.Trim());
+        Assert.False(Directory.Exists(Path.Combine(_home, "data")), "a version query touched the data folder");
     }
 
     [Fact]

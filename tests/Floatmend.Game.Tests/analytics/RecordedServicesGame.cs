@@ -18,9 +18,8 @@ public sealed class RecordedServicesGame : IDisposable
 
     public RecordedServicesGame(bool firebaseAvailable = true, string version = "1.0.0", Action<ServiceRecorder>? beforeBoot = null)
     {
-        var settings = TestSettings.Create();
-        settings.Application.Version = version;
-        Game = new GameTestHost(settings: settings);
+        Application.Version = version;
+        Game = new GameTestHost(settings: TestSettings.Create());
         beforeBoot?.Invoke(Services);
         AnalyticsAndAdsControllersBuilder.Services = _ => new OutsideServices(Services, Services, Services, Services, Services, _ => Ads);
         var status = firebaseAvailable ? DependencyStatus.Available : DependencyStatus.UnavailableMissing;
@@ -48,5 +47,9 @@ public sealed class RecordedServicesGame : IDisposable
     public void RunFor(float seconds) => Game.RunFor(seconds);
     public void Step(int frames = 1) => Game.Step(frames);
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        Application.Version = BuildVersion.Current;
+    }
 }

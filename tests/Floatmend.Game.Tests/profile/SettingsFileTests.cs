@@ -26,7 +26,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData(Missing, Missing, "floatmend.settings.json is missing")]
     [InlineData("{\"profile\": {\"userSaltPassword\": \"Qu", Missing, "floatmend.settings.json could not be read")]
     [InlineData("[1, 2]", Missing, "floatmend.settings.json is not a JSON object")]
-    [InlineData("{\"application\": {\"version\": \"1.0.0\"}}", Missing, null)]
+    [InlineData("{\"application\": {\"sceneToLoad\": \"GameplayScene\"}}", Missing, null)]
     [InlineData("{\"profile\": null}", Missing, "'profile' to null")]
     [InlineData(Shipped, "{\"profile\": null}", "'profile' to null")]
     [InlineData(Shipped, "{\"application\": null}", "'application' to null")]
@@ -34,7 +34,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": \"\"}}", "userSaltPassword of 'profile' empty")]
     [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": 5}}", "wrong kind in 'profile'")]
     [InlineData(Shipped, "{\"profile\": 5}", "section 'profile' to a single value")]
-    [InlineData(Shipped, "{\"application\": {\"version\": 7}}", "wrong kind in 'application'")]
+    [InlineData(Shipped, "{\"application\": {\"sceneToLoad\": 7}}", "wrong kind in 'application'")]
     public void Damaged_settings_keep_the_profile_secrets_and_the_stored_profile(string defaults, string userOverride, string? problem)
     {
         var shipped = TestSettings.Create();
@@ -49,7 +49,7 @@ public sealed class SettingsFileTests : IDisposable
         EngineLog.RemoveSink(log);
 
         Assert.Equivalent(shipped.Profile, settings.Profile, strict: true);
-        Assert.Equal(shipped.Application.Version, settings.Application.Version);
+        Assert.Equal(shipped.Application.SceneToLoad, settings.Application.SceneToLoad);
         if (problem is null) Assert.Empty(settings.LoadProblems);
         else Assert.Contains(settings.LoadProblems, p => p.Contains(problem) && p.Contains(_folder));
         Assert.All(settings.LoadProblems, p => Assert.True(log.Contains(p, LogLevel.Error)));
@@ -63,11 +63,11 @@ public sealed class SettingsFileTests : IDisposable
     public void A_sound_section_of_an_override_applies_beside_a_damaged_one()
     {
         Write(DefaultsPath, Shipped);
-        Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
+        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"EmptyScene\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
-        Assert.Equal("2.5.0", settings.Application.Version);
+        Assert.Equal("EmptyScene", settings.Application.SceneToLoad);
         Assert.Equal(TestSettings.Create().Profile.HashSaltPassword, settings.Profile.HashSaltPassword);
         Assert.Single(settings.LoadProblems);
     }
@@ -76,11 +76,25 @@ public sealed class SettingsFileTests : IDisposable
     public void Sound_files_load_without_problems()
     {
         Write(DefaultsPath, Shipped);
-        Write(OverridePath, "{\"application\": {\"version\": \"2.5.0\"}}");
+        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"EmptyScene\"}}");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
-        Assert.Equal("2.5.0", settings.Application.Version);
+        Assert.Equal("EmptyScene", settings.Application.SceneToLoad);
+        Assert.Empty(settings.LoadProblems);
+    }
+
+    [Theory]
+    [InlineData(Missing, false)]
+    [InlineData("{\"tools\": {\"designerTools\": true}}", true)]
+    public void Designer_tools_are_off_as_shipped_and_on_through_the_override(string userOverride, bool on)
+    {
+        Write(DefaultsPath, Shipped);
+        Write(OverridePath, userOverride);
+
+        var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
+
+        Assert.Equal(on, settings.Tools.DesignerTools);
         Assert.Empty(settings.LoadProblems);
     }
 
