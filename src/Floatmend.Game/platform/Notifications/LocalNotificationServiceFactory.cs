@@ -8,9 +8,14 @@ public static class LocalNotificationServiceFactory
 {
     public static Func<ILocalNotificationService> Create { get; set; } = Desktop;
 
-    /// <summary>The schedule in the data folder, shown through the desktop's notification service while the game runs.</summary>
+    /// <summary>
+    /// On Linux and the BSDs, the schedule in the data folder, shown through the desktop's notification service (on
+    /// the session bus) while the game runs; elsewhere none.
+    /// </summary>
     public static ILocalNotificationService Desktop()
     {
+        if (OperatingSystem.IsWindows()) return new UnavailableNotificationService("Windows");
+        if (OperatingSystem.IsMacOS()) return new UnavailableNotificationService("macOS");
         var data = Application.PersistentDataPath;
         var sounds = new NotificationSoundFile(Path.Combine(data, "sounds"), () => GameSounds.Notification);
         var service = new DesktopNotificationService(
