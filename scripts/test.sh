@@ -20,8 +20,8 @@ missing_packages=()
 # What the window host loads: software GL (Mesa), the X libraries the window library opens, the game's font.
 window_packages=(libgl1 libegl1 libgl1-mesa-dri libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6
     libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
-# The notification tests start a session bus of their own.
-window_packages+=(dbus-daemon)
+# The notification tests start a session bus of their own; the icon test reads the window's properties (xprop).
+window_packages+=(dbus-daemon x11-utils)
 # The synthetic-input tests press keys and click through the display server itself.
 window_packages+=(xdotool)
 

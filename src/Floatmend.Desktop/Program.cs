@@ -3,6 +3,7 @@ using Floatmend.Desktop;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Engine.Raylib.Window;
+using Floatmend.Game.Scenes.Common;
 
 var output = CommandLineOutput.ForThisPlatform();
 var options = DesktopOptions.Parse(args, out var error);
@@ -55,6 +56,7 @@ static RaylibHost? OpenWindow(DesktopSession session)
         {
             PlacementFile = Path.Combine(Application.PersistentDataPath, WindowPlacement.FileName),
             Store = session.Preferences,
+            Icon = AppIcon.Paint,
         });
     }
     catch (InvalidOperationException e)

@@ -33,6 +33,7 @@ public sealed partial class RaylibHost
         _input.Poll();
         UpdateView();
         ApplyFrameRate();
+        _icons?.SetWhenPainted();
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         var (viewWidth, viewHeight) = ViewSize;
         _mouse.Read(_input, _letterbox, viewWidth, viewHeight);

@@ -33,6 +33,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly HostKeys _keys;
     private readonly ViewShake _shake = new();
     private readonly WindowModes _window;
+    private readonly WindowIcons? _icons;
     private readonly FontLibrary _fonts;
     private readonly SpriteTextures _textures = new();
     private readonly ShapeTextures _shapes = new();
@@ -79,7 +80,7 @@ public sealed partial class RaylibHost : IDisposable
         SetWindowMinSize(MinWidth, MinHeight);
         _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height);
         _window.Restore(MinWidth, MinHeight);
-        SetIcon();
+        _icons = _options.Icon is { } paint ? new WindowIcons(paint, _options.IconSizes) : null;
         // Escape belongs to the game; the window closes through its close button.
         SetExitKey(KeyboardKey.Null);
 
@@ -115,6 +116,9 @@ public sealed partial class RaylibHost : IDisposable
 
     public void ToggleFullscreen() => _window.ToggleFullscreen();
 
+    /// <summary>Whether the window carries the icons of <see cref="RaylibHostOptions.Icon"/> yet.</summary>
+    internal bool HasIcons => _icons?.AreSet ?? false;
+
     /// <summary>Whether a view that fills the window's letterbox pixel for pixel is copied into the window as a block
     /// rather than drawn as a rectangle (the same picture, for less work).</summary>
     internal bool CopyExactView { get; set; } = true;
@@ -141,17 +145,6 @@ public sealed partial class RaylibHost : IDisposable
     public event Action<FrameSample>? FrameMeasured;
 
     public bool ShouldClose => WindowShouldClose() || Application.QuitRequested;
-
-    /// <summary>A ball on a stick, drawn in code, as the window's icon.</summary>
-    private static void SetIcon()
-    {
-        var icon = GenImageColor(64, 64, Raylib_cs.Color.Blank);
-        ImageDrawRectangle(ref icon, 29, 34, 6, 28, new Raylib_cs.Color(235, 235, 245, 255));
-        ImageDrawCircle(ref icon, 32, 22, 18, new Raylib_cs.Color(255, 176, 0, 255));
-        ImageDrawCircle(ref icon, 26, 16, 5, new Raylib_cs.Color(255, 236, 170, 255));
-        SetWindowIcon(icon);
-        UnloadImage(icon);
-    }
 
     private float MeasureText(string text, float pixelSize) => MeasureTextEx(_fonts.Get(pixelSize), text, pixelSize, _fonts.Spacing(pixelSize)).X;
 

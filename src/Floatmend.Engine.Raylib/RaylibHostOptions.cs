@@ -8,6 +8,14 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Floatmend";
 
+    /// <summary>
+    /// Paints the window's icon at a size in pixels (square, row by row from the top-left); it is asked for each of
+    /// <see cref="IconSizes"/>. Null leaves the window library's default icon.
+    /// </summary>
+    public Func<int, Color[]>? Icon { get; init; }
+
+    public IReadOnlyList<int> IconSizes { get; init; } = new[] { 16, 24, 32, 48, 64, 128, 256 };
+
     /// <summary>False keeps the game silent without touching the sound device.</summary>
     public bool EnableAudio { get; init; } = true;
 

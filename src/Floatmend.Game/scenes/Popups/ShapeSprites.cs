@@ -26,7 +26,8 @@ public static class ShapeSprites
     public static Sprite Rasterise(string name, int width, int height, Func<Vector2, Color> colorAt) =>
         PaintedSprite.InBackground(name, width, height, () => Pixels(width, height, colorAt));
 
-    private static Color[] Pixels(int width, int height, Func<Vector2, Color> colorAt)
+    /// <summary>The pixels of a shape function, row by row from the top-left, each the average of 4 x 4 samples.</summary>
+    public static Color[] Pixels(int width, int height, Func<Vector2, Color> colorAt)
     {
         var pixels = new Color[width * height];
         for (var y = 0; y < height; y++)
