@@ -15,6 +15,7 @@ test_services=(
     "PostgreSQL start_postgres stop_postgres"   # FLOATMEND_TEST_POSTGRES: connection string of its "postgres" database
     "Redis start_redis stop_redis"              # FLOATMEND_TEST_REDIS: "127.0.0.1:port"
     "display start_display stop_display"        # FLOATMEND_TEST_DISPLAY, FLOATMEND_TEST_XAUTHORITY: for the window tests
+    "release start_release stop_release"        # FLOATMEND_TEST_RELEASE=1: the release tests may build and install packages
 )
 
 services_dir=""
@@ -169,6 +170,29 @@ stop_display() {
     display_pid=""
     return 0
 }
+
+# The release tests build the Debian package (scripts/package.sh), check it with Debian's tools and install it with
+# dpkg into a scratch root of their own, which dpkg allows root only. Nothing runs here; the tools are made ready.
+has_release_tools() {
+    local tool
+    for tool in dpkg dpkg-deb dpkg-shlibdeps strip desktop-file-validate appstreamcli lintian git xwd; do
+        command -v "$tool" >/dev/null 2>&1 || return 1
+    done
+}
+
+start_release() {
+    if [[ "$(id -u)" -ne 0 ]]; then
+        echo "services.sh: the release tests install the package with dpkg into a scratch root, which needs root." >&2
+        return 1
+    fi
+    if ! install_when_missing has_release_tools dpkg-dev binutils desktop-file-utils appstream lintian git x11-apps; then
+        echo "services.sh: Debian's packaging tools are not installed and cannot be installed here." >&2
+        return 1
+    fi
+    export FLOATMEND_TEST_RELEASE=1
+}
+
+stop_release() { return 0; }
 
 stop_services() {
     local i name start stop

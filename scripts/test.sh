@@ -4,7 +4,8 @@
 # Extra arguments go to dotnet test (for example: scripts/test.sh --filter FullyQualifiedName~Window).
 # It installs what the window host needs (software GL, the game's font) when it is missing and we may install,
 # starts the services the tests need (scripts/services.sh lists them: PostgreSQL, Redis, a virtual display when
-# there is no screen), runs the server's suite a second time on PostgreSQL, and stops them all at exit.
+# there is no screen, the packaging tools of the release tests), runs the server's suite a second time on
+# PostgreSQL, and stops them all at exit.
 # Under CI=true a service that cannot start fails the run before any test, and so does any skipped test or suite.
 # The closing line names what was skipped, and says when a --filter narrowed the run.
 set -uo pipefail
@@ -50,7 +51,7 @@ install_missing_packages() {
 # Sums one counter over every result file (of one folder: the window tests keep theirs apart).
 sum_counter() {
     local name="$1" folder="${2:-}" total=0 value file
-    local files=("$results_dir"/*.trx "$results_dir"/window/*.trx)
+    local files=("$results_dir"/*.trx "$results_dir"/window/*.trx "$results_dir"/release/*.trx)
     [[ -n "$folder" ]] && files=("$folder"/*.trx)
     for file in "${files[@]}"; do
         [[ -e "$file" ]] || continue
@@ -69,7 +70,7 @@ join_by() {
 # The classes of the skipped tests, each with how many of its tests skipped: "WindowKeysTests 3, ...".
 skipped_classes() {
     local file
-    for file in "$results_dir"/*.trx "$results_dir"/window/*.trx; do
+    for file in "$results_dir"/*.trx "$results_dir"/window/*.trx "$results_dir"/release/*.trx; do
         [[ -e "$file" ]] || continue
         grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' "$file" | grep -o ' testName="[^"(]*' | sed 's/ testName="//'
     done | sed 's/\.[^.]*$//; s/.*\.//' | sort | uniq -c | awk '{printf "%s%s %s", (NR > 1 ? ", " : ""), $2, $1}'
@@ -119,7 +120,7 @@ run_tests() {
     fi
     dotnet build Floatmend.sln --no-restore -nologo -v quiet || return $?
     for project in tests/*/*.csproj; do
-        [[ "$project" == *Desktop.Tests* ]] && continue
+        [[ "$project" == *Desktop.Tests* || "$project" == *Release.Tests* ]] && continue
         dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
     done
     # The same server suite on PostgreSQL: every store rule, feature and chat test against the shared store.
@@ -137,6 +138,11 @@ run_tests() {
     fi
     for project in tests/*Desktop.Tests/*.csproj; do
         "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir/window" "$@" || status=1
+    done
+    # The release tests build the Debian package once, install it into a scratch root and start the installed game
+    # on the same display; they need root (services.sh), and skip without it outside CI.
+    for project in tests/*Release.Tests/*.csproj; do
+        "${display[@]}" dotnet test "$project" --no-build --logger trx --results-directory "$results_dir/release" "$@" || status=1
     done
     return $status
 }

@@ -106,6 +106,8 @@ public sealed class DesktopSession : IDisposable
     public void StartGame()
     {
         BackendEndpoint.Current = Backend;
+        // Subscribed here: the engine starts afresh, without listeners, when the window host opens.
+        SceneManager.ActiveSceneChanged += LogActiveScene;
         if (_embedded is not null) SceneManager.ActiveSceneChanged += StartServerOnceSceneIsUp;
         GameBoot.Start(Settings);
     }
@@ -127,6 +129,8 @@ public sealed class DesktopSession : IDisposable
         KeyValueStore.Save();
     }
 
+    private static void LogActiveScene(Scene previous, Scene next) => EngineLog.Log($"Active scene: {next.Name}");
+
     private static void LogUnobserved(object? sender, UnobservedTaskExceptionEventArgs e) => EngineLog.LogException(e.Exception);
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs after the last frame: the settings read must not write to a closed log.")]
@@ -147,6 +151,7 @@ public sealed class DesktopSession : IDisposable
         AppDomain.CurrentDomain.UnhandledException -= LogCrash;
         TaskScheduler.UnobservedTaskException -= LogUnobserved;
         SceneManager.ActiveSceneChanged -= StartServerOnceSceneIsUp;
+        SceneManager.ActiveSceneChanged -= LogActiveScene;
         _embedded?.Dispose();
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);

@@ -58,6 +58,7 @@ public sealed class EmbeddedBackend : IDisposable
         {
             if (task.IsCompletedSuccessfully)
             {
+                EngineLog.Log($"The embedded server listens on {task.Result.BaseAddress}; its data is in {_settings.DataFolder}.");
                 _address.TrySetResult(task.Result.BaseAddress);
                 return;
             }
