@@ -53,7 +53,7 @@ public sealed class EmbeddedBackend : IDisposable
     public void Start()
     {
         if (_server is not null) return;
-        _server = Task.Run(() => FloatmendServer.StartAsync(_settings));
+        _server = Task.Run(() => FloatmendServer.StartAsync(_settings, log: new ServerLogToEngineLog()));
         _server.ContinueWith(task =>
         {
             if (task.IsCompletedSuccessfully)

@@ -36,8 +36,11 @@ public static class FloatmendServer
         return ServerApp.ReadSettings(configuration);
     }
 
-    /// <summary>Starts with the given settings; <paramref name="clock"/> replaces the system clock (tests).</summary>
-    public static async Task<RunningServer> StartAsync(ServerSettings settings, IServerClock? clock = null)
+    /// <summary>
+    /// Starts with the given settings; <paramref name="clock"/> replaces the system clock (tests). The server logs
+    /// nothing of its own inside another process; <paramref name="log"/> takes its lines when given.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(ServerSettings settings, IServerClock? clock = null, ILoggerProvider? log = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -45,6 +48,7 @@ public static class FloatmendServer
             Args = [],
         });
         builder.Logging.ClearProviders();
+        if (log is not null) builder.Logging.AddProvider(log);
         var app = ServerApp.Build(builder, settings, clock);
         try
         {

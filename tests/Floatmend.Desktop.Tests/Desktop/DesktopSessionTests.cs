@@ -1,4 +1,5 @@
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Desktop.Tests.Desktop;
 
@@ -56,6 +57,7 @@ public sealed class DesktopSessionTests : IDisposable
         // The engine starts with the session's store, as the window host starts it.
         _ = new HeadlessHost(store: session.Preferences, dataPath: _data);
         KeyValueStore.SetInt("HighScoreOfThisRun", 41);
+        LogWatch.Expect("Unhandled exception, the game ends");
 
         DesktopSession.LogCrash(this, new UnhandledExceptionEventArgs(new InvalidOperationException("ring index out of range"), true));
 

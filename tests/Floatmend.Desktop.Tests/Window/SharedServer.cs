@@ -1,5 +1,6 @@
 using Floatmend.Server;
 using Floatmend.Server.Hosting;
+using Floatmend.Testing;
 
 namespace Floatmend.Desktop.Tests.Window;
 
@@ -12,6 +13,7 @@ public sealed class SharedServer : IDisposable
     private readonly ServerSettings _settings;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "floatmend-shared-server-" + Guid.NewGuid().ToString("N"));
     private RunningServer? _running;
+    private readonly ServerLogWatch _log = new();
 
     public SharedServer()
     {
@@ -20,7 +22,7 @@ public sealed class SharedServer : IDisposable
         _settings.Port = 0;
         _settings.DataFolder = _folder;
         _settings.HashSaltPassword = WindowSteps.SeededSettings().Profile.HashSaltPassword;
-        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, log: _log).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
     }
 
@@ -42,7 +44,7 @@ public sealed class SharedServer : IDisposable
     {
         Stop();
         _settings.Port = Address.Port;
-        _running = FloatmendServer.StartAsync(_settings).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, log: _log).GetAwaiter().GetResult();
     }
 
     public void Dispose()

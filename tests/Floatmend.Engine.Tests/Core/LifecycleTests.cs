@@ -1,4 +1,5 @@
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Core;
 
@@ -206,20 +207,11 @@ public class FaultIsolationTests
     public void A_throwing_behaviour_is_logged_and_the_others_still_update()
     {
         var host = new HeadlessHost();
-        var log = new MemoryLogSink();
-        EngineLog.AddSink(log);
-        try
-        {
-            new GameObject("bad").AddComponent<Faulty>();
-            var counter = new GameObject("good").AddComponent<Counter>();
-            host.Step(3);
-            Assert.Equal(3, counter.Updates);
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("start broke"));
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("update broke"));
-        }
-        finally
-        {
-            EngineLog.RemoveSink(log);
-        }
+        LogWatch.Expect("InvalidOperationException: start broke");
+        LogWatch.Expect("InvalidOperationException: update broke");
+        new GameObject("bad").AddComponent<Faulty>();
+        var counter = new GameObject("good").AddComponent<Counter>();
+        host.Step(3);
+        Assert.Equal(3, counter.Updates);
     }
 }

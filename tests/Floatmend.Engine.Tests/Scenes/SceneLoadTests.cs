@@ -1,4 +1,5 @@
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Scenes;
 
@@ -41,18 +42,9 @@ public class SceneLoadTests
     public void An_unknown_scene_logs_an_error_and_leaves_the_current_scene()
     {
         var host = new HeadlessHost();
-        var log = new MemoryLogSink();
-        EngineLog.AddSink(log);
-        try
-        {
-            SceneManager.LoadScene("Nowhere");
-            host.Step();
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Nowhere"));
-            Assert.Equal("Untitled", SceneManager.GetActiveScene().Name);
-        }
-        finally
-        {
-            EngineLog.RemoveSink(log);
-        }
+        LogWatch.Expect("Scene 'Nowhere' couldn't be loaded");
+        SceneManager.LoadScene("Nowhere");
+        host.Step();
+        Assert.Equal("Untitled", SceneManager.GetActiveScene().Name);
     }
 }

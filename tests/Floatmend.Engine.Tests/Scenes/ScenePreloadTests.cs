@@ -1,4 +1,5 @@
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Scenes;
 
@@ -110,19 +111,10 @@ public class ScenePreloadTests
     public void Preloading_an_unknown_scene_logs_an_error_and_holds_nothing()
     {
         var f = new Fixture();
-        var log = new MemoryLogSink();
-        EngineLog.AddSink(log);
-        try
-        {
-            SceneManager.PreloadScene("Nowhere");
-            f.Host.Step();
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Nowhere"));
-            Assert.Null(SceneManager.PreloadedScene);
-            Assert.Equal("Current", SceneManager.GetActiveScene().Name);
-        }
-        finally
-        {
-            EngineLog.RemoveSink(log);
-        }
+        LogWatch.Expect("Scene 'Nowhere' couldn't be loaded");
+        SceneManager.PreloadScene("Nowhere");
+        f.Host.Step();
+        Assert.Null(SceneManager.PreloadedScene);
+        Assert.Equal("Current", SceneManager.GetActiveScene().Name);
     }
 }

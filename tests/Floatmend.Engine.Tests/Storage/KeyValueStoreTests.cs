@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Storage;
 
@@ -76,6 +77,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var backend = new MemoryKeyValueBackend { FailWrites = true };
         KeyValueStore.Use(backend);
         KeyValueStore.SetInt("level", 3);
+        LogWatch.Expect("Key-value store could not be written");
         Assert.False(KeyValueStore.Save());
         Assert.True(KeyValueStore.LastSaveFailed);
         Assert.Equal(3, KeyValueStore.GetInt("level"));
@@ -159,6 +161,7 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.Use(new FileKeyValueBackend(StorePath));
         KeyValueStore.SetInt("level", 1);
 
+        LogWatch.Expect("Key-value store could not be written");
         Assert.False(KeyValueStore.Save());
         Assert.Contains("cannot be read", KeyValueStore.LoadProblem);
         Assert.Equal(StorePath, File.ResolveLinkTarget(StorePath, returnFinalTarget: false)?.FullName);
@@ -207,6 +210,7 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore.Use(new FileKeyValueBackend(StorePath));
         KeyValueStore.SetInt("level", 3);
 
+        LogWatch.Expect("Key-value store could not be written");
         Assert.False(KeyValueStore.Save());
         Assert.Equal(new[] { StorePath }, Directory.GetFileSystemEntries(_folder));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floatmend.Engine.Tweening;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Tweening;
 
@@ -159,6 +160,7 @@ public class TweenerTests : TweenTestBase
     public void A_throwing_setter_kills_only_its_tween()
     {
         var vector = Vector3.Zero;
+        LogWatch.Expect("InvalidOperationException: boom");
         Tween broken = Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         Tweens.To(() => vector, v => vector = v, Vector3.One, 0.5f);
         Play(0.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floatmend.Engine.UI;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.UI;
 
@@ -116,26 +117,17 @@ public class PointerRoutingTests
     [Fact]
     public void A_throwing_click_handler_is_logged_and_routing_goes_on()
     {
-        var log = new MemoryLogSink();
-        EngineLog.AddSink(log);
-        try
-        {
-            Canvas canvas = _ui.Canvas();
-            Button broken = _ui.Button(canvas.Transform, Vector2.Zero, new Vector2(100, 100));
-            broken.OnClick += () => throw new InvalidOperationException("handler failed");
-            _ui.Button(canvas.Transform, new Vector2(200, 0), new Vector2(100, 100), _clicks, "working");
-            _ui.Host.Step();
+        LogWatch.Expect("InvalidOperationException: handler failed");
+        Canvas canvas = _ui.Canvas();
+        Button broken = _ui.Button(canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        broken.OnClick += () => throw new InvalidOperationException("handler failed");
+        _ui.Button(canvas.Transform, new Vector2(200, 0), new Vector2(100, 100), _clicks, "working");
+        _ui.Host.Step();
 
-            _ui.Host.Tap(new Vector2(50, 50));
-            _ui.Host.Tap(new Vector2(250, 50));
+        _ui.Host.Tap(new Vector2(50, 50));
+        _ui.Host.Tap(new Vector2(250, 50));
 
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Exception && l.Message.Contains("handler failed"));
-            Assert.Equal(["working"], _clicks);
-        }
-        finally
-        {
-            EngineLog.RemoveSink(log);
-        }
+        Assert.Equal(["working"], _clicks);
     }
 
     /// <summary>Gameplay input as the game reads it: touches that did not land on UI.</summary>

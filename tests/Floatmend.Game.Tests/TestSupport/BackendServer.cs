@@ -1,6 +1,7 @@
 using Floatmend.Server;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Time;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.TestSupport;
 
@@ -10,6 +11,7 @@ public sealed class BackendServer : IDisposable
     private readonly ServerSettings _settings;
     private readonly IServerClock? _clock;
     private RunningServer? _running;
+    private readonly ServerLogWatch _log = new();
 
     /// <param name="clock">The server's clock; the system clock when absent.</param>
     public BackendServer(Action<ServerSettings>? configure = null, IServerClock? clock = null)
@@ -21,7 +23,7 @@ public sealed class BackendServer : IDisposable
         _settings.DataFolder = Folder;
         _settings.HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword;
         configure?.Invoke(_settings);
-        _running = FloatmendServer.StartAsync(_settings, _clock).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, _clock, _log).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
     }
 
@@ -41,7 +43,7 @@ public sealed class BackendServer : IDisposable
     {
         Stop();
         _settings.Port = Address.Port;
-        _running = FloatmendServer.StartAsync(_settings, _clock).GetAwaiter().GetResult();
+        _running = FloatmendServer.StartAsync(_settings, _clock, _log).GetAwaiter().GetResult();
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Backend;
 
@@ -76,6 +77,7 @@ public class SyncTests : IDisposable
         using var game = Start(server.Address, syncSeconds: 0.5f);
         Assert.True(game.WaitForSignIn());
         var tooLong = new string('A', Floatmend.Protocol.ProfileLimits.NicknameMaxLength + 1);
+        LogWatch.Expect("the backend refused the profile (InvalidFields)");
         game.User.SetNickname(tooLong);
         int Refusals() => game.Game.Log.Lines.Count(l => l.Message.Contains("refused the profile"));
 

@@ -1,6 +1,7 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Frame;
 
@@ -50,6 +51,7 @@ public class StartUpTests
         using var game = new GameTestHost();
         game.BootToGameplay();
         var first = ControllerManager.Instance;
+        LogWatch.Expect("ControllerManager already exist!");
         new GameObject("another").AddComponent<ControllerManager>();
         Assert.Same(first, ControllerManager.Instance);
         Assert.True(game.Log.Contains("ControllerManager already exist!", LogLevel.Error));

@@ -3,6 +3,7 @@ using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 using TeskLog;
 
 namespace Floatmend.Game.Tests.Frame;
@@ -82,6 +83,7 @@ public class UtilityTests
     {
         using var game = new GameTestHost();
         TeskLogController.IsLoggingEnabled = true;
+        if (written && messageLevel == TeskLogLevels.Exception) LogWatch.Expect("[Base] -> hello");
         new TeskLogController(instanceLevel, "Base").Log(messageLevel, "hello");
         Assert.Equal(written, game.Log.Lines.Any(l => l.Message.Contains("[Base] -> hello")));
     }

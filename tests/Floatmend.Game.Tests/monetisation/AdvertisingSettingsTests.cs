@@ -3,6 +3,7 @@ using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Analytics;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Monetisation;
 
@@ -19,6 +20,8 @@ public class AdvertisingSettingsTests
         File.WriteAllText(defaults, "{}");
         var overridePath = Path.Combine(folder, "override.json");
         File.WriteAllText(overridePath, overrideJson);
+        // Every line the file costs names it; the game has to start all the same.
+        LogWatch.Expect("override.json sets '");
         var settings = GameConfiguration.Load(defaults, overridePath);
         using var game = new GameTestHost(settings: settings);
 

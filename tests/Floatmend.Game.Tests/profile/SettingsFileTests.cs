@@ -3,6 +3,7 @@ using Assets.Scripts.Helpers;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 using User = Assets.Scripts.Model.User;
 using UserJson = Assets.Scripts.Model.UserJson;
 
@@ -42,6 +43,7 @@ public sealed class SettingsFileTests : IDisposable
         StoreProfile(levelNine, shipped);
         Write(DefaultsPath, defaults);
         Write(OverridePath, userOverride);
+        if (problem is not null) LogWatch.Expect(problem);
 
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
@@ -64,6 +66,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         Write(DefaultsPath, Shipped);
         Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"EmptyScene\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
+        LogWatch.Expect("settings.json has values of the wrong kind in 'profile'");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 

@@ -4,6 +4,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.Profile;
 
@@ -168,6 +169,7 @@ public class UserStartUpTests
     public void An_unwritable_data_folder_keeps_the_game_running_and_saves_on_the_next_change()
     {
         _disk.FailWrites = true;
+        LogWatch.Expect("Key-value store could not be written");
         var game = new GameTestHost(store: _disk);
         game.BootToGameplay();
         var user = ControllerManager.Instance!.UserController;

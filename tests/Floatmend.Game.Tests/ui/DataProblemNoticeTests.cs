@@ -4,6 +4,7 @@ using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Testing;
 
 namespace Floatmend.Game.Tests.UI;
 
@@ -61,6 +62,7 @@ public sealed class DataProblemNoticeTests : IDisposable
         Assert.False(popups.IsPopupActive());
 
         disk.FailWrites = true;
+        LogWatch.Expect("Key-value store could not be written");
         ControllerManager.Instance!.UserController.IncreaseSessionCount();
         game.RunFor(0.5f);
         var shown = Assert.IsType<MessagePopup>(popups.GetCurrentActivePopup());
@@ -89,6 +91,8 @@ public sealed class DataProblemNoticeTests : IDisposable
             KeyValueStore.SetString(UserStore.UserHashKey, new string('0', 64));
             KeyValueStore.Save();
         }
+        if (damage == Damage.Settings) LogWatch.Expect("absent.json is missing");
+        if (damage == Damage.Writes) LogWatch.Expect("Key-value store could not be written");
         var settings = damage == Damage.Settings ? GameConfiguration.Load(Path.Combine(_folder, "absent.json"), null) : TestSettings.Create();
         var game = new GameTestHost(store: store, settings: settings);
         HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;

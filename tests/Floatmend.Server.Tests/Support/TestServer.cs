@@ -1,4 +1,5 @@
 using Floatmend.Server.Hosting;
+using Floatmend.Testing;
 
 namespace Floatmend.Server.Tests.Support;
 
@@ -10,11 +11,13 @@ public sealed class TestServer : IAsyncDisposable
     private RunningServer _server;
 
     private readonly TestDatabase _database;
+    private readonly ServerLogWatch _log;
 
-    private TestServer(RunningServer server, ServerSettings settings, ManualClock clock, TestDatabase database)
+    private TestServer(RunningServer server, ServerSettings settings, ManualClock clock, TestDatabase database, ServerLogWatch log)
     {
         _server = server;
         _database = database;
+        _log = log;
         Settings = settings;
         Clock = clock;
         Http = new HttpClient { BaseAddress = server.BaseAddress };
@@ -25,13 +28,14 @@ public sealed class TestServer : IAsyncDisposable
     public string Folder => _database.Folder;
     public HttpClient Http { get; private set; }
     public Uri BaseAddress => _server.BaseAddress;
+    public IServiceProvider Services => _server.Services;
 
     /// <summary>Stops the server and starts a new one on the same database, as after a restart.</summary>
     public async Task RestartAsync()
     {
         Http.Dispose();
         await _server.DisposeAsync();
-        _server = await FloatmendServer.StartAsync(Settings, Clock);
+        _server = await FloatmendServer.StartAsync(Settings, Clock, _log);
         Http = new HttpClient { BaseAddress = _server.BaseAddress };
     }
 
@@ -43,8 +47,9 @@ public sealed class TestServer : IAsyncDisposable
         database.Apply(settings);
         configure?.Invoke(settings);
         var clock = new ManualClock(Start);
-        var server = await FloatmendServer.StartAsync(settings, clock);
-        return new TestServer(server, settings, clock, database);
+        var log = new ServerLogWatch();
+        var server = await FloatmendServer.StartAsync(settings, clock, log);
+        return new TestServer(server, settings, clock, database, log);
     }
 
     public Task<GameClient> SignInAsync() => GameClient.SignInAsync(this);
