@@ -41,6 +41,36 @@ public class GameplayWindowTests
         Assert.Equal(0, player.Score);
     }
 
+    [WindowFact]
+    public void Clicks_on_the_full_lives_bar_and_the_level_banner_throw_nothing_one_on_a_caption_presses_its_button_and_a_drag_beside_them_throws()
+    {
+        using var game = new GameWindow();
+        game.WaitForScene(SceneNames.GameplayScene);
+        var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+        var popups = ControllerManager.Instance!.PopupController;
+        var hud = session.GameplayUI.GameObject;
+        Assert.True(ControllerManager.Instance.LifeController.IsLifeFull);
+        Vector2 Centre(string name) => hud.GetComponentsInChildren<Graphic>().First(g => PathOf(g.Transform).EndsWith(name)).RectTransform.GetScreenRect().Center;
+
+        foreach (var name in new[] { "LifeBar", "LifeBar/Heart", "LevelBanner" })
+        {
+            game.Tap(Centre(name));
+            game.Step(5);
+            Assert.True(session.CurrentState == GameStates.BeforeGame, $"a click on {name} started the game");
+        }
+        game.Tap(Centre("LeaderboardButton/Label"));
+        Assert.True(game.RunUntil(popups.IsPopupActive, 10), "a click on RANKS's caption did not press it");
+        Assert.Equal(GameStates.BeforeGame, session.CurrentState);
+        popups.CloseActivePopupImmediate(null);
+        game.Settle();
+
+        game.Drag(WindowSteps.PlayPoint, WindowSteps.PlayPoint - new Vector2(0f, Screen.Width * 0.35f));
+        Assert.True(game.RunUntil(() => session.CurrentState != GameStates.BeforeGame, 5), "the drag did not throw");
+    }
+
+    private static string PathOf(Transform transform) =>
+        transform.Parent is null ? transform.GameObject.Name : PathOf(transform.Parent) + "/" + transform.GameObject.Name;
+
     private static void Shot(GameWindow game, string name)
     {
         using var picture = game.Screenshot(name);

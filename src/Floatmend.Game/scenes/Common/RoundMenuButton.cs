@@ -24,6 +24,8 @@ public static class RoundMenuButton
         var text = UiFactory.Label("Label", edge.Transform, label, 16f, Palette.White, UiFactory.Bottom, new Vector2(80f, 22f), new Vector2(0f, -20f));
         text.Outline = true;
         text.OutlineColor = Color.FromBytes(0, 0, 0, 110);
+        // The caption is part of the button: a press on it must not fall through to the game.
+        text.RaycastTarget = true;
         var button = edge.GameObject.AddComponent<Button>();
         button.OnClick += onClick;
         return button;

@@ -22,6 +22,8 @@ public static class LevelMapButtonBuilder
         var label = UiFactory.Label("Label", edge.Transform, "LEVELS", 16f, Palette.White, UiFactory.Bottom, new Vector2(80f, 22f), new Vector2(0f, -20f));
         label.Outline = true;
         label.OutlineColor = Color.FromBytes(0, 0, 0, 110);
+        // The caption is part of the button: a press on it must not fall through to the game.
+        label.RaycastTarget = true;
         var button = edge.GameObject.AddComponent<Button>();
         button.OnClick += onClick;
         return button;

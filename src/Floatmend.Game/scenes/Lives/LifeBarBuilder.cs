@@ -20,11 +20,9 @@ public static class LifeBarBuilder
     public static LifeBarUI Build(Transform parent, Vector2 anchor, Vector2 offset, Transform animationLayerParent)
     {
         var pill = UiFactory.Image("LifeBar", parent, Palette.PanelDark, HudSprites.Pill, anchor, BarSize, offset);
-        pill.RaycastTarget = false;
         var bar = pill.GameObject.AddComponent<LifeBarUI>();
 
         var heart = UiFactory.Image("Heart", pill.Transform, Color.White, IconSprites.Heart, new Vector2(0f, 0.5f), HeartSize, new Vector2(-14f, 1f));
-        heart.RaycastTarget = false;
         var amount = UiFactory.FullLabel("LifeAmount", heart.Transform, "5", 26f, Palette.White);
         amount.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
         amount.Outline = true;

@@ -23,7 +23,8 @@ public static class SkinBarBuilder
         ball.RaycastTarget = false;
         var label = UiFactory.Label("Label", frame.Transform, "SKINS", 22f, Palette.White, UiFactory.Bottom, new Vector2(120f, 30f), new Vector2(0f, -30f));
         label.Outline = true;
-        label.RaycastTarget = false;
+        // The caption is part of the button: a press on it must not fall through to the game.
+        label.RaycastTarget = true;
 
         var button = frame.GameObject.AddComponent<Button>();
         var binder = frame.GameObject.AddComponent<SkinBinder>();

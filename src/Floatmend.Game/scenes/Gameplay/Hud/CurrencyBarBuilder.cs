@@ -43,8 +43,6 @@ public static class CurrencyBarBuilder
         bar._collectGoldItemContainer = parts.Container;
         bar._collectGoldItemTemplate = FlyingIcon("FlyingCoin", HudSprites.Coin);
         // The whole bar opens the store; a small plus badge says so.
-        var rootImage = parts.Root.GetComponent<Image>()!;
-        rootImage.RaycastTarget = true;
         parts.Root.AddComponent<Button>().OnClick += bar.OnStoreButtonClicked;
         var badge = UiFactory.Image("StoreBadge", parts.Root.Transform, Palette.Accent, Sprite.Circle(), new Vector2(1f, 0.5f),
             new Vector2(26f, 26f), new Vector2(22f, -14f));
@@ -59,7 +57,6 @@ public static class CurrencyBarBuilder
     private static Parts BuildParts(string name, Transform panel, Transform animationLayerParent, Sprite icon, Color accent)
     {
         var root = UiFactory.Image(name, panel, Palette.PanelDark, HudSprites.Pill, UiFactory.Center, BarSize);
-        root.RaycastTarget = false;
         var iconImage = UiFactory.Image("Icon", root.Transform, Color.White, icon, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(4f, 0f));
         iconImage.RaycastTarget = false;
         var amount = UiFactory.Label("Amount", root.Transform, "0", 24f, Palette.White, new Vector2(1f, 0.5f), new Vector2(46f, 40f),

@@ -19,6 +19,11 @@ namespace Floatmend.Game.Scenes.Gameplay.Hud;
 /// The heads-up display of the gameplay scene: level banner, score tab, booster gauge, the gold and diamond bars in
 /// the top corners, the life bar under the banner, the level map button, the leaderboard and team buttons, and the first-level hint with the swiping finger.
 /// </summary>
+/// <remarks>
+/// Everything drawn here takes the presses on it, whether it answers them or not, so a press on the HUD never throws;
+/// only the first level's hint, its text and swiping finger, lets them through to the field whose drag it shows, and
+/// the booster gauge, which is not drawn in the menu.
+/// </remarks>
 public static class GameplayHudBuilder
 {
     public const int SortOrder = 100;
@@ -56,17 +61,16 @@ public static class GameplayHudBuilder
 
         // Centred on the same line as the gold and diamond bars.
         var levelPill = UiFactory.Image("LevelBanner", top, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, new Vector2(190f, 56f), new Vector2(0f, -38f));
-        levelPill.RaycastTarget = false;
         var levelText = UiFactory.FullLabel("LevelText", levelPill.Transform, "Level 1", 32f, Palette.White);
 
         var scoreHolder = UiFactory.Rect("ScoreHolder", top, UiFactory.TopLeft, new Vector2(130f, 72f), new Vector2(0f, -122f));
         var scorePanel = UiFactory.Rect("ScorePanel", scoreHolder, new Vector2(0f, 0.5f), new Vector2(130f, 72f));
         var scoreBack = UiFactory.Image("ScoreBack", scorePanel, Palette.Primary, HudSprites.Card, new Vector2(0f, 0.5f), new Vector2(160f, 72f), new Vector2(-30f, 0f));
-        scoreBack.RaycastTarget = false;
         var scoreText = UiFactory.Label("ScoreText", scorePanel, "0", 46f, Palette.White, new Vector2(0f, 0.5f), new Vector2(118f, 64f), new Vector2(6f, 2f));
         scoreText.Outline = true;
         scoreText.OutlineColor = Palette.PrimaryDark;
 
+        // The booster gauge shows only in flight, where the menu's right column is: empty, it must not take that column's presses.
         var gaugeBack = UiFactory.Image("BoostFillBG", root, Palette.Dim, HudSprites.Pill, new Vector2(1f, 0.5f), new Vector2(22f, 260f), new Vector2(-22f, 0f));
         gaugeBack.RaycastTarget = false;
         var gauge = UiFactory.Image("BoostFill", root, Color.White, HudSprites.Pill, new Vector2(1f, 0.5f), new Vector2(14f, 252f), new Vector2(-26f, 0f));
