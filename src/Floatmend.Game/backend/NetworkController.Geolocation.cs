@@ -9,7 +9,6 @@ namespace Assets.Scripts.Controllers;
 /// <summary>Country lookup through the IP geolocation service: plain JSON, no digest, no cookie.</summary>
 public sealed partial class NetworkController
 {
-    private Action<FindCountryResponseDTO>? _onFindCountryCodeComplete;
     private FindCountryResponseDTO? _findCountryResponseDTO;
 
     /// <summary>Delivers the location record; the first status-200 answer of the run is kept and answered from then on.</summary>
@@ -21,30 +20,29 @@ public sealed partial class NetworkController
             onComplete.SafeInvoke(_findCountryResponseDTO);
             return;
         }
-        _onFindCountryCodeComplete = onComplete;
         var url = GeolocationUrl();
         var request = new WebRequest("POST", url ?? new Uri("about:blank"))
         {
             ConnectTimeoutSeconds = _configController?.ConnectionTimeout ?? 10,
             TimeoutSeconds = _configController?.Timeout ?? 15,
-            OnComplete = OnFindCountryCodeFinished,
+            OnComplete = result => OnFindCountryCodeFinished(result, onComplete),
         };
         if (url is null) _sender.Fail(request, "geolocation address not known yet");
         else _sender.Send(request);
     }
 
-    private void OnFindCountryCodeFinished(WebResult result)
+    private void OnFindCountryCodeFinished(WebResult result, Action<FindCountryResponseDTO>? onComplete)
     {
         if (result.Response is { StatusCode: 200 } response
             && WireJson.TryDeserialize<FindCountryResponseDTO>(response.Text, out var record))
         {
             _failingPaths.Remove(BackendPaths.Geolocation);
             _findCountryResponseDTO = record;
-            _onFindCountryCodeComplete.SafeInvoke(record!);
+            onComplete.SafeInvoke(record!);
             return;
         }
         LogFailure(BackendPaths.Geolocation, $"failed: {result.Error ?? "no usable answer"}");
-        _onFindCountryCodeComplete.SafeInvoke(new FindCountryResponseDTO());
+        onComplete.SafeInvoke(new FindCountryResponseDTO());
     }
 
     private Uri? GeolocationUrl() =>

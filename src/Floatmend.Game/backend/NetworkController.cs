@@ -13,8 +13,8 @@ namespace Assets.Scripts.Controllers;
 
 /// <summary>
 /// The only component that talks to the backend: builds the signed request frame, sends every request off the
-/// main thread, checks every answer's digest before anything reads it, and delivers each endpoint's answer to the
-/// callback in that endpoint's completion slot, on the main thread between frames.
+/// main thread, checks every answer's digest before anything reads it, and delivers each answer to the caller of
+/// its request, on the main thread between frames.
 /// </summary>
 public sealed partial class NetworkController : Behaviour
 {

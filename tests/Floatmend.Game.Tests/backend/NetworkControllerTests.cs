@@ -77,19 +77,27 @@ public class NetworkControllerTests
     }
 
     [Fact]
-    public void Two_requests_to_one_endpoint_in_flight_both_answer_the_later_caller()
+    public void Two_requests_to_one_endpoint_in_flight_each_answer_their_own_caller_in_whatever_order_they_come()
     {
-        using var server = new BackendServer();
-        using var game = new OnlineGame(server.Address);
-        Assert.True(game.WaitForSignIn());
-        var first = 0;
-        var second = 0;
+        // Each answer names the country asked for; the first is held back so that the second overtakes it.
+        using var listener = new ScriptedHttpServer(request =>
+        {
+            var country = WireJson.Deserialize<GetLeaderboardRequestDTO>(request.Body)!.countryCode;
+            var body = $"{{\"salt\":\"5\",\"serverReturnCode\":0,\"leaderboards\":[{{\"leaderboardType\":\"local\",\"leaderboard\":[{{\"countryCode\":\"{country}\"}}]}}]}}";
+            var signed = new Dictionary<string, string> { ["hash"] = new SaltedDigest(Secret).Compute(body, "5") };
+            return ScriptedAnswer.Http(200, body, signed, delay: TimeSpan.FromSeconds(country == "de" ? 1 : 0));
+        });
+        using var game = new OnlineGame(listener.Address, signIn: false);
+        var answers = new List<(string Asked, string Answered)>();
+        void Ask(string country) => game.Network.GetAllLeaderboardsRequest(country,
+            answer => answers.Add((country, answer.leaderboards.Single().leaderboard.Single().countryCode)));
 
-        game.Network.GetAllLeaderboardsRequest("de", _ => first++);
-        game.Network.GetAllLeaderboardsRequest("de", _ => second++);
+        Ask("de");
+        Ask("fr");
+        Assert.True(game.RunUntil(() => answers.Count == 2));
+        game.Game.RunFor(0.5f);
 
-        Assert.True(game.RunUntil(() => second == 2));
-        Assert.Equal(0, first);
+        Assert.Equal([("fr", "fr"), ("de", "de")], answers);
     }
 
     [Fact]

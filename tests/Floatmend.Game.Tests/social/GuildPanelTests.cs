@@ -235,7 +235,7 @@ public class GuildPanelTests
         Assert.Equal(GuildFormRules.AlreadyInTeamMessage, panel.PageGuildInfoAdvanced.ErrorText.Value);
         Assert.Equal(own.guildId, game.User.GetGuildData()!.guildId);
 
-        // Team fetches share one answer slot: a refresh of the own team asked meanwhile waits instead of taking the answer.
+        // A refresh of the own team asked while another team is fetched answers only itself.
         GetGuildResponseDTO? fetched = null;
         panel.SetForeignGuildInfo(null);
         panel.GetForeignGuildInfo("busy", team => fetched = team);

@@ -8,8 +8,8 @@ using TeskLog;
 namespace Assets.Scripts.Controllers;
 
 /// <summary>
-/// The team operations against the backend, each answered as (return code, data) to the latest caller of that
-/// operation, and the player's membership kept in the profile in step with successful create, join and leave.
+/// The team operations against the backend, each answered as (return code, data) to its own caller, and the
+/// player's membership kept in the profile in step with successful create, join and leave.
 /// </summary>
 /// <remarks>
 /// Creating and updating a team are checked by the backend against the profile it holds (gold, level), so both
@@ -23,14 +23,6 @@ public sealed class GuildController : Behaviour
     private UserController _userController = null!;
     private NetworkController _networkController = null!;
     private SyncController _syncController = null!;
-
-    private Action<ReturnCodes, List<GetGuildResponseDTO>?>? _onGetAppropriateJoinableGuilds;
-    private Action<ReturnCodes, List<GetGuildResponseDTO>?>? _onSearchAppropriateGuilds;
-    private Action<ReturnCodes, GetGuildResponseDTO?>? _onCreateGuild;
-    private Action<ReturnCodes, GetGuildResponseDTO?>? _onJoinGuild;
-    private Action<ReturnCodes, List<GetGuildResponseDTO>?>? _onLeaveGuild;
-    private Action<ReturnCodes, GetGuildResponseDTO?>? _onGetGuild;
-    private Action<ReturnCodes>? _onUpdateGuild;
 
     public event Action? GuildJoined;
     public event Action? GuildLeaved;
@@ -55,29 +47,26 @@ public sealed class GuildController : Behaviour
 
     public void GetAppropriateJoinableGuilds(Action<ReturnCodes, List<GetGuildResponseDTO>?>? onGet)
     {
-        _onGetAppropriateJoinableGuilds = onGet;
         _networkController.GetAppropriateJoinableGuildsRequest(_userController.GetCountryCode(), answer =>
         {
             var code = Logged("OnGetAppropriateJoinableGuildsRequestFinished Code -> {0}", answer);
             if (code == ReturnCodes.OK) AdoptListedMembership(answer.guilds);
-            _onGetAppropriateJoinableGuilds.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
+            onGet.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
         });
     }
 
     public void SearchAppropriateGuilds(string searchPattern, Action<ReturnCodes, List<GetGuildResponseDTO>?>? onSearch)
     {
-        _onSearchAppropriateGuilds = onSearch;
         _networkController.SearchAppropriateGuildsRequest(_userController.GetCountryCode(), searchPattern, answer =>
         {
             var code = Logged("SearchAppropriateGuilds Code -> {0}", answer);
-            _onSearchAppropriateGuilds.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
+            onSearch.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
         });
     }
 
     public void CreateGuild(string guildName, string guildDescription, int minLevelRequirement, int avatar, int status,
         Action<ReturnCodes, GetGuildResponseDTO?>? onCreate)
     {
-        _onCreateGuild = onCreate;
         AfterSync(() => _networkController.CreateGuildRequest(guildName, guildDescription, _userController.GetCountryCode(),
             minLevelRequirement, avatar, status, answer =>
             {
@@ -87,48 +76,44 @@ public sealed class GuildController : Behaviour
                     _userController.ConsumeGold(GuildLimits.CreateGoldCost);
                     JoinGuild(new GuildDataDTO(answer.guildId));
                 }
-                _onCreateGuild.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
+                onCreate.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
             }));
     }
 
     public void JoinGuild(string guildId, Action<ReturnCodes, GetGuildResponseDTO?>? onJoin)
     {
-        _onJoinGuild = onJoin;
         _networkController.JoinGuildRequest(guildId, answer =>
         {
             var code = Logged("OnJoinGuildRequestFinished Code -> {0}", answer);
             if (code == ReturnCodes.OK) JoinGuild(new GuildDataDTO(answer.guildId));
-            _onJoinGuild.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
+            onJoin.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
         });
     }
 
     public void LeaveGuild(string guildId, Action<ReturnCodes, List<GetGuildResponseDTO>?>? onLeave)
     {
-        _onLeaveGuild = onLeave;
         _networkController.LeaveGuildRequest(guildId, _userController.GetCountryCode(), answer =>
         {
             var code = Logged("OnLeaveGuildRequestFinished Code -> {0}", answer);
             if (code == ReturnCodes.OK) LeaveGuild();
-            _onLeaveGuild.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
+            onLeave.SafeInvoke(code, code == ReturnCodes.OK ? answer.guilds : null);
         });
     }
 
     public void GetGuild(string guildId, Action<ReturnCodes, GetGuildResponseDTO?>? onGet)
     {
-        _onGetGuild = onGet;
         _networkController.GetGuildRequest(guildId, answer =>
         {
             var code = Logged("OnGetGuildRequestFinished Code -> {0}", answer);
-            _onGetGuild.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
+            onGet.SafeInvoke(code, code == ReturnCodes.OK ? answer : null);
         });
     }
 
     public void UpdateGuild(string guildId, string guildName, string guildDescription, int minLevelRequirement, int avatar,
         int status, Action<ReturnCodes>? onUpdate)
     {
-        _onUpdateGuild = onUpdate;
         AfterSync(() => _networkController.UpdateGuildRequest(guildId, guildName, guildDescription, minLevelRequirement,
-            avatar, status, answer => _onUpdateGuild.SafeInvoke(Logged("OnUpdateGuildRequestFinished Code -> {0}", answer))));
+            avatar, status, answer => onUpdate.SafeInvoke(Logged("OnUpdateGuildRequestFinished Code -> {0}", answer))));
     }
 
     /// <summary>The team of the list that has the player among its members, if any.</summary>

@@ -61,8 +61,6 @@ public sealed partial class PanelGuild : Behaviour
     private List<GetGuildResponseDTO>? _appropriateJoinableGuilds;
     private List<GetGuildResponseDTO>? _appropriateSearchedGuilds;
     private bool _open;
-    private bool _fetching;
-    private bool _silentRefreshWaiting;
 
     private UserController? _userController;
     private GuildController? _guildController;
@@ -257,16 +255,10 @@ public sealed partial class PanelGuild : Behaviour
     /// <summary>The own team again without the loader, after a member came, went or changed the team.</summary>
     public void GetSelfGuildInfoSilence()
     {
-        // The team fetches share one answer slot: a refresh waits for a fetch under way rather than take its answer.
-        if (_fetching)
-        {
-            _silentRefreshWaiting = true;
-            return;
-        }
         if (_guildController?.GetGuildId() is not { } id) return;
         _guildController.GetGuild(id, (code, team) =>
         {
-            if (!_open || code != ReturnCodes.OK || team is null || team.guildId != id) return;
+            if (!_open || code != ReturnCodes.OK || team is null) return;
             _selfGuildInfo = team;
             if (_currentGuildPage != GuildPages.None) return;
             if (_currentGuildTab == GuildTabs.Tab2) TeamDetails?.Bind(team, UserId);
@@ -296,25 +288,15 @@ public sealed partial class PanelGuild : Behaviour
 
     public void SetAppropriateSearchedGuilds(List<GetGuildResponseDTO>? guilds) => _appropriateSearchedGuilds = guilds;
 
-    // One team by id with the loader, answered once; an answer for another team (two fetches crossed in the one slot) is not this one's.
+    // One team by id with the loader.
     private void Fetch(string guildId, Action<GetGuildResponseDTO> onGet)
     {
         if (_guildController is null) return;
         SetWarning(null);
         SetLoader(true);
-        _fetching = true;
-        var answered = false;
         _guildController.GetGuild(guildId, (code, team) =>
         {
-            if (!_open || answered) return;
-            if (code == ReturnCodes.OK && team is not null && team.guildId != guildId) return;
-            answered = true;
-            _fetching = false;
-            if (_silentRefreshWaiting)
-            {
-                _silentRefreshWaiting = false;
-                GetSelfGuildInfoSilence();
-            }
+            if (!_open) return;
             SetLoader(false);
             if (code != ReturnCodes.OK || team is null)
             {
