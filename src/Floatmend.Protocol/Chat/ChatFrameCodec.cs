@@ -35,6 +35,9 @@ public sealed class ChatFrameCodec
 
     public string? Encipher(string text) => Cipher.Encrypt(text, _key, _iv, _onWarning);
 
+    /// <summary>Length of the frame that text of <paramref name="utf8Bytes"/> bytes becomes: padded to whole cipher blocks (always at least one byte of padding), then Base64.</summary>
+    public static int FrameLength(int utf8Bytes) => ((utf8Bytes / 8 + 1) * 8 + 2) / 3 * 4;
+
     public string? Decipher(string? text) =>
         string.IsNullOrEmpty(text) ? null : Cipher.Decrypt(text, _key, _iv, _onWarning);
 }

@@ -6,7 +6,8 @@ namespace Floatmend.Server.Chat;
 
 /// <summary>
 /// Which envelopes a client may send and how they are passed on: only member messages (welcome and presence
-/// come from the server alone), with the sender set to the connection's own user so nobody speaks for another.
+/// come from the server alone), each within its length rule, with the sender set to the connection's own user so
+/// nobody speaks for another. Only the record's own fields are passed on, so a kind without text carries none.
 /// </summary>
 internal static class ChatInboundFilter
 {
@@ -15,7 +16,7 @@ internal static class ChatInboundFilter
     {
         if (!IsClientMessage(envelope.messageType)
             || ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is not { } record
-            || (record is UpdateChatMessageDTO text && !ChatText.IsWithinLimit(text.message)))
+            || !IsWithinLimit(record))
         {
             return null;
         }
@@ -23,6 +24,15 @@ internal static class ChatInboundFilter
         record.senderName = user.Nickname;
         return ChatMessageRecords.Wrap(envelope.messageType, record);
     }
+
+    // Help messages join the history like texts, so they keep to the texts' limit.
+    private static bool IsWithinLimit(BaseChatMessageDTO record) => record switch
+    {
+        UpdateChatMessageDTO text => ChatText.IsWithinLimit(text.message),
+        RequestHelpMessageDTO help => ChatText.IsWithinLimit(help.message),
+        SendHelpMessageDTO help => ChatText.IsWithinLimit(help.message),
+        _ => true,
+    };
 
     private static bool IsClientMessage(ChatMessageTypes type) => type
         is ChatMessageTypes.UpdateChat

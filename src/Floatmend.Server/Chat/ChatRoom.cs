@@ -66,8 +66,8 @@ internal sealed class ChatRoom
             _members[user.UserId] = connection;
             _everyone = [.. _members.Values];
             var online = _members.Count + onlineElsewhere.Count(id => !_members.ContainsKey(id));
-            var welcome = new WelcomeChatMessageDTO { chatHistory = [.. _history.Items.Select(item => item.Envelope)], onlineUserCount = online };
-            if (Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.WelcomeChat, welcome)).Frame is { } frame)
+            var welcome = ChatWelcome.Build([.. _history.Items.Select(item => item.Envelope)], online, ChatFrameLimits.MaxServerFrameBytes);
+            if (Prepare(welcome).Frame is { } frame)
             {
                 connection.Send(frame);
             }

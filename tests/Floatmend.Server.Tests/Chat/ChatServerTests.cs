@@ -1,9 +1,13 @@
 using System.Net;
 using System.Net.WebSockets;
+using System.Text;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
+using Floatmend.Protocol.Guilds;
+using Floatmend.Protocol.Json;
 using Floatmend.Server.Chat;
+using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Tests.Chat;
 
@@ -218,44 +222,95 @@ public sealed class ChatServerTests : IAsyncLifetime
     [Fact]
     public async Task A_member_who_stops_reading_gets_a_close_frame_once_too_much_waits_for_it()
     {
-        var room = await PairOnlineAsync();
-        var others = new List<ChatTestClient> { room.BobClient };
-        foreach (var name in new[] { "Dan", "Eve", "Fay", "Gus", "Hal", "Ivy" })
+        var ann = await Player("Ann");
+        var senders = new List<ChatTestPlayer>();
+        // Together they send several times what the queue and the kernel's socket buffers of a stalled reader hold.
+        for (var i = 0; i < 24; i++)
         {
-            var player = await Player(name);
-            await _server.JoinTeamAsync(player, room.Team);
-            others.Add((await _server.EnterAsync(player, room.Team)).Client);
+            senders.Add(await Player("Sender" + i));
         }
-        var relayedToBob = 0;
-        var allRelayed = new TaskCompletionSource();
-        _ = DrainAsync(others[0], envelope =>
+        var team = await _server.CreateTeamAsync(ann, [.. senders]);
+        // Ann's socket takes little, so what she leaves unread piles up in her queue on the server.
+        var annClient = await _server.ConnectAsync(ann, team, receiveBufferBytes: 4096);
+        await annClient.ExpectAsync<WelcomeChatMessageDTO>(ChatMessageTypes.WelcomeChat);
+        var others = new List<ChatTestClient>();
+        foreach (var sender in senders)
         {
-            if (envelope.messageType == ChatMessageTypes.RequestHelp && ++relayedToBob == (others.Count - 1) * ChatRateLimit.Burst)
-            {
-                allRelayed.TrySetResult();
-            }
-        });
-        _ = others.Skip(1).Select(client => DrainAsync(client, _ => { })).ToList();
-        var help = new RequestHelpMessageDTO { message = new string('h', 9000) };
+            others.Add((await _server.EnterAsync(sender, team)).Client);
+        }
+        // The largest help message the rules let through: each control character is escaped at every level.
+        var help = new RequestHelpMessageDTO { message = new string('\u0001', GuildLimits.ChatTextMaxLength) };
+        const int perSender = 150;
+        _ = others.Select(DrainAsync).ToList();
 
-        // Ann reads nothing; every sender stays within its own rate limit.
-        foreach (var sender in others)
+        // Ann reads nothing; every sender keeps below its rate limit, and the others read as fast as it all comes.
+        await Task.WhenAll(others.Select(async sender =>
         {
-            for (var i = 0; i < ChatRateLimit.Burst; i++)
+            for (var i = 0; i < perSender; i++)
             {
                 await sender.SendAsync(ChatMessageTypes.RequestHelp, help);
+                await Task.Delay(TimeSpan.FromSeconds(1.25 / ChatRateLimit.PerSecond));
             }
-        }
+        }));
 
-        // Once the room has passed everything on, Ann's queue has overflowed; her close frame waits behind what her
-        // socket still holds, so she reads now.
-        await allRelayed.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        while (await room.AnnClient.ReceiveAsync() is not null)
-        {
-        }
-        Assert.Equal(WebSocketCloseStatus.PolicyViolation, room.AnnClient.CloseStatus);
-        Assert.Equal(ChatConnection.TooSlowDescription, room.AnnClient.CloseStatusDescription);
+        // Her queue overflowed well before the last of it was sent; her close frame waits behind what her socket still
+        // holds, so she reads now.
+        await annClient.SkipToCloseAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, annClient.CloseStatus);
+        Assert.Equal(ChatConnection.TooSlowDescription, annClient.CloseStatusDescription);
         Assert.Equal(WebSocketState.Open, others[0].State);
+    }
+
+    [Fact]
+    public async Task A_help_bomb_is_dropped_and_a_newcomer_still_gets_the_welcome()
+    {
+        var room = await PairOnlineAsync();
+        // Each frame stays under the frame limit and the burst stays within the rate limit.
+        var bomb = new string('"', 3000);
+        for (var i = 0; i < 25; i++)
+        {
+            await room.AnnClient.SendAsync(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = bomb });
+            await room.AnnClient.SendAsync(ChatMessageTypes.SendHelp, new SendHelpMessageDTO { message = bomb });
+        }
+        await room.AnnClient.SendAsync(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = "a life please" });
+
+        // Bob hears the short one first: none of the long ones was passed on.
+        Assert.Equal("a life please", MessageOf((await room.BobClient.ReceiveAsync())!));
+        var (_, catWelcome) = await _server.EnterAsync(room.Cat, room.Team);
+        Assert.Equal(["a life please"], catWelcome.chatHistory.Select(MessageOf));
+        Assert.Equal(WebSocketState.Open, room.AnnClient.State);
+    }
+
+    public static TheoryData<string, ChatMessageTypes, string, int> HistoriesTooLargeForOneFrame => new()
+    {
+        { "help messages from before their length rule", ChatMessageTypes.RequestHelp, new string('h', 12_000), 5 },
+        { "texts at their limit, escaped anew at every level", ChatMessageTypes.UpdateChat, new string('"', GuildLimits.ChatTextMaxLength), 50 },
+        { "texts of control characters", ChatMessageTypes.UpdateChat, new string('\u0001', GuildLimits.ChatTextMaxLength), 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HistoriesTooLargeForOneFrame))]
+    public async Task A_welcome_fits_the_frame_a_client_takes_by_leaving_out_the_oldest_messages(string history, ChatMessageTypes type,
+        string text, int count)
+    {
+        var (ann, cat) = (await Player("Ann"), await Player("Cat"));
+        var team = await _server.CreateTeamAsync(ann, cat);
+        var stored = Enumerable.Range(0, count).Select(i => ChatMessageRecords.Wrap(type, type == ChatMessageTypes.UpdateChat
+            ? new UpdateChatMessageDTO { senderId = ann.UserId, message = i + text }
+            : new RequestHelpMessageDTO { senderId = ann.UserId, message = i + text })).ToList();
+        await _server.Store.AppendChatMessagesAsync(team,
+            [.. stored.Select((envelope, i) => new StoredChatMessage("m" + i, WireJson.Serialize(envelope)))], ChatServer.HistoryLength);
+
+        // The test client takes no frame the game would refuse.
+        var (_, welcome) = await _server.EnterAsync(cat, team);
+
+        var kept = welcome.chatHistory.Count;
+        Assert.InRange(kept, 1, count - 1);
+        Assert.Equal(stored.TakeLast(kept).Select(MessageOf), welcome.chatHistory.Select(MessageOf));
+        var oneOlderMore = ChatMessageRecords.Wrap(ChatMessageTypes.WelcomeChat,
+            new WelcomeChatMessageDTO { chatHistory = [.. stored.TakeLast(kept + 1)], onlineUserCount = welcome.onlineUserCount });
+        Assert.True(ChatFrameCodec.FrameLength(Encoding.UTF8.GetByteCount(WireJson.Serialize(oneOlderMore))) > ChatFrameLimits.MaxServerFrameBytes,
+            history + ": one more of the older messages would have fitted");
     }
 
     [Fact]
@@ -316,17 +371,14 @@ public sealed class ChatServerTests : IAsyncLifetime
         return new OnlinePair(team, ann, annClient, annWelcome, bob, bobClient, bobWelcome, bobJoined, cat);
     }
 
-    /// <summary>Reads everything that arrives until the connection closes or stays quiet.</summary>
-    private static async Task DrainAsync(ChatTestClient client, Action<ChatMessageWrapperDTO> seen)
+    /// <summary>Reads everything that arrives until the connection closes or the test ends.</summary>
+    private static async Task DrainAsync(ChatTestClient client)
     {
         try
         {
-            while (await client.ReceiveAsync() is { } envelope)
-            {
-                seen(envelope);
-            }
+            await client.SkipToCloseAsync(TimeSpan.FromSeconds(60));
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
         }
     }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 using Assets.Scripts.Helpers.Enums;
@@ -27,14 +28,27 @@ internal sealed class ChatTestClient : IAsyncDisposable
 
     public string? CloseStatusDescription => _socket.CloseStatusDescription;
 
-    public static async Task<ChatTestClient> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, string query)
+    /// <param name="receiveBufferBytes">The socket's receive buffer (the kernel's, which then stops growing); the system's when null.</param>
+    public static async Task<ChatTestClient> ConnectAsync(Uri baseAddress, ChatFrameCodec codec, string query, int? receiveBufferBytes = null)
     {
         var socket = new ClientWebSocket();
         socket.Options.CollectHttpResponseDetails = true;
         var uri = new UriBuilder(baseAddress) { Scheme = "ws", Path = ChatConnectQuery.Path, Query = query }.Uri;
         try
         {
-            await socket.ConnectAsync(uri, CancellationToken.None);
+            if (receiveBufferBytes is { } size)
+            {
+                // The connection outlives the handler that opened it: after the upgrade the socket is the WebSocket's.
+                using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+                {
+                    ConnectCallback = (context, cancellation) => ConnectSmallAsync(context, size, cancellation),
+                });
+                await socket.ConnectAsync(uri, invoker, CancellationToken.None);
+            }
+            else
+            {
+                await socket.ConnectAsync(uri, CancellationToken.None);
+            }
         }
         catch (WebSocketException e)
         {
@@ -43,6 +57,21 @@ internal sealed class ChatTestClient : IAsyncDisposable
             throw new ChatRefusedException(status, e);
         }
         return new ChatTestClient(socket, codec);
+    }
+
+    private static async ValueTask<Stream> ConnectSmallAsync(SocketsHttpConnectionContext context, int receiveBufferBytes, CancellationToken cancellation)
+    {
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true, ReceiveBufferSize = receiveBufferBytes };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     public Task SendAsync(ChatMessageTypes type, BaseChatMessageDTO record) =>
@@ -56,7 +85,8 @@ internal sealed class ChatTestClient : IAsyncDisposable
     public async Task<ChatMessageWrapperDTO?> ReceiveAsync(TimeSpan? within = null)
     {
         using var timeout = new CancellationTokenSource(within ?? ReceiveTimeout);
-        var buffer = new byte[64 * 1024];
+        // One byte more than the game takes, to tell a frame at its limit from a longer one.
+        var buffer = new byte[ChatFrameLimits.MaxServerFrameBytes + 1];
         var length = 0;
         ValueWebSocketReceiveResult result;
         do
@@ -67,11 +97,22 @@ internal sealed class ChatTestClient : IAsyncDisposable
                 return null;
             }
             length += result.Count;
+            Assert.True(length <= ChatFrameLimits.MaxServerFrameBytes, "a frame longer than the game takes");
         }
         while (!result.EndOfMessage);
         var envelope = _codec.Decode(Encoding.UTF8.GetString(buffer, 0, length));
         Assert.NotNull(envelope);
         return envelope;
+    }
+
+    /// <summary>Reads and drops whatever arrives, without deciphering it, until the server closes the connection.</summary>
+    public async Task SkipToCloseAsync(TimeSpan within)
+    {
+        using var timeout = new CancellationTokenSource(within);
+        var buffer = new byte[64 * 1024];
+        while ((await _socket.ReceiveAsync(buffer.AsMemory(), timeout.Token)).MessageType != WebSocketMessageType.Close)
+        {
+        }
     }
 
     /// <summary>Receives the next envelope, checks its kind and returns its inner record.</summary>

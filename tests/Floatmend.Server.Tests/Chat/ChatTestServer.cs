@@ -2,7 +2,9 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Floatmend.Server.Tests.Chat;
 
@@ -22,6 +24,9 @@ internal sealed class ChatTestServer : IAsyncDisposable
     }
 
     public ChatFrameCodec Codec { get; }
+
+    /// <summary>The running server's store.</summary>
+    public IGameStore Store => _server.Services.GetRequiredService<IGameStore>();
 
     public static async Task<ChatTestServer> StartAsync() => new(await TestServer.StartAsync());
 
@@ -59,12 +64,13 @@ internal sealed class ChatTestServer : IAsyncDisposable
         Assert.Equal(0, (await member.Client.PostAsync<GetGuildResponseDTO>(BackendPaths.JoinGuild, join)).Record.serverReturnCode);
     }
 
-    public Task<ChatTestClient> ConnectAsync(ChatTestPlayer player, string roomId) =>
-        ConnectAsync(ChatConnectQuery.Build(Codec, player.UserId, player.Nickname, roomId, player.IdToken)!);
+    /// <param name="receiveBufferBytes">The socket's receive buffer; small for a client that is to fall behind quickly.</param>
+    public Task<ChatTestClient> ConnectAsync(ChatTestPlayer player, string roomId, int? receiveBufferBytes = null) =>
+        ConnectAsync(ChatConnectQuery.Build(Codec, player.UserId, player.Nickname, roomId, player.IdToken)!, receiveBufferBytes);
 
-    public async Task<ChatTestClient> ConnectAsync(string query)
+    public async Task<ChatTestClient> ConnectAsync(string query, int? receiveBufferBytes = null)
     {
-        var client = await ChatTestClient.ConnectAsync(_server.BaseAddress, Codec, query);
+        var client = await ChatTestClient.ConnectAsync(_server.BaseAddress, Codec, query, receiveBufferBytes);
         _clients.Add(client);
         return client;
     }

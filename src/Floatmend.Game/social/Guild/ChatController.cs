@@ -23,7 +23,6 @@ public sealed class ChatController : Behaviour
 {
     public const float FirstRetrySeconds = 1f;
     public const float LastRetrySeconds = 30f;
-    private const int MaxFrameBytes = 64 * 1024;
 
     private readonly TeskLogController _logController = new(TeskLogLevels.Error, nameof(ChatController));
     private readonly ConcurrentQueue<Action> _mainThread = new();
@@ -205,7 +204,7 @@ public sealed class ChatController : Behaviour
                     return;
                 }
                 message.Write(buffer, 0, result.Count);
-                if (message.Length > MaxFrameBytes)
+                if (message.Length > ChatFrameLimits.MaxServerFrameBytes)
                 {
                     throw new WebSocketException("frame too large");
                 }
