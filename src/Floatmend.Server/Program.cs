@@ -1,12 +1,31 @@
+using Floatmend.Server;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 
-var builder = WebApplication.CreateBuilder(args);
-var settings = ServerApp.ReadSettings(builder.Configuration);
-if (SeedingCommand.IsCommand(args))
+if (CommandLine.IsUnknownCommand(args))
 {
-    return await SeedingCommand.RunAsync(args, settings, Console.Out);
+    Console.Error.WriteLine($"Unknown command '{args[0]}'.");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return (int)StartFailure.Usage;
 }
-var app = ServerApp.Build(builder, settings);
-await app.RunAsync();
-return 0;
+// Settings are read from beside the executable, wherever it is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+var settings = ServerApp.ReadSettings(builder.Configuration);
+try
+{
+    if (SeedingCommand.IsCommand(args))
+    {
+        return await SeedingCommand.RunAsync(args, settings, Console.Out);
+    }
+    var app = ServerApp.Build(builder, settings);
+    await ServerApp.StartAsync(app, settings);
+    await app.WaitForShutdownAsync();
+    await app.DisposeAsync();
+    return 0;
+}
+catch (ServerStartException e)
+{
+    // What an operator can mend is told in a line each, with an exit code of its own; anything else is a fault.
+    Console.Error.WriteLine(e.Message);
+    return e.ExitCode;
+}

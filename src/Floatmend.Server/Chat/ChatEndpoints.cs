@@ -7,21 +7,18 @@ namespace Floatmend.Server.Chat;
 /// <summary>The team chat WebSocket endpoint; the application turns the WebSocket middleware on.</summary>
 internal static class ChatEndpoints
 {
-    /// <summary>The chat server, built from the settings' key and IV; a key the cipher cannot use stops the start.</summary>
+    /// <summary>The chat server, built from the settings' key and IV.</summary>
     public static void AddChat(this IServiceCollection services)
     {
         services.AddSingleton(provider =>
         {
-            // The store and the bus first: once resolved, the container closes them even when the key is refused.
+            // The store and the bus first: once resolved, the container closes them.
             var store = provider.GetRequiredService<IGameStore>();
             var bus = provider.GetRequiredService<IChatBus>();
             var settings = provider.GetRequiredService<ServerSettings>();
             var logger = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChatServer).FullName!);
+            // The settings check made sure the cipher takes the key and vector.
             var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
-            if (codec.Encipher("") is null)
-            {
-                throw new InvalidOperationException("ChatKey must be 16 or 24 bytes and ChatIv 8 bytes of UTF-8 text.");
-            }
             var membership = new ServerChatMembership(provider.GetRequiredService<IdTokenService>(), store);
             return new ChatServer(codec, membership, store, bus, logger,
                 provider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);

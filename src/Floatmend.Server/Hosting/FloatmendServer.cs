@@ -52,7 +52,7 @@ public static class FloatmendServer
         var app = ServerApp.Build(builder, settings, clock);
         try
         {
-            await app.StartAsync();
+            await ServerApp.StartAsync(app, settings);
         }
         catch
         {

@@ -14,6 +14,7 @@ using Floatmend.Server.Features.Rewards;
 using Floatmend.Server.Frame;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Time;
+using Microsoft.AspNetCore.Connections;
 
 namespace Floatmend.Server.Hosting;
 
@@ -22,13 +23,14 @@ internal static class ServerApp
 {
     public static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, IServerClock? clock = null)
     {
-        RequireSecrets(settings);
-        if (!IPAddress.TryParse(settings.ListenAddress, out var address))
-        {
-            throw new ArgumentException($"ListenAddress must be an IP address, got '{settings.ListenAddress}'.");
-        }
+        // Before anything opens: a server without a secret must not start on a guess, nor on a value it cannot use.
+        ServerSettingsValidator.ThrowIfInvalid(settings);
+        var address = IPAddress.Parse(settings.ListenAddress);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, settings.Port));
 
+        // The host logs a failed start with its stack trace; the caller tells it instead, in a line when it is a
+        // ServerStartException, whole otherwise, so it is not told twice.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(clock ?? new SystemServerClock());
@@ -52,18 +54,6 @@ internal static class ServerApp
         app.MapGeolocation();
         app.MapChat();
         return app;
-    }
-
-    // The code holds no secret: each comes from configuration, and a server without one must not start on a guess.
-    private static void RequireSecrets(ServerSettings settings)
-    {
-        var missing = settings.Secrets().Where(s => string.IsNullOrEmpty(s.Value)).Select(s => s.Name).ToList();
-        if (missing.Count > 0)
-        {
-            throw new InvalidOperationException(
-                $"The server cannot start: {string.Join(", ", missing)} not set in the \"{ServerSettings.SectionName}\" settings " +
-                $"(appsettings.json, or e.g. {ServerSettings.SectionName}__{missing[0]} in the environment).");
-        }
     }
 
     // SHA-256 of the secrets published in the repository's appsettings.json: known to everybody, so a server others
@@ -98,6 +88,21 @@ internal static class ServerApp
                         && Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s.Value))) == digest)
             .Select(s => s.Name)
             .ToList();
+
+    /// <summary>Starts the application; a port another process listens on already is told as such.</summary>
+    /// <exception cref="ServerStartException">The settings, the store or the port keep the server from starting.</exception>
+    public static async Task StartAsync(WebApplication app, ServerSettings settings)
+    {
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (IOException e) when (e.InnerException is AddressInUseException)
+        {
+            throw new ServerStartException(StartFailure.PortInUse,
+                $"Port {settings.Port} on {settings.ListenAddress} is in use by another process: stop it or choose another Port.", e);
+        }
+    }
 
     /// <summary>The settings of the "Floatmend" section over the built-in defaults (secrets have none).</summary>
     public static ServerSettings ReadSettings(IConfiguration configuration)

@@ -17,8 +17,17 @@ public static class SeedingCommand
     public static bool IsCommand(string[] args) => args.Length > 0 && args[0] is Seed or Remove;
 
     /// <returns>The process exit code.</returns>
+    /// <exception cref="ServerStartException">The store cannot be opened, a running server holding it among the reasons.</exception>
     public static async Task<int> RunAsync(string[] args, ServerSettings settings, TextWriter output)
     {
+        var count = 0;
+        var seed = 1;
+        if (args[0] == Seed && (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out count) || count < 0
+            || (args.Length >= 4 && args[2] == "--seed" && !int.TryParse(args[3], CultureInfo.InvariantCulture, out seed))))
+        {
+            output.WriteLine($"Usage: {Seed} N [--seed S]");
+            return (int)StartFailure.Usage;
+        }
         var store = await GameStores.OpenAsync(settings);
         try
         {
@@ -26,17 +35,6 @@ public static class SeedingCommand
             {
                 output.WriteLine($"Removed {await store.DeleteSyntheticPlayersAsync()} synthetic players.");
                 return 0;
-            }
-            if (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count) || count < 0)
-            {
-                output.WriteLine($"Usage: {Seed} N [--seed S]");
-                return 2;
-            }
-            var seed = 1;
-            if (args.Length >= 4 && args[2] == "--seed" && !int.TryParse(args[3], CultureInfo.InvariantCulture, out seed))
-            {
-                output.WriteLine($"Usage: {Seed} N [--seed S]");
-                return 2;
             }
             await SyntheticPlayers.SeedAsync(store, count, seed, new SystemServerClock().UtcNow);
             output.WriteLine($"Seeded {count} synthetic players (seed {seed}) into the {settings.Store} store.");

@@ -16,8 +16,9 @@ public class ChatSettingsTests
         settings.ChatIv = iv;
         try
         {
-            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => FloatmendServer.StartAsync(settings));
+            var refused = await Assert.ThrowsAsync<ServerStartException>(() => FloatmendServer.StartAsync(settings));
             Assert.DoesNotContain(key, refused.Message);
+            Assert.Equal(StartFailure.InvalidSetting, refused.Failure);
         }
         finally
         {

@@ -51,9 +51,10 @@ public class SettingsTests
         settings.DataFolder = Path.Combine(Path.GetTempPath(), "floatmend-missing-secret-" + Guid.NewGuid().ToString("N"));
         typeof(ServerSettings).GetProperty(secret)!.SetValue(settings, "");
 
-        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => FloatmendServer.StartAsync(settings));
+        var refused = await Assert.ThrowsAsync<ServerStartException>(() => FloatmendServer.StartAsync(settings));
 
         Assert.Contains(secret, refused.Message);
+        Assert.Equal(StartFailure.MissingSecret, refused.Failure);
         Assert.False(Directory.Exists(settings.DataFolder), "the store was opened before the settings were checked");
     }
 }

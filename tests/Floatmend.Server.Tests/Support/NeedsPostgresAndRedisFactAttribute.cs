@@ -8,10 +8,18 @@ public sealed class NeedsPostgresAndRedisFactAttribute : FactAttribute
 {
     public NeedsPostgresAndRedisFactAttribute()
     {
-        var underCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if ((TestDatabase.PostgresAdmin is null || TestDatabase.Redis is null) && !underCi)
+        Skip = SkipReason;
+    }
+
+    /// <summary>Why such a test is skipped on this run; null when it runs.</summary>
+    public static string? SkipReason
+    {
+        get
         {
-            Skip = "Needs PostgreSQL and Redis, which scripts/test.sh starts (FLOATMEND_TEST_POSTGRES, FLOATMEND_TEST_REDIS).";
+            var underCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+            return (TestDatabase.PostgresAdmin is null || TestDatabase.Redis is null) && !underCi
+                ? "Needs PostgreSQL and Redis, which scripts/test.sh starts (FLOATMEND_TEST_POSTGRES, FLOATMEND_TEST_REDIS)."
+                : null;
         }
     }
 }

@@ -31,7 +31,7 @@ internal sealed class PostgresBackend : ISqlBackend
         _relaxed = relaxed;
     }
 
-    /// <summary>Connects and creates the tables when missing; instances starting together take turns.</summary>
+    /// <summary>Connects, creating the database when it is missing and the role may, and creates the tables when missing; instances starting together take turns.</summary>
     public static async Task<PostgresBackend> OpenAsync(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -50,7 +50,7 @@ internal sealed class PostgresBackend : ISqlBackend
         var relaxed = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
-            await using var connection = await source.OpenConnectionAsync();
+            await using var connection = await PostgresDatabase.ConnectAsync(source, new NpgsqlConnectionStringBuilder(connectionString));
             await using var transaction = await connection.BeginTransactionAsync();
             await using (var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(4242001); " + PostgresSchema.Create, connection, transaction))
             {

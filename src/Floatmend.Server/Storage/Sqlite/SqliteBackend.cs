@@ -19,6 +19,7 @@ internal sealed class SqliteBackend : ISqlBackend
     // rounds cannot keep up.
     private const int WriterCheckpointPages = 10_000;
 
+    private readonly SqliteFileHolder _holder;
     private readonly SqliteWriter _writer;
     private readonly SqliteCheckpointer _checkpointer;
     private readonly ConcurrentBag<SqlSession> _readers = [];
@@ -32,13 +33,10 @@ internal sealed class SqliteBackend : ISqlBackend
         SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
     }
 
+    /// <exception cref="ServerStartException">The folder or file cannot be used, or another process holds the file.</exception>
     public SqliteBackend(string databasePath)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        _holder = SqliteFileHolder.Take(databasePath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -47,15 +45,24 @@ internal sealed class SqliteBackend : ISqlBackend
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        var writing = Open();
+        SqliteConnection? writing = null;
         try
         {
+            writing = Open();
             Prepare(writing);
             Execute(writing, $"PRAGMA wal_autocheckpoint={WriterCheckpointPages}");
         }
+        catch (SqliteException e)
+        {
+            writing?.Dispose();
+            _holder.Dispose();
+            throw new ServerStartException(StartFailure.DataFolderUnusable,
+                $"The database {Path.GetFullPath(databasePath)} cannot be opened: {e.Message}", e);
+        }
         catch
         {
-            writing.Dispose();
+            writing?.Dispose();
+            _holder.Dispose();
             throw;
         }
         _checkpointer = new SqliteCheckpointer(Open());
@@ -105,6 +112,7 @@ internal sealed class SqliteBackend : ISqlBackend
         {
             await session.DisposeAsync();
         }
+        _holder.Dispose();
     }
 
     private SqliteConnection Open()

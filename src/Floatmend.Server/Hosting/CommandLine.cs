@@ -1,0 +1,21 @@
+using Floatmend.Server.Seeding;
+
+namespace Floatmend.Server.Hosting;
+
+/// <summary>
+/// What the command line may hold: a maintenance command as the first word, and settings in the usual ASP.NET Core
+/// forms (--Floatmend:Port=6000, --Floatmend:Port 6000, Floatmend:Port=6000). A first word that is neither is a
+/// mistyped command: it gets the usage, not a server on the default port.
+/// </summary>
+internal static class CommandLine
+{
+    public const string Usage = $"""
+        Usage: Floatmend.Server [command] [--Floatmend:Setting=value ...]
+          (no command)                 serve
+          {SeedingCommand.Seed} N [--seed S]   add N synthetic players to the configured store
+          {SeedingCommand.Remove}     remove every synthetic player
+        """;
+
+    public static bool IsUnknownCommand(string[] args) =>
+        args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args);
+}
