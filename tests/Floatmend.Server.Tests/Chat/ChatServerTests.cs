@@ -253,12 +253,16 @@ public sealed class ChatServerTests : IAsyncLifetime
             }
         }));
 
-        // Her queue overflowed well before the last of it was sent; her close frame waits behind what her socket still
-        // holds, so she reads now.
-        await annClient.SkipToCloseAsync(TimeSpan.FromSeconds(30));
-        Assert.Equal(WebSocketCloseStatus.PolicyViolation, annClient.CloseStatus);
-        Assert.Equal(ChatConnection.TooSlowDescription, annClient.CloseStatusDescription);
-        Assert.Equal(WebSocketState.Open, others[0].State);
+        // Her queue overflowed well before the last of it was sent: what still waited was dropped, and her close frame
+        // waits behind what her socket holds, so she reads now. A socket that took even that too slowly is cut.
+        var (annFrames, closed) = await annClient.SkipToEndAsync(TimeSpan.FromSeconds(30));
+        Assert.True(annFrames < others.Count * perSender, $"Ann got all {annFrames} frames");
+        if (closed)
+        {
+            Assert.Equal(WebSocketCloseStatus.PolicyViolation, annClient.CloseStatus);
+            Assert.Equal(ChatConnection.TooSlowDescription, annClient.CloseStatusDescription);
+        }
+        Assert.All(others, client => Assert.Equal(WebSocketState.Open, client.State));
     }
 
     [Fact]
@@ -376,9 +380,9 @@ public sealed class ChatServerTests : IAsyncLifetime
     {
         try
         {
-            await client.SkipToCloseAsync(TimeSpan.FromSeconds(60));
+            await client.SkipToEndAsync(TimeSpan.FromSeconds(60));
         }
-        catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
         }
     }

@@ -105,13 +105,26 @@ internal sealed class ChatTestClient : IAsyncDisposable
         return envelope;
     }
 
-    /// <summary>Reads and drops whatever arrives, without deciphering it, until the server closes the connection.</summary>
-    public async Task SkipToCloseAsync(TimeSpan within)
+    /// <summary>
+    /// Reads and drops whatever arrives, without deciphering it, until the server closes or cuts the connection;
+    /// how many frames came, and whether a close frame ended them.
+    /// </summary>
+    public async Task<(int Frames, bool Closed)> SkipToEndAsync(TimeSpan within)
     {
         using var timeout = new CancellationTokenSource(within);
         var buffer = new byte[64 * 1024];
-        while ((await _socket.ReceiveAsync(buffer.AsMemory(), timeout.Token)).MessageType != WebSocketMessageType.Close)
+        var frames = 0;
+        try
         {
+            while (await _socket.ReceiveAsync(buffer.AsMemory(), timeout.Token) is var result && result.MessageType != WebSocketMessageType.Close)
+            {
+                frames += result.EndOfMessage ? 1 : 0;
+            }
+            return (frames, true);
+        }
+        catch (WebSocketException)
+        {
+            return (frames, false);
         }
     }
 
