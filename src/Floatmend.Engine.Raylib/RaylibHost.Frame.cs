@@ -103,6 +103,7 @@ public sealed partial class RaylibHost
         // Esc is the game's back key, each press of it; Alt+Enter never reaches the game.
         for (var i = _keys.PressCount(KeyboardKey.Escape); i > 0; i--) Input.ReportKeyDown(KeyCode.Escape);
         TextKeys.Read(_keys, _input.Characters);
+        _playKeys.Read(_keys);
         _keys.EndFrame();
     }
 

@@ -48,6 +48,7 @@ public sealed partial class RaylibHost
         }
 
         _ui.Render(height);
+        FocusRing.Draw(height);
         EndTextureMode();
     }
 

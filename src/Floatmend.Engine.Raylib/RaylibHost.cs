@@ -31,6 +31,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly InputLatch _input;
     private readonly MouseTouchSource _mouse = new();
     private readonly HostKeys _keys;
+    private readonly PlayKeys _playKeys = new();
     private readonly ViewShake _shake = new();
     private readonly WindowModes _window;
     private readonly WindowIcons? _icons;
@@ -75,7 +76,7 @@ public sealed partial class RaylibHost : IDisposable
         SetConfigFlags(_options.TakeFocus ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.UnfocusedWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        _input = new InputLatch(TextKeys.RepeatingKeys, RawMouseButtons.TryOpen());
+        _input = new InputLatch(TextKeys.RepeatingKeys.Concat(PlayKeys.RepeatingKeys), RawMouseButtons.TryOpen());
         _keys = new HostKeys(_input);
         SetWindowMinSize(MinWidth, MinHeight);
         _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height);

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Floatmend.Engine.Raylib.Window;
 
 /// <summary>Hands the keyboard's typing to the engine: the characters typed, the editing keys (repeated while held)
-/// and the Ctrl (or Cmd) shortcuts for select all, copy, cut and paste.</summary>
+/// and the Ctrl (or Cmd) shortcuts for select all, copy, cut and paste. Return, which also submits, comes with
+/// <see cref="PlayKeys"/>.</summary>
 internal static class TextKeys
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] _editing =
@@ -42,8 +43,6 @@ internal static class TextKeys
             var presses = Math.Max(keys.PressCount(key), keys.Repeated(key) ? 1 : 0);
             for (var i = 0; i < presses; i++) Input.ReportKeyDown(code);
         }
-        // Alt+Enter is the fullscreen toggle, not a submit.
-        if (!keys.AltDown && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter))) Input.ReportKeyDown(KeyCode.Return);
         if (!keys.ControlDown) return;
         foreach (var (key, code) in _shortcuts)
         {

@@ -76,12 +76,19 @@ public sealed class HeadlessHost
     /// <summary>Types text as a keyboard would, read by the next frame.</summary>
     public void Type(string text) => Input.ReportText(text);
 
-    /// <summary>Presses a key, read by the next frame.</summary>
+    /// <summary>Presses and lets go a key, read by the next frame.</summary>
     public void Press(KeyCode key, bool shift = false)
     {
         Input.ReportKeyDown(key);
+        Input.ReportKeyUp(key);
         Input.ReportShift(shift);
     }
+
+    /// <summary>Puts a key down and keeps it held, read by the next frame; <see cref="ReleaseKey"/> lets it go.</summary>
+    public void HoldKey(KeyCode key) => Input.ReportKeyDown(key);
+
+    /// <summary>Lets a held key go, read by the next frame.</summary>
+    public void ReleaseKey(KeyCode key) => Input.ReportKeyUp(key);
 
     public void Tap(Vector2 position, int fingerId = 0)
     {
@@ -98,10 +105,11 @@ public sealed class HeadlessHost
         Step();
     }
 
-    /// <summary>Presses a key and runs the frame that sees it.</summary>
+    /// <summary>Presses and lets go a key and runs the frame that sees it.</summary>
     public void PressKey(KeyCode key)
     {
         Input.ReportKeyDown(key);
+        Input.ReportKeyUp(key);
         Step();
     }
 

@@ -6,6 +6,7 @@ namespace Floatmend.Engine;
 /// Touches and key presses of the current frame. Hosts report raw pointer changes and key presses at any time; each
 /// frame turns them into touch phases, at most one press or release per finger per frame so that a quick tap is
 /// never lost, and into the keys pressed since the last frame (a key pressed twice counts again the frame after).
+/// Keys whose release the host reports too are also known as held until then.
 /// </summary>
 public static class Input
 {
@@ -29,6 +30,9 @@ public static class Input
     private static readonly List<KeyCode> _reportedKeys = new();
     private static readonly List<KeyCode> _deferredKeys = new();
     private static readonly HashSet<KeyCode> _keysDown = new();
+    private static readonly List<(KeyCode Key, bool Down)> _reportedHolds = new();
+    private static readonly HashSet<KeyCode> _keysHeld = new();
+    private static readonly HashSet<KeyCode> _keysUp = new();
     private static readonly System.Text.StringBuilder _reportedText = new();
     private static bool _reportedShift;
     private static Vector2 _pendingScroll;
@@ -53,7 +57,14 @@ public static class Input
     }
 
     /// <summary>Host side: a key was pressed.</summary>
-    public static void ReportKeyDown(KeyCode key) => _reportedKeys.Add(key);
+    public static void ReportKeyDown(KeyCode key)
+    {
+        _reportedKeys.Add(key);
+        _reportedHolds.Add((key, true));
+    }
+
+    /// <summary>Host side: a key was let go (hosts report it for the keys that are held to play).</summary>
+    public static void ReportKeyUp(KeyCode key) => _reportedHolds.Add((key, false));
 
     /// <summary>Host side: characters typed (after the keyboard layout and any input method), in order.</summary>
     public static void ReportText(string text) => _reportedText.Append(text);
@@ -69,6 +80,12 @@ public static class Input
 
     /// <summary>True during the frame after the key was pressed.</summary>
     public static bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
+
+    /// <summary>True while the key is held: pressed and not let go by the time this frame's keys were read.</summary>
+    public static bool GetKey(KeyCode key) => _keysHeld.Contains(key);
+
+    /// <summary>True during the frame after the key was let go.</summary>
+    public static bool GetKeyUp(KeyCode key) => _keysUp.Contains(key);
 
     internal static void BeginFrame()
     {
@@ -86,6 +103,14 @@ public static class Input
         }
         _reportedKeys.Clear();
         _reportedKeys.AddRange(_deferredKeys);
+        // In the order they happened: a key pressed and let go since the last frame is down and up, not held.
+        _keysUp.Clear();
+        foreach (var (key, down) in _reportedHolds)
+        {
+            if (down) _keysHeld.Add(key);
+            else if (_keysHeld.Remove(key)) _keysUp.Add(key);
+        }
+        _reportedHolds.Clear();
         InputString = _reportedText.Length == 0 ? "" : _reportedText.ToString();
         _reportedText.Clear();
         ShiftHeld = _reportedShift;
@@ -163,6 +188,9 @@ public static class Input
         _reportedKeys.Clear();
         _deferredKeys.Clear();
         _keysDown.Clear();
+        _reportedHolds.Clear();
+        _keysHeld.Clear();
+        _keysUp.Clear();
         _reportedText.Clear();
         InputString = "";
         _reportedShift = ShiftHeld = false;

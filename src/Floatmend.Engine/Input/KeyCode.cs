@@ -15,6 +15,12 @@ public enum KeyCode
     End,
     Return,
 
+    // Keys for playing and moving between buttons without a mouse (Left and Right above serve that too).
+    Space,
+    Tab,
+    UpArrow,
+    DownArrow,
+
     // Editing commands, whatever the platform's shortcut for them is (Ctrl+A, C, X, V on the desktop).
     SelectAll,
     Copy,

@@ -61,4 +61,27 @@ public class InputTests
         host.Step();
         Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
     }
+
+    [Fact]
+    public void A_held_key_is_held_until_its_release_and_one_pressed_and_let_go_between_frames_is_down_and_up_at_once()
+    {
+        var host = new HeadlessHost();
+        var frames = new List<(bool Down, bool Held, bool Up)>();
+        void Frame()
+        {
+            host.Step();
+            frames.Add((Engine.Input.GetKeyDown(KeyCode.Space), Engine.Input.GetKey(KeyCode.Space), Engine.Input.GetKeyUp(KeyCode.Space)));
+        }
+
+        host.HoldKey(KeyCode.Space);
+        Frame();
+        Frame();
+        host.ReleaseKey(KeyCode.Space);
+        Frame();
+        host.Press(KeyCode.Space);
+        Frame();
+        Frame();
+
+        Assert.Equal([(true, true, false), (false, true, false), (false, false, true), (true, false, true), (false, false, false)], frames);
+    }
 }

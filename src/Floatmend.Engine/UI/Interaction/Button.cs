@@ -10,6 +10,7 @@ namespace Floatmend.Engine.UI;
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private const float PressSeconds = 0.06f;
+    private static readonly List<Button> _enabled = new();
     private Vector3 _restScale = Vector3.One;
     private Tween? _pressTween;
 
@@ -25,6 +26,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Action? ClickSound { get; set; }
 
     public bool IsPressed { get; private set; }
+
+    /// <summary>The buttons enabled now, in the order they were enabled (for keyboard focus).</summary>
+    internal static IReadOnlyList<Button> AllEnabled => _enabled;
+
+    static Button() => EngineLoop.WorldReset += _enabled.Clear;
 
     /// <summary>Interactable itself, enabled, and under no canvas group that forbids interaction.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
@@ -54,10 +60,17 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         OnClick?.Invoke();
     }
 
-    protected internal override void Awake() => UIPointer.EnsureRouting();
+    protected internal override void Awake()
+    {
+        UIPointer.EnsureRouting();
+        UIFocus.EnsureRouting();
+    }
+
+    protected internal override void OnEnable() => _enabled.Add(this);
 
     protected internal override void OnDisable()
     {
+        _enabled.Remove(this);
         if (IsPressed || (_pressTween?.IsActive ?? false)) Transform.LocalScale = _restScale;
         _pressTween?.Kill();
         IsPressed = false;
