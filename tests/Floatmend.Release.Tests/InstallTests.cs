@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Assets.Scripts.Model;
 using Floatmend.Release.Tests.Support;
 using Xunit.Abstractions;
 
@@ -50,6 +51,30 @@ public sealed class InstallTests
         Assert.False(Directory.Exists(installFolder), "the game's folder stayed after removal");
         Assert.False(File.Exists(root.PathOf("/usr/games/floatmend")), "the command stayed after removal");
         Assert.Equal(1, home.ReadProfile(settings)?.SessionCount);
+    }
+
+    [ReleaseFact]
+    public void A_newer_version_installed_over_the_previous_one_keeps_the_players_progress()
+    {
+        var (olderVersion, older) = _packages.Older;
+        var root = ScratchRoot.Create(_packages.NewFolder("upgrade-root"), older);
+        root.Install(older);
+        Assert.Equal(olderVersion, root.InstalledVersion(Package));
+        var home = new PlayerHome(_packages.NewFolder("upgrade-home"));
+        home.SaveProfile(new User("0.9.0") { Level = 7, Gold = 4321, HighScore = 88 }, root.PathOf(InstalledSettings));
+
+        PlayOnce(root, home, "older");
+        var upgrade = root.Install(_packages.Current);
+        Assert.Contains($"over ({olderVersion})", upgrade.Output);
+        Assert.Equal(ReleasePackages.Version, root.InstalledVersion(Package));
+        PlayOnce(root, home, "upgraded");
+
+        var profile = home.ReadProfile(root.PathOf(InstalledSettings));
+        Assert.True(profile is not null, "the upgraded game left no profile the game trusts");
+        Assert.Equal((7, 4321, 88, "0.9.0", 2), (profile.Level, profile.Gold, profile.HighScore, profile.FirstOpenVersion, profile.SessionCount));
+        Assert.Empty(Directory.EnumerateFiles(home.DataFolder, "dropped-profile-*"));
+        Assert.StartsWith($"Floatmend {olderVersion} ", FirstLogLine(home.LogFile + ".1"));
+        Assert.StartsWith($"Floatmend {ReleasePackages.Version} ", FirstLogLine(home.LogFile));
     }
 
     /// <summary>Starts the installed game, waits for its first playable screen and its server, looks, and quits.</summary>

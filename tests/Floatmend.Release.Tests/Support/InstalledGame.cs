@@ -14,11 +14,13 @@ public sealed class InstalledGame : IDisposable
     private readonly Process _process;
     private readonly PlayerHome _home;
     private readonly System.Text.StringBuilder _output = new();
+    private readonly string? _earlierRunsFirstLine;
 
-    private InstalledGame(Process process, PlayerHome home)
+    private InstalledGame(Process process, PlayerHome home, string? earlierRunsFirstLine)
     {
         _process = process;
         _home = home;
+        _earlierRunsFirstLine = earlierRunsFirstLine;
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
         _process.ErrorDataReceived += (_, e) => Keep(e.Data);
         _process.BeginOutputReadLine();
@@ -52,7 +54,9 @@ public sealed class InstalledGame : IDisposable
         start.Environment["HOME"] = home.Folder;
         start.Environment["PATH"] = root.CommandPath + ":" + Environment.GetEnvironmentVariable("PATH");
         foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "DOTNET_ROOT" }) start.Environment.Remove(variable);
-        return new InstalledGame(Process.Start(start)!, home);
+        // The last run's log stays until the game sets it aside: only a log that begins otherwise is this run's.
+        var earlier = File.Exists(home.LogFile) ? File.ReadLines(home.LogFile).FirstOrDefault() : null;
+        return new InstalledGame(Process.Start(start)!, home, earlier);
     }
 
     /// <summary>The Exec line's words, without the field codes (%u, %f ...) a plain start leaves out.</summary>
@@ -71,7 +75,12 @@ public sealed class InstalledGame : IDisposable
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed < (timeout ?? TimeSpan.FromSeconds(90)))
         {
-            if (File.Exists(_home.LogFile) && ReadLog().Contains(text, StringComparison.Ordinal)) return;
+            if (File.Exists(_home.LogFile) && ReadLog() is var log && !log.StartsWith(_earlierRunsFirstLine ?? "\0", StringComparison.Ordinal)
+                && log.Contains(text, StringComparison.Ordinal))
+            {
+                return;
+            }
+
             if (_process.HasExited) Assert.Fail($"The game ended (exit code {_process.ExitCode}) before its log said '{text}'.\n{Output}");
             Thread.Sleep(100);
         }
