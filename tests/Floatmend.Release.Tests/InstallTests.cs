@@ -87,6 +87,8 @@ public sealed class InstallTests
         _output.WriteLine($"{name}: {picture.Width} x {picture.Height}, kept as {Screenshots.Keep(picture, name)}");
         Assert.InRange(picture.Width / (double)picture.Height, 0.555, 0.57);
         game.Quit();
+        var faults = game.ReadLog().Split('\n').Where(l => l.Contains("[Error]") || l.Contains("[Exception]")).ToList();
+        Assert.True(faults.Count == 0, $"{name}: the installed game logged faults:\n{string.Join('\n', faults)}");
     }
 
     // The first frames of the scene may still be the loading screen's fade; a drawn menu has sky, tower and buttons.
