@@ -14,36 +14,39 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     private const int MaxSize = 16384;
     private const int MaxCoordinate = 100_000;
 
+    // The file holds five small values; anything near this size is not ours.
+    private const long MaxFileBytes = 4096;
+    private const string What = "The window's saved size and place";
+    private const string Consequence = "the window opens as it does the first time";
+
     /// <summary>The placement kept in <paramref name="path"/>, value by value; <paramref name="fallback"/> for what it lacks.</summary>
     public static WindowPlacement Read(string path, WindowPlacement fallback)
     {
-        if (!File.Exists(path)) return fallback;
-        try
-        {
-            return Parse(File.ReadAllText(path), fallback);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.LogWarning($"Window placement unreadable ({e.Message}); the window opens as it does the first time.");
-            return fallback;
-        }
+        var file = GuardedFile.Read(path, MaxFileBytes).Tell(What, Consequence);
+        if (file.Outcome != GuardedFile.Outcome.Read) return fallback;
+        if (TryParse(file.Text, fallback) is { } placement) return placement;
+        GuardedFile.SetAsideAndTell(path, What, "it is not the placement the game writes", Consequence);
+        return fallback;
     }
 
-    public static WindowPlacement Parse(string json, WindowPlacement fallback)
+    /// <summary>The placement in <paramref name="json"/>, value by value; null when it is no JSON object at all.</summary>
+    public static WindowPlacement? TryParse(string json, WindowPlacement fallback)
     {
-        JsonElement root;
         try
         {
             using var document = JsonDocument.Parse(json);
-            root = document.RootElement.Clone();
+            return document.RootElement.ValueKind == JsonValueKind.Object ? Parse(document.RootElement.Clone(), fallback) : null;
         }
         catch (JsonException)
         {
-            EngineLog.LogWarning("Window placement damaged; the window opens as it does the first time.");
-            return fallback;
+            return null;
         }
-        if (root.ValueKind != JsonValueKind.Object) return fallback;
+    }
 
+    public static WindowPlacement Parse(string json, WindowPlacement fallback) => TryParse(json, fallback) ?? fallback;
+
+    private static WindowPlacement Parse(JsonElement root, WindowPlacement fallback)
+    {
         var width = Int(root, "width", 1, MaxSize);
         var height = Int(root, "height", 1, MaxSize);
         var x = Int(root, "x", -MaxCoordinate, MaxCoordinate);

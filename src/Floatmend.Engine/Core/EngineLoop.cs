@@ -93,6 +93,7 @@ public static class EngineLoop
         Time.Reset();
         Input.Reset();
         Application.Reset();
+        PlayerNotices.Reset();
         Camera.ResetAll();
         UI.Canvas.ResetAll();
         _fixedAccumulator = 0;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Floatmend.Engine;
@@ -12,63 +11,88 @@ namespace Floatmend.Engine;
 public sealed class FileKeyValueBackend : IKeyValueBackend
 {
     private readonly string _path;
+    private readonly Func<string?>? _writeRefusal;
     private bool _writesRefused;
 
-    public FileKeyValueBackend(string path) => _path = Path.GetFullPath(path);
+    /// <param name="writeRefusal">Asked before each write (the data folder's lock): null allows it, a reason keeps the values in memory.</param>
+    public FileKeyValueBackend(string path, Func<string?>? writeRefusal = null)
+    {
+        _path = Path.GetFullPath(path);
+        _writeRefusal = writeRefusal;
+    }
 
     public string? LoadProblem { get; private set; }
+
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Far above anything the game writes; a larger file is not a store of ours.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
 
     public Dictionary<string, StoredValue> Load()
     {
         LoadProblem = null;
         _writesRefused = false;
-        switch (StoreFileReader.TryRead(_path, out var bytes, out var reason))
+        var file = GuardedFile.Read(_path, MaxBytes);
+        switch (file.Outcome)
         {
-            case StoreFileReader.Outcome.Missing:
+            case GuardedFile.Outcome.Missing:
                 return new Dictionary<string, StoredValue>();
-            case StoreFileReader.Outcome.Unreadable:
+            case GuardedFile.Outcome.Unreadable:
                 // Renaming it aside or writing over it would lose the player's data for a fault that is not in it.
                 _writesRefused = true;
-                Report($"The preferences file {_path} cannot be read ({reason}); it is left untouched and nothing is saved in this run.");
+                Report($"The preferences file {_path} cannot be read ({file.Reason}); it is left untouched and nothing is saved in this run.",
+                    $"Your saved data cannot be read ({file.Reason}). It is left untouched, and this run's progress is not saved: " +
+                    "make the file readable and start the game again.");
                 return new Dictionary<string, StoredValue>();
-            case StoreFileReader.Outcome.NotAStore:
-                SetAside($"{reason}; started with an empty store");
+            case GuardedFile.Outcome.SetAside:
+                Report($"The preferences file {_path} was not a store ({file.Reason}); it is kept as {file.AsidePath} and the game starts with an empty store.",
+                    $"Your saved data was not a file the game can read ({file.Reason}). It is kept as {Path.GetFileName(file.AsidePath)}, and the game starts afresh.");
                 return new Dictionary<string, StoredValue>();
         }
         var problems = new List<string>();
-        var values = StoreJsonParser.Parse(bytes, problems);
+        var values = StoreJsonParser.Parse(file.Bytes, problems);
         if (problems.Count > 0)
         {
             var kept = values.Count == 0 ? "started with an empty store" : $"kept its other {values.Count} values";
-            SetAside($"{string.Join("; ", problems.Take(5))}{(problems.Count > 5 ? $" and {problems.Count - 5} more" : "")}; {kept}");
+            SetAside($"{string.Join("; ", problems.Take(5))}{(problems.Count > 5 ? $" and {problems.Count - 5} more" : "")}; {kept}", values.Count);
         }
         return values;
     }
 
-    [SuppressMessage("ApiDesign", "RS0030", Justification = "The set-aside file is named by the wall time it was found damaged.")]
-    private void SetAside(string reason)
+    private void SetAside(string reason, int kept)
     {
-        var aside = $"{_path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
+        var read = kept == 0 ? "Nothing in it could be read, so the game starts afresh" : "What could be read is kept";
+        if (GuardedFile.SetAside(_path) is { } aside)
         {
-            File.Move(_path, aside, overwrite: true);
-            Report($"The preferences file {_path} was damaged ({reason}); the damaged file is kept as {aside}.");
+            Report($"The preferences file {_path} was damaged ({reason}); the damaged file is kept as {aside}.",
+                $"Your saved data was damaged. {read}, and the damaged file is kept beside it as {Path.GetFileName(aside)}.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Report($"The preferences file {_path} was damaged ({reason}) and could not be set aside: {e.Message}");
+            Report($"The preferences file {_path} was damaged ({reason}) and could not be set aside.",
+                $"Your saved data was damaged. {read}; the damaged file could not be moved aside and will be replaced at the next save.");
         }
     }
 
-    private void Report(string problem)
+    private void Report(string problem, string forThePlayer)
     {
         LoadProblem = problem;
         EngineLog.LogWarning(problem);
+        PlayerNotices.Add(forThePlayer);
     }
 
     public bool Save(IReadOnlyDictionary<string, StoredValue> values)
     {
-        if (_writesRefused) return false;
+        if (_writesRefused)
+        {
+            SaveProblem = "the saved data that is there cannot be read, and is not written over";
+            return false;
+        }
+        if (_writeRefusal?.Invoke() is { } refusal)
+        {
+            SaveProblem = refusal;
+            return false;
+        }
         byte[] content;
         try
         {
@@ -77,9 +101,12 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
         catch (ArgumentException e)
         {
             EngineLog.LogError($"Preferences could not be written: {e.Message}");
+            SaveProblem = e.Message;
             return false;
         }
-        return AtomicFile.TryWrite(_path, content);
+        var written = AtomicFile.TryWrite(_path, content, ownerOnly: false, out var failure);
+        SaveProblem = failure;
+        return written;
     }
 
     private static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)

@@ -17,6 +17,12 @@ public static class KeyValueStore
     /// <summary>What the last load found wrong with the stored values (see <see cref="IKeyValueBackend.LoadProblem"/>).</summary>
     public static string? LoadProblem => _backend.LoadProblem;
 
+    /// <summary>Why the last write failed (see <see cref="IKeyValueBackend.SaveProblem"/>); null when it worked.</summary>
+    public static string? SaveProblem => _lastSaveFailed ? _backend.SaveProblem ?? "the store cannot be written" : null;
+
+    /// <summary>Where the values are kept, for the player: the backend's file, or null when they live in memory only.</summary>
+    public static string? Location => (_backend as FileKeyValueBackend)?.FilePath;
+
     /// <summary>True when the last write to the backend failed.</summary>
     public static bool LastSaveFailed => _lastSaveFailed;
 
@@ -94,7 +100,8 @@ public static class KeyValueStore
         if (!_changed && !_lastSaveFailed) return true;
         var ok = _backend.Save(_values);
         _changed &= !ok;
-        if (!ok && !_lastSaveFailed) EngineLog.LogError("Key-value store could not be written; values are kept in memory until the next save.");
+        if (!ok && !_lastSaveFailed) EngineLog.LogError($"Key-value store could not be written ({_backend.SaveProblem ?? "no reason given"}); values are kept in memory until the next save.");
+        if (ok && _lastSaveFailed) EngineLog.Log("Key-value store written again after failed saves.");
         _lastSaveFailed = !ok;
         return ok;
     }

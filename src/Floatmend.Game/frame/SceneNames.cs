@@ -8,4 +8,7 @@ public static class SceneNames
     public const string EmptyScene = "EmptyScene";
     public const string GameplayScene = "GameplayScene";
     public const string MenuScene = "MenuScene";
+
+    /// <summary>The scenes start-up may open when it is done; the others belong to the way there.</summary>
+    public static bool CanOpenAfterStartUp(string name) => name is GameplayScene or MenuScene;
 }

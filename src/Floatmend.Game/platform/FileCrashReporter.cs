@@ -26,13 +26,19 @@ public sealed class FileCrashReporter : ICrashReporter
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             FileGenerations.RotateWhenLarger(_path, Analytics.JsonLinesEventWriter.MaxFileBytes, keep: 1);
             var stamp = GameClock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-            File.AppendAllText(_path, stamp + " " + entry + Environment.NewLine);
+            if (GuardedFile.TryAppend(_path, stamp + " " + entry + Environment.NewLine)) return;
+            ReportFailure("the file cannot be opened or written");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failureLogged) return;
-            _failureLogged = true;
-            EngineLog.LogWarning($"Breadcrumbs cannot be written: {e.Message}");
+            ReportFailure(e.Message);
         }
+    }
+
+    private void ReportFailure(string why)
+    {
+        if (_failureLogged) return;
+        _failureLogged = true;
+        EngineLog.LogWarning($"Breadcrumbs cannot be written: {why}");
     }
 }

@@ -13,6 +13,9 @@ public sealed class GameConfiguration
 {
     public const string FileName = "floatmend.settings.json";
 
+    // A settings file is a few kilobytes of hand-edited JSON.
+    private const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -62,14 +65,16 @@ public sealed class GameConfiguration
         var problems = new List<string>();
         var builtIn = BuiltInDefaults();
         var merged = builtIn.DeepClone().AsObject();
-        var beside = ReadObject(defaultsPath, problems);
-        if (beside is null && !File.Exists(defaultsPath)) problems.Add($"The settings file {defaultsPath} is missing; the built-in defaults are used.");
+        var beside = ReadObject(defaultsPath, problems, out var defaultsMissing);
+        if (defaultsMissing) problems.Add($"The settings file {defaultsPath} is missing; the built-in defaults are used.");
         if (beside is not null) Apply(merged, beside, defaultsPath, problems);
-        if (overridePath is not null && ReadObject(overridePath, problems) is { } user) Apply(merged, user, overridePath, problems);
+        if (overridePath is not null && ReadObject(overridePath, problems, out _) is { } user) Apply(merged, user, overridePath, problems);
 
         var settings = TryDeserialize(merged) ?? new GameConfiguration();
         var files = overridePath is null ? defaultsPath : $"{defaultsPath}, {overridePath}";
-        RestoreMissingSecrets(settings.Profile, TryDeserialize(builtIn)?.Profile ?? new ProfileSettings(), files, problems);
+        var builtInSettings = TryDeserialize(builtIn) ?? new GameConfiguration();
+        RestoreMissingSecrets(settings.Profile, builtInSettings.Profile, files, problems);
+        RestoreUnknownScene(settings.Application, builtInSettings.Application, files, problems);
         foreach (var problem in problems) EngineLog.LogError(problem);
         settings.LoadProblems = problems;
         return settings;
@@ -88,12 +93,24 @@ public sealed class GameConfiguration
         return JsonNode.Parse(stream)!.AsObject();
     }
 
-    private static JsonObject? ReadObject(string path, List<string> problems)
+    // The user's own files: what is no file (a folder, a pipe) is reported and left where it is, never read or moved.
+    private static JsonObject? ReadObject(string path, List<string> problems, out bool missing)
     {
-        if (!File.Exists(path)) return null;
+        var file = GuardedFile.Read(path, MaxFileBytes, setAside: false);
+        missing = file.Outcome == GuardedFile.Outcome.Missing;
+        switch (file.Outcome)
+        {
+            case GuardedFile.Outcome.Missing:
+                return null;
+            case GuardedFile.Outcome.Read:
+                break;
+            default:
+                problems.Add($"The settings file {path} cannot be used ({file.Reason}); it is ignored.");
+                return null;
+        }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            var node = JsonNode.Parse(file.Text, documentOptions: new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -102,7 +119,7 @@ public sealed class GameConfiguration
             problems.Add($"The settings file {path} is not a JSON object; it is ignored.");
             return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             problems.Add($"The settings file {path} could not be read ({e.Message}); it is ignored.");
             return null;
@@ -159,6 +176,15 @@ public sealed class GameConfiguration
         if (string.IsNullOrEmpty(profile.CryptoPassword)) { profile.CryptoPassword = builtIn.CryptoPassword; restored.Add("cryptoPassword"); }
         if (string.IsNullOrEmpty(profile.CryptoSalt)) { profile.CryptoSalt = builtIn.CryptoSalt; restored.Add("cryptoSalt"); }
         if (restored.Count > 0) problems.Add($"The settings ({files}) leave {string.Join(", ", restored)} of 'profile' empty; the built-in values are used.");
+    }
+
+    // A scene the game does not have would leave start-up in its transit scene, a grey window, for good.
+    private static void RestoreUnknownScene(ApplicationSettings application, ApplicationSettings builtIn, string files, List<string> problems)
+    {
+        if (Assets.Scripts.Controllers.SceneNames.CanOpenAfterStartUp(application.SceneToLoad)) return;
+        problems.Add($"The settings ({files}) name the scene '{application.SceneToLoad}' to open after start-up, which the game does not have; " +
+                     $"it opens {builtIn.SceneToLoad}.");
+        application.SceneToLoad = builtIn.SceneToLoad;
     }
 
     private static void Merge(JsonObject into, JsonObject from, string path, string prefix, List<string> problems)

@@ -205,9 +205,9 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_failed_write_leaves_no_temporary_file_behind()
     {
-        // A folder where the store should be: the rename fails after the temporary file was written.
-        Directory.CreateDirectory(StorePath);
+        // A folder where the store should be, made after the load: the rename fails after the temporary file was written.
         KeyValueStore.Use(new FileKeyValueBackend(StorePath));
+        Directory.CreateDirectory(StorePath);
         KeyValueStore.SetInt("level", 3);
 
         LogWatch.Expect("Key-value store could not be written");

@@ -118,7 +118,7 @@ public class AttributionTests
     [InlineData("not a link")]
     [InlineData("{\"link\": 5}")]
     [InlineData("\u0000\u0001garbage")]
-    public void A_damaged_install_record_counts_as_organic_and_is_kept(string content)
+    public void A_damaged_install_record_counts_as_organic_and_is_kept_aside(string content)
     {
         var folder = Directory.CreateTempSubdirectory().FullName;
         try
@@ -129,7 +129,9 @@ public class AttributionTests
             var answer = Answer(folder, "floatmend://open?ad_network=google");
 
             Assert.False(answer.ContainsKey("ad_network"));
-            Assert.Equal(content, File.ReadAllText(path));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, InstallAttributionFile.FileName + ".damaged-*"))));
+            // What takes its place keeps the install on record, so a later link is not taken for the first start.
+            Assert.False(new InstallAttributionFile(path).ReadOrRecord("floatmend://open?ad_network=google").IsFirstSession);
         }
         finally
         {

@@ -47,13 +47,15 @@ public class JsonLinesEventWriterTests
     public void An_unwritable_file_drops_events_and_warns_once()
     {
         using var game = new GameTestHost();
-        var folder = Directory.CreateTempSubdirectory().FullName;
-        var writer = new JsonLinesEventWriter(folder, new FixedClock(DateTimeOffset.UnixEpoch));
+        // A file where the events' folder belongs: nothing can be made there.
+        var notAFolder = Path.GetTempFileName();
+        var writer = new JsonLinesEventWriter(Path.Combine(notAFolder, "tenjin.jsonl"), new FixedClock(DateTimeOffset.UnixEpoch));
 
         writer.Write(ServiceEvent.Of("tenjin", "connect"));
         writer.Write(ServiceEvent.Of("tenjin", "connect"));
 
         Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("tenjin"));
+        File.Delete(notAFolder);
     }
 
     [Fact]

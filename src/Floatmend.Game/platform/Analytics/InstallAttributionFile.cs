@@ -11,6 +11,10 @@ public sealed class InstallAttributionFile
 {
     public const string FileName = "tenjin-install.json";
 
+    private const long MaxBytes = 64 * 1024;
+    private const string What = "The record of how the game was installed";
+    private const string Consequence = "the install counts as organic";
+
     private readonly string _path;
 
     public InstallAttributionFile(string path) => _path = path;
@@ -18,34 +22,38 @@ public sealed class InstallAttributionFile
     /// <summary>The first start's link, recording <paramref name="link"/> when no install is on record yet.</summary>
     public InstallRecord ReadOrRecord(string link)
     {
-        if (TryRead(out var existing)) return existing with { IsFirstSession = false };
-        if (File.Exists(_path)) return new InstallRecord("", false);
-
-        var content = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["link"] = link });
-        if (!AtomicFile.TryWrite(_path, content))
-            EngineLog.LogWarning($"The install record {_path} could not be written.");
+        var file = GuardedFile.Read(_path, MaxBytes).Tell(What, Consequence);
+        if (file.Outcome == GuardedFile.Outcome.Read && Parse(file) is { } kept) return kept;
+        // An install on record, even a damaged one, is never the first start again: what took its place says organic.
+        if (file.Outcome == GuardedFile.Outcome.Unreadable) return new InstallRecord("", false);
+        if (file.Outcome != GuardedFile.Outcome.Missing)
+        {
+            Write("");
+            return new InstallRecord("", false);
+        }
+        Write(link);
         return new InstallRecord(link, true);
     }
 
-    private bool TryRead(out InstallRecord record)
+    private void Write(string link)
     {
-        record = new InstallRecord("", false);
-        if (!File.Exists(_path)) return false;
+        var content = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["link"] = link });
+        if (!AtomicFile.TryWrite(_path, content))
+            EngineLog.LogWarning($"The install record {_path} could not be written.");
+    }
+
+    private InstallRecord? Parse(GuardedFile.Result file)
+    {
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(_path));
-            if (values is not null && values.TryGetValue("link", out var link) && link is not null)
-            {
-                record = new InstallRecord(link, false);
-                return true;
-            }
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(file.Bytes);
+            if (values is not null && values.TryGetValue("link", out var link) && link is not null) return new InstallRecord(link, false);
+            GuardedFile.SetAsideAndTell(_path, What, "it has no link", Consequence);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            EngineLog.LogWarning($"The install record {_path} is damaged ({e.Message}); the install counts as organic.");
-            return false;
+            GuardedFile.SetAsideAndTell(_path, What, e.Message, Consequence);
         }
-        EngineLog.LogWarning($"The install record {_path} has no link; the install counts as organic.");
-        return false;
+        return null;
     }
 }

@@ -36,14 +36,20 @@ public sealed class JsonLinesEventWriter : IServiceEventSink
             var folder = System.IO.Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             FileGenerations.RotateWhenLarger(_path, MaxFileBytes, keep: 1);
-            File.AppendAllText(_path, line + "\n", Utf8);
+            if (GuardedFile.TryAppend(_path, line + "\n")) return;
+            ReportFailure(serviceEvent, "the file cannot be opened or written");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (_failureLogged) return;
-            _failureLogged = true;
-            EngineLog.LogWarning($"Analytics events of '{serviceEvent.Service}' cannot be written: {e.Message}");
+            ReportFailure(serviceEvent, e.Message);
         }
+    }
+
+    private void ReportFailure(ServiceEvent serviceEvent, string why)
+    {
+        if (_failureLogged) return;
+        _failureLogged = true;
+        EngineLog.LogWarning($"Analytics events of '{serviceEvent.Service}' cannot be written: {why}");
     }
 
     public static string Format(ServiceEvent serviceEvent, DateTimeOffset time)

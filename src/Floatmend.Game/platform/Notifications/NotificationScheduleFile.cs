@@ -11,27 +11,29 @@ public sealed class NotificationScheduleFile
     /// <summary>No honest schedule holds more; a larger file is damaged.</summary>
     private const long MaxBytes = 1 << 20;
 
+    private const string What = "The reminder schedule";
+    private const string Consequence = "reminders are set again as you play";
+
     private readonly string _path;
 
     public NotificationScheduleFile(string path) => _path = path;
 
     public List<ScheduledNotification> Load()
     {
+        var file = GuardedFile.Read(_path, MaxBytes).Tell(What, Consequence);
+        if (file.Outcome != GuardedFile.Outcome.Read) return new List<ScheduledNotification>();
         try
         {
-            var file = new FileInfo(_path);
-            if (!file.Exists) return new List<ScheduledNotification>();
-            if (file.Length > MaxBytes) throw new InvalidDataException($"{file.Length} bytes");
-            var entries = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllBytes(_path));
-            return entries?.Where(e => e is not null && e.Id.Length > 0 && e.RepeatSeconds >= 0).ToList()
-                   ?? new List<ScheduledNotification>();
+            var entries = JsonSerializer.Deserialize<List<ScheduledNotification>>(file.Bytes);
+            if (entries is not null) return entries.Where(e => e is not null && e.Id.Length > 0 && e.RepeatSeconds >= 0).ToList();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException
-                                      or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            EngineLog.LogWarning($"The notification schedule {_path} is damaged ({e.Message}); starting with none scheduled.");
+            GuardedFile.SetAsideAndTell(_path, What, e.Message, Consequence);
             return new List<ScheduledNotification>();
         }
+        GuardedFile.SetAsideAndTell(_path, What, "it holds no list", Consequence);
+        return new List<ScheduledNotification>();
     }
 
     public void Save(IReadOnlyList<ScheduledNotification> entries)

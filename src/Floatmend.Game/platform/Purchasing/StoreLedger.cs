@@ -11,6 +11,10 @@ public sealed class StoreLedger
 {
     public const string FileName = "store-ledger.json";
 
+    private const long MaxBytes = 4L * 1024 * 1024;
+    private const string What = "The desktop store's record of purchases";
+    private const string Consequence = "purchases still awaiting delivery come back when the store restores them";
+
     private readonly string _path;
 
     public StoreLedger(string path)
@@ -30,23 +34,18 @@ public sealed class StoreLedger
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        // Kept aside rather than overwritten: it may hold a paid purchase someone wants to look at.
+        var file = GuardedFile.Read(_path, MaxBytes).Tell(What, Consequence);
+        if (file.Outcome != GuardedFile.Outcome.Read) return;
         try
         {
-            var lists = JsonSerializer.Deserialize<Dictionary<string, List<StoreLedgerEntry>?>>(File.ReadAllBytes(_path));
+            var lists = JsonSerializer.Deserialize<Dictionary<string, List<StoreLedgerEntry>?>>(file.Bytes);
             Open = Valid(lists?.GetValueOrDefault("open"));
             Owned = Valid(lists?.GetValueOrDefault("owned"));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            // Kept aside rather than overwritten: it may hold a paid purchase someone wants to look at.
-            var aside = $"{_path}.damaged";
-            EngineLog.LogWarning($"The store's ledger {_path} is damaged ({e.Message}); it is kept as {aside}.");
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException) { }
+            GuardedFile.SetAsideAndTell(_path, What, e.Message, Consequence);
         }
     }
 
