@@ -36,11 +36,17 @@ public sealed class DesktopSession : IDisposable
     private BackendEndpoint? _backend;
     private bool _disposed;
 
-    /// <exception cref="DataFolderInUseException">Another process holds the data folder.</exception>
+    /// <exception cref="DataFolderInUseException">Another running game holds the data folder.</exception>
     public DesktopSession(string dataFolder, string? settingsOverridePath, bool logToConsole = true)
     {
-        // The lock comes first: a refused second instance must not touch the first one's log or store.
-        _lock = DataFolderLock.TryAcquire(dataFolder, out var refusal) ?? throw new DataFolderInUseException(refusal!);
+        // The lock comes first: a refused second instance must not touch the first one's log or store. A folder that
+        // cannot be written is no refusal: the game plays and keeps the progress in memory until it can save.
+        _lock = DataFolderLock.Claim(dataFolder);
+        if (_lock.Refusal is not null)
+        {
+            _lock.Dispose();
+            throw new DataFolderInUseException(_lock.Refusal);
+        }
         Application.PersistentDataPath = dataFolder;
         Application.UrlOpener = BrowserLauncher.Open;
         if (logToConsole)
@@ -49,14 +55,18 @@ public sealed class DesktopSession : IDisposable
             EngineLog.AddSink(_console);
         }
         var logPath = Path.Combine(dataFolder, LogFileName);
-        FileGenerations.Rotate(logPath, KeptLogGenerations);
-        _logFile = new FileLogSink(logPath);
+        if (_lock.IsHeld) FileGenerations.Rotate(logPath, KeptLogGenerations);
+        _logFile = new FileLogSink(logPath, keep: KeptLogGenerations);
+        Application.LogFilePath = _logFile.IsWriting ? logPath : null;
         EngineLog.AddSink(_logFile);
         // The first line says which build wrote the log, and on what.
         EngineLog.Log($"{ProductLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}, data in {dataFolder})");
+        if (!_lock.IsHeld) EngineLog.LogError($"The data folder {dataFolder} cannot be claimed ({_lock.Problem}); progress is kept in memory until it can be saved.");
+        else AtomicFile.RemoveStaleTemporaries(dataFolder);
         AppDomain.CurrentDomain.UnhandledException += LogCrash;
         TaskScheduler.UnobservedTaskException += LogUnobserved;
-        Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName));
+        // Nothing is written to a folder this game does not hold; the lock is tried again at every save.
+        Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName), () => _lock.TryHold() ? null : _lock.Problem);
         _dataFolder = dataFolder;
         // Reading and checking the settings takes about as long as opening the window; they run side by side.
         var defaultsPath = GameConfiguration.ShippedDefaultsPath();
@@ -156,6 +166,7 @@ public sealed class DesktopSession : IDisposable
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);
         _logFile.Dispose();
+        Application.LogFilePath = null;
         _lock.Dispose();
     }
 }

@@ -53,7 +53,7 @@ public sealed class EmbeddedBackend : IDisposable
     public void Start()
     {
         if (_server is not null) return;
-        _server = Task.Run(() => FloatmendServer.StartAsync(_settings, log: new ServerLogToEngineLog()));
+        _server = Task.Run(StartOnDataThatOpens);
         _server.ContinueWith(task =>
         {
             if (task.IsCompletedSuccessfully)
@@ -62,9 +62,55 @@ public sealed class EmbeddedBackend : IDisposable
                 _address.TrySetResult(task.Result.BaseAddress);
                 return;
             }
-            EngineLog.LogError($"The embedded server did not start; playing offline. {task.Exception?.GetBaseException().Message}");
+            var why = task.Exception?.GetBaseException().Message;
+            EngineLog.LogError($"The embedded server did not start; playing offline. {why}");
+            PlayerNotices.Add($"The game's own server did not start ({why?.TrimEnd('.')}); the game plays offline this run.");
             _address.TrySetCanceled();
         }, TaskScheduler.Default);
+    }
+
+    // A damaged database (or a file where its folder belongs) is set aside and a fresh one started: the profile on the
+    // device is the player's truth, and the sign-in that follows makes a new account and sends it there.
+    private async Task<RunningServer> StartOnDataThatOpens()
+    {
+        // A pipe where the database belongs would block its opening for good; what is no database file goes aside first.
+        var folder = _settings.DataFolder;
+        if (GuardedFile.EnsureOpenable(folder, folder: true, out var aside, out var reason) && aside is null)
+            GuardedFile.EnsureOpenable(_settings.DatabasePath, folder: false, out aside, out reason);
+        if (aside is not null) TellFreshStart(reason!, aside);
+        try
+        {
+            return await FloatmendServer.StartAsync(_settings, log: new ServerLogToEngineLog());
+        }
+        catch (Exception e) when (DamagedData(e) is { } damage)
+        {
+            if (GuardedFile.SetAside(folder) is not { } setAside)
+            {
+                EngineLog.LogError($"The embedded server's data in {folder} is damaged ({damage}) and cannot be moved aside.");
+                throw;
+            }
+            TellFreshStart(damage, setAside);
+            return await FloatmendServer.StartAsync(_settings, log: new ServerLogToEngineLog());
+        }
+    }
+
+    private static void TellFreshStart(string damage, string aside)
+    {
+        EngineLog.LogWarning($"The embedded server's data was damaged ({damage}); it is kept as {aside} and a fresh database is started.");
+        PlayerNotices.Add($"The game's own server data was damaged ({damage}); it is kept as {Path.GetFileName(aside)} and a fresh one " +
+                          "was started. You are signed in again, and your progress on this device is sent to it.");
+    }
+
+    private string? DamagedData(Exception error)
+    {
+        if (File.Exists(_settings.DataFolder) || new FileInfo(_settings.DataFolder).LinkTarget is not null && !Directory.Exists(_settings.DataFolder))
+            return "a file stands where its folder belongs";
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            // SQLITE_CORRUPT and SQLITE_NOTADB: the file is there and is not a sound database.
+            if (e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 11 or 26 } sqlite) return sqlite.Message;
+        }
+        return null;
     }
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Runs after the last frame: the server has to stop before the process ends.")]

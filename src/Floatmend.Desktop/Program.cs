@@ -23,7 +23,7 @@ if (options.ShowVersion)
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
 
-using var session = OpenSession();
+using var session = OpenSession(options);
 if (session is null) return 3;
 using var host = OpenWindow(session);
 if (host is null) return 1;
@@ -34,7 +34,7 @@ session.StartGame();
 host.Run();
 return screenshot?.ExitCode ?? 0;
 
-static DesktopSession? OpenSession()
+static DesktopSession? OpenSession(DesktopOptions options)
 {
     try
     {
@@ -42,7 +42,9 @@ static DesktopSession? OpenSession()
     }
     catch (DataFolderInUseException e)
     {
+        // A player who started the game from a desktop menu sees no terminal: the refusal gets a window of its own.
         Console.Error.WriteLine(e.Message);
+        MessageWindow.Show("Floatmend", e.Message, options.ScreenshotPath);
         return null;
     }
 }

@@ -15,6 +15,9 @@ public static class Application
     /// <summary>Folder for the player's data; hosts set it (tests use a temporary one).</summary>
     public static string PersistentDataPath { get; set; } = DataFolders.DefaultUserData();
 
+    /// <summary>The log file this run writes to; null when there is none (the lines then reach standard error only).</summary>
+    public static string? LogFilePath { get; set; }
+
     /// <summary>
     /// The link the application was opened with (the system's link hand-over; on the desktop a command-line
     /// option); empty when it was started plainly.

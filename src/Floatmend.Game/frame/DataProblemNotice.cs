@@ -6,8 +6,9 @@ using Floatmend.Game.Platform;
 namespace Floatmend.Game;
 
 /// <summary>
-/// Tells the player, once, when the game started with defaults because its settings, store or profile were damaged,
-/// and once when their progress stops being saved. The log holds every file's path; the popup names the folder.
+/// Tells the player what became of their files: at the start of play, each file found damaged, unusable or set
+/// aside (as its reader put it), damaged settings and a profile that was replaced; and, when it happens, that the
+/// progress cannot be saved (where, and why) or is saved again. The log holds every detail.
 /// </summary>
 public sealed class DataProblemNotice : Behaviour
 {
@@ -15,16 +16,30 @@ public sealed class DataProblemNotice : Behaviour
     private bool _saveFailureShown;
 
     /// <summary>The popup's text for what went wrong, or null when nothing did.</summary>
-    public static string? Compose(bool settingsDamaged, bool storeDamaged, bool profileReplaced, bool saveFailing, string dataFolder)
+    /// <param name="saveProblem">Why progress cannot be saved now; null when saving works.</param>
+    /// <param name="saveFolder">The folder the progress belongs in.</param>
+    /// <param name="logFile">The log file of this run; null when none could be written.</param>
+    public static string? Compose(IReadOnlyList<string> lines, string? saveProblem, string saveFolder, string? logFile)
+    {
+        var all = new List<string>(lines);
+        if (saveProblem is not null)
+        {
+            all.Add($"Your progress cannot be saved in {ShortPath(saveFolder)}: {saveProblem}. " +
+                    "It is kept while the game runs and saved as soon as the folder can be written.");
+        }
+        if (all.Count == 0) return null;
+        all.Add(logFile is null ? "Details are in the game's terminal output; no log file could be written." : $"Details are in the log {ShortPath(logFile)}");
+        return string.Join("\n", all);
+    }
+
+    /// <summary>What start-up found, one line each, beside the lines the file readers left.</summary>
+    public static List<string> StartLines(bool settingsDamaged, string? replacedProfile)
     {
         var lines = new List<string>();
-        if (settingsDamaged) lines.Add("A settings file is missing or damaged; defaults are used.");
-        if (storeDamaged) lines.Add("Your saved data was damaged. What could be read is kept, and the damaged file is kept beside it.");
-        if (profileReplaced) lines.Add("Your saved profile could not be trusted and starts afresh; the old one is kept in a file.");
-        if (saveFailing) lines.Add("Your progress cannot be saved right now.");
-        if (lines.Count == 0) return null;
-        lines.Add($"Details are in the log in {ShortFolder(dataFolder)}");
-        return string.Join("\n", lines);
+        if (settingsDamaged) lines.Add("A settings file could not be used as written; defaults are used where it was wrong.");
+        if (replacedProfile is not null) lines.Add("Your saved profile could not be trusted and starts afresh; the old one is kept in a file.");
+        lines.AddRange(PlayerNotices.TakeNew());
+        return lines;
     }
 
     protected override void Update()
@@ -36,25 +51,32 @@ public sealed class DataProblemNotice : Behaviour
         {
             _startChecked = true;
             _saveFailureShown = KeyValueStore.LastSaveFailed;
-            Show(registry.PopupController, Compose(GameConfiguration.Current.LoadProblems.Count > 0, KeyValueStore.LoadProblem is not null,
-                registry.UserController?.ReplacedProfileNotice is not null, KeyValueStore.LastSaveFailed, Application.PersistentDataPath));
+            var lines = StartLines(GameConfiguration.Current.LoadProblems.Count > 0, registry.UserController?.ReplacedProfileNotice);
+            Show(registry.PopupController, Compose(lines, KeyValueStore.SaveProblem, SaveFolder(), Application.LogFilePath));
+            return;
         }
-        else if (!_saveFailureShown && KeyValueStore.LastSaveFailed)
-        {
-            _saveFailureShown = true;
-            Show(registry.PopupController, Compose(false, false, false, true, Application.PersistentDataPath));
-        }
+        var saveChanged = _saveFailureShown != KeyValueStore.LastSaveFailed;
+        if (!PlayerNotices.HasNew && !saveChanged) return;
+        var later = new List<string>(PlayerNotices.TakeNew());
+        string? saveProblem = null;
+        if (saveChanged && KeyValueStore.LastSaveFailed) saveProblem = KeyValueStore.SaveProblem;
+        else if (saveChanged) later.Add($"Your progress is saved again in {ShortPath(SaveFolder())}.");
+        _saveFailureShown = KeyValueStore.LastSaveFailed;
+        Show(registry.PopupController, Compose(later, saveProblem, SaveFolder(), Application.LogFilePath));
     }
+
+    private static string SaveFolder() => KeyValueStore.Location is { } file ? Path.GetDirectoryName(file)! : Application.PersistentDataPath;
 
     private static void Show(PopupController popups, string? text)
     {
         if (text is null) return;
+        EngineLog.Log($"Saved data notice: {text.Replace('\n', ' ')}");
         popups.ShowDataProblemPopup(new MessagePopupArgs(text, null, null));
     }
 
-    private static string ShortFolder(string folder)
+    private static string ShortPath(string path)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return !string.IsNullOrEmpty(home) && folder.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+        return !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 }

@@ -12,6 +12,12 @@ public static class UserStore
     public const string UserKey = "current_user";
     public const string UserHashKey = "current_user_hash";
 
+    /// <summary>
+    /// Written with every save in the current form: the store has been converted, and an older-form record (which has
+    /// no digest to check) is never read from it again.
+    /// </summary>
+    public const string CurrentFormKey = "current_user_form";
+
     /// <summary>The stored record, or a new one when there is none or it cannot be trusted.</summary>
     public static User Load(string appVersion, TeskLogController log) => Load(appVersion, log, out _);
 
@@ -33,11 +39,29 @@ public static class UserStore
         log.Log("Loading user data from local!");
         var text = KeyValueStore.GetString(UserKey);
         var hasDigest = KeyValueStore.HasKey(UserHashKey);
-        var plain = hasDigest ? CheckedText(text) : CryptoHelper.Decrypt(text);
-        var user = plain is null ? null : UserJson.TryParse(plain);
+        User? user;
+        string why;
+        if (hasDigest)
+        {
+            var plain = CheckedText(text);
+            user = plain is null ? null : UserJson.TryParse(plain);
+            why = plain is null ? "its digest does not match" : "its text cannot be read";
+        }
+        else if (KeyValueStore.HasKey(CurrentFormKey))
+        {
+            user = null;
+            why = "it has no digest, and this store was already converted from the older form";
+        }
+        else
+        {
+            var plain = CryptoHelper.Decrypt(text);
+            string? refusal = null;
+            user = plain is null ? null : UserJson.TryParseOlderForm(plain, out refusal);
+            why = plain is null ? "it cannot be deciphered" : $"its older form is damaged: {refusal}";
+            if (user is not null) EngineLog.Log("The stored profile is in the older enciphered form; the next save converts the store.");
+        }
         if (user is null)
         {
-            var why = plain is not null ? "its text cannot be read" : hasDigest ? "its digest does not match" : "it cannot be deciphered";
             replaced = Replace(text, hasDigest ? KeyValueStore.GetString(UserHashKey) : null, why);
             return new User(appVersion);
         }
@@ -65,6 +89,7 @@ public static class UserStore
         var text = UserJson.Serialize(user);
         KeyValueStore.SetString(UserKey, text);
         KeyValueStore.SetString(UserHashKey, Digest(text));
+        KeyValueStore.SetInt(CurrentFormKey, 1);
         if (forceSave) KeyValueStore.Save();
     }
 

@@ -46,6 +46,7 @@ public static class StarterSceneBuilder
         BackendControllersBuilder.Build(registry, GameConfiguration.Current);
         AnalyticsAndAdsControllersBuilder.Build(registry, GameConfiguration.Current);
         registryObject.AddComponent<DataProblemNotice>();
+        registryObject.AddComponent<SaveRetry>();
         registry.LifeController = registryObject.AddComponent<LifeController>();
         registry.FreeGoldController = registryObject.AddComponent<FreeGoldController>();
         registry.NotificationController = registryObject.AddComponent<NotificationController>();

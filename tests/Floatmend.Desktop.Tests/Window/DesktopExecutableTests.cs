@@ -69,7 +69,7 @@ public class DesktopExecutableTests : IDisposable
         var (exitCode, output) = RunGame(withDisplay: false);
 
         Assert.Equal(3, exitCode);
-        Assert.Contains($"Floatmend is already running on the data folder {folder}", output);
+        Assert.Contains($"Floatmend is already running (process {Environment.ProcessId}) on the data folder {folder}", output);
         Assert.Equal("the running game's log\n", File.ReadAllText(log));
         Assert.False(File.Exists(log + ".1"));
     }

@@ -26,7 +26,7 @@ public sealed class DataProblemNoticeTests : IDisposable
 
     [Theory]
     [InlineData(Damage.None, null)]
-    [InlineData(Damage.Settings, "A settings file is missing or damaged")]
+    [InlineData(Damage.Settings, "A settings file could not be used as written")]
     [InlineData(Damage.Store, "Your saved data was damaged")]
     [InlineData(Damage.Profile, "Your saved profile could not be trusted")]
     [InlineData(Damage.Writes, "Your progress cannot be saved")]
@@ -44,7 +44,8 @@ public sealed class DataProblemNoticeTests : IDisposable
         }
         Assert.NotNull(shown);
         Assert.Contains(expected, shown.MessageText!.Value);
-        Assert.Contains("Details are in the log in", shown.MessageText.Value);
+        // No log file in this run: the notice does not send the player to one.
+        Assert.Contains("Details are in the game's terminal output", shown.MessageText.Value);
 
         shown.OnCloseButtonClicked();
         game.RunFor(1f);

@@ -46,6 +46,12 @@ public sealed class BackendIdentityService : IIdentityService
     public void SignInAnonymously(Action<IdentityTask<IdentityUser>> onComplete)
     {
         var stored = _stored.Load();
+        if (stored is null && _stored.LastState == StoredIdentity.State.Unreadable)
+        {
+            // Making an account over a credential that is only unreadable would orphan the account it names.
+            Floatmend.Engine.MainThreadQueue.Post(() => onComplete(IdentityTask<IdentityUser>.Faulted("the stored identity cannot be read")));
+            return;
+        }
         if (stored is null)
         {
             CreateAccount(onComplete);
@@ -55,6 +61,7 @@ public sealed class BackendIdentityService : IIdentityService
         {
             if (result.Status == 401)
             {
+                Floatmend.Engine.EngineLog.LogWarning("The server does not know this device's account (its data was reset); a new account is made and the profile is sent to it.");
                 CreateAccount(onComplete);
                 return;
             }
@@ -92,6 +99,7 @@ public sealed class BackendIdentityService : IIdentityService
             }
             _refreshToken = answer.refreshToken;
             _stored.Save(new StoredIdentity.Record { userId = answer.userId, refreshToken = answer.refreshToken });
+            _stored.ReportNewAccountAfterLoss();
             CurrentUser = new IdentityUser(answer.userId, "", IsNew: true);
             onComplete(IdentityTask<IdentityUser>.Completed(CurrentUser));
         });

@@ -12,6 +12,9 @@ public static class CryptoHelper
 {
     private const int Iterations = 1000;
 
+    // A damaged cipher text can still unpad; half a character or a lone surrogate is then the sign.
+    private static readonly Encoding StrictUtf16 = new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
+
     /// <summary>The plain text, or null when the text is not a valid enciphered form for the configured secrets.</summary>
     public static string? Decrypt(string textToDecrypt)
     {
@@ -19,7 +22,8 @@ public static class CryptoHelper
         {
             var cipherBytes = Convert.FromBase64String((textToDecrypt ?? "").Replace(' ', '+'));
             using var aes = CreateAes();
-            return Encoding.Unicode.GetString(aes.DecryptCbc(cipherBytes, aes.IV, PaddingMode.PKCS7));
+            var plain = aes.DecryptCbc(cipherBytes, aes.IV, PaddingMode.PKCS7);
+            return plain.Length % 2 == 0 ? StrictUtf16.GetString(plain) : null;
         }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
