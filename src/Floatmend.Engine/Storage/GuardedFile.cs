@@ -76,8 +76,10 @@ public static class GuardedFile
             if (handle is null && refusal is not null) return new Result(path, Outcome.Unreadable, [], refusal, null);
             if (handle is null) return IsLink(path) ? Aside(path, "it is a link to nothing") : new Result(path, Outcome.Missing, [], "", null);
             var (kind, size) = Describe(handle, path);
+            // A device node itself is never moved, whoever named it: it is the system's, not a file of ours.
+            if (kind == NativeFile.Kind.Device && !IsLink(path)) return new Result(path, Outcome.NotAFile, [], "it is a device", null);
             if (kind == NativeFile.Kind.Directory) return Aside(path, "it is a folder, not a file");
-            if (kind == NativeFile.Kind.Other) return Aside(path, "it is not a regular file (a pipe or a device)");
+            if (kind != NativeFile.Kind.Regular) return Aside(path, "it is not a regular file (a pipe or a device)");
             if (size == 0 && emptyIsDamage) return Aside(path, "it is empty");
             if (size > maxBytes) return Aside(path, $"it is {size} bytes, more than such a file ever holds");
             // One byte more than it claims, to see a file that grows while it is read.
@@ -127,7 +129,12 @@ public static class GuardedFile
         using var handle = NativeFile.OpenForReading(path, out _);
         // Not opened at all (access rights): the owner of the path reports that in its own words.
         if (handle is null) return null;
-        return NativeFile.Describe(handle).Kind == NativeFile.Kind.Regular ? null : "it is not a regular file (a pipe or a device)";
+        return NativeFile.Describe(handle).Kind switch
+        {
+            NativeFile.Kind.Regular => null,
+            NativeFile.Kind.Device when !IsLink(path) => null,
+            _ => "it is not a regular file (a pipe or a device)",
+        };
     }
 
     /// <summary>
@@ -146,6 +153,7 @@ public static class GuardedFile
                 var kind = handle is null ? NativeFile.Kind.Other : NativeFile.Describe(handle).Kind;
                 if (handle is not null && kind == NativeFile.Kind.Regular) return new FileStream(handle, FileAccess.Write, bufferSize: 0);
                 handle?.Dispose();
+                if (kind == NativeFile.Kind.Device && !IsLink(path)) return null;
                 // A pipe without a reader (no such device), a folder, or a device: not a file to write lines to.
                 if (handle is null && error is not (NoReaderOrDevice or IsADirectory)) return null;
                 if (SetAside(path) is not { } aside) return null;
@@ -179,6 +187,8 @@ public static class GuardedFile
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The set-aside file is named by the wall time it was found damaged.")]
     public static string? SetAside(string path)
     {
+        // A device node is the system's, whoever pointed the game at it: it is never moved.
+        if (NativeFile.Available && NativeFile.DescribeEntry(path) == NativeFile.Kind.Device) return null;
         var stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (var n = 1; n < 1000; n++)
         {

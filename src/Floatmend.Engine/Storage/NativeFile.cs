@@ -14,6 +14,11 @@ internal static class NativeFile
     {
         Regular,
         Directory,
+
+        /// <summary>A character or block device.</summary>
+        Device,
+
+        /// <summary>A pipe or a socket.</summary>
         Other,
     }
 
@@ -26,6 +31,8 @@ internal static class NativeFile
     private const int NonBlocking = 0x800;
     private const int CloseOnExec = 0x80000;
     private const int EmptyPath = 0x1000;
+    private const int NoFollow = 0x100;
+    private const int CurrentFolder = -100;
     private const uint WantTypeModeAndSize = 0x1 | 0x2 | 0x200;
     private const int StatusBytes = 256;
     private const int ModeOffset = 28;
@@ -33,6 +40,8 @@ internal static class NativeFile
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
+    private const int CharacterDeviceType = 0x2000;
+    private const int BlockDeviceType = 0x6000;
 
     /// <summary>Linux has the calls used here with one layout on every processor; elsewhere the managed checks stand in.</summary>
     public static bool Available => OperatingSystem.IsLinux();
@@ -69,8 +78,25 @@ internal static class NativeFile
         }
         var mode = BitConverter.ToUInt16(status[ModeOffset..]) & TypeMask;
         var size = BitConverter.ToInt64(status[SizeOffset..]);
-        return (mode switch { RegularType => Kind.Regular, DirectoryType => Kind.Directory, _ => Kind.Other }, size);
+        return (KindOf(mode), size);
     }
+
+    /// <summary>What the path itself is (a link is not followed); null when there is nothing or it cannot be looked at.</summary>
+    public static Kind? DescribeEntry(string path)
+    {
+        Span<byte> status = stackalloc byte[StatusBytes];
+        status.Clear();
+        if (statx(CurrentFolder, path, NoFollow, WantTypeModeAndSize, ref MemoryMarshal.GetReference(status)) != 0) return null;
+        return KindOf(BitConverter.ToUInt16(status[ModeOffset..]) & TypeMask);
+    }
+
+    private static Kind KindOf(int type) => type switch
+    {
+        RegularType => Kind.Regular,
+        DirectoryType => Kind.Directory,
+        CharacterDeviceType or BlockDeviceType => Kind.Device,
+        _ => Kind.Other,
+    };
 
     private static SafeFileHandle? Open(string path, int flags, int mode, out int error)
     {

@@ -1,4 +1,5 @@
 using Floatmend.Engine;
+using Floatmend.Testing;
 
 namespace Floatmend.Engine.Tests.Services;
 
@@ -8,14 +9,22 @@ public sealed class LogFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void A_full_disk_loses_lines_but_never_throws_on_write_or_close()
+    [FullDiskFact]
+    public void A_full_disk_loses_lines_but_never_throws_and_writing_goes_on_once_there_is_room()
     {
-        var sink = new FileLogSink("/dev/full");
+        using var disk = FullDisk.Create();
+        var log = Path.Combine(disk.Folder, "game.log");
+        disk.Free();
+        var sink = new FileLogSink(log);
+        disk.Fill();
 
         sink.Write(LogLevel.Error, new string('x', 10_000));
-        sink.Write(LogLevel.Log, "after the disk filled up");
+        sink.Write(LogLevel.Log, "while the disk is full");
+        disk.Free();
+        sink.Write(LogLevel.Log, "after room was made");
         sink.Dispose();
+
+        Assert.Contains("after room was made", File.ReadAllText(log));
     }
 
     [Fact]

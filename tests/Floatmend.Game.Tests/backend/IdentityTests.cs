@@ -83,6 +83,69 @@ public class IdentityTests : IDisposable
         Assert.Equal(4, me.currentLevel);
     }
 
+    public static TheoryData<string> Damages => new() { "garbage", "empty", "no credential", "folder", "pipe" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_account_file_is_recovered_from_its_copy_and_the_same_account_signs_in(string damage)
+    {
+        using var server = new BackendServer();
+        var first = FirstAccount(server);
+        var file = Path.Combine(_data, StoredIdentity.FileName);
+        Damage(file, damage);
+
+        using var again = Start(server.Address);
+        Assert.True(again.WaitForSignIn());
+
+        Assert.Equal(first, again.User.GetUserId());
+        Assert.Contains(first, File.ReadAllText(file));
+        Assert.Single(Directory.GetFileSystemEntries(_data, StoredIdentity.FileName + ".damaged-*"));
+        Assert.Contains(again.Game.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("restored from its copy"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void With_both_copies_damaged_a_new_account_is_made_in_the_open_and_the_damaged_files_are_kept(string damage)
+    {
+        using var server = new BackendServer();
+        var first = FirstAccount(server);
+        Damage(Path.Combine(_data, StoredIdentity.FileName), damage);
+        Damage(Path.Combine(_data, StoredIdentity.CopyFileName), "garbage");
+
+        using var again = Start(server.Address);
+        Assert.True(again.WaitForSignIn());
+        Assert.True(again.RunUntil(() => again.Registry.PopupController.GetCurrentActivePopup() is Assets.Scripts.UI.MessagePopup));
+
+        Assert.NotEqual(first, again.User.GetUserId());
+        var notice = ((Assets.Scripts.UI.MessagePopup)again.Registry.PopupController.GetCurrentActivePopup()!).MessageText!.Value;
+        Assert.Contains("A new account was made", notice);
+        Assert.Single(Directory.GetFileSystemEntries(_data, StoredIdentity.FileName + ".damaged-*"));
+        Assert.Single(Directory.GetFileSystemEntries(_data, StoredIdentity.CopyFileName + ".damaged-*"));
+    }
+
+    private string FirstAccount(BackendServer server)
+    {
+        using var game = Start(server.Address);
+        Assert.True(game.WaitForSignIn());
+        return game.User.GetUserId();
+    }
+
+    private static void Damage(string file, string damage)
+    {
+        File.Delete(file);
+        switch (damage)
+        {
+            case "garbage": File.WriteAllBytes(file, [0x7b, 0x22, 0xff, 0x00, 0x13]); break;
+            case "empty": File.WriteAllText(file, ""); break;
+            // A user id is no credential: it is public on every leaderboard row.
+            case "no credential": File.WriteAllText(file, "{\"userId\":\"someone\",\"refreshToken\":\"\"}"); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) mkfifo.WaitForExit();
+                break;
+        }
+    }
+
     private OnlineGame Start(Uri backend, float syncSeconds = 300f) =>
         new(backend, s => s.Backend.SyncIntervalSeconds = syncSeconds, _disk, _data, beforeBoot: () => GameClock.Use(() => _now));
 

@@ -32,7 +32,57 @@ public class ProfileRecoveryTests
         { "plain text without its digest", LevelNineText, false },
         { "older form that does not decipher", "not enciphered at all", false },
         { "matching digest over a cut-off text", LevelNineText[..40], true },
+        // Older-form records have no digest: only one that deciphers and parses cleanly is taken.
+        { "older form naming a member the record lacks", OlderForm(LevelNineText.Replace("\"HighScore\"", "\"HighScoar\"")), false },
+        { "older form with a member twice", OlderForm(LevelNineText.Replace("\"Level\":9", "\"Level\":9,\"Level\":90")), false },
+        { "older form with negative gold", OlderForm(LevelNineText.Replace("\"Gold\":0", "\"Gold\":-5")), false },
+        { "older form with a control character in a text", OlderForm(LevelNineText.Replace("Ace", "A\\u0007ce")), false },
+        { "older form with a skin out of range", OlderForm(LevelNineText.Replace("\"EquippedSkinType\":1", "\"EquippedSkinType\":77")), false },
+        { "older form with one damaged cipher block", DamagedBlock(OlderForm(LevelNineText), block: 3), false },
     };
+
+    private static string OlderForm(string text)
+    {
+        Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
+        return CryptoHelper.Encrypt(text);
+    }
+
+    // One byte of the cipher text changed, as a bad sector would: that block deciphers to noise, the next one to a flipped bit.
+    private static string DamagedBlock(string older, int block)
+    {
+        var bytes = Convert.FromBase64String(older);
+        bytes[block * 16 + 5] ^= 0x5A;
+        return Convert.ToBase64String(bytes);
+    }
+
+    [Fact]
+    public void An_older_form_record_is_read_once_and_a_converted_store_never_reads_one_again()
+    {
+        StoreRecord(OlderForm(LevelNineText), null);
+
+        using (var game = new GameTestHost(store: _disk))
+        {
+            game.BootToGameplay();
+            Assert.Equal(9, ControllerManager.Instance!.UserController.GetUserLevel());
+            Assert.Null(ControllerManager.Instance!.UserController.ReplacedProfileNotice);
+        }
+        Assert.Equal(1, _disk.Load()[UserStore.CurrentFormKey].Int);
+
+        // An older-form record turning up in the converted store (its digest entry lost, an old copy put back) is refused.
+        var stored = _disk.Load();
+        KeyValueStore.Use(_disk);
+        KeyValueStore.DeleteKey(UserStore.UserHashKey);
+        KeyValueStore.SetString(UserStore.UserKey, OlderForm(LevelNineText.Replace("\"Level\":9", "\"Level\":90")));
+        KeyValueStore.Save();
+        Assert.True(stored.ContainsKey(UserStore.CurrentFormKey));
+
+        using var again = new GameTestHost(store: _disk);
+        again.BootToGameplay();
+        var user = ControllerManager.Instance!.UserController;
+        Assert.Equal(1, user.GetUserLevel());
+        Assert.Contains("already converted from the older form", user.ReplacedProfileNotice);
+        Assert.Single(Directory.GetFiles(Application.PersistentDataPath, DroppedProfileArchive.FilePrefix + "*"));
+    }
 
     [Fact]
     public void A_digest_without_its_record_is_reported_as_a_replaced_profile()

@@ -14,6 +14,8 @@ public sealed class SettingsFileTests : IDisposable
 {
     private const string Missing = "(missing)";
     private const string Shipped = "(shipped)";
+    private const string Folder = "(folder)";
+    private const string Pipe = "(pipe)";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("fm-settings-").FullName;
     private readonly MemoryKeyValueBackend _disk = new();
@@ -36,6 +38,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData(Shipped, "{\"profile\": {\"userSaltPassword\": 5}}", "wrong kind in 'profile'")]
     [InlineData(Shipped, "{\"profile\": 5}", "section 'profile' to a single value")]
     [InlineData(Shipped, "{\"application\": {\"sceneToLoad\": 7}}", "wrong kind in 'application'")]
+    [InlineData(Shipped, Folder, "settings.json cannot be used (it is a folder, not a file)")]
+    [InlineData(Shipped, Pipe, "settings.json cannot be used (it is not a regular file")]
+    [InlineData(Folder, Missing, "floatmend.settings.json cannot be used (it is a folder")]
     public void Damaged_settings_keep_the_profile_secrets_and_the_stored_profile(string defaults, string userOverride, string? problem)
     {
         var shipped = TestSettings.Create();
@@ -52,6 +57,8 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equivalent(shipped.Profile, settings.Profile, strict: true);
         Assert.Equal(shipped.Application.SceneToLoad, settings.Application.SceneToLoad);
+        // The user's own files are reported, never moved.
+        Assert.Empty(Directory.GetFileSystemEntries(_folder, "*.damaged-*"));
         if (problem is null) Assert.Empty(settings.LoadProblems);
         else Assert.Contains(settings.LoadProblems, p => p.Contains(problem) && p.Contains(_folder));
         Assert.All(settings.LoadProblems, p => Assert.True(log.Contains(p, LogLevel.Error)));
@@ -111,9 +118,37 @@ public sealed class SettingsFileTests : IDisposable
         KeyValueStore.Save();
     }
 
+    [Theory]
+    [InlineData("Nowhere")]
+    [InlineData("EmptyScene")]
+    [InlineData("StarterScene")]
+    public void A_scene_the_game_cannot_open_after_start_up_falls_back_to_the_shipped_one(string scene)
+    {
+        Write(DefaultsPath, Shipped);
+        Write(OverridePath, $"{{\"application\": {{\"sceneToLoad\": \"{scene}\"}}}}");
+
+        var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
+
+        Assert.Equal(SceneNames.GameplayScene, settings.Application.SceneToLoad);
+        Assert.Contains(settings.LoadProblems, p => p.Contains($"the scene '{scene}'") && p.Contains(OverridePath));
+        using var game = new GameTestHost(settings: settings);
+        game.BootToGameplay();
+    }
+
     private static void Write(string path, string content)
     {
         if (content == Missing) return;
+        if (content == Folder)
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        if (content == Pipe)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+            return;
+        }
         File.WriteAllText(path, content == Shipped ? File.ReadAllText(GameConfiguration.ShippedDefaultsPath()) : content);
     }
 }
