@@ -73,11 +73,14 @@ public sealed class EmbeddedBackend : IDisposable
     // device is the player's truth, and the sign-in that follows makes a new account and sends it there.
     private async Task<RunningServer> StartOnDataThatOpens()
     {
-        // A pipe where the database belongs would block its opening for good; what is no database file goes aside first.
+        // A pipe where the database belongs would block its opening for good: what is no database file goes aside
+        // first, with its folder, so no journal of the old database meets the new one.
         var folder = _settings.DataFolder;
-        if (GuardedFile.EnsureOpenable(folder, folder: true, out var aside, out var reason) && aside is null)
-            GuardedFile.EnsureOpenable(_settings.DatabasePath, folder: false, out aside, out reason);
-        if (aside is not null) TellFreshStart(reason!, aside);
+        if ((GuardedFile.KindProblem(folder, folder: true) ?? GuardedFile.KindProblem(_settings.DatabasePath, folder: false)) is { } problem
+            && GuardedFile.SetAside(folder) is { } aside)
+        {
+            TellFreshStart(problem, aside);
+        }
         try
         {
             return await FloatmendServer.StartAsync(_settings, log: new ServerLogToEngineLog());

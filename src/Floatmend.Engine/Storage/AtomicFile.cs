@@ -22,6 +22,12 @@ public static partial class AtomicFile
         var folder = Path.GetDirectoryName(target)!;
         // One temporary name per process: two writers never share (and clobber) one half-written file.
         var temporary = TemporaryName(target);
+        if (IsUnreadable(target))
+        {
+            // A file the system will not give this process may still be someone's data: it is never written over.
+            failure = "the file there cannot be read, and is not written over";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -81,6 +87,13 @@ public static partial class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (removed > 0) EngineLog.Log($"Removed {removed} temporary file(s) left by an earlier run in {folder}.");
         return removed;
+    }
+
+    private static bool IsUnreadable(string path)
+    {
+        if (!NativeFile.Available) return false;
+        using var handle = NativeFile.OpenForReading(path, out var error);
+        return handle is null && error is AccessDenied or NotPermitted;
     }
 
     private static string TemporaryName(string target) => $"{target}.{Environment.ProcessId}.tmp";

@@ -46,7 +46,7 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
                 return new Dictionary<string, StoredValue>();
             case GuardedFile.Outcome.SetAside:
                 Report($"The preferences file {_path} was not a store ({file.Reason}); it is kept as {file.AsidePath} and the game starts with an empty store.",
-                    $"Your saved data was not a file the game can read ({file.Reason}). It is kept as {Path.GetFileName(file.AsidePath)}, and the game starts afresh.");
+                    $"Your saved data could not be used ({file.Reason}). It is kept as {Path.GetFileName(file.AsidePath)}, and the game starts afresh.");
                 return new Dictionary<string, StoredValue>();
         }
         var problems = new List<string>();

@@ -102,37 +102,24 @@ public static class GuardedFile
     }
 
     /// <summary>
-    /// Whether the path holds something another reader (a database) can safely open: nothing, or a regular file or
-    /// folder as asked. Anything else (a pipe, a device, a link to nothing, the wrong kind) is set aside and logged;
-    /// false only when it is there, is wrong and could not be moved.
+    /// Why what is at the path is not what another reader (a database) can safely open: a pipe, a device, a link to
+    /// nothing, or a file where a folder belongs (and the other way round). Null when it is sound or missing.
     /// </summary>
-    public static bool EnsureOpenable(string path, bool folder, out string? aside, out string? reason)
+    public static string? KindProblem(string path, bool folder)
     {
-        aside = null;
-        reason = null;
-        var entry = new FileInfo(path);
-        var isLink = entry.LinkTarget is not null;
-        var dangling = isLink && !File.Exists(path) && !Directory.Exists(path);
-        if (!dangling && !File.Exists(path) && !Directory.Exists(path)) return true;
-        if (dangling) reason = "it is a link to nothing";
-        else if (folder && !Directory.Exists(path)) reason = "it is a file where a folder belongs";
-        else if (!folder && Directory.Exists(path)) reason = "it is a folder, not a file";
-        else if (!folder && NativeFile.Available) reason = KindProblem(path);
-        if (reason is null) return true;
-        aside = SetAside(path);
-        if (aside is not null) EngineLog.LogWarning($"{path} could not be used ({reason}); it is kept as {aside}.");
-        return aside is not null;
-    }
-
-    private static string? KindProblem(string path)
-    {
-        using var handle = NativeFile.OpenForReading(path, out _);
-        // Not opened at all (access rights): the owner of the path reports that in its own words.
+        var isLink = IsLink(path);
+        if (!isLink && !File.Exists(path) && !Directory.Exists(path)) return null;
+        if (folder) return Directory.Exists(path) ? null : isLink && !File.Exists(path) ? "it is a link to nothing" : "it is a file where a folder belongs";
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        if (!NativeFile.Available) return isLink && !File.Exists(path) ? "it is a link to nothing" : null;
+        using var handle = NativeFile.OpenForReading(path, out var error);
+        if (handle is null && error == NoSuchEntry) return isLink ? "it is a link to nothing" : null;
+        // Not opened at all (access rights): the reader reports that in its own words.
         if (handle is null) return null;
         return NativeFile.Describe(handle).Kind switch
         {
             NativeFile.Kind.Regular => null,
-            NativeFile.Kind.Device when !IsLink(path) => null,
+            NativeFile.Kind.Device when !isLink => null,
             _ => "it is not a regular file (a pipe or a device)",
         };
     }

@@ -62,6 +62,8 @@ public sealed class BackendIdentityService : IIdentityService
             if (result.Status == 401)
             {
                 Floatmend.Engine.EngineLog.LogWarning("The server does not know this device's account (its data was reset); a new account is made and the profile is sent to it.");
+                Floatmend.Engine.PlayerNotices.Add("The game's server no longer knows your account (its data was reset). A new account was made, " +
+                                                   "and your progress on this device is sent to it.");
                 CreateAccount(onComplete);
                 return;
             }

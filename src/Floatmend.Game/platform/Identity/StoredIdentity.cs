@@ -53,8 +53,12 @@ public sealed class StoredIdentity
         if (kept is not null)
         {
             LastState = State.Found;
-            // A copy that is missing or stale is mended from the good file.
-            if (Parse(GuardedFile.Read(_copyPath, MaxBytes)) is not { } copy || copy.refreshToken != kept.refreshToken) Write(_copyPath, kept);
+            // A copy that is missing, damaged (kept aside first) or stale is mended from the good file.
+            var copyFile = GuardedFile.Read(_copyPath, MaxBytes);
+            if (Parse(copyFile) is { } copy && copy.refreshToken == kept.refreshToken) return kept;
+            if (copyFile.Outcome == GuardedFile.Outcome.Read && Parse(copyFile) is null && SetAsideIfDamaged(copyFile) is { } aside)
+                EngineLog.LogWarning($"The copy of the stored identity {_copyPath} is damaged; it is kept as {aside} and written anew.");
+            Write(_copyPath, kept);
             return kept;
         }
         var second = GuardedFile.Read(_copyPath, MaxBytes);
