@@ -140,7 +140,9 @@ public sealed class StartUpFaultTableTests : IDisposable
             problems.Add("the damaged file was not kept aside");
         }
         else if (fault != Fault.None && !file.Moved && file.Name == "settings" && !Path.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
             problems.Add("the user's own settings file was moved");
+        }
 
         if (problems.Count == 0) return null;
         return string.Join("; ", problems) + $"\n--- log ---\n{outcome.Log}";

@@ -100,40 +100,12 @@ public class DesktopExecutableTests : IDisposable
 
     private (int ExitCode, string Log) RunGame(bool withDisplay, params string[] args)
     {
-        using var process = StartGame(withDisplay, args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not quit within 120 s.");
-        }
-        var log = stdout.Result + stderr.Result;
+        var (exitCode, log) = GameExecutable.Run(_home, args, withDisplay);
         _output.WriteLine(log);
-        return (process.ExitCode, log);
+        return (exitCode, log);
     }
 
-    private Process StartGame(params string[] args) => StartGame(withDisplay: true, args);
-
-    private Process StartGame(bool withDisplay, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Floatmend.Desktop.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        // A fresh player: its own data and configuration folders; the configuration seeds the game's random source.
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_home, "config");
-        var settings = Path.Combine(_home, "config", "floatmend", "settings.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
-        File.WriteAllText(settings, $"{{\"application\": {{\"randomSeed\": {WindowSteps.RandomSeed}}}}}");
-        if (!withDisplay) start.Environment.Remove("DISPLAY");
-        return Process.Start(start)!;
-    }
+    private Process StartGame(params string[] args) => GameExecutable.Start(_home, args);
 
     public void Dispose()
     {

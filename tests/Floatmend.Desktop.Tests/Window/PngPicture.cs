@@ -40,6 +40,21 @@ public sealed class PngPicture : IDisposable
         return Math.Sqrt(values.Sum(v => (v - mean) * (v - mean)) / values.Count);
     }
 
+    /// <summary>The share of the pixels in a rectangle (shares of the width and height) for which <paramref name="test"/> holds.</summary>
+    public double ShareWhere(Func<Color, bool> test, float left, float top, float right, float bottom)
+    {
+        var (hits, all) = (0, 0);
+        for (var y = (int)(top * Height); y < (int)(bottom * Height); y += 2)
+        {
+            for (var x = (int)(left * Width); x < (int)(right * Width); x += 2)
+            {
+                all++;
+                if (test(At(x, y))) hits++;
+            }
+        }
+        return all == 0 ? 0 : hits / (double)all;
+    }
+
     /// <summary>The largest difference in any colour channel between this picture and another of the same size.</summary>
     public int LargestDifference(PngPicture other)
     {
