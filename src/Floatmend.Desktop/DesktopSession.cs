@@ -57,7 +57,7 @@ public sealed class DesktopSession : IDisposable
         var logPath = Path.Combine(dataFolder, LogFileName);
         if (_lock.IsHeld) FileGenerations.Rotate(logPath, KeptLogGenerations);
         _logFile = new FileLogSink(logPath, keep: KeptLogGenerations);
-        Application.LogFilePath = _logFile.IsWriting ? logPath : null;
+        Application.LogFile = _logFile;
         EngineLog.AddSink(_logFile);
         // The first line says which build wrote the log, and on what.
         EngineLog.Log($"{ProductLine} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}, data in {dataFolder})");
@@ -166,7 +166,7 @@ public sealed class DesktopSession : IDisposable
         if (_console is not null) EngineLog.RemoveSink(_console);
         EngineLog.RemoveSink(_logFile);
         _logFile.Dispose();
-        Application.LogFilePath = null;
+        Application.LogFile = null;
         _lock.Dispose();
     }
 }

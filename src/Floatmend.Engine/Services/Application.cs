@@ -15,8 +15,11 @@ public static class Application
     /// <summary>Folder for the player's data; hosts set it (tests use a temporary one).</summary>
     public static string PersistentDataPath { get; set; } = DataFolders.DefaultUserData();
 
-    /// <summary>The log file this run writes to; null when there is none (the lines then reach standard error only).</summary>
-    public static string? LogFilePath { get; set; }
+    /// <summary>The log file of this run, set by the host; null when there is none.</summary>
+    public static FileLogSink? LogFile { get; set; }
+
+    /// <summary>Where this run's log lines reach a file now; null when none does (no file, or its last write failed).</summary>
+    public static string? LogFilePath => LogFile is { IsWriting: true } file ? file.Path : null;
 
     /// <summary>
     /// The link the application was opened with (the system's link hand-over; on the desktop a command-line

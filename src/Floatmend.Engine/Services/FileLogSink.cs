@@ -17,6 +17,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private StreamWriter? _writer;
     private long _written;
+    private volatile bool _lastWriteFailed;
 
     /// <param name="keep">Older generations kept when the file passes its cap within a run.</param>
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keep = 1)
@@ -30,8 +31,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public long MaxBytes { get; }
 
-    /// <summary>False when the file could not be opened (the lines then go only to the other sinks).</summary>
-    public bool IsWriting => _writer is not null;
+    public string Path => _path;
+
+    /// <summary>False when the file could not be opened or its last write failed (a full disk): the lines then go only to the other sinks.</summary>
+    public bool IsWriting => _writer is not null && !_lastWriteFailed;
 
     [SuppressMessage("ApiDesign", "RS0030", Justification = "A log line carries the wall time it was written at, whatever the game clock says.")]
     public void Write(LogLevel level, string message)
@@ -45,8 +48,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 if (_written + line.Length + 1 > MaxBytes && _written > 0) Rotate();
                 _writer?.WriteLine(line);
                 _written += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                _lastWriteFailed = false;
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                _lastWriteFailed = true;
+            }
         }
     }
 

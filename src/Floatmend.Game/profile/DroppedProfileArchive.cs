@@ -22,16 +22,10 @@ public static class DroppedProfileArchive
             [UserStore.UserKey] = text,
             [UserStore.UserHashKey] = digest,
         };
-        try
-        {
-            Directory.CreateDirectory(Application.PersistentDataPath);
-            File.WriteAllText(path, record.ToJsonString());
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.LogError($"The replaced profile could not be kept as {path}: {e.Message}");
-            return null;
-        }
+        // Never over an earlier copy, and never opened where something else stands (a planted pipe would block).
+        for (var n = 2; Path.Exists(path) && n < 100; n++) path = Path.Combine(Application.PersistentDataPath, $"{FilePrefix}{stamp}-{n}.json");
+        if (AtomicFile.TryWrite(path, System.Text.Encoding.UTF8.GetBytes(record.ToJsonString()), ownerOnly: false, out var failure)) return path;
+        EngineLog.LogError($"The replaced profile could not be kept as {path}: {failure}");
+        return null;
     }
 }
