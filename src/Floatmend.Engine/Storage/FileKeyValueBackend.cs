@@ -21,6 +21,9 @@ public sealed class FileKeyValueBackend : IKeyValueBackend
         _writeRefusal = writeRefusal;
     }
 
+    /// <summary>The store's file, for the player's notice of where progress is kept.</summary>
+    public string FilePath => _path;
+
     public string? LoadProblem { get; private set; }
 
     public string? SaveProblem { get; private set; }
