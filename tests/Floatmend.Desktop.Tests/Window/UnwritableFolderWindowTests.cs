@@ -41,6 +41,29 @@ public sealed class UnwritableFolderWindowTests : IDisposable
         AssertNoticeOnScreen(shot);
     }
 
+    [WindowTheory]
+    [InlineData("folder")]
+    [InlineData("gone")]
+    public void A_lock_that_is_a_folder_or_was_left_by_a_game_that_is_gone_never_blocks(string kind)
+    {
+        Directory.CreateDirectory(Folder);
+        var lockPath = Path.Combine(Folder, Floatmend.Engine.DataFolderLock.FileName);
+        // A process id no process has: the game that wrote it is gone.
+        if (kind == "folder") Directory.CreateDirectory(lockPath);
+        else File.WriteAllText(lockPath, "4194303");
+        var shot = Path.Combine(_home, $"lock-{kind}.png");
+
+        var (exitCode, log) = GameExecutable.Run(_home, ["--screenshot", shot, "--scene", "GameplayScene", "--after", "2", "--timeout", "60", "--quit"]);
+        _output.WriteLine(log);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{log}");
+        Assert.DoesNotContain("Saved data notice", log);
+        using var picture = new PngPicture(shot);
+        _output.WriteLine($"Screenshot kept at {KeptScreenshots.Keep(shot)}");
+        Assert.True(picture.ShareWhere(c => c.R > 225 && c.G > 225 && c.B > 225, 0.15f, 0.42f, 0.85f, 0.66f) < 0.2, "a notice covers the game");
+        Assert.True(File.Exists(Path.Combine(Folder, DesktopSession.PreferencesFileName)), "the progress was not saved");
+    }
+
     [ImmutableFolderWindowFact]
     public async Task A_read_only_folder_plays_with_the_progress_it_holds_and_saves_once_it_can_be_written()
     {

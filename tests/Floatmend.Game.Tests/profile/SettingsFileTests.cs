@@ -72,12 +72,12 @@ public sealed class SettingsFileTests : IDisposable
     public void A_sound_section_of_an_override_applies_beside_a_damaged_one()
     {
         Write(DefaultsPath, Shipped);
-        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"EmptyScene\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
+        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"MenuScene\"}, \"profile\": {\"hashSaltPassword\": [1]}}");
         LogWatch.Expect("settings.json has values of the wrong kind in 'profile'");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
-        Assert.Equal("EmptyScene", settings.Application.SceneToLoad);
+        Assert.Equal("MenuScene", settings.Application.SceneToLoad);
         Assert.Equal(TestSettings.Create().Profile.HashSaltPassword, settings.Profile.HashSaltPassword);
         Assert.Single(settings.LoadProblems);
     }
@@ -86,11 +86,11 @@ public sealed class SettingsFileTests : IDisposable
     public void Sound_files_load_without_problems()
     {
         Write(DefaultsPath, Shipped);
-        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"EmptyScene\"}}");
+        Write(OverridePath, "{\"application\": {\"sceneToLoad\": \"MenuScene\"}}");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
-        Assert.Equal("EmptyScene", settings.Application.SceneToLoad);
+        Assert.Equal("MenuScene", settings.Application.SceneToLoad);
         Assert.Empty(settings.LoadProblems);
     }
 
