@@ -126,6 +126,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         Write(DefaultsPath, Shipped);
         Write(OverridePath, $"{{\"application\": {{\"sceneToLoad\": \"{scene}\"}}}}");
+        LogWatch.Expect($"the scene '{scene}' to open after start-up");
 
         var settings = GameConfiguration.Load(DefaultsPath, OverridePath);
 
