@@ -3,8 +3,9 @@ namespace Floatmend.Server.Storage;
 /// <summary>
 /// Everything the server keeps. Each operation is one atomic unit; rules that must hold under concurrent
 /// requests (one claim per period, team capacity, one grant per transaction) are decided inside it.
-/// Times are Unix seconds, except the moments that order players, members and teams: those are taken whole
-/// so that events within one second keep their order.
+/// Who came first (to a level and score, into a team, founding a team) is decided by the order of the writes, a
+/// number each write takes inside itself, so two writes within one moment keep their order; the moments themselves
+/// are kept for display. Times are Unix seconds.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
@@ -17,7 +18,7 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Null when the user has never synced a profile.</summary>
     Task<PlayerProfile?> GetProfileAsync(string userId);
 
-    /// <summary>Stores the profile; the moment of progress changes only when level or high score change.</summary>
+    /// <summary>Stores the profile; its moment and place in the order of progress change only when level or high score change.</summary>
     Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now);
 
     /// <summary>
@@ -76,7 +77,7 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The newest <paramref name="count"/> messages of a room, oldest first.</summary>
     Task<IReadOnlyList<StoredChatMessage>> GetChatHistoryAsync(string roomId, int count);
 
-    /// <summary>Adds synced players marked as synthetic; none of them can sign in.</summary>
+    /// <summary>Adds synced players marked as synthetic, in the order of their moments; none of them can sign in.</summary>
     Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now);
 
     /// <summary>Removes every synthetic player; returns how many.</summary>

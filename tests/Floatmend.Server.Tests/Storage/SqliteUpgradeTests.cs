@@ -6,7 +6,7 @@ namespace Floatmend.Server.Tests.Storage;
 public class SqliteUpgradeTests
 {
     [Fact]
-    public async Task A_file_of_the_first_version_keeps_its_order_and_times_after_the_upgrade()
+    public async Task A_file_of_the_first_version_keeps_its_order_and_times_after_the_upgrades()
     {
         var folder = Path.Combine(Path.GetTempPath(), "floatmend-server-tests", Guid.NewGuid().ToString("N"));
         var settings = new ServerSettings { DataFolder = folder };
@@ -28,7 +28,7 @@ public class SqliteUpgradeTests
                     description TEXT NOT NULL, country_code TEXT NOT NULL, leader_id TEXT NOT NULL, min_level INTEGER NOT NULL,
                     avatar INTEGER NOT NULL, status INTEGER NOT NULL, created_at INTEGER NOT NULL);
                 INSERT INTO users (user_id, refresh_hash, created_at, synced, level, progress_at, guild_id, guild_joined_at)
-                    VALUES ('old', 'h1', 0, 1, 5, 1000, 'g', 1000);
+                    VALUES ('old', 'h1', 0, 1, 5, 1000, 'g', 1000), ('aa-later', 'h3', 0, 1, 5, 1001, NULL, 0);
                 INSERT INTO guilds VALUES ('g', 'Owls', 'owls', '', 'de', 'old', 1, 1, 1, 1000);
                 """;
             await command.ExecuteNonQueryAsync();
@@ -38,10 +38,10 @@ public class SqliteUpgradeTests
         try
         {
             await store.CreateUserAsync("new", "h2", 0);
-            // A second before the old player's moment: ranked ahead of it only if the old seconds became milliseconds.
+            // A moment before the old ones, but written after them: the old rows keep their order, and the new write comes last.
             await store.SaveProfileAsync("new", new PlayerProfile("N", "de", 5, 0, 0, 0, 0, "None"), DateTimeOffset.FromUnixTimeSeconds(999));
 
-            Assert.Equal(new[] { "new", "old" }, (await store.GetTopPlayersAsync(null, 5)).Select(p => p.UserId));
+            Assert.Equal(new[] { "old", "aa-later", "new" }, (await store.GetTopPlayersAsync(null, 5)).Select(p => p.UserId));
             Assert.Equal(1000, (await store.GetGuildAsync("g"))!.CreatedAt);
             Assert.Equal(1000, (await store.GetGuildMembersAsync("g")).Single().JoinedAt);
         }

@@ -1,8 +1,5 @@
-using System.Data.Common;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
-using Microsoft.Data.Sqlite;
-using Npgsql;
 
 namespace Floatmend.Server.Tests.Storage;
 
@@ -39,10 +36,14 @@ public class StoreChatHistoryTests : IAsyncLifetime
     {
         await _store.Store.AppendChatMessagesAsync("room-a", [Message("a0")], keep: 50);
         await _store.Store.DisposeAsync();
-        // The table as it was before message ids.
+        // The table as it was before message ids; a SQLite file of then had neither the order of writes.
         await ExecuteAsync("DROP INDEX chat_messages_key; ALTER TABLE chat_messages DROP COLUMN message_key;"
             + "INSERT INTO chat_messages (room_id, message) VALUES ('room-a', 'old');"
-            + (TestDatabase.SuiteOnPostgres ? "" : "PRAGMA user_version = 2;"));
+            + (TestDatabase.SuiteOnPostgres ? "" : """
+                DROP INDEX users_guild_order; DROP INDEX guilds_country_order;
+                ALTER TABLE users DROP COLUMN progress_order; ALTER TABLE users DROP COLUMN guild_joined_order;
+                ALTER TABLE guilds DROP COLUMN created_order; PRAGMA user_version = 2;
+                """));
 
         await _store.ReopenAsync();
         await _store.Store.AppendChatMessagesAsync("room-a", [Message("a1"), Message("a1")], keep: 50);
@@ -54,10 +55,7 @@ public class StoreChatHistoryTests : IAsyncLifetime
 
     private async Task ExecuteAsync(string sql)
     {
-        await using DbConnection connection = _store.Settings.PostgresConnection is { Length: > 0 } postgres
-            ? new NpgsqlConnection(postgres)
-            : new SqliteConnection($"Data Source={_store.Settings.DatabasePath};Pooling=false");
-        await connection.OpenAsync();
+        await using var connection = await _store.ConnectAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync();

@@ -4,13 +4,12 @@ using Floatmend.Server.Tests.Support;
 namespace Floatmend.Server.Tests.Storage;
 
 /// <summary>
-/// Who came first decides ties even when the events are a millisecond apart; each case names its users so
-/// that ordering by user id would give the opposite answer.
+/// Who came first decides ties even when the events share a moment: the order of the writes decides. Each case
+/// names its users so that ordering by user id would give the opposite answer.
 /// </summary>
 public class StoreOrderTests : IAsyncLifetime
 {
     private static readonly DateTimeOffset T = TestServer.Start;
-    private static readonly TimeSpan Millisecond = TimeSpan.FromMilliseconds(1);
 
     private TestStore _store = null!;
 
@@ -21,10 +20,10 @@ public class StoreOrderTests : IAsyncLifetime
     public async Task DisposeAsync() => await _store.DisposeAsync();
 
     [Fact]
-    public async Task A_tie_reached_a_millisecond_earlier_ranks_first()
+    public async Task A_tie_reached_in_an_earlier_write_ranks_first_at_the_same_moment()
     {
         await _store.AddPlayerAsync("zz-first", level: 7, highScore: 70, at: T);
-        await _store.AddPlayerAsync("aa-second", level: 7, highScore: 70, at: T + Millisecond);
+        await _store.AddPlayerAsync("aa-second", level: 7, highScore: 70, at: T);
 
         var top = await Store.GetTopPlayersAsync("de", 10);
 
@@ -33,14 +32,14 @@ public class StoreOrderTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_leaving_leader_hands_over_to_the_member_who_joined_a_millisecond_earlier()
+    public async Task A_leaving_leader_hands_over_to_the_member_who_joined_first_at_the_same_moment()
     {
         await _store.AddPlayerAsync("leader", gold: 500);
         await _store.AddPlayerAsync("zz-earlier");
         await _store.AddPlayerAsync("aa-later");
         Assert.Equal(GuildWriteResult.Done, await Store.CreateGuildAsync(StoreRulesTests.Guild("g", "Owls", "leader"), 100, T));
-        Assert.Equal(GuildWriteResult.Done, await Store.JoinGuildAsync("zz-earlier", "g", 50, T + Millisecond));
-        Assert.Equal(GuildWriteResult.Done, await Store.JoinGuildAsync("aa-later", "g", 50, T + 2 * Millisecond));
+        Assert.Equal(GuildWriteResult.Done, await Store.JoinGuildAsync("zz-earlier", "g", 50, T));
+        Assert.Equal(GuildWriteResult.Done, await Store.JoinGuildAsync("aa-later", "g", 50, T));
 
         Assert.Equal(GuildWriteResult.Done, await Store.LeaveGuildAsync("leader", "g"));
 
@@ -49,17 +48,17 @@ public class StoreOrderTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Teams_founded_a_millisecond_apart_are_listed_newest_first()
+    public async Task Teams_founded_at_the_same_moment_are_listed_newest_first()
     {
         await _store.AddPlayerAsync("first", gold: 500);
         await _store.AddPlayerAsync("second", gold: 500);
-        Assert.Equal(GuildWriteResult.Done, await Store.CreateGuildAsync(StoreRulesTests.Guild("zz-older", "Owls", "first"), 100, T));
+        Assert.Equal(GuildWriteResult.Done, await Store.CreateGuildAsync(StoreRulesTests.Guild("aa-older", "Owls", "first"), 100, T));
         Assert.Equal(GuildWriteResult.Done,
-            await Store.CreateGuildAsync(StoreRulesTests.Guild("aa-newer", "Larks", "second"), 100, T + Millisecond));
+            await Store.CreateGuildAsync(StoreRulesTests.Guild("zz-newer", "Larks", "second"), 100, T));
 
         var listed = await Store.FindGuildsAsync(new GuildQuery(null, null, 5, 50, 10));
 
-        Assert.Equal(new[] { "aa-newer", "zz-older" }, listed.Select(g => g.GuildId));
+        Assert.Equal(new[] { "zz-newer", "aa-older" }, listed.Select(g => g.GuildId));
         Assert.Equal(T.ToUnixTimeSeconds(), listed[0].CreatedAt);
     }
 }

@@ -29,7 +29,11 @@ public class StoreRankTests : IAsyncLifetime
     [InlineData("fr")]
     public async Task Top_lists_and_own_ranks_match_a_brute_force_ordering(string? country)
     {
-        await AssertRanksMatchAsync(_players, country, everyNth: 37);
+        // Seeded players are stored in the order of their moments.
+        var seeded = _players.OrderBy(p => p.ProgressAt).ThenBy(p => p.UserId, StringComparer.Ordinal)
+            .Select((p, index) => (p.UserId, Order: (long)index)).ToDictionary(p => p.UserId, p => p.Order);
+
+        await AssertRanksMatchAsync(_players, seeded, country, everyNth: 37);
     }
 
     [Fact]
@@ -37,24 +41,29 @@ public class StoreRankTests : IAsyncLifetime
     {
         var random = new Random(21);
         var players = _players.ToDictionary(p => p.UserId);
+        var orders = await ProgressOrdersAsync();
         for (var round = 0; round < 30; round++)
         {
-            // Two rounds share each moment, so players who reach the same level and score in them tie on it.
-            var now = TestServer.Start.AddSeconds(10).AddMilliseconds(round / 2);
+            // Every round at one moment: the order of the writes alone tells who reached a level and score first.
+            var now = TestServer.Start.AddSeconds(10);
             var chosen = players.Keys.OrderBy(_ => random.Next()).Take(60).ToList();
             var saves = new List<Task<bool>>();
+            var kept = new List<string>();
             foreach (var userId in chosen.Skip(10))
             {
                 var before = players[userId];
-                // Some keep their level and score and change only name or country: their moment must stay.
+                // Some keep their level and score and change only name or country: their place must stay.
                 var (level, score) = random.Next(4) == 0 ? (before.Level, before.HighScore) : (1 + random.Next(12), random.Next(6) * 10);
+                if ((level, score) == (before.Level, before.HighScore))
+                {
+                    kept.Add(userId);
+                }
                 var after = before with
                 {
                     Nickname = "N" + random.Next(1000),
                     CountryCode = Countries[random.Next(Countries.Length)],
                     Level = level,
                     HighScore = score,
-                    ProgressAt = level == before.Level && score == before.HighScore ? before.ProgressAt : now,
                 };
                 players[userId] = after;
                 saves.Add(SaveAsync(after, now));
@@ -71,30 +80,54 @@ public class StoreRankTests : IAsyncLifetime
             foreach (var userId in racing)
             {
                 var stored = (await _store.Store.GetProfileAsync(userId))!;
-                players[userId] = players[userId] with { Level = stored.Level, HighScore = stored.HighScore, ProgressAt = now };
+                players[userId] = players[userId] with { Level = stored.Level, HighScore = stored.HighScore };
             }
+            var latestBefore = orders.Values.Max();
+            var previous = orders;
+            orders = await ProgressOrdersAsync();
+            Assert.All(kept, userId => Assert.Equal(previous[userId], orders[userId]));
+            Assert.All(chosen.Except(kept), userId => Assert.True(orders[userId] > latestBefore, "a write ranks after every earlier one"));
         }
 
         foreach (var country in new[] { null, "fr", "tr" })
         {
-            await AssertRanksMatchAsync(players.Values, country, everyNth: 11);
+            await AssertRanksMatchAsync(players.Values, orders, country, everyNth: 11);
         }
         await _store.ReopenAsync();
         foreach (var country in new[] { null, "de" })
         {
-            await AssertRanksMatchAsync(players.Values, country, everyNth: 11);
+            await AssertRanksMatchAsync(players.Values, orders, country, everyNth: 11);
         }
     }
 
     private Task<bool> SaveAsync(SyntheticPlayer player, DateTimeOffset now) => _store.Store.SaveProfileAsync(player.UserId,
         new PlayerProfile(player.Nickname, player.CountryCode, player.Level, player.HighScore, 0, 0, 0, "None"), now);
 
-    /// <summary>The top 100 rows and every nth player's own row against a plain ordering of <paramref name="players"/>.</summary>
-    private async Task AssertRanksMatchAsync(IEnumerable<SyntheticPlayer> players, string? country, int everyNth)
+    /// <summary>Each synced player's place in the order of progress writes, as the database holds it.</summary>
+    private async Task<Dictionary<string, long>> ProgressOrdersAsync()
+    {
+        await using var connection = await _store.ConnectAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT user_id, progress_order FROM users WHERE synced = 1";
+        await using var reader = await command.ExecuteReaderAsync();
+        var orders = new Dictionary<string, long>();
+        while (await reader.ReadAsync())
+        {
+            orders[reader.GetString(0)] = reader.GetInt64(1);
+        }
+        return orders;
+    }
+
+    /// <summary>
+    /// The top 100 rows and every nth player's own row against a plain ordering of <paramref name="players"/>, who
+    /// reached a level and score first told by <paramref name="orders"/>.
+    /// </summary>
+    private async Task AssertRanksMatchAsync(IEnumerable<SyntheticPlayer> players, IReadOnlyDictionary<string, long> orders,
+        string? country, int everyNth)
     {
         var expected = players
             .Where(p => country is null || p.CountryCode == country)
-            .OrderByDescending(p => p.Level).ThenByDescending(p => p.HighScore).ThenBy(p => p.ProgressAt)
+            .OrderByDescending(p => p.Level).ThenByDescending(p => p.HighScore).ThenBy(p => orders[p.UserId])
             .ThenBy(p => p.UserId, StringComparer.Ordinal)
             .Select((p, index) => (p.UserId, p.Nickname, p.CountryCode, Rank: index + 1, p.Level, p.HighScore))
             .ToList();

@@ -1,4 +1,7 @@
+using System.Data.Common;
 using Floatmend.Server.Storage;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Floatmend.Server.Tests.Support;
 
@@ -31,6 +34,16 @@ public sealed class TestStore : IAsyncDisposable
     {
         await Store.DisposeAsync();
         Store = await GameStores.OpenAsync(Settings);
+    }
+
+    /// <summary>A connection of its own to the store's database, for what no store operation tells or does.</summary>
+    public async Task<DbConnection> ConnectAsync()
+    {
+        DbConnection connection = Settings.PostgresConnection is { Length: > 0 } postgres
+            ? new NpgsqlConnection(postgres)
+            : new SqliteConnection($"Data Source={Settings.DatabasePath};Pooling=false");
+        await connection.OpenAsync();
+        return connection;
     }
 
     /// <summary>A user with a synced profile.</summary>

@@ -19,16 +19,15 @@ internal static class PostgresSchema
             infinite_life_ts BIGINT NOT NULL DEFAULT 0,
             tracker_type TEXT NOT NULL DEFAULT '',
             progress_at BIGINT NOT NULL DEFAULT 0,
+            progress_order BIGINT NOT NULL DEFAULT 0,
             guild_id TEXT COLLATE "C" NULL,
             guild_joined_at BIGINT NOT NULL DEFAULT 0,
+            guild_joined_order BIGINT NOT NULL DEFAULT 0,
             free_gold_next BIGINT NOT NULL DEFAULT 0,
             subscription_ends BIGINT NOT NULL DEFAULT 0,
             subscription_reward_day BIGINT NOT NULL DEFAULT -1,
             synthetic BIGINT NOT NULL DEFAULT 0
         );
-        CREATE INDEX IF NOT EXISTS users_rank ON users (synced, level DESC, high_score DESC, progress_at, user_id);
-        CREATE INDEX IF NOT EXISTS users_country_rank ON users (country_code, synced, level DESC, high_score DESC, progress_at, user_id);
-        CREATE INDEX IF NOT EXISTS users_guild ON users (guild_id, guild_joined_at);
         CREATE TABLE IF NOT EXISTS guilds (
             guild_id TEXT COLLATE "C" PRIMARY KEY,
             name TEXT NOT NULL,
@@ -39,9 +38,35 @@ internal static class PostgresSchema
             min_level BIGINT NOT NULL,
             avatar BIGINT NOT NULL,
             status BIGINT NOT NULL,
-            created_at BIGINT NOT NULL
+            created_at BIGINT NOT NULL,
+            created_order BIGINT NOT NULL DEFAULT 0
         );
-        CREATE INDEX IF NOT EXISTS guilds_country ON guilds (country_code, status, created_at);
+        -- Who came first is decided by the order of the writes, taken from one sequence inside each write.
+        CREATE SEQUENCE IF NOT EXISTS write_order;
+        CREATE OR REPLACE FUNCTION next_order() RETURNS BIGINT LANGUAGE sql VOLATILE AS $$ SELECT nextval('write_order') $$;
+        -- Databases from before the write order: the rows keep their order, their moments (milliseconds) become their
+        -- place in it, and every later write comes after them.
+        DO $$
+        BEGIN
+            IF NOT EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'users' AND column_name = 'progress_order') THEN
+                ALTER TABLE users ADD COLUMN progress_order BIGINT NOT NULL DEFAULT 0;
+                ALTER TABLE users ADD COLUMN guild_joined_order BIGINT NOT NULL DEFAULT 0;
+                ALTER TABLE guilds ADD COLUMN created_order BIGINT NOT NULL DEFAULT 0;
+                UPDATE users SET progress_order = progress_at, guild_joined_order = guild_joined_at;
+                UPDATE guilds SET created_order = created_at;
+                PERFORM setval('write_order', GREATEST(1, (SELECT COALESCE(MAX(progress_order), 0) FROM users),
+                    (SELECT COALESCE(MAX(guild_joined_order), 0) FROM users), (SELECT COALESCE(MAX(created_order), 0) FROM guilds)));
+                DROP INDEX IF EXISTS users_rank;
+                DROP INDEX IF EXISTS users_country_rank;
+                DROP INDEX IF EXISTS users_guild;
+                DROP INDEX IF EXISTS guilds_country;
+            END IF;
+        END $$;
+        CREATE INDEX IF NOT EXISTS users_rank_order ON users (synced, level DESC, high_score DESC, progress_order, user_id);
+        CREATE INDEX IF NOT EXISTS users_country_rank_order ON users (country_code, synced, level DESC, high_score DESC, progress_order, user_id);
+        CREATE INDEX IF NOT EXISTS users_guild_order ON users (guild_id, guild_joined_order);
+        CREATE INDEX IF NOT EXISTS guilds_country_order ON guilds (country_code, status, created_order);
         CREATE TABLE IF NOT EXISTS purchases (
             transaction_id TEXT PRIMARY KEY,
             user_id TEXT NOT NULL,

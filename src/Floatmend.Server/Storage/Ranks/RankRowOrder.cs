@@ -17,7 +17,7 @@ internal sealed class RankRowOrder : IComparer<RankRow>
         }
         if (order == 0)
         {
-            order = x.ProgressAt.CompareTo(y.ProgressAt);
+            order = x.Order.CompareTo(y.Order);
         }
         return order != 0 ? order : CodePointOrder(x.UserId, y.UserId);
     }

@@ -33,7 +33,7 @@ internal sealed partial class SqlGameStore
             SELECT {GuildColumns} FROM guilds g
             WHERE g.status = 1 AND g.min_level <= @level {filters}
               AND (SELECT COUNT(*) FROM users u WHERE u.guild_id = g.guild_id) < @max
-            ORDER BY g.created_at DESC, g.guild_id LIMIT @limit
+            ORDER BY g.created_order DESC, g.guild_id LIMIT @limit
             """, ReadGuild, [.. parameters]));
     }
 
@@ -44,7 +44,7 @@ internal sealed partial class SqlGameStore
         _backend.ReadAsync<IReadOnlyList<GuildMemberRecord>>(async session => await session.QueryAsync(
             """
             SELECT user_id, nickname, country_code, level, high_score, guild_joined_at FROM users
-            WHERE guild_id = @guild ORDER BY guild_joined_at, user_id
+            WHERE guild_id = @guild ORDER BY guild_joined_order, user_id
             """,
             reader => new GuildMemberRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3),
                 Int(reader, 4), Seconds(reader.GetInt64(5))),
@@ -74,8 +74,9 @@ internal sealed partial class SqlGameStore
                 "UPDATE users SET gold = gold - @cost WHERE user_id = @id", ("@id", guild.LeaderId), ("@cost", goldCost));
             await session.ExecuteAsync(
                 """
-                INSERT INTO guilds (guild_id, name, name_key, description, country_code, leader_id, min_level, avatar, status, created_at)
-                VALUES (@id, @name, @key, @description, @country, @leader, @minLevel, @avatar, @status, @now)
+                INSERT INTO guilds (guild_id, name, name_key, description, country_code, leader_id, min_level, avatar, status, created_at,
+                    created_order)
+                VALUES (@id, @name, @key, @description, @country, @leader, @minLevel, @avatar, @status, @now, next_order())
                 """,
                 ("@id", guild.GuildId), ("@name", guild.Name), ("@key", guild.Name.ToLowerInvariant()),
                 ("@description", guild.Description), ("@country", guild.CountryCode), ("@leader", guild.LeaderId),
@@ -179,9 +180,9 @@ internal sealed partial class SqlGameStore
     private static async Task RemoveMemberAsync(SqlSession session, string userId, GuildRecord guild)
     {
         await session.ExecuteAsync(
-            "UPDATE users SET guild_id = NULL, guild_joined_at = 0 WHERE user_id = @id", ("@id", userId));
+            "UPDATE users SET guild_id = NULL, guild_joined_at = 0, guild_joined_order = 0 WHERE user_id = @id", ("@id", userId));
         var successor = await session.ScalarAsync<string>(
-            "SELECT user_id FROM users WHERE guild_id = @guild ORDER BY guild_joined_at, user_id LIMIT 1",
+            "SELECT user_id FROM users WHERE guild_id = @guild ORDER BY guild_joined_order, user_id LIMIT 1",
             ("@guild", guild.GuildId));
         if (successor is null)
         {
@@ -208,7 +209,7 @@ internal sealed partial class SqlGameStore
 
     private static Task SetMembershipAsync(SqlSession session, string userId, string guildId, DateTimeOffset now) =>
         session.ExecuteAsync(
-            "UPDATE users SET guild_id = @guild, guild_joined_at = @now WHERE user_id = @id",
+            "UPDATE users SET guild_id = @guild, guild_joined_at = @now, guild_joined_order = next_order() WHERE user_id = @id",
             ("@id", userId), ("@guild", guildId), ("@now", Milliseconds(now)));
 
     /// <summary>Whether another team than <paramref name="exceptGuildId"/> has the name, ignoring case.</summary>

@@ -4,7 +4,7 @@ namespace Floatmend.Server.Storage.Sql;
 
 internal sealed partial class SqlGameStore
 {
-    private const string RankOrder = "level DESC, high_score DESC, progress_at ASC, user_id ASC";
+    private const string RankOrder = "level DESC, high_score DESC, progress_order ASC, user_id ASC";
 
     // With the ranking kept in memory no answer reads the database; otherwise ranks are counted over the ranking
     // indexes, and the answers kept until a rank-moving write.
@@ -21,7 +21,7 @@ internal sealed partial class SqlGameStore
     /// <summary>Every synced player's ranking row, for the order kept in memory.</summary>
     private static Task<List<RankRow>> LoadRankRowsAsync(ISqlBackend backend) =>
         backend.ReadAsync(session => session.QueryAsync(
-            "SELECT user_id, nickname, country_code, level, high_score, progress_at FROM users WHERE synced = 1",
+            "SELECT user_id, nickname, country_code, level, high_score, progress_order FROM users WHERE synced = 1",
             reader => new RankRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3), Int(reader, 4),
                 reader.GetInt64(5))));
 
@@ -77,9 +77,9 @@ internal sealed partial class SqlGameStore
                 (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level > me.level)
               + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score > me.high_score)
               + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
-                    AND o.progress_at < me.progress_at)
+                    AND o.progress_order < me.progress_order)
               + (SELECT COUNT(*) FROM users o WHERE o.synced = 1 {filter} AND o.level = me.level AND o.high_score = me.high_score
-                    AND o.progress_at = me.progress_at AND o.user_id < me.user_id)
+                    AND o.progress_order = me.progress_order AND o.user_id < me.user_id)
               + 1
             FROM users me WHERE me.user_id = @id AND me.synced = 1
             """,

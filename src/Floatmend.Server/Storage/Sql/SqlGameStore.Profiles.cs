@@ -17,22 +17,24 @@ internal sealed partial class SqlGameStore
     public async Task<bool> SaveProfileAsync(string userId, PlayerProfile profile, DateTimeOffset now) =>
         (await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
         {
-            var progressAt = await session.ScalarAsync<long?>(
+            // The moment is kept for display; the place in the order of writes decides who came first.
+            var progressOrder = await session.ScalarAsync<long?>(
                 """
                 UPDATE users SET
+                    progress_order = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN next_order() ELSE progress_order END,
                     progress_at = CASE WHEN synced = 0 OR level <> @level OR high_score <> @highScore THEN @now ELSE progress_at END,
                     synced = 1, nickname = @nickname, country_code = @country, level = @level, high_score = @highScore,
                     gold = @gold, full_life_ts = @fullLife, infinite_life_ts = @infiniteLife, tracker_type = @tracker
                 WHERE user_id = @id
-                RETURNING progress_at
+                RETURNING progress_order
                 """,
                 ("@id", userId), ("@now", Milliseconds(now)), ("@nickname", profile.Nickname), ("@country", profile.CountryCode),
                 ("@level", profile.Level), ("@highScore", profile.HighScore), ("@gold", profile.Gold),
                 ("@fullLife", profile.FullLifeTimestamp), ("@infiniteLife", profile.InfiniteLifeTimestamp),
                 ("@tracker", profile.TrackerType));
-            return progressAt is { } at
+            return progressOrder is { } order
                 ? [new RankChange(NextRankVersion(), userId,
-                    new RankRow(userId, profile.Nickname, profile.CountryCode, profile.Level, profile.HighScore, at))]
+                    new RankRow(userId, profile.Nickname, profile.CountryCode, profile.Level, profile.HighScore, order))]
                 : [];
         },
         // The game keeps its profile and syncs it again; see the durability notes of the README.

@@ -8,7 +8,9 @@ internal sealed partial class SqlGameStore
 
     public async Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now)
     {
-        foreach (var batch in players.Chunk(SeedBatch))
+        // Stored in the order of their made-up moments, so who got there first follows those among them.
+        var inOrder = players.OrderBy(player => player.ProgressAt).ThenBy(player => player.UserId, StringComparer.Ordinal);
+        foreach (var batch in inOrder.Chunk(SeedBatch))
         {
             await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
             {
@@ -16,17 +18,18 @@ internal sealed partial class SqlGameStore
                 foreach (var player in batch)
                 {
                     // The refresh hash is no hash any token can have, so a synthetic player never signs in.
-                    await session.ExecuteAsync(
+                    var order = await session.ScalarAsync<long>(
                         """
                         INSERT INTO users (user_id, refresh_hash, created_at, synthetic, synced, nickname, country_code, level,
-                            high_score, progress_at)
-                        VALUES (@id, @hash, @now, 1, 1, @nickname, @country, @level, @highScore, @progressAt)
+                            high_score, progress_at, progress_order)
+                        VALUES (@id, @hash, @now, 1, 1, @nickname, @country, @level, @highScore, @progressAt, next_order())
+                        RETURNING progress_order
                         """,
                         ("@id", player.UserId), ("@hash", "synthetic:" + player.UserId), ("@now", now),
                         ("@nickname", player.Nickname), ("@country", player.CountryCode), ("@level", player.Level),
                         ("@highScore", player.HighScore), ("@progressAt", Milliseconds(player.ProgressAt)));
                     changes.Add(new RankChange(NextRankVersion(), player.UserId, new RankRow(player.UserId, player.Nickname,
-                        player.CountryCode, player.Level, player.HighScore, Milliseconds(player.ProgressAt))));
+                        player.CountryCode, player.Level, player.HighScore, order)));
                 }
                 return changes;
             }, WriteShape.SelfDeciding, Durability.Relaxed));

@@ -5,9 +5,10 @@ namespace Floatmend.Server.Storage.Sql;
 
 /// <summary>
 /// <see cref="IGameStore"/> in SQL that SQLite and PostgreSQL both run; the backend decides how reads and
-/// atomic writes reach the database. Every statement is parameterised. Ordering times (progress, joining,
-/// founding) are kept in Unix milliseconds so events within one second keep their order; the records the
-/// store hands out carry Unix seconds like the rest of the server.
+/// atomic writes reach the database. Every statement is parameterised. Who came first (progress, joining,
+/// founding) is decided by <c>next_order()</c>, the place of the write among the store's writes, which each backend
+/// gives (a counter on SQLite's one writing connection, a sequence on PostgreSQL); the moments are kept in Unix
+/// milliseconds for display, and the records the store hands out carry Unix seconds like the rest of the server.
 /// Split by feature into partial files, one per part of the game that the store serves.
 /// </summary>
 internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisposable

@@ -50,6 +50,7 @@ internal sealed class SqliteBackend : ISqlBackend
         {
             writing = Open();
             Prepare(writing);
+            SqliteWriteOrder.Register(writing);
             Execute(writing, $"PRAGMA wal_autocheckpoint={WriterCheckpointPages}");
         }
         catch (SqliteException e)
@@ -140,6 +141,10 @@ internal sealed class SqliteBackend : ISqlBackend
             && Scalar(connection, transaction, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'chat_messages'") is not null)
         {
             Execute(connection, SqliteSchema.UpgradeFromVersion2, transaction);
+        }
+        if (existing && version < 4)
+        {
+            Execute(connection, SqliteSchema.UpgradeFromVersion3, transaction);
         }
         Execute(connection, SqliteSchema.Create, transaction);
         Execute(connection, $"PRAGMA user_version = {SqliteSchema.Version}", transaction);

@@ -4,7 +4,7 @@ namespace Floatmend.Server.Storage.Sqlite;
 internal static class SqliteSchema
 {
     /// <summary>Kept in the file's user_version.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>
     /// From version 0: ordering moments move from seconds to milliseconds, and synthetic players get their mark.
@@ -33,6 +33,21 @@ internal static class SqliteSchema
         UPDATE chat_messages SET message_key = 'stored-' || message_id;
         """;
 
+    /// <summary>
+    /// From version 3: who came first is decided by the order of the writes, not by their moments, which two writes
+    /// can share. The rows of before keep their order: their moments (milliseconds) become their place in it, and
+    /// every later write comes after them. The indexes that ordered by moment make way for ones by order.
+    /// </summary>
+    public const string UpgradeFromVersion3 = """
+        ALTER TABLE users ADD COLUMN progress_order INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE users ADD COLUMN guild_joined_order INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE guilds ADD COLUMN created_order INTEGER NOT NULL DEFAULT 0;
+        UPDATE users SET progress_order = progress_at, guild_joined_order = guild_joined_at;
+        UPDATE guilds SET created_order = created_at;
+        DROP INDEX IF EXISTS users_guild;
+        DROP INDEX IF EXISTS guilds_country;
+        """;
+
     public const string Create = """
         CREATE TABLE IF NOT EXISTS users (
             user_id TEXT PRIMARY KEY,
@@ -48,14 +63,16 @@ internal static class SqliteSchema
             infinite_life_ts INTEGER NOT NULL DEFAULT 0,
             tracker_type TEXT NOT NULL DEFAULT '',
             progress_at INTEGER NOT NULL DEFAULT 0,
+            progress_order INTEGER NOT NULL DEFAULT 0,
             guild_id TEXT NULL,
             guild_joined_at INTEGER NOT NULL DEFAULT 0,
+            guild_joined_order INTEGER NOT NULL DEFAULT 0,
             free_gold_next INTEGER NOT NULL DEFAULT 0,
             subscription_ends INTEGER NOT NULL DEFAULT 0,
             subscription_reward_day INTEGER NOT NULL DEFAULT -1,
             synthetic INTEGER NOT NULL DEFAULT 0
         );
-        CREATE INDEX IF NOT EXISTS users_guild ON users (guild_id, guild_joined_at);
+        CREATE INDEX IF NOT EXISTS users_guild_order ON users (guild_id, guild_joined_order);
         CREATE TABLE IF NOT EXISTS guilds (
             guild_id TEXT PRIMARY KEY,
             name TEXT NOT NULL,
@@ -66,9 +83,10 @@ internal static class SqliteSchema
             min_level INTEGER NOT NULL,
             avatar INTEGER NOT NULL,
             status INTEGER NOT NULL,
-            created_at INTEGER NOT NULL
+            created_at INTEGER NOT NULL,
+            created_order INTEGER NOT NULL DEFAULT 0
         );
-        CREATE INDEX IF NOT EXISTS guilds_country ON guilds (country_code, status, created_at);
+        CREATE INDEX IF NOT EXISTS guilds_country_order ON guilds (country_code, status, created_order);
         CREATE TABLE IF NOT EXISTS purchases (
             transaction_id TEXT PRIMARY KEY,
             user_id TEXT NOT NULL,
