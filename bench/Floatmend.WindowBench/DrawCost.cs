@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 
@@ -10,29 +8,11 @@ namespace Floatmend.WindowBench;
 /// kept on that thread (LP_NUM_THREADS=0) this is the whole drawing work, and, unlike wall-clock frame times, it
 /// hardly moves with the load of the rest of the machine.
 /// </summary>
-internal static partial class DrawCost
+internal static class DrawCost
 {
-    private const int ThreadCpuClock = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadSeconds()
-    {
-        ClockGetTime(ThreadCpuClock, out var t);
-        return t.Seconds + t.Nanoseconds * 1e-9;
-    }
-
     /// <summary>The CPU milliseconds of the cheapest of <paramref name="frames"/> frames of the same picture: other
     /// work on the machine only ever adds to a frame's cost (through shared caches and cores), so the cheapest frame
-    /// is the closest to what the drawing itself costs.</summary>
+    /// is the closest to what the drawing itself costs. The frames run unpaced, so that no wait is counted.</summary>
     /// <returns>That cost and the draw calls of the last frame.</returns>
     public static (double Milliseconds, int DrawCalls) Measure(RaylibHost host, int frames)
     {
@@ -40,16 +20,16 @@ internal static partial class DrawCost
         var calls = 0;
         void Count(FrameSample sample) => calls = sample.DrawCalls;
         host.FrameMeasured += Count;
+        var rate = Application.TargetFrameRate;
+        Application.TargetFrameRate = 100_000;
         for (var i = 0; i < frames; i++)
         {
-            var before = ThreadSeconds();
+            var before = ThreadClock.Seconds();
             host.RunFrame();
-            cheapest = Math.Min(cheapest, (ThreadSeconds() - before) * 1000);
+            cheapest = Math.Min(cheapest, (ThreadClock.Seconds() - before) * 1000);
         }
+        Application.TargetFrameRate = rate;
         host.FrameMeasured -= Count;
         return (cheapest, calls);
     }
-
-    public static string Row(string name, (double Milliseconds, int DrawCalls) cost) =>
-        string.Format(CultureInfo.InvariantCulture, "{0,-22} {1,8:0.00} ms {2,6} draw calls", name, cost.Milliseconds, cost.DrawCalls);
 }

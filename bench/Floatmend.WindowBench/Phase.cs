@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Floatmend.Desktop;
 using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
@@ -9,59 +8,67 @@ namespace Floatmend.WindowBench;
 /// <summary>The frames of one phase of the run and the CPU time the process spent on them.</summary>
 internal sealed class Phase
 {
-    public const string TableHeader = "phase      frames    fps   p99 ms  tick ms  draw ms  alloc B  calls  cpu cores";
-
     private readonly List<FrameSample> _frames = new();
-    private double _cpuSeconds;
-    private double _wallSeconds;
+    private readonly Intervals _presented = new();
+
+    public double Cores { get; private set; }
+
+    /// <summary>The time between frames handed to the window, read right after each hand-over.</summary>
+    public Intervals Presented => _presented;
+
+    public int Frames => _frames.Count;
+
+    public double FramesPerSecond => _frames.Count / _frames.Sum(f => f.FrameSeconds);
+
+    public int MedianDrawCalls => (int)Median(f => f.DrawCalls);
+
+    public double MedianAllocatedBytes => Median(f => f.AllocatedBytes);
+
+    public double MeanAllocatedBytes => _frames.Count == 0 ? double.NaN : _frames.Average(f => (double)f.AllocatedBytes);
+
+    public double MedianTickMilliseconds => Median(f => f.TickSeconds) * 1000;
+
+    public double MedianDrawMilliseconds => Median(f => f.DrawSeconds) * 1000;
 
     public static Phase Measure(RaylibHost host, string csvPath, double seconds, Func<bool> record, Action beforeFrame)
     {
         var phase = new Phase();
         using var file = new FrameStatsFile(csvPath);
+        var clock = Stopwatch.StartNew();
         // The first frame's interval began before the phase did (the previous phase's screenshot, say), so it is
         // not one of this phase's frames.
         var first = true;
         void OnFrame(FrameSample sample)
         {
-            if (first)
+            var now = clock.Elapsed.TotalSeconds;
+            if (first || !record())
             {
                 first = false;
+                phase._presented.Break();
                 return;
             }
-            if (!record()) return;
+            phase._presented.Mark(now);
             phase._frames.Add(sample);
             file.Write(sample);
         }
         host.FrameMeasured += OnFrame;
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
+        var wall = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             beforeFrame();
             host.RunFrame();
         }
         process.Refresh();
-        phase._cpuSeconds = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
-        phase._wallSeconds = clock.Elapsed.TotalSeconds;
+        phase.Cores = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds;
         host.FrameMeasured -= OnFrame;
         return phase;
     }
 
-    public string Row(string name)
-    {
-        if (_frames.Count == 0) return $"{name,-10} no frames";
-        var frameTimes = _frames.Select(f => f.FrameSeconds).OrderBy(s => s).ToArray();
-        var fps = _frames.Count / frameTimes.Sum();
-        var p99 = frameTimes[Math.Clamp((int)Math.Ceiling(0.99 * frameTimes.Length) - 1, 0, frameTimes.Length - 1)];
-        return string.Format(CultureInfo.InvariantCulture, "{0,-10} {1,6} {2,6:0.0} {3,8:0.0} {4,8:0.00} {5,8:0.00} {6,8:0} {7,6:0} {8,10:0.00}",
-            name, _frames.Count, fps, p99 * 1000, Median(f => f.TickSeconds) * 1000, Median(f => f.DrawSeconds) * 1000,
-            Median(f => f.AllocatedBytes), Median(f => f.DrawCalls), _cpuSeconds / _wallSeconds);
-    }
-
     private double Median(Func<FrameSample, double> value)
     {
+        if (_frames.Count == 0) return double.NaN;
         var sorted = _frames.Select(value).OrderBy(v => v).ToArray();
         return sorted[sorted.Length / 2];
     }
