@@ -1,4 +1,5 @@
 using Floatmend.Engine.Raylib.Diagnostics;
+using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.Raylib.Viewport;
 using Floatmend.Engine.Raylib.Window;
 using Raylib_cs;
@@ -11,9 +12,6 @@ public sealed partial class RaylibHost
     // Text sizes most screens use. A raster size costs a few milliseconds the first time; while a preloaded scene
     // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
     private const int LargestFontMadeAhead = 64;
-
-    /// <summary>How often the window's input is read while the host waits for the next frame.</summary>
-    private const double InputPollSeconds = 0.001;
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
@@ -56,43 +54,20 @@ public sealed partial class RaylibHost
         ViewPresenter.Present(_target, _letterbox, _shake.NextOffset(delta, _letterbox.Height), GetScreenHeight(), CopyExactView);
         ViewPresented?.Invoke();
         _overlay.Draw(_statistics, delta);
+        DriverQueue.Finish();
+        var waitStart = _clock.Elapsed.TotalSeconds;
+        _pacer.WaitForNextFrame(1.0 / _frameRate);
+        var waitSeconds = _clock.Elapsed.TotalSeconds - waitStart;
         EndDrawing();
         // Ending the drawing polled the window's events: keep them before the next poll forgets them.
         _input.Collect();
-        var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart;
+        var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart - waitSeconds;
 
         var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
         _statistics.Record(sample);
         FrameMeasured?.Invoke(sample);
         FrameCompleted?.Invoke();
         if (_makingFontsAhead) _makingFontsAhead = _fonts.PrepareNext(LargestFontMadeAhead);
-        WaitForNextFrame();
-    }
-
-    /// <summary>Holds the frame rate to the target. Done here rather than inside the window library so that the
-    /// drawing time measured above never includes the wait.</summary>
-    private void WaitForNextFrame()
-    {
-        var period = 1.0 / _frameRate;
-        var now = _clock.Elapsed.TotalSeconds;
-        _nextFrameDue += period;
-        // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
-        if (_nextFrameDue < now) _nextFrameDue = now;
-        else WaitPollingInput(_nextFrameDue);
-    }
-
-    /// <summary>
-    /// Waits until <paramref name="due"/> (seconds on the host's clock), reading the window's input about every
-    /// millisecond meanwhile: the window library only sees what is down at each poll, so a press and its release
-    /// that fell into one long wait would otherwise meet in one poll and leave no press behind.
-    /// </summary>
-    private void WaitPollingInput(double due)
-    {
-        for (var left = due - _clock.Elapsed.TotalSeconds; left > 0; left = due - _clock.Elapsed.TotalSeconds)
-        {
-            WaitTime(Math.Min(left, InputPollSeconds));
-            _input.Poll();
-        }
     }
 
     private void ReadKeys()
@@ -125,7 +100,7 @@ public sealed partial class RaylibHost
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
         if (rate == _frameRate) return;
         _frameRate = rate;
-        // The host paces frames itself (see WaitForNextFrame); the library must not wait as well.
+        // The host paces frames itself (see FramePacer); the library must not wait as well.
         SetTargetFPS(0);
     }
 

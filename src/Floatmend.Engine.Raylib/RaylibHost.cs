@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Floatmend.Engine.Raylib.Audio;
 using Floatmend.Engine.Raylib.Diagnostics;
+using Floatmend.Engine.Raylib.Pacing;
 using Floatmend.Engine.Raylib.Pointer;
 using Floatmend.Engine.Raylib.Rendering;
 using Floatmend.Engine.Raylib.Rendering3D;
@@ -50,13 +51,13 @@ public sealed partial class RaylibHost : IDisposable
     private readonly DrawCallCounter _drawCalls = new();
     private readonly FrameStatistics _statistics = new();
     private readonly FrameStatsOverlay _overlay;
+    private readonly FramePacer _pacer;
 
     private RenderTexture2D _target;
     private (int Width, int Height)? _requestedResolution;
     private Letterbox _letterbox;
     private int _frameRate;
     private double _lastFrameTime;
-    private double _nextFrameDue;
     private bool _makingFontsAhead;
     private bool _disposed;
 
@@ -106,7 +107,7 @@ public sealed partial class RaylibHost : IDisposable
         UpdateView();
         ApplyFrameRate();
         _lastFrameTime = _clock.Elapsed.TotalSeconds;
-        _nextFrameDue = _lastFrameTime;
+        _pacer = new FramePacer(_clock, _input.Poll);
     }
 
     /// <summary>Where the game view sits in the window.</summary>
