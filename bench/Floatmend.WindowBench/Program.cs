@@ -16,9 +16,11 @@ using Floatmend.WindowBench;
 if (args.Length is 3 or 4 && args[0] == "--compare") return Pictures.Compare(args[1], args[2], args.Length == 4 ? args[3] : null);
 if (args.Length == 3 && args[0] == Floor.Argument)
     return Floor.Run(int.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture));
-var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
-var output = args.Length > 1 ? args[1] : "window-bench";
-var rounds = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2;
+// --soak MINUTES FOLDER: levels played over and over, memory printed each minute (see Soak).
+var soakMinutes = args.Length == 3 && args[0] == Soak.Argument ? double.Parse(args[1], CultureInfo.InvariantCulture) : (double?)null;
+var seconds = soakMinutes is null && args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+var output = soakMinutes is not null ? args[2] : args.Length > 1 ? args[1] : "window-bench";
+var rounds = soakMinutes is null && args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 2;
 Directory.CreateDirectory(output);
 const double StillFloorSeconds = 1;
 
@@ -36,6 +38,12 @@ while (SceneManager.GetActiveScene().Name != SceneNames.GameplayScene)
 RunFor(host, 2);
 var controller = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
 var thrower = new Thrower(host, controller);
+if (soakMinutes is { } minutes)
+{
+    Soak.Run(host, thrower, minutes, output);
+    Directory.Delete(home, recursive: true);
+    return 0;
+}
 Report.Header();
 for (var round = 1; round <= rounds; round++)
 {

@@ -24,6 +24,9 @@ internal sealed class Thrower
         _session = session;
     }
 
+    /// <summary>Raised each time the level is built again for the next throw.</summary>
+    public event Action? LevelStarted;
+
     /// <summary>Only frames with the ball rising count.</summary>
     public bool InFlight() => _framesLeft > 0 && !_session.PlayerController.IsSticked;
 
@@ -31,6 +34,7 @@ internal sealed class Thrower
     {
         if (_framesLeft-- > 0) return;
         _session.RestartGame(true);
+        LevelStarted?.Invoke();
         TowerParts.MakeEveryPartSafe(_session.LevelController);
         _host.RunFrame();
         var from = new Vector2(Screen.Width / 2f, Screen.Height / 2f);

@@ -125,6 +125,17 @@ public sealed partial class RaylibHost : IDisposable
     /// rather than drawn as a rectangle (the same picture, for less work).</summary>
     internal bool CopyExactView { get; set; } = true;
 
+    /// <summary>The native resources the host holds now, for tests and benchmarks of what levels leave behind.</summary>
+    public HostResources NativeResources
+    {
+        get
+        {
+            var (meshes, shaders) = _meshPass.Resources;
+            return new HostResources(_textures.Count + _shapes.Count + _fonts.Count, meshes, shaders + _fill.Count,
+                (_target.Id != 0 ? 1 : 0) + _texts.PictureTargets);
+        }
+    }
+
     /// <summary>The UI's text drawing, for tests of how texts are drawn.</summary>
     internal TextDrawer Texts => _texts;
 

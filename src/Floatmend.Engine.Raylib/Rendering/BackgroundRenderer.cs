@@ -17,6 +17,7 @@ internal static class BackgroundRenderer
         var top = camera.BackgroundTop.WithAlpha(1f).ToRaylib();
         var bottom = camera.BackgroundBottom.WithAlpha(1f).ToRaylib();
         ClearBackground(bottom);
-        if (!top.Equals(bottom)) fill.Gradient(0, 0, width, height, camera.BackgroundTop.WithAlpha(1f), camera.BackgroundBottom.WithAlpha(1f));
+        // Compared field by field: the library's colour has only the general Equals, which boxes both.
+        if (top.R != bottom.R || top.G != bottom.G || top.B != bottom.B) fill.Gradient(0, 0, width, height, camera.BackgroundTop.WithAlpha(1f), camera.BackgroundBottom.WithAlpha(1f));
     }
 }

@@ -23,6 +23,9 @@ internal sealed class FontLibrary : IDisposable
 
     public bool UsesBuiltInFont => _fontPath is null;
 
+    /// <summary>Font atlases held (textures of their own, not the library's built-in one).</summary>
+    public int Count => _fonts.Values.Count(f => f.Texture.Id != GetFontDefault().Texture.Id);
+
     /// <summary>The raster sizes made so far, smallest first.</summary>
     internal IEnumerable<int> MadeSizes => _fonts.Keys.Order();
 

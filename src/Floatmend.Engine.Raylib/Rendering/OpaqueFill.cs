@@ -35,6 +35,9 @@ internal sealed class OpaqueFill : IDisposable
 
     private Shader? _shader;
 
+    /// <summary>Shader programs held.</summary>
+    public int Count => _shader is null ? 0 : 1;
+
     public void Gradient(int x, int y, int width, int height, Color top, Color bottom)
     {
         if (top.A < 1f || bottom.A < 1f)

@@ -19,6 +19,9 @@ internal sealed class ShapeTextures : IDisposable
     private Texture2D? _circle;
     private bool _circleMade;
 
+    /// <summary>Textures held.</summary>
+    public int Count => (_circle is null ? 0 : 1) + _corners.Values.Count(t => t is not null);
+
     public Texture2D? Circle
     {
         get

@@ -4,19 +4,20 @@ using static Raylib_cs.Raylib;
 
 namespace Floatmend.Engine.Raylib.Rendering;
 
-/// <summary>GPU textures of picture sprites (PNG files or pixels made in code), uploaded once and again on change.</summary>
+/// <summary>GPU textures of picture sprites (PNG files or pixels made in code), uploaded once.</summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    private readonly record struct Entry(Texture2D Texture, int Version);
-
-    private readonly Dictionary<Sprite, Entry> _textures = new();
+    private readonly Dictionary<Sprite, Texture2D> _textures = new();
     private readonly HashSet<Sprite> _failed = new();
+
+    /// <summary>Textures held.</summary>
+    public int Count => _textures.Count;
 
     public Texture2D? Get(Sprite sprite)
     {
         if (_failed.Contains(sprite)) return null;
-        if (_textures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
-        if (_textures.Remove(sprite, out var stale)) UnloadTexture(stale.Texture);
+        // A sprite's pixels never change once made, so its texture is uploaded once.
+        if (_textures.TryGetValue(sprite, out var known)) return known;
 
         var texture = sprite.FilePath is not null ? LoadFromFile(sprite) : LoadFromPixels(sprite);
         if (texture is null)
@@ -25,7 +26,7 @@ internal sealed class SpriteTextures : IDisposable
             return null;
         }
         SetTextureFilter(texture.Value, TextureFilter.Bilinear);
-        _textures[sprite] = new Entry(texture.Value, sprite.Version);
+        _textures[sprite] = texture.Value;
         return texture;
     }
 
@@ -59,7 +60,7 @@ internal sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _textures.Values) UnloadTexture(entry.Texture);
+        foreach (var texture in _textures.Values) UnloadTexture(texture);
         _textures.Clear();
     }
 }

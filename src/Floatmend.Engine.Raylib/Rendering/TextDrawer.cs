@@ -39,6 +39,9 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>How many texts have a picture ready.</summary>
     public int PictureCount => _pictures.ReadyCount;
 
+    /// <summary>Render targets held for pictures of texts.</summary>
+    public int PictureTargets => _pictures.TargetCount;
+
     /// <summary>Makes the pictures of texts asked for while drawing the last frame; call it before the view is begun.</summary>
     public void MakePictures() => _pictures.MakePending();
 
@@ -61,7 +64,8 @@ internal sealed class TextDrawer : IDisposable
         var pictured = UsePictures && outlineWidth > 0 && color.A >= 1f;
         var look = pictured ? _pictures.Begin(text) : _scratch;
 
-        look.Lines = layout.Lines;
+        look.Lines.Clear();
+        look.Lines.AddRange(layout.Lines);
         look.LineCount = layout.Lines.Count;
         if (look.Positions.Length < look.LineCount) look.Positions = new Vector2[look.LineCount];
         look.Size = layout.Size;
@@ -101,7 +105,14 @@ internal sealed class TextDrawer : IDisposable
         var box = new Vector2(rect.Width, rect.Height);
         if (layout.Value == text.Value && layout.RequestedSize == requested && Vector2.Distance(layout.Box, box) < 0.5f && layout.Lines.Count > 0)
             return layout;
+        Relayout(layout, text, rect, requested, box);
+        return layout;
+    }
 
+    // Apart from the check above: its closures capture the rectangle, and a method that makes them allocates their
+    // captures each time it is called, even when it returns before reaching them.
+    private void Relayout(Layout layout, Text text, Rectangle rect, float requested, Vector2 box)
+    {
         layout.Value = text.Value;
         layout.RequestedSize = requested;
         layout.Box = box;
@@ -111,20 +122,38 @@ internal sealed class TextDrawer : IDisposable
         {
             var font = _fonts.Get(size);
             var spacing = _fonts.Spacing(size);
-            var fontSize = size;
-            Func<string, float> measure = s => MeasureTextEx(font, s, fontSize, spacing).X;
-            var lines = text.Wrap ? TextLayout.Wrap(text.Value, rect.Width, measure) : new List<string>(text.Value.Replace("\r\n", "\n").Split('\n'));
-            var widths = lines.Select(measure).ToArray();
-            var fits = widths.All(w => w <= rect.Width + 0.5f) && lines.Count * size * TextLayout.LineHeightFactor <= rect.Height + 0.5f;
+            var fits = OneLine(layout, text, rect, font, size, spacing) ?? Wrapped(layout, text, rect, font, size, spacing);
+            fits &= layout.Lines.Count * size * TextLayout.LineHeightFactor <= rect.Height + 0.5f;
             if (fits || !text.BestFit || size * 0.9f < smallest)
             {
                 layout.Size = size;
-                layout.Lines = lines;
-                layout.Widths = widths;
-                return layout;
+                return;
             }
             size *= 0.9f;
         }
+    }
+
+    /// <summary>A text of one line that needs no breaking (a counter, a label) is laid out in the lists it already
+    /// has, so a number that changes every frame costs nothing.</summary>
+    /// <returns>Whether it fits the width, or null when it needs breaking into lines.</returns>
+    private static bool? OneLine(Layout layout, Text text, Rectangle rect, Font font, float size, float spacing)
+    {
+        if (text.Value.Contains('\n')) return null;
+        var width = MeasureTextEx(font, text.Value, size, spacing).X;
+        if (text.Wrap && width > rect.Width) return null;
+        layout.Lines.Clear();
+        layout.Lines.Add(text.Value);
+        if (layout.Widths.Length != 1) layout.Widths = new float[1];
+        layout.Widths[0] = width;
+        return width <= rect.Width + 0.5f;
+    }
+
+    private static bool Wrapped(Layout layout, Text text, Rectangle rect, Font font, float size, float spacing)
+    {
+        Func<string, float> measure = s => MeasureTextEx(font, s, size, spacing).X;
+        layout.Lines = text.Wrap ? TextLayout.Wrap(text.Value, rect.Width, measure) : new List<string>(text.Value.Replace("\r\n", "\n").Split('\n'));
+        layout.Widths = layout.Lines.Select(measure).ToArray();
+        return layout.Widths.All(w => w <= rect.Width + 0.5f);
     }
 
     private static float HorizontalStart(TextAnchor alignment, Rectangle rect, float lineWidth) => alignment switch

@@ -23,7 +23,7 @@ internal sealed class TextPictures : IDisposable
     /// <summary>How one text is drawn, relative to the top-left corner of its picture.</summary>
     internal sealed class Look
     {
-        public List<string> Lines = new();
+        public readonly List<string> Lines = new();
         public Vector2[] Positions = new Vector2[4];
         public int LineCount;
         public float Size;
@@ -39,20 +39,21 @@ internal sealed class TextPictures : IDisposable
 
         public bool SameAs(Look other)
         {
-            if (!ReferenceEquals(Lines, other.Lines) || LineCount != other.LineCount || Size != other.Size || Spacing != other.Spacing
+            if (LineCount != other.LineCount || Size != other.Size || Spacing != other.Spacing
                 || Face != other.Face || Shadow != other.Shadow || ShadowColor != other.ShadowColor || ShadowOffset != other.ShadowOffset
                 || OutlineColor != other.OutlineColor || OutlineWidth != other.OutlineWidth || Width != other.Width || Height != other.Height)
             {
                 return false;
             }
             for (var i = 0; i < LineCount; i++)
-                if (Positions[i] != other.Positions[i]) return false;
+                if (Positions[i] != other.Positions[i] || !string.Equals(Lines[i], other.Lines[i], StringComparison.Ordinal)) return false;
             return true;
         }
 
         public void CopyFrom(Look other)
         {
-            Lines = other.Lines;
+            Lines.Clear();
+            Lines.AddRange(other.Lines);
             LineCount = other.LineCount;
             if (Positions.Length < LineCount) Positions = new Vector2[other.Positions.Length];
             Array.Copy(other.Positions, Positions, LineCount);
@@ -87,6 +88,9 @@ internal sealed class TextPictures : IDisposable
     private int _frame;
 
     public TextPictures(FontLibrary fonts) => _fonts = fonts;
+
+    /// <summary>Render targets held.</summary>
+    public int TargetCount => _entries.Values.Count(e => e.Picture.Id != 0);
 
     public int ReadyCount
     {

@@ -23,6 +23,9 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, Skinned> _skinned = new();
     private readonly List<SkinnedMeshRenderer> _gone = new();
 
+    /// <summary>Meshes uploaded.</summary>
+    public int Count => _static.Count + _skinned.Count;
+
     public RlMesh Get(EngineMesh mesh)
     {
         if (!_static.TryGetValue(mesh, out var gpu)) _static[mesh] = gpu = Upload(mesh, dynamic: false);

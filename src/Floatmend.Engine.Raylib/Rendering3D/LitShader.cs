@@ -204,6 +204,9 @@ internal sealed class LitShader : IDisposable
 
     public LitShader() => _programs = [_perPixel, _perVertex, _split];
 
+    /// <summary>Shader programs held.</summary>
+    public int Count => _programs.Length;
+
     public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition)
     {
         var towardsLight = -Vector3.Normalize(lightDirection);

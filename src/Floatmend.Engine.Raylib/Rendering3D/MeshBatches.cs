@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 using EngineMesh = Floatmend.Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -23,15 +24,16 @@ internal sealed class MeshBatches : IDisposable
     /// <summary>One joined mesh of a batch, all of one material.</summary>
     public sealed class Group
     {
-        public required Material Material;
-        public required RlMesh Mesh;
-        public required MeshFacts Facts;
-        public required MeshBatch Batch;
+        public Material Material = null!;
+        public RlMesh Mesh;
+        public MeshFacts Facts;
+        public MeshBatch Batch = null!;
     }
 
     private readonly record struct Member(Renderer Renderer, EngineMesh Mesh, Material Material, Matrix4x4 Pose);
 
-    private sealed class Remembered
+    // A value kept in its dictionary: a renderer coming back into a batch costs no new object.
+    private struct Remembered
     {
         public Matrix4x4 Pose;
         public int MovedFrame;
@@ -45,6 +47,9 @@ internal sealed class MeshBatches : IDisposable
         public readonly List<Member> Offered = new();
         public readonly List<Member> Built = new();
         public readonly List<Group> Groups = new();
+        // Groups of meshes since freed, for the next build: a batch rebuilt (a ring bursting, its tower built
+        // again) costs no new objects.
+        public readonly List<Group> Spare = new();
         public int SeenFrame = int.MinValue;
     }
 
@@ -62,6 +67,9 @@ internal sealed class MeshBatches : IDisposable
 
     /// <summary>The joined meshes to draw this frame, after <see cref="Finish"/>.</summary>
     public IReadOnlyList<Group> Drawn => _drawn;
+
+    /// <summary>Joined meshes uploaded.</summary>
+    public int Count => _states.Values.Sum(s => s.Groups.Count);
 
     public void Begin()
     {
@@ -86,9 +94,10 @@ internal sealed class MeshBatches : IDisposable
 
         if (mesh.Vertices.Length > BatchBaker.MaxVertices) return false;
         var pose = PoseIn(renderer.Transform, batch.Transform);
-        if (!state.Poses.TryGetValue(renderer, out var remembered))
+        ref var remembered = ref CollectionsMarshal.GetValueRefOrAddDefault(state.Poses, renderer, out var known);
+        if (!known)
         {
-            state.Poses[renderer] = remembered = new Remembered { Pose = pose, MovedFrame = _frame - RestFrames };
+            remembered = new Remembered { Pose = pose, MovedFrame = _frame - RestFrames };
         }
         else if (remembered.Pose != pose)
         {
@@ -112,11 +121,16 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
-    /// <summary>Frees batches that are destroyed or have not been drawn for a while.</summary>
+    /// <summary>Forgets batches that are destroyed and frees the joined meshes of those not drawn for a while. A
+    /// batch that is only out of use (a ring waiting in its pool) keeps its lists, so that coming back costs it
+    /// only the meshes.</summary>
     public void Prune()
     {
         foreach (var (batch, state) in _states)
-            if (batch.IsDestroyed || _frame - state.SeenFrame > ForgetFrames) _gone.Add(batch);
+        {
+            if (batch.IsDestroyed) _gone.Add(batch);
+            else if (_frame - state.SeenFrame > ForgetFrames && state.Groups.Count > 0) Unload(state);
+        }
         foreach (var batch in _gone)
         {
             Unload(_states[batch]);
@@ -183,14 +197,29 @@ internal sealed class MeshBatches : IDisposable
     private void Bake(State state, Material material)
     {
         if (_baking.Count == 0) return;
-        var (mesh, facts) = BatchBaker.Bake(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_baking));
+        var (mesh, facts) = BatchBaker.Bake(CollectionsMarshal.AsSpan(_baking));
         _baking.Clear();
-        state.Groups.Add(new Group { Material = material, Mesh = mesh, Facts = facts, Batch = state.Batch });
+        Group group;
+        if (state.Spare.Count > 0)
+        {
+            group = state.Spare[^1];
+            state.Spare.RemoveAt(state.Spare.Count - 1);
+        }
+        else
+        {
+            group = new Group();
+        }
+        group.Material = material;
+        group.Mesh = mesh;
+        group.Facts = facts;
+        group.Batch = state.Batch;
+        state.Groups.Add(group);
     }
 
     private static void Unload(State state)
     {
         foreach (var group in state.Groups) UnloadMesh(group.Mesh);
+        state.Spare.AddRange(state.Groups);
         state.Groups.Clear();
         state.Built.Clear();
     }

@@ -54,6 +54,9 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// <summary>A solid thing to draw: a renderer, or a joined mesh of a batch.</summary>
     private readonly record struct Solid(Renderer? Renderer, MeshBatches.Group? Group, Matrix4x4 World, int Order, float Distance);
 
+    /// <summary>What the pass holds: meshes uploaded and joined, and shader programs.</summary>
+    internal (int Meshes, int Shaders) Resources => (_meshes.Count + _batches.Count, (_shader?.Count ?? 0) + _fill.Count);
+
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
         var sky = DrawBackdrops(viewWidth, viewHeight, _fill);

@@ -43,9 +43,6 @@ public sealed class Sprite
     public int PixelHeight { get; private init; }
     public string? FilePath { get; private init; }
 
-    /// <summary>Changes each time the pixels change, so hosts know to upload them again.</summary>
-    public int Version { get; private set; }
-
     public static Sprite RoundedRect(float cornerRadius, float bottomEdgeShade = 0f, float bottomEdgeHeight = 6f, string name = "RoundedRect") =>
         new(name, SpriteKind.RoundedRect) { CornerRadius = cornerRadius, BottomEdgeShade = bottomEdgeShade, BottomEdgeHeight = bottomEdgeHeight };
 

@@ -125,7 +125,8 @@ public class MeshBatchTests : IDisposable
         Pass.JoinBatches = true;
         var joined = Turn();
 
-        Assert.Equal(apart, joined);
+        // Drawn apart the parts may grow a list once; joined they must not cost more.
+        Assert.True(joined <= apart, $"joined {joined} B, apart {apart} B");
         Assert.Equal(2, _drawCalls);
     }
 
