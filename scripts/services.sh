@@ -16,13 +16,19 @@ test_services=(
     "Redis start_redis stop_redis"              # FLOATMEND_TEST_REDIS: "127.0.0.1:port"
     "display start_display stop_display"        # FLOATMEND_TEST_DISPLAY, FLOATMEND_TEST_XAUTHORITY: for the window tests
     "release start_release stop_release"        # FLOATMEND_TEST_RELEASE=1: the release tests may build and install packages
+    "Prometheus start_prometheus stop_prometheus"  # FLOATMEND_TEST_PROMETHEUS: its address; FLOATMEND_TEST_PROMETHEUS_TARGETS: the folder of target files it scrapes
+    "nginx start_nginx stop_nothing"            # FLOATMEND_TEST_NGINX: the program; each proxy test runs its own with its own configuration
+    "country-database start_country_database stop_nothing"  # FLOATMEND_TEST_COUNTRY_DATABASE: the public country database (scripts/country-database.sh)
 )
+
+services_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
 services_dir=""
 services_missing=()
 postgres_bin=""
 postgres_data=""
 display_pid=""
+prometheus_pid=""
 
 under_ci() { [[ "${CI:-}" == [Tt][Rr][Uu][Ee] ]]; }
 
@@ -193,6 +199,80 @@ start_release() {
 }
 
 stop_release() { return 0; }
+has_prometheus() { command -v prometheus >/dev/null 2>&1 && command -v curl >/dev/null 2>&1; }
+
+# Scrapes every second whatever targets the tests list in its targets folder (one JSON file per target group).
+start_prometheus() {
+    if ! install_when_missing has_prometheus prometheus curl; then
+        echo "services.sh: Prometheus is not installed and cannot be installed here." >&2
+        return 1
+    fi
+    local folder="$services_dir/prometheus" port tries=0
+    port="$(free_port)"
+    mkdir -p "$folder/targets" "$folder/data"
+    cat >"$folder/prometheus.yml" <<CONFIG
+global:
+  scrape_interval: 1s
+  scrape_timeout: 1s
+scrape_configs:
+  - job_name: floatmend
+    file_sd_configs:
+      - files: ['$folder/targets/*.json']
+        refresh_interval: 1s
+CONFIG
+    prometheus --config.file="$folder/prometheus.yml" --storage.tsdb.path="$folder/data" --storage.tsdb.retention.time=1h \
+        --web.listen-address="127.0.0.1:$port" --log.level=warn >"$folder/prometheus.log" 2>&1 &
+    prometheus_pid=$!
+    until curl -sf "http://127.0.0.1:$port/-/ready" >/dev/null 2>&1; do
+        if ! kill -0 "$prometheus_pid" 2>/dev/null || ((++tries > 300)); then
+            echo "services.sh: Prometheus did not start. $(tail -n 3 "$folder/prometheus.log" 2>/dev/null)" >&2
+            return 1
+        fi
+        sleep 0.1
+    done
+    export FLOATMEND_TEST_PROMETHEUS="http://127.0.0.1:$port" FLOATMEND_TEST_PROMETHEUS_TARGETS="$folder/targets"
+}
+
+stop_prometheus() {
+    [[ -n "$prometheus_pid" ]] && kill "$prometheus_pid" 2>/dev/null && wait "$prometheus_pid" 2>/dev/null
+    prometheus_pid=""
+    return 0
+}
+
+has_nginx() { [[ -x /usr/sbin/nginx ]] || command -v nginx >/dev/null 2>&1; }
+
+# Only the program: a proxy test writes its own configuration and runs its own nginx on free ports.
+start_nginx() {
+    if ! install_when_missing has_nginx nginx; then
+        echo "services.sh: nginx is not installed and cannot be installed here." >&2
+        return 1
+    fi
+    local program
+    program="$(command -v nginx 2>/dev/null || echo /usr/sbin/nginx)"
+    if ! "$program" -v >/dev/null 2>&1; then
+        echo "services.sh: $program does not run." >&2
+        return 1
+    fi
+    export FLOATMEND_TEST_NGINX="$program"
+}
+
+has_npm() { command -v npm >/dev/null 2>&1; }
+
+# Kept between runs in the user's cache; the script brings it up to date (npm answers from its cache when it is).
+start_country_database() {
+    if ! install_when_missing has_npm npm; then
+        echo "services.sh: npm is not installed and cannot be installed here, so there is no country database." >&2
+        return 1
+    fi
+    local path
+    if ! path="$(bash "$services_root/scripts/country-database.sh" "${XDG_CACHE_HOME:-$HOME/.cache}/floatmend/country-database" 2>"$services_dir/country-database.log")"; then
+        echo "services.sh: the country database did not install. $(tail -n 3 "$services_dir/country-database.log")" >&2
+        return 1
+    fi
+    export FLOATMEND_TEST_COUNTRY_DATABASE="$path"
+}
+
+stop_nothing() { return 0; }
 
 stop_services() {
     local i name start stop

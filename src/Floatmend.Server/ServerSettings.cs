@@ -54,8 +54,29 @@ public sealed class ServerSettings
     /// <summary>Country answered by the geolocation endpoint to clients on the loopback interface.</summary>
     public string LoopbackCountryCode { get; set; } = "US";
 
-    /// <summary>Country answered to every other client; empty answers "fail" (no address database is bundled).</summary>
+    /// <summary>Country answered to a remote client whom the country database does not place; empty answers "fail".</summary>
     public string RemoteCountryCode { get; set; } = "";
+
+    /// <summary>
+    /// The MaxMind-format country database that the geolocation endpoint reads (scripts/country-database.sh installs one);
+    /// empty, or a missing file, leaves remote players to <see cref="RemoteCountryCode"/>.
+    /// </summary>
+    public string CountryDatabasePath { get; set; } = "";
+
+    /// <summary>
+    /// Addresses and networks ("127.0.0.1, 10.1.0.0/16") of the reverse proxies whose X-Forwarded-For and
+    /// X-Forwarded-Proto name the client; empty trusts none, and those headers are ignored.
+    /// </summary>
+    public string TrustedProxies { get; set; } = "";
+
+    /// <summary>"address:port" of the listener that serves /metrics to Prometheus; empty serves no metrics.</summary>
+    public string MetricsListen { get; set; } = "";
+
+    /// <summary>Console log format: "text", or "json" for one JSON object per line.</summary>
+    public string LogFormat { get; set; } = "text";
+
+    /// <summary>How long a stop may take to let requests and chat connections finish before the server exits, in seconds.</summary>
+    public int StopTimeoutSeconds { get; set; } = 10;
 
     /// <summary>Rows of each leaderboard before the player's own row.</summary>
     public int LeaderboardSize { get; set; } = 50;

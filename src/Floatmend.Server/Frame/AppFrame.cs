@@ -2,6 +2,7 @@ using System.Text.Json;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Json;
+using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Http;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Time;
@@ -66,6 +67,7 @@ internal static class AppFrame
                 $"A framed handler takes an AppRequest and returns Task<BaseResponseDTO>; {method} does not.");
         }
         var signer = factory.ApplicationServices.GetRequiredService<ResponseSigner>();
+        var metrics = factory.ApplicationServices.GetRequiredService<ServerMetrics>();
         var logger = factory.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Floatmend.Server.Frame");
         return async invocation =>
         {
@@ -89,6 +91,7 @@ internal static class AppFrame
                 }
             }
             await WriteAsync(context, signer, response, request.UserId);
+            metrics.FrameAnswered(context.Request.Path.Value ?? "", response.serverReturnCode);
             return Results.Empty;
         };
     }

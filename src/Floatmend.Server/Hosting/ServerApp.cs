@@ -12,6 +12,8 @@ using Floatmend.Server.Features.Payments;
 using Floatmend.Server.Features.Profile;
 using Floatmend.Server.Features.Rewards;
 using Floatmend.Server.Frame;
+using Floatmend.Server.Hosting.Health;
+using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Time;
 using Microsoft.AspNetCore.Connections;
@@ -26,12 +28,20 @@ internal static class ServerApp
         // Before anything opens: a server without a secret must not start on a guess, nor on a value it cannot use.
         ServerSettingsValidator.ThrowIfInvalid(settings);
         var address = IPAddress.Parse(settings.ListenAddress);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(address, settings.Port));
+        var metrics = MetricsListener.FromSettings(settings);
+        ServerLogging.Configure(builder, settings);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(address, settings.Port);
+            metrics?.Listen(kestrel);
+        });
 
         // The host logs a failed start with its stack trace; the caller tells it instead, in a line when it is a
         // ServerStartException, whole otherwise, so it is not told twice.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var services = builder.Services;
+        // What a stop may take: requests in flight finish and chat connections close within it.
+        services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(settings.StopTimeoutSeconds));
         services.AddSingleton(settings);
         services.AddSingleton(clock ?? new SystemServerClock());
         StoreAndChatStart.AddTo(services);
@@ -39,10 +49,19 @@ internal static class ServerApp
         services.AddSingleton<AccountService>();
         services.AddSingleton<ResponseSigner>();
         services.AddChat();
+        services.AddGeolocation();
+        services.AddHealth(settings);
+        MetricsListener.AddTo(services, metrics);
 
         var app = builder.Build();
         WarnAboutDefaultSecrets(app, settings, address);
+        // Said once at start, not at the first lookup.
+        app.Services.GetRequiredService<CountryDatabase>();
+        metrics?.Use(app);
+        app.UseTrustedProxies(settings);
+        app.UseRequestLog();
         app.UseWebSockets();
+        app.MapHealth();
         app.MapIdentity();
         app.MapProfile();
         app.MapLeaderboards();

@@ -1,5 +1,7 @@
 using Floatmend.Server.Chat;
+using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Storage;
+using Floatmend.Server.Storage.Sql;
 
 namespace Floatmend.Server.Hosting;
 
@@ -9,7 +11,7 @@ namespace Floatmend.Server.Hosting;
 /// the server has stopped, the chat server first (it writes the history still waiting).
 /// </summary>
 internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<IGameStore> store, OpenedAtStart<IChatBus> bus,
-    IServiceProvider services, ILogger<RedisChatBus> busLogger) : IHostedService
+    IServiceProvider services, ServerMetrics metrics, ILogger<RedisChatBus> busLogger) : IHostedService
 {
     public static void AddTo(IServiceCollection services)
     {
@@ -22,7 +24,11 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        var opened = await GameStores.OpenAsync(settings);
+        var opened = await GameStores.OpenAsync(settings, metrics.Store);
+        if (opened is SqlGameStore sql)
+        {
+            metrics.ObserveRankOrder(() => sql.RankOrderSize);
+        }
         try
         {
             bus.Value = string.IsNullOrWhiteSpace(settings.RedisConnection)

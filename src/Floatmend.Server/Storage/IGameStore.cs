@@ -9,6 +9,9 @@ namespace Floatmend.Server.Storage;
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
+    /// <summary>Runs one trivial query; throws when the database does not answer it.</summary>
+    Task CheckAsync();
+
     Task CreateUserAsync(string userId, string refreshTokenHash, long now);
 
     Task<string?> FindUserByRefreshTokenHashAsync(string refreshTokenHash);

@@ -12,13 +12,13 @@ namespace Floatmend.Server.Tests.Support;
 /// <summary>Talks to the server the way the game does: signed bodies, the "__session" cookie, checked answers.</summary>
 public sealed class GameClient
 {
-    private readonly TestServer _server;
+    private readonly Func<HttpClient> _http;
     private readonly SaltedDigest _digest;
 
-    private GameClient(TestServer server, SignInResponseDTO identity)
+    private GameClient(Func<HttpClient> http, string hashSaltPassword, SignInResponseDTO identity)
     {
-        _server = server;
-        _digest = new SaltedDigest(server.Settings.HashSaltPassword);
+        _http = http;
+        _digest = new SaltedDigest(hashSaltPassword);
         UserId = identity.userId;
         Token = identity.idToken;
         RefreshToken = identity.refreshToken;
@@ -28,19 +28,25 @@ public sealed class GameClient
     public string Token { get; set; }
     public string RefreshToken { get; }
 
-    public static async Task<GameClient> SignInAsync(TestServer server)
+    // The server's client is read at each request: a restarted test server has a new one.
+    public static Task<GameClient> SignInAsync(TestServer server) => SignInAsync(() => server.Http, server.Settings.HashSaltPassword);
+
+    /// <summary>Signs in at any server (a server process, a proxy) that <paramref name="http"/> reaches.</summary>
+    public static Task<GameClient> SignInAsync(HttpClient http, ServerSettings settings) => SignInAsync(() => http, settings.HashSaltPassword);
+
+    private static async Task<GameClient> SignInAsync(Func<HttpClient> http, string hashSaltPassword)
     {
-        using var response = await server.Http.PostAsync(IdentityPaths.SignInAnonymously, null);
+        using var response = await http().PostAsync(IdentityPaths.SignInAnonymously, null);
         response.EnsureSuccessStatusCode();
         var identity = WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!;
-        return new GameClient(server, identity);
+        return new GameClient(http, hashSaltPassword, identity);
     }
 
     /// <summary>Trades the refresh token for a new ID token, as the game does before the old one runs out.</summary>
     public async Task RefreshAsync()
     {
         var body = WireJson.Serialize(new RefreshTokenRequestDTO { refreshToken = RefreshToken });
-        using var response = await _server.Http.PostAsync(IdentityPaths.RefreshToken,
+        using var response = await _http().PostAsync(IdentityPaths.RefreshToken,
             new StringContent(body, Encoding.UTF8, "application/json"));
         response.EnsureSuccessStatusCode();
         var identity = WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!;
@@ -67,7 +73,7 @@ public sealed class GameClient
 
     public async Task<AppAnswer<T>> SendAsync<T>(HttpRequestMessage request) where T : BaseResponseDTO, new()
     {
-        using var response = await _server.Http.SendAsync(request);
+        using var response = await _http().SendAsync(request);
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
         var text = await response.Content.ReadAsStringAsync();
         var record = WireJson.Deserialize<T>(text)!;

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -7,32 +9,59 @@ namespace Floatmend.Server.Tests.Support;
 /// <summary>The server as its own process, on a free loopback port, configured through environment variables.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
+    private const int SigTerm = 15;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
+    private readonly ConcurrentQueue<string> _output;
+    private readonly Task<Uri> _metrics;
 
-    private ServerProcess(Process process, Uri baseAddress)
+    private ServerProcess(Process process, Uri baseAddress, ConcurrentQueue<string> output, Task<Uri> metrics)
     {
         _process = process;
         BaseAddress = baseAddress;
+        _output = output;
+        _metrics = metrics;
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>Every line the process has written to its standard output so far.</summary>
+    public IReadOnlyList<string> Output => [.. _output];
 
     /// <param name="settings">Server settings by name, for example ("Store", "postgres").</param>
     public static Task<ServerProcess> StartAsync(params (string Name, string Value)[] settings) =>
         StartAsync(AppContext.BaseDirectory, settings);
 
     /// <param name="workingDirectory">Where the process is started from.</param>
-    public static async Task<ServerProcess> StartAsync(string workingDirectory, params (string Name, string Value)[] settings)
+    public static Task<ServerProcess> StartAsync(string workingDirectory, params (string Name, string Value)[] settings) =>
+        StartAsync(workingDirectory, settings, []);
+
+    /// <param name="environment">Further variables, for example ("Logging__LogLevel__Default", "Debug").</param>
+    public static Task<ServerProcess> StartAsync((string Name, string Value)[] settings, (string Name, string Value)[] environment) =>
+        StartAsync(AppContext.BaseDirectory, settings, environment);
+
+    private static async Task<ServerProcess> StartAsync(string workingDirectory, (string Name, string Value)[] settings,
+        (string Name, string Value)[] environment)
     {
-        var process = Process.Start(StartInfo([], workingDirectory, settings))!;
+        var process = Process.Start(StartInfo([], workingDirectory, settings, environment))!;
+        var output = new ConcurrentQueue<string>();
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var metrics = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is not null && ListeningLine().Match(line.Data) is { Success: true } match)
+            if (line.Data is null)
+            {
+                return;
+            }
+            output.Enqueue(line.Data);
+            if (ListeningLine().Match(line.Data) is { Success: true } match)
             {
                 listening.TrySetResult(new Uri(match.Groups[1].Value));
+            }
+            if (MetricsLine().Match(line.Data) is { Success: true } metricsMatch)
+            {
+                metrics.TrySetResult(new Uri(metricsMatch.Groups[1].Value));
             }
         };
         process.ErrorDataReceived += (_, _) => { };
@@ -42,15 +71,43 @@ public sealed partial class ServerProcess : IAsyncDisposable
         if (started != listening.Task)
         {
             Kill(process);
-            throw new InvalidOperationException("The server process did not report its address.");
+            throw new InvalidOperationException("The server process did not report its address.\n" + string.Join("\n", output));
         }
-        return new ServerProcess(process, await listening.Task);
+        return new ServerProcess(process, await listening.Task, output, metrics.Task);
+    }
+
+    /// <summary>The /metrics address the process reported (it must have been started with MetricsListen).</summary>
+    public Task<Uri> MetricsAddressAsync() => _metrics.WaitAsync(StartTimeout);
+
+    /// <summary>Asks the process to stop, as a service manager does (SIGTERM).</summary>
+    public void Terminate()
+    {
+        if (Kill(_process.Id, SigTerm) != 0)
+        {
+            throw new InvalidOperationException($"kill({_process.Id}, SIGTERM) failed: {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    /// <summary>The exit code once the process has exited by itself within <paramref name="timeout"/>; null if it had not.</summary>
+    public async Task<int?> WaitForExitAsync(TimeSpan timeout)
+    {
+        try
+        {
+            await _process.WaitForExitAsync().WaitAsync(timeout);
+            // Reading to the end: WaitForExit without a time-out waits for the output handlers too.
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Runs the server with <paramref name="args"/> until it ends by itself; its exit code and everything it wrote.</summary>
     public static async Task<(int ExitCode, string Output)> RunToExitAsync(string[] args, params (string Name, string Value)[] settings)
     {
-        using var process = new Process { StartInfo = StartInfo(args, AppContext.BaseDirectory, settings) };
+        using var process = new Process { StartInfo = StartInfo(args, AppContext.BaseDirectory, settings, []) };
         var output = new StringBuilder();
         process.OutputDataReceived += (_, line) => Append(output, line.Data);
         process.ErrorDataReceived += (_, line) => Append(output, line.Data);
@@ -87,7 +144,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
-    private static ProcessStartInfo StartInfo(string[] args, string workingDirectory, (string Name, string Value)[] settings)
+    private static ProcessStartInfo StartInfo(string[] args, string workingDirectory, (string Name, string Value)[] settings,
+        (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Floatmend.Server.dll"), .. args])
         {
@@ -101,6 +159,10 @@ public sealed partial class ServerProcess : IAsyncDisposable
         foreach (var (name, value) in settings)
         {
             start.Environment["Floatmend__" + name] = value;
+        }
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
         return start;
     }
@@ -130,6 +192,12 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
     }
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     [GeneratedRegex(@"Now listening on: (http://127\.0\.0\.1:\d+)")]
     private static partial Regex ListeningLine();
+
+    [GeneratedRegex(@"Metrics on (http://127\.0\.0\.1:\d+/metrics)")]
+    private static partial Regex MetricsLine();
 }

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Floatmend.Server.Storage.Sql;
 using Npgsql;
@@ -25,14 +26,17 @@ internal sealed class PostgresBackend : ISqlBackend
     // The same database with synchronous_commit off for the whole session, which saves relaxed writes a round trip.
     private readonly NpgsqlDataSource _relaxed;
 
-    private PostgresBackend(NpgsqlDataSource source, NpgsqlDataSource relaxed)
+    private readonly StoreMetrics? _metrics;
+
+    private PostgresBackend(NpgsqlDataSource source, NpgsqlDataSource relaxed, StoreMetrics? metrics)
     {
         _source = source;
         _relaxed = relaxed;
+        _metrics = metrics;
     }
 
     /// <summary>Connects, creating the database when it is missing and the role may, and creates the tables when missing; instances starting together take turns.</summary>
-    public static async Task<PostgresBackend> OpenAsync(string connectionString)
+    public static async Task<PostgresBackend> OpenAsync(string connectionString, StoreMetrics? metrics = null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
@@ -64,7 +68,7 @@ internal sealed class PostgresBackend : ISqlBackend
             await relaxed.DisposeAsync();
             throw;
         }
-        return new PostgresBackend(source, relaxed);
+        return new PostgresBackend(source, relaxed, metrics);
     }
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)
@@ -80,18 +84,22 @@ internal sealed class PostgresBackend : ISqlBackend
         for (var attempt = 1; ; attempt++)
         {
             var source = durability == Durability.Relaxed ? _relaxed : _source;
+            var started = Stopwatch.GetTimestamp();
             await using var session = new SqlSession(await source.OpenConnectionAsync(), keepStatements: false);
             try
             {
                 if (shape == WriteShape.SingleStatement)
                 {
                     // The statement is its own transaction: one round trip, where BEGIN with it and COMMIT after take two.
-                    return await work(session);
+                    var alone = await work(session);
+                    _metrics?.Committed(Stopwatch.GetElapsedTime(started), 1);
+                    return alone;
                 }
                 await using var transaction = await session.Connection.BeginTransactionAsync(isolation);
                 session.Transaction = transaction;
                 var result = await work(session);
                 await transaction.CommitAsync();
+                _metrics?.Committed(Stopwatch.GetElapsedTime(started), 1);
                 return result;
             }
             catch (PostgresException e) when (RetriedStates.Contains(e.SqlState) && attempt < MaxAttempts)

@@ -20,6 +20,7 @@ internal sealed class RankOrder
     private readonly Board _global = new();
     private readonly Dictionary<string, Board> _countries = new(StringComparer.Ordinal);
     private long _version;
+    private int _count;
 
     public RankOrder(IEnumerable<RankRow> committed)
     {
@@ -28,7 +29,11 @@ internal sealed class RankOrder
             _players[row.UserId] = (0, row);
             Place(row);
         }
+        _count = _global.Rows.Count;
     }
+
+    /// <summary>Players in the global order, as of the changes taken in so far (a reading for the metrics, without the lock).</summary>
+    public int Count => Volatile.Read(ref _count);
 
     /// <summary>Called inside a rank-moving write: the writes of one database run one at a time, so versions follow commit order.</summary>
     public long NextVersion() => Interlocked.Increment(ref _version);
@@ -107,6 +112,7 @@ internal sealed class RankOrder
                 Place(row);
             }
         }
+        Volatile.Write(ref _count, _global.Rows.Count);
     }
 
     private Board? BoardOf(string? countryCode) =>

@@ -45,6 +45,11 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
 
     public void Dispose() => _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
+    /// <summary>Players in the ranking kept in memory; null when the ranks are counted in the database.</summary>
+    public int? RankOrderSize => _order?.Count;
+
+    public Task CheckAsync() => _backend.ReadAsync(session => session.ScalarAsync<long>("SELECT 1"));
+
     public Task CreateUserAsync(string userId, string refreshTokenHash, long now) =>
         _backend.WriteAsync(session => session.ExecuteAsync(
             "INSERT INTO users (user_id, refresh_hash, created_at) VALUES (@id, @hash, @now)",

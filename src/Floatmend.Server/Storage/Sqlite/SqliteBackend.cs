@@ -34,7 +34,7 @@ internal sealed class SqliteBackend : ISqlBackend
     }
 
     /// <exception cref="ServerStartException">The folder or file cannot be used, or another process holds the file.</exception>
-    public SqliteBackend(string databasePath)
+    public SqliteBackend(string databasePath, StoreMetrics? metrics = null)
     {
         _holder = SqliteFileHolder.Take(databasePath);
         _connectionString = new SqliteConnectionStringBuilder
@@ -67,7 +67,7 @@ internal sealed class SqliteBackend : ISqlBackend
             throw;
         }
         _checkpointer = new SqliteCheckpointer(Open());
-        _writer = new SqliteWriter(writing, _checkpointer.Committed);
+        _writer = new SqliteWriter(writing, _checkpointer.Committed, metrics);
     }
 
     public async Task<T> ReadAsync<T>(Func<SqlSession, Task<T>> work)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Floatmend.Server.Storage.Sql;
 using Microsoft.Data.Sqlite;
 
@@ -7,6 +8,7 @@ internal sealed partial class SqliteWriter
 {
     private async Task CommitAsync(List<WriteJob> batch)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
             await SetFlushingAsync(batch.Exists(job => job.Durability == Durability.Flushed));
@@ -20,6 +22,7 @@ internal sealed partial class SqliteWriter
                 await RunInTransactionAsync(batch);
             }
             _committed?.Invoke();
+            _metrics?.Committed(Stopwatch.GetElapsedTime(started), batch.Count);
             foreach (var job in batch)
             {
                 job.Publish();

@@ -22,16 +22,18 @@ internal sealed partial class SqliteWriter : IAsyncDisposable
     private readonly SemaphoreSlim _handOver = new(0);
     private readonly Thread _relay;
     private readonly Action? _committed;
+    private readonly StoreMetrics? _metrics;
     // Held by whoever is committing (a caller or the relay); while it is, new writes only queue.
     private bool _committing;
     private bool _closing;
     private bool? _flushing;
 
     /// <param name="committed">Told after each commit, on the committing thread; must be quick.</param>
-    public SqliteWriter(SqliteConnection connection, Action? committed = null)
+    public SqliteWriter(SqliteConnection connection, Action? committed = null, StoreMetrics? metrics = null)
     {
         _session = new SqlSession(connection, keepStatements: true);
         _committed = committed;
+        _metrics = metrics;
         // Its own thread: a busy thread pool must not delay the commit every queued request depends on.
         _relay = new Thread(Relay) { IsBackground = true, Name = "SQLite writer" };
         _relay.Start();
