@@ -15,6 +15,9 @@ internal sealed class ChatSession
     private const int MaxFrameBytes = 16 * 1024;
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>The close description of 1001 when the server stops: the client may connect again, to another instance.</summary>
+    public const string GoingAway = "going away";
+
     private readonly WebSocket _socket;
     private readonly ChatConnection _connection;
     private readonly ChatRoom _room;
@@ -41,7 +44,7 @@ internal sealed class ChatSession
         // Whoever closes the connection (a leave, a newer connection, the server stopping), the client gets a
         // moment to answer the close before reading gives up.
         using var onClosing = _connection.Closing.Register(() => reading.CancelAfter(CloseTimeout));
-        using var onStopping = stopping.Register(() => _connection.Close(WebSocketCloseStatus.EndpointUnavailable, "Server stopping"));
+        using var onStopping = stopping.Register(() => _connection.Close(WebSocketCloseStatus.EndpointUnavailable, GoingAway));
         var writer = _connection.RunWriterAsync(aborted);
         _room.Join(_connection, onlineElsewhere);
         try

@@ -87,6 +87,23 @@ public sealed class GameClient
     public async Task<int> SyncAsync(SyncUserDataRequestDTO profile) =>
         (await PostAsync<SyncUserDataResponseDTO>(Floatmend.Protocol.BackendPaths.SyncUserData, profile)).Record.serverReturnCode;
 
+    /// <summary>Syncs gold enough and founds a team; answers its id.</summary>
+    public async Task<string> FoundTeamAsync(string name)
+    {
+        Assert.Equal(0, await SyncAsync(Profile(level: 5, gold: 5000)));
+        var answer = await PostAsync<GetGuildResponseDTO>(Floatmend.Protocol.BackendPaths.CreateGuild, new CreateGuildRequestDTO
+        {
+            guildName = name,
+            guildDescription = "We climb towers",
+            countryCode = "de",
+            minLevelRequirement = 0,
+            avatar = 1,
+            status = 1,
+        });
+        Assert.Equal(0, answer.Record.serverReturnCode);
+        return answer.Record.guildId;
+    }
+
     public static SyncUserDataRequestDTO Profile(int level = 1, int highScore = 0, int gold = 0, string country = "de",
         string nickname = "Player12345") => new()
         {

@@ -9,6 +9,13 @@ public static class Receipts
 {
     public static PurchaseRequestDTO Request(TestServer server, string userId, string productType, string productId,
         string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null, int termDays = 0,
+        bool unifiedForm = false) =>
+        Request(server.Settings, server.Clock.UtcNow, userId, productType, productId, transactionId, signingKey, afterSigning, termDays,
+            unifiedForm);
+
+    /// <summary>A purchase bought at <paramref name="now"/>, for a server with <paramref name="settings"/> (a server process, say).</summary>
+    public static PurchaseRequestDTO Request(ServerSettings settings, DateTimeOffset now, string userId, string productType, string productId,
+        string transactionId, string? signingKey = null, Action<StoreReceipt>? afterSigning = null, int termDays = 0,
         bool unifiedForm = false)
     {
         var receipt = new StoreReceipt
@@ -16,7 +23,7 @@ public static class Receipts
             productId = productId,
             productType = productType,
             transactionId = transactionId,
-            purchaseTimestamp = (int)server.Clock.UtcNow.ToUnixTimeSeconds(),
+            purchaseTimestamp = (int)now.ToUnixTimeSeconds(),
             userId = userId,
         };
         if (termDays > 0)
@@ -24,7 +31,7 @@ public static class Receipts
             receipt.subscriptionPeriodDays = termDays;
             receipt.expiresTimestamp = receipt.purchaseTimestamp + termDays * 86400;
         }
-        new StoreReceiptSigner(signingKey ?? server.Settings.StoreReceiptKey).Sign(receipt);
+        new StoreReceiptSigner(signingKey ?? settings.StoreReceiptKey).Sign(receipt);
         afterSigning?.Invoke(receipt);
         return new PurchaseRequestDTO
         {
@@ -37,10 +44,12 @@ public static class Receipts
         };
     }
 
-    public static async Task<PurchaseResponseDTO> VerifyAsync(TestServer server, PurchaseRequestDTO request)
+    public static Task<PurchaseResponseDTO> VerifyAsync(TestServer server, PurchaseRequestDTO request) => VerifyAsync(server.Http, request);
+
+    public static async Task<PurchaseResponseDTO> VerifyAsync(HttpClient http, PurchaseRequestDTO request)
     {
         var json = Floatmend.Protocol.Json.WireJson.Serialize(request);
-        using var response = await server.Http.PostAsync(Floatmend.Protocol.BackendPaths.VerifyPayment,
+        using var response = await http.PostAsync(Floatmend.Protocol.BackendPaths.VerifyPayment,
             new StringContent(json, Encoding.UTF8, "application/json"));
         Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
         return Floatmend.Protocol.Json.WireJson.Deserialize<PurchaseResponseDTO>(await response.Content.ReadAsStringAsync())!;
