@@ -1,4 +1,5 @@
 using Floatmend.Server;
+using Floatmend.Server.Backups;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Seeding;
 
@@ -16,6 +17,10 @@ try
     if (SeedingCommand.IsCommand(args))
     {
         return await SeedingCommand.RunAsync(args, settings, Console.Out);
+    }
+    if (BackupCommand.IsCommand(args))
+    {
+        return await BackupCommand.RunAsync(args, settings, Console.Out);
     }
     var app = ServerApp.Build(builder, settings);
     await ServerApp.StartAsync(app, settings);

@@ -1,3 +1,4 @@
+using Floatmend.Server.Backups;
 using Floatmend.Server.Seeding;
 
 namespace Floatmend.Server.Hosting;
@@ -14,8 +15,11 @@ internal static class CommandLine
           (no command)                 serve
           {SeedingCommand.Seed} N [--seed S]   add N synthetic players to the configured store
           {SeedingCommand.Remove}     remove every synthetic player
+          {BackupCommand.Backup} FILE                  copy the live SQLite store into FILE
+          {BackupCommand.Restore} FILE                 put a backup in place as the store of an empty data folder
         """;
 
     public static bool IsUnknownCommand(string[] args) =>
-        args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args);
+        args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args)
+        && !BackupCommand.IsCommand(args);
 }

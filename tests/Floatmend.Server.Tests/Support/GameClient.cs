@@ -16,12 +16,17 @@ public sealed class GameClient
     private readonly SaltedDigest _digest;
 
     private GameClient(Func<HttpClient> http, string hashSaltPassword, SignInResponseDTO identity)
+        : this(http, new SaltedDigest(hashSaltPassword), identity.userId, identity.idToken, identity.refreshToken)
+    {
+    }
+
+    private GameClient(Func<HttpClient> http, SaltedDigest digest, string userId, string token, string refreshToken)
     {
         _http = http;
-        _digest = new SaltedDigest(hashSaltPassword);
-        UserId = identity.userId;
-        Token = identity.idToken;
-        RefreshToken = identity.refreshToken;
+        _digest = digest;
+        UserId = userId;
+        Token = token;
+        RefreshToken = refreshToken;
     }
 
     public string UserId { get; }
@@ -30,6 +35,10 @@ public sealed class GameClient
 
     // The server's client is read at each request: a restarted test server has a new one.
     public static Task<GameClient> SignInAsync(TestServer server) => SignInAsync(() => server.Http, server.Settings.HashSaltPassword);
+
+    /// <summary>The same player, signed in, talking to another server (a restored one, another instance).</summary>
+    public GameClient On(HttpClient http) =>
+        new(() => http, _digest, UserId, Token, RefreshToken);
 
     /// <summary>Signs in at any server (a server process, a proxy) that <paramref name="http"/> reaches.</summary>
     public static Task<GameClient> SignInAsync(HttpClient http, ServerSettings settings) => SignInAsync(() => http, settings.HashSaltPassword);
