@@ -19,6 +19,7 @@ test_services=(
     "Prometheus start_prometheus stop_prometheus"  # FLOATMEND_TEST_PROMETHEUS: its address; FLOATMEND_TEST_PROMETHEUS_TARGETS: the folder of target files it scrapes
     "nginx start_nginx stop_nothing"            # FLOATMEND_TEST_NGINX: the program; each proxy test runs its own with its own configuration
     "country-database start_country_database stop_nothing"  # FLOATMEND_TEST_COUNTRY_DATABASE: the public country database (scripts/country-database.sh)
+    "systemd-analyze start_systemd_analyze stop_nothing"   # FLOATMEND_TEST_SYSTEMD_ANALYZE: checks the service unit in deploy/systemd
 )
 
 services_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -270,6 +271,16 @@ start_country_database() {
         return 1
     fi
     export FLOATMEND_TEST_COUNTRY_DATABASE="$path"
+}
+
+has_systemd_analyze() { command -v systemd-analyze >/dev/null 2>&1; }
+
+start_systemd_analyze() {
+    if ! install_when_missing has_systemd_analyze systemd; then
+        echo "services.sh: systemd-analyze is not installed and cannot be installed here." >&2
+        return 1
+    fi
+    export FLOATMEND_TEST_SYSTEMD_ANALYZE="$(command -v systemd-analyze)"
 }
 
 stop_nothing() { return 0; }

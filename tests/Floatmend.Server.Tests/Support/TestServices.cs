@@ -9,6 +9,7 @@ public static class TestServices
     public const string RedisVariable = "FLOATMEND_TEST_REDIS";
     public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
     public const string CountryDatabaseVariable = "FLOATMEND_TEST_COUNTRY_DATABASE";
+    public const string SystemdAnalyzeVariable = "FLOATMEND_TEST_SYSTEMD_ANALYZE";
 
     public static string Require(string variable) =>
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value
