@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
+using Floatmend.Server.Hosting.Metrics;
 
 namespace Floatmend.Server.Chat;
 
@@ -26,10 +27,13 @@ internal sealed class ChatConnection
     private WebSocketCloseStatus? _closeStatus;
     private string _closeDescription = "";
 
-    public ChatConnection(WebSocket socket, ChatUser user)
+    private readonly ServerMetrics? _metrics;
+
+    public ChatConnection(WebSocket socket, ChatUser user, ServerMetrics? metrics = null)
     {
         _socket = socket;
         User = user;
+        _metrics = metrics;
     }
 
     public ChatUser User { get; }
@@ -46,7 +50,10 @@ internal sealed class ChatConnection
             Close(WebSocketCloseStatus.PolicyViolation, TooSlowDescription);
             return;
         }
-        _outbox.Writer.TryWrite(frame);
+        if (_outbox.Writer.TryWrite(frame))
+        {
+            _metrics?.ChatMessagesOut(1);
+        }
     }
 
     /// <summary>Closes the connection once every frame queued so far has been written.</summary>

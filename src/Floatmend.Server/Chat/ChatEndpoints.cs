@@ -1,4 +1,5 @@
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Storage;
 
@@ -20,7 +21,7 @@ internal static class ChatEndpoints
             // The settings check made sure the cipher takes the key and vector.
             var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
             var membership = new ServerChatMembership(provider.GetRequiredService<IdTokenService>(), store);
-            return new ChatServer(codec, membership, store, bus, logger,
+            return new ChatServer(codec, membership, store, bus, provider.GetRequiredService<ServerMetrics>(), logger,
                 provider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
         });
     }

@@ -37,6 +37,9 @@ internal sealed class ChatRoomRegistry
     }
 
     /// <summary>The room, once it holds the stored history; a load that failed is tried again by the next caller.</summary>
+    /// <summary>Rooms open on this instance.</summary>
+    public int Count => _rooms.Count;
+
     public async Task<ChatRoom> GetAsync(string roomId)
     {
         if (!_rooms.TryGetValue(roomId, out var opened))

@@ -1,4 +1,5 @@
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
@@ -21,17 +22,20 @@ internal sealed class ChatServer : IAsyncDisposable
     private readonly IChatBus _bus;
     private readonly ILogger _logger;
     private readonly CancellationToken _stopping;
+    private readonly ServerMetrics _metrics;
 
     /// <param name="stopping">Signalled when the server shuts down; open connections are then closed.</param>
-    public ChatServer(ChatFrameCodec codec, IChatMembership membership, IGameStore store, IChatBus bus, ILogger logger,
-        CancellationToken stopping)
+    public ChatServer(ChatFrameCodec codec, IChatMembership membership, IGameStore store, IChatBus bus, ServerMetrics metrics,
+        ILogger logger, CancellationToken stopping)
     {
+        _metrics = metrics;
         _codec = codec;
         _admission = new ChatAdmission(codec, membership);
         _history = new ChatHistoryWriter(store, HistoryLength, logger);
         _rooms = new ChatRoomRegistry(codec, HistoryLength, store, _history, bus);
         _bus = bus;
         _logger = logger;
+        metrics.ObserveRooms(() => _rooms.Count);
         _stopping = stopping;
     }
 
@@ -49,6 +53,7 @@ internal sealed class ChatServer : IAsyncDisposable
         if (decision.User is not { } user)
         {
             _logger.LogInformation("Chat connection refused: {Code}", decision.Code);
+            _metrics.ChatRefused((int)decision.Code);
             context.Response.StatusCode = decision.StatusCode;
             await context.Response.WriteAsync(((int)decision.Code).ToString());
             return;
@@ -59,13 +64,15 @@ internal sealed class ChatServer : IAsyncDisposable
         _logger.LogInformation("Chat: {UserId} joined room {RoomId}", user.UserId, user.RoomId);
         var room = await _rooms.GetAsync(user.RoomId);
         var onlineElsewhere = await _bus.EnterAsync(user.RoomId, user.UserId);
+        _metrics.ChatConnected();
         try
         {
-            var session = new ChatSession(socket, user, room, _codec, _logger);
+            var session = new ChatSession(socket, user, room, _codec, _metrics, _logger);
             await session.RunAsync(onlineElsewhere, context.RequestAborted, _stopping);
         }
         finally
         {
+            _metrics.ChatDisconnected();
             await _bus.LeaveAsync(user.RoomId, user.UserId);
         }
         _logger.LogInformation("Chat: {UserId} left room {RoomId}", user.UserId, user.RoomId);

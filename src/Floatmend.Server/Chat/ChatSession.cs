@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting.Metrics;
 
 namespace Floatmend.Server.Chat;
 
@@ -28,10 +29,13 @@ internal sealed class ChatSession
     private readonly byte[] _receiveBuffer = new byte[4096];
     private readonly MemoryStream _message = new();
 
-    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, ChatFrameCodec codec, ILogger logger)
+    private readonly ServerMetrics _metrics;
+
+    public ChatSession(WebSocket socket, ChatUser user, ChatRoom room, ChatFrameCodec codec, ServerMetrics metrics, ILogger logger)
     {
         _socket = socket;
-        _connection = new ChatConnection(socket, user);
+        _metrics = metrics;
+        _connection = new ChatConnection(socket, user, metrics);
         _room = room;
         _codec = codec;
         _logger = logger;
@@ -79,6 +83,7 @@ internal sealed class ChatSession
             if (rate == ChatRateDecision.Close)
             {
                 _logger.LogInformation("Closed the chat connection of {UserId}: sending too fast", _connection.User.UserId);
+                _metrics.ChatFrameRefused("rate_closed");
                 _room.Leave(_connection);
                 _connection.Close(WebSocketCloseStatus.PolicyViolation, "Too many messages");
                 leaving = true;
@@ -86,6 +91,7 @@ internal sealed class ChatSession
             }
             if (rate == ChatRateDecision.Drop)
             {
+                _metrics.ChatFrameRefused("rate_dropped");
                 continue;
             }
             var envelope = _codec.Decode(frame);
@@ -93,8 +99,10 @@ internal sealed class ChatSession
             if (accepted is null)
             {
                 _logger.LogDebug("Dropped a chat frame from {UserId}", _connection.User.UserId);
+                _metrics.ChatFrameRefused(envelope is null ? "undecodable" : "not_accepted");
                 continue;
             }
+            _metrics.ChatMessageIn();
             _room.Relay(_connection, accepted);
             if (accepted.messageType == ChatMessageTypes.LeaveGuild)
             {
@@ -123,6 +131,7 @@ internal sealed class ChatSession
             if (message.Length > MaxFrameBytes)
             {
                 _connection.Close(WebSocketCloseStatus.MessageTooBig, "Frame too large");
+                _metrics.ChatFrameRefused("too_large");
                 return null;
             }
             if (!result.EndOfMessage)
