@@ -36,10 +36,10 @@ internal sealed class ChatRoomRegistry
         _unopened = new UnopenedRoomMessages(historyLength, () => Environment.TickCount64);
     }
 
-    /// <summary>The room, once it holds the stored history; a load that failed is tried again by the next caller.</summary>
     /// <summary>Rooms open on this instance.</summary>
     public int Count => _rooms.Count;
 
+    /// <summary>The room, once it holds the stored history; a load that failed is tried again by the next caller.</summary>
     public async Task<ChatRoom> GetAsync(string roomId)
     {
         if (!_rooms.TryGetValue(roomId, out var opened))
