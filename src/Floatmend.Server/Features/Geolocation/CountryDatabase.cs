@@ -17,7 +17,11 @@ internal sealed class CountryDatabase : IDisposable
         var path = settings.CountryDatabasePath;
         if (string.IsNullOrWhiteSpace(path) || !File.Exists(path))
         {
-            logger.LogWarning(
+            // A server that only loopback reaches (the game's own) has no remote player to place.
+            var level = System.Net.IPAddress.TryParse(settings.ListenAddress, out var listen) && System.Net.IPAddress.IsLoopback(listen)
+                ? LogLevel.Information
+                : LogLevel.Warning;
+            logger.Log(level,
                 "No country database{Where}: remote players get the RemoteCountryCode setting, or no country when it is empty. " +
                 "scripts/country-database.sh installs one; CountryDatabasePath names it.",
                 string.IsNullOrWhiteSpace(path) ? "" : $" at {path}");

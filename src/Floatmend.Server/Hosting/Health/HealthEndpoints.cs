@@ -15,11 +15,12 @@ internal static class HealthEndpoints
     public const string LivePath = "/healthz";
     public const string ReadyPath = "/readyz";
     private const string ReadyTag = "ready";
+    private const string LifecycleCheck = "lifecycle";
 
     public static void AddHealth(this IServiceCollection services, ServerSettings settings)
     {
         var checks = services.AddHealthChecks()
-            .AddCheck<LifecycleHealthCheck>("lifecycle", tags: [ReadyTag]);
+            .AddCheck<LifecycleHealthCheck>(LifecycleCheck, tags: [ReadyTag]);
         var timeout = TimeSpan.FromSeconds(3);
         if (settings.Store.Equals(GameStores.Postgres, StringComparison.OrdinalIgnoreCase))
         {
@@ -39,7 +40,8 @@ internal static class HealthEndpoints
         {
             options.Delay = TimeSpan.FromSeconds(1);
             options.Period = TimeSpan.FromSeconds(5);
-            options.Predicate = check => check.Tags.Contains(ReadyTag);
+            // The lifecycle is not news to the metrics, and it is meant to fail while the server stops.
+            options.Predicate = check => check.Tags.Contains(ReadyTag) && check.Name != LifecycleCheck;
         });
     }
 
