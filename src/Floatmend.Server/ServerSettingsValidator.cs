@@ -1,5 +1,7 @@
 using System.Net;
 using Floatmend.Protocol.Chat;
+using Floatmend.Server.Hosting;
+using Floatmend.Server.Hosting.Metrics;
 using Npgsql;
 using StackExchange.Redis;
 
@@ -65,6 +67,22 @@ public static class ServerSettingsValidator
         {
             Add(settings.LeaderboardSize < 1 ? nameof(settings.LeaderboardSize) : nameof(settings.GuildListSize),
                 "LeaderboardSize and GuildListSize must be at least 1.");
+        }
+        if (TrustedProxies.FirstUnreadable(settings.TrustedProxies) is { } entry)
+        {
+            Add(nameof(settings.TrustedProxies), $"TrustedProxies: '{entry}' is neither an IP address nor a network like 10.0.0.0/8.");
+        }
+        if (!string.IsNullOrWhiteSpace(settings.MetricsListen) && !MetricsListener.TryParse(settings.MetricsListen, out _))
+        {
+            Add(nameof(settings.MetricsListen), $"MetricsListen must be \"address:port\" (for example 127.0.0.1:9464), got '{settings.MetricsListen}'.");
+        }
+        if (settings.LogFormat is not (ServerLogging.Text or ServerLogging.Json))
+        {
+            Add(nameof(settings.LogFormat), $"LogFormat must be '{ServerLogging.Text}' or '{ServerLogging.Json}', got '{settings.LogFormat}'.");
+        }
+        if (settings.StopTimeoutSeconds is < 1 or > 300)
+        {
+            Add(nameof(settings.StopTimeoutSeconds), $"StopTimeoutSeconds must be 1 to 300, got {settings.StopTimeoutSeconds}.");
         }
         return problems;
     }

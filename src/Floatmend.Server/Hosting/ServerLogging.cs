@@ -15,17 +15,8 @@ internal static class ServerLogging
     public const string RequestIdHeader = "X-Request-Id";
     public const string RequestCategory = "Floatmend.Server.Requests";
 
-    public static void CheckFormat(ServerSettings settings)
-    {
-        if (settings.LogFormat is not (Text or Json))
-        {
-            throw new ArgumentException($"LogFormat must be '{Text}' or '{Json}', got '{settings.LogFormat}'.");
-        }
-    }
-
     public static void Configure(WebApplicationBuilder builder, ServerSettings settings)
     {
-        CheckFormat(settings);
         if (settings.LogFormat != Json)
         {
             return;

@@ -11,27 +11,21 @@ namespace Floatmend.Server.Hosting;
 /// </summary>
 internal static class TrustedProxies
 {
-    /// <summary>The networks of the setting (a single address is a network of one); throws on an entry that is neither.</summary>
-    public static IReadOnlyList<IPNetwork> Parse(string setting)
-    {
-        var networks = new List<IPNetwork>();
-        foreach (var entry in setting.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            if (IPNetwork.TryParse(entry, out var network))
-            {
-                networks.Add(network);
-            }
-            else if (IPAddress.TryParse(entry, out var address))
-            {
-                networks.Add(new IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
-            }
-            else
-            {
-                throw new ArgumentException($"TrustedProxies: '{entry}' is neither an IP address nor a network like 10.0.0.0/8.");
-            }
-        }
-        return networks;
-    }
+    /// <summary>The networks of the setting (a single address is a network of one); entries that are neither are left out (the settings validator names them).</summary>
+    public static IReadOnlyList<IPNetwork> Parse(string setting) =>
+        Entries(setting).Select(Read).OfType<IPNetwork>().ToList();
+
+    /// <summary>The first entry that is neither an address nor a network; null when every one reads.</summary>
+    public static string? FirstUnreadable(string setting) => Entries(setting).FirstOrDefault(entry => Read(entry) is null);
+
+    private static string[] Entries(string setting) =>
+        setting.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static IPNetwork? Read(string entry) =>
+        IPNetwork.TryParse(entry, out var network) ? network
+        : IPAddress.TryParse(entry, out var address)
+            ? new IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128)
+            : null;
 
     public static void UseTrustedProxies(this WebApplication app, ServerSettings settings)
     {

@@ -23,6 +23,10 @@ public sealed class StartupErrorTests
         { "a Redis option that does not exist", [], [("RedisConnection", "127.0.0.1:6379,colour=blue")], 14, "not a StackExchange.Redis configuration" },
         { "PostgreSQL that does not answer", [], [("Store", "postgres"), ("PostgresConnection", $"Host=127.0.0.1;Port={ClosedPort()};Database=x;Username=u;Password=p")], 12, "cannot be reached" },
         { "a data folder under a file", [], [("DataFolder", Path.Combine(AFile(), "server"))], 16, "cannot be created" },
+        { "a trusted proxy that is no address", [], [("TrustedProxies", "127.0.0.1, nginx")], 11, "TrustedProxies: 'nginx' is neither" },
+        { "a metrics listener without a port", [], [("MetricsListen", "127.0.0.1")], 11, "MetricsListen must be \"address:port\"" },
+        { "an unknown log format", [], [("LogFormat", "xml")], 11, "LogFormat must be 'text' or 'json'" },
+        { "a stop time of nothing", [], [("StopTimeoutSeconds", "0")], 11, "StopTimeoutSeconds must be 1 to 300" },
         { "a mistyped command", ["seed-player", "5"], [], 2, "Usage:" },
     };
 

@@ -63,7 +63,7 @@ public sealed class BackupTests
             await Task.Delay(500);
             var before = new Dictionary<string, int>(acknowledged);
 
-            var (code, output) = await ServerProcess.RunCommandAsync(TestServices.StoreSettings(live), "backup", backup);
+            var (code, output) = await ServerProcess.RunToExitAsync(["backup", backup], TestServices.StoreSettings(live));
 
             await stopLoad.CancelAsync();
             await Task.WhenAll(load);
@@ -75,8 +75,8 @@ public sealed class BackupTests
             }
         }
 
-        Assert.Equal(0, (await ServerProcess.RunCommandAsync(TestServices.StoreSettings(restored), "restore", backup)).ExitCode);
-        var again = await ServerProcess.RunCommandAsync(TestServices.StoreSettings(restored), "restore", backup);
+        Assert.Equal(0, (await ServerProcess.RunToExitAsync(["restore", backup], TestServices.StoreSettings(restored))).ExitCode);
+        var again = await ServerProcess.RunToExitAsync(["restore", backup], TestServices.StoreSettings(restored));
         Assert.Equal(1, again.ExitCode);
         Assert.Contains("already exists", again.Output);
 

@@ -67,14 +67,6 @@ public sealed class CountryLookupTests : IAsyncLifetime
         Assert.Equal((status, country), (answer.status, answer.countryCode));
     }
 
-    [Fact]
-    public async Task A_bad_trusted_proxy_entry_stops_the_start()
-    {
-        var error = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(s => s.TrustedProxies = "127.0.0.1, nginx"));
-
-        Assert.Contains("'nginx'", error.Message);
-    }
-
     [NeedsServicesFact(TestServices.CountryDatabaseVariable)]
     public async Task The_public_country_database_places_a_well_known_address()
     {

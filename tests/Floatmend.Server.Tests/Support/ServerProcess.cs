@@ -76,28 +76,6 @@ public sealed partial class ServerProcess : IAsyncDisposable
         return new ServerProcess(process, await listening.Task, output, metrics.Task);
     }
 
-    /// <summary>Runs one of the server's commands (backup, restore, ...) to its end; its exit code and what it printed.</summary>
-    public static async Task<(int ExitCode, string Output)> RunCommandAsync((string Name, string Value)[] settings, params string[] arguments)
-    {
-        var folder = AppContext.BaseDirectory;
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(folder, "Floatmend.Server.dll"), .. arguments])
-        {
-            WorkingDirectory = folder,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var (name, value) in settings)
-        {
-            start.Environment["Floatmend__" + name] = value;
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(StartTimeout);
-        return (process.ExitCode, await output + await errors);
-    }
-
     /// <summary>The /metrics address the process reported (it must have been started with MetricsListen).</summary>
     public Task<Uri> MetricsAddressAsync() => _metrics.WaitAsync(StartTimeout);
 

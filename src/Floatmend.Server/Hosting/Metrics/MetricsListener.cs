@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using OpenTelemetry.Metrics;
@@ -22,20 +23,13 @@ internal sealed class MetricsListener
 
     public IPEndPoint EndPoint { get; }
 
-    /// <summary>Null when the setting is empty; throws on a value that is not "address:port".</summary>
-    public static MetricsListener? FromSettings(ServerSettings settings)
-    {
-        if (string.IsNullOrWhiteSpace(settings.MetricsListen))
-        {
-            return null;
-        }
-        if (!IPEndPoint.TryParse(settings.MetricsListen.Trim(), out var endPoint) || endPoint.Port is < 0 or > 65535
-            || !settings.MetricsListen.Contains(':'))
-        {
-            throw new ArgumentException($"MetricsListen must be \"address:port\" (for example 127.0.0.1:9464), got '{settings.MetricsListen}'.");
-        }
-        return new MetricsListener(endPoint);
-    }
+    /// <summary>Null when the setting is empty (the settings validator has refused one that does not read).</summary>
+    public static MetricsListener? FromSettings(ServerSettings settings) =>
+        TryParse(settings.MetricsListen, out var endPoint) ? new MetricsListener(endPoint) : null;
+
+    /// <summary>Reads "address:port", the port given.</summary>
+    public static bool TryParse(string setting, [NotNullWhen(true)] out IPEndPoint? endPoint) =>
+        IPEndPoint.TryParse(setting.Trim(), out endPoint) && setting.Contains(':') && !setting.TrimEnd().EndsWith(']');
 
     public void Listen(KestrelServerOptions kestrel) => kestrel.Listen(EndPoint, options => _options = options);
 
