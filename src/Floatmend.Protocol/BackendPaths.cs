@@ -19,5 +19,6 @@ public static class BackendPaths
     public const string VerifyPayment = "/payment/verifyPayment";
     public const string SaveEditorLevels = "/adminPanel/saveEditorLevels";
     public const string GetEditorLevels = "/adminPanel/getEditorLevels";
+    public const string Operator = "/adminPanel/operator";
     public const string Geolocation = "/geolocation";
 }

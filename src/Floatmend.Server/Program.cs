@@ -1,6 +1,7 @@
 using Floatmend.Server;
 using Floatmend.Server.Backups;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Seeding;
 
 if (CommandLine.IsUnknownCommand(args))
@@ -21,6 +22,10 @@ try
     if (BackupCommand.IsCommand(args))
     {
         return await BackupCommand.RunAsync(args, settings, Console.Out);
+    }
+    if (OperatorCommand.IsCommand(args))
+    {
+        return await OperatorCommand.RunAsync(args, settings, Console.Out);
     }
     var app = ServerApp.Build(builder, settings);
     await ServerApp.StartAsync(app, settings);

@@ -23,6 +23,7 @@ public static class ChatMessageRecords
         ChatMessageTypes.UpdateGuild => Parse<UpdateGuildMessageDTO>(json),
         ChatMessageTypes.RequestHelp => Parse<RequestHelpMessageDTO>(json),
         ChatMessageTypes.SendHelp => Parse<SendHelpMessageDTO>(json),
+        ChatMessageTypes.RemoveChat => Parse<RemoveChatMessageDTO>(json),
         _ => null,
     };
 

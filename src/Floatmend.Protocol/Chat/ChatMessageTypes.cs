@@ -12,4 +12,7 @@ public enum ChatMessageTypes
     UpdateGuild = 7,
     RequestHelp = 8,
     SendHelp = 9,
+
+    /// <summary>Server only: a message left the room's history (moderation); its record names the message's id.</summary>
+    RemoveChat = 10,
 }

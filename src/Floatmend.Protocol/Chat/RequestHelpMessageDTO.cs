@@ -1,6 +1,5 @@
 namespace Assets.Scripts.Model.DTO;
 
-public class RequestHelpMessageDTO : BaseChatMessageDTO
+public class RequestHelpMessageDTO : KeptChatMessageDTO
 {
-    public string message = "";
 }

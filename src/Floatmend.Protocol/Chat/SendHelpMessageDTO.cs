@@ -1,6 +1,5 @@
 namespace Assets.Scripts.Model.DTO;
 
-public class SendHelpMessageDTO : BaseChatMessageDTO
+public class SendHelpMessageDTO : KeptChatMessageDTO
 {
-    public string message = "";
 }

@@ -1,6 +1,5 @@
 namespace Assets.Scripts.Model.DTO;
 
-public class UpdateChatMessageDTO : BaseChatMessageDTO
+public class UpdateChatMessageDTO : KeptChatMessageDTO
 {
-    public string message = "";
 }

@@ -46,6 +46,10 @@ internal sealed class ChatAdmission
         {
             return ChatAdmissionResult.Refuse(StatusCodes.Status401Unauthorized, ReturnCodes.Unauthorized);
         }
+        if (_membership.IsBanned(userId))
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status403Forbidden, ReturnCodes.PlayerBanned);
+        }
         if (await _membership.GetTeamIdAsync(userId) != roomId)
         {
             return ChatAdmissionResult.Refuse(StatusCodes.Status403Forbidden, ReturnCodes.NotJoinedChatRoom);

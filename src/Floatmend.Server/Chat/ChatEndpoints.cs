@@ -1,6 +1,7 @@
 using Floatmend.Protocol.Chat;
 using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Identity;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
@@ -20,9 +21,12 @@ internal static class ChatEndpoints
             var logger = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChatServer).FullName!);
             // The settings check made sure the cipher takes the key and vector.
             var codec = new ChatFrameCodec(settings.ChatKey, settings.ChatIv, warning => logger.LogDebug("Chat cipher: {Warning}", warning));
-            var membership = new ServerChatMembership(provider.GetRequiredService<IdTokenService>(), store);
-            return new ChatServer(codec, membership, store, bus, provider.GetRequiredService<ServerMetrics>(), logger,
+            var moderation = provider.GetRequiredService<ModerationState>();
+            var membership = new ServerChatMembership(provider.GetRequiredService<IdTokenService>(), store, moderation);
+            var chat = new ChatServer(codec, membership, store, bus, provider.GetRequiredService<ServerMetrics>(), logger,
                 provider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping);
+            moderation.Banned += chat.DisconnectBanned;
+            return chat;
         });
     }
 

@@ -11,8 +11,11 @@ namespace Floatmend.Server.Chat;
 /// </summary>
 internal static class ChatInboundFilter
 {
-    /// <summary>The envelope to relay, or null when the message is to be dropped.</summary>
-    public static ChatMessageWrapperDTO? Accept(ChatMessageWrapperDTO envelope, ChatUser user)
+    /// <summary>
+    /// The envelope to relay, or null when the message is to be dropped. A text or help message gets its id here,
+    /// inside its record, so every member and a later removal know it by the same id.
+    /// </summary>
+    public static AcceptedChatMessage? Accept(ChatMessageWrapperDTO envelope, ChatUser user)
     {
         if (!IsClientMessage(envelope.messageType)
             || ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is not { } record
@@ -22,7 +25,12 @@ internal static class ChatInboundFilter
         }
         record.senderId = user.UserId;
         record.senderName = user.Nickname;
-        return ChatMessageRecords.Wrap(envelope.messageType, record);
+        string? messageId = null;
+        if (record is KeptChatMessageDTO kept)
+        {
+            kept.messageId = messageId = ChatMessageIds.New();
+        }
+        return new AcceptedChatMessage(ChatMessageRecords.Wrap(envelope.messageType, record), messageId);
     }
 
     // Help messages join the history like texts, so they keep to the texts' limit.

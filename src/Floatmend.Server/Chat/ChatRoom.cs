@@ -86,10 +86,10 @@ internal sealed class ChatRoom
     }
 
     /// <summary>Passes a member's message to every other member; texts and help messages join the history and the store.</summary>
-    public void Relay(ChatConnection sender, ChatMessageWrapperDTO envelope)
+    public void Relay(ChatConnection sender, AcceptedChatMessage message)
     {
+        var (envelope, messageId) = message;
         var outgoing = Prepare(envelope);
-        var messageId = IsKept(envelope.messageType) ? ChatMessageIds.New() : null;
         lock (_gate)
         {
             if (!IsCurrentLocked(sender))
@@ -120,12 +120,47 @@ internal sealed class ChatRoom
                 _everyone = [.. _members.Values];
                 previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
             }
+            if (envelope.messageType == ChatMessageTypes.RemoveChat
+                && ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is RemoveChatMessageDTO removal)
+            {
+                _history.Remove(removal.messageId);
+            }
             // A message from an instance that gives no ids cannot be recognised again; it joins as a new one.
             if (IsKept(envelope.messageType) && !_history.Add(new ChatHistoryItem(messageId ?? ChatMessageIds.New(), envelope)))
             {
                 return;
             }
             SendToMembersLocked(outgoing, senderId);
+        }
+    }
+
+    /// <summary>
+    /// A message of the server's own (a removal, a team's new details) to every member here and on the other
+    /// instances; a removal also takes its message out of the history. True when the history held that message.
+    /// </summary>
+    public bool Announce(ChatMessageWrapperDTO envelope)
+    {
+        var outgoing = Prepare(envelope);
+        lock (_gate)
+        {
+            var removed = envelope.messageType == ChatMessageTypes.RemoveChat
+                          && ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is RemoveChatMessageDTO removal
+                          && _history.Remove(removal.messageId);
+            BroadcastLocked(outgoing, "", null);
+            return removed;
+        }
+    }
+
+    /// <summary>Closes the user's connection here, if there is one.</summary>
+    public void Disconnect(string userId, WebSocketCloseStatus status, string description)
+    {
+        lock (_gate)
+        {
+            if (_members.TryGetValue(userId, out var connection))
+            {
+                RemoveLocked(connection);
+                connection.Close(status, description);
+            }
         }
     }
 

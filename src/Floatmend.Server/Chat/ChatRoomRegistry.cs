@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Json;
@@ -75,12 +77,52 @@ internal sealed class ChatRoomRegistry
                     {
                         _unopened.Add(message.RoomId, new ChatHistoryItem(message.MessageId, envelope));
                     }
+                    else if (RemovedMessageId(envelope) is { } removed)
+                    {
+                        _unopened.Remove(message.RoomId, removed);
+                    }
                     return;
                 }
             }
         }
         opened.Room.Deliver(envelope, message.SenderId, message.MessageId);
     }
+
+    /// <summary>
+    /// Tells the room's members here and on the other instances; true when a room open here held the message a
+    /// removal names (it may not be stored yet).
+    /// </summary>
+    public bool Announce(string roomId, ChatMessageWrapperDTO envelope)
+    {
+        if (_rooms.TryGetValue(roomId, out var opened))
+        {
+            return opened.Room.Announce(envelope);
+        }
+        lock (_gate)
+        {
+            if (RemovedMessageId(envelope) is { } removed)
+            {
+                _unopened.Remove(roomId, removed);
+            }
+        }
+        _bus.Publish(new ChatBusMessage("", roomId, "", WireJson.Serialize(envelope)));
+        return false;
+    }
+
+    /// <summary>Closes the user's connection in every room open here.</summary>
+    public void Disconnect(string userId, WebSocketCloseStatus status, string description)
+    {
+        foreach (var opened in _rooms.Values)
+        {
+            opened.Room.Disconnect(userId, status, description);
+        }
+    }
+
+    private static string? RemovedMessageId(ChatMessageWrapperDTO envelope) =>
+        envelope.messageType == ChatMessageTypes.RemoveChat
+        && ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is RemoveChatMessageDTO removal
+            ? removal.messageId
+            : null;
 
     private ChatRoom Create(string roomId, IEnumerable<ChatHistoryItem> heard) => new(_codec, _historyLength, heard,
         message => _history.Keep(roomId, message),

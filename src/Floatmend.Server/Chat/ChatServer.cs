@@ -1,3 +1,6 @@
+using System.Net.WebSockets;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol.Chat;
 using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Storage;
@@ -14,6 +17,8 @@ internal sealed class ChatServer : IAsyncDisposable
     public const int HistoryLength = 50;
 
     private static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(20);
+
+    public const string BannedDescription = "banned";
 
     private readonly ChatFrameCodec _codec;
     private readonly ChatAdmission _admission;
@@ -77,6 +82,20 @@ internal sealed class ChatServer : IAsyncDisposable
         }
         _logger.LogInformation("Chat: {UserId} left room {RoomId}", user.UserId, user.RoomId);
     }
+
+    /// <summary>
+    /// Takes a message out of the room's history and tells the room's members on every instance to stop showing it;
+    /// true when a room open here held it.
+    /// </summary>
+    public bool RemoveMessage(string roomId, string messageId) =>
+        _rooms.Announce(roomId, ChatMessageRecords.Wrap(ChatMessageTypes.RemoveChat, new RemoveChatMessageDTO { messageId = messageId }));
+
+    /// <summary>A message of the server's own to the room's members on every instance.</summary>
+    public void Announce(string roomId, ChatMessageTypes type, BaseChatMessageDTO record) =>
+        _rooms.Announce(roomId, ChatMessageRecords.Wrap(type, record));
+
+    /// <summary>Closes a banned player's connection here (1008, "banned"); a new one is refused at the handshake.</summary>
+    public void DisconnectBanned(string userId) => _rooms.Disconnect(userId, WebSocketCloseStatus.PolicyViolation, BannedDescription);
 
     public ValueTask DisposeAsync() => _history.DisposeAsync();
 }

@@ -103,8 +103,8 @@ internal sealed class ChatSession
                 continue;
             }
             _metrics.ChatMessageIn();
-            _room.Relay(_connection, accepted);
-            if (accepted.messageType == ChatMessageTypes.LeaveGuild)
+            _room.Relay(_connection, accepted.Value);
+            if (accepted.Value.Envelope.messageType == ChatMessageTypes.LeaveGuild)
             {
                 // The client goes on with leaving its team only once this connection is closed.
                 leaving = true;

@@ -6,6 +6,9 @@ internal interface IChatMembership
     /// <summary>The user id of a valid, unexpired ID token; null otherwise.</summary>
     string? GetUserIdOfToken(string idToken);
 
+    /// <summary>Whether an operator banned the user.</summary>
+    bool IsBanned(string userId);
+
     /// <summary>Id of the user's team; null when the user is in none.</summary>
     Task<string?> GetTeamIdAsync(string userId);
 }

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Floatmend.Server.Hosting.Metrics;
+using Floatmend.Server.Time;
 using StackExchange.Redis;
 
 namespace Floatmend.Server.Chat;
@@ -23,23 +25,30 @@ internal sealed class RedisChatBus : IChatBus
     private readonly CancellationTokenSource _stopping = new();
     private Task _renewing = Task.CompletedTask;
 
-    private RedisChatBus(ConnectionMultiplexer redis, ILogger logger)
+    private readonly IServerClock _clock;
+    private readonly ServerMetrics? _metrics;
+
+    private RedisChatBus(ConnectionMultiplexer redis, ILogger logger, IServerClock clock, ServerMetrics? metrics)
     {
         _redis = redis;
         _logger = logger;
+        _clock = clock;
+        _metrics = metrics;
     }
 
-    public static async Task<RedisChatBus> ConnectAsync(string configuration, ILogger logger)
+    /// <param name="metrics">Where the time from another instance's publish to its delivery here is recorded.</param>
+    public static async Task<RedisChatBus> ConnectAsync(string configuration, ILogger logger, IServerClock? clock = null,
+        ServerMetrics? metrics = null)
     {
         var options = ConfigurationOptions.Parse(configuration);
         // Keep trying in the background when Redis is briefly away instead of failing the start.
         options.AbortOnConnectFail = false;
-        return new RedisChatBus(await ConnectionMultiplexer.ConnectAsync(options), logger);
+        return new RedisChatBus(await ConnectionMultiplexer.ConnectAsync(options), logger, clock ?? new SystemServerClock(), metrics);
     }
 
     public void Publish(ChatBusMessage message)
     {
-        var payload = JsonSerializer.Serialize(message with { Instance = _instance });
+        var payload = JsonSerializer.Serialize(message with { Instance = _instance, SentAtMs = _clock.UtcNow.ToUnixTimeMilliseconds() });
         try
         {
             _redis.GetSubscriber().Publish(RedisChannel.Literal(Channel), payload, CommandFlags.FireAndForget);
@@ -61,6 +70,10 @@ internal sealed class RedisChatBus : IChatBus
                 var message = JsonSerializer.Deserialize<ChatBusMessage>(received.Message.ToString());
                 if (message is not null && message.Instance != _instance)
                 {
+                    if (message.SentAtMs > 0)
+                    {
+                        _metrics?.BusDelivered(TimeSpan.FromMilliseconds(_clock.UtcNow.ToUnixTimeMilliseconds() - message.SentAtMs));
+                    }
                     onMessage(message);
                 }
             }

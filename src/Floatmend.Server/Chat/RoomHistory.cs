@@ -38,6 +38,22 @@ internal sealed class RoomHistory
         return true;
     }
 
+    /// <summary>Takes the message out; false when it is not held.</summary>
+    public bool Remove(string messageId)
+    {
+        if (!_ids.Remove(messageId))
+        {
+            return false;
+        }
+        var kept = _items.Where(item => item.MessageId != messageId).ToList();
+        _items.Clear();
+        foreach (var item in kept)
+        {
+            _items.Enqueue(item);
+        }
+        return true;
+    }
+
     /// <summary>
     /// Takes in the stored history: the stored messages in the store's order, then those held here that the store
     /// did not have yet (they reached this instance before they were stored).

@@ -1,4 +1,5 @@
 using Floatmend.Server.Identity;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Chat;
@@ -8,12 +9,16 @@ internal sealed class ServerChatMembership : IChatMembership
 {
     private readonly IdTokenService _tokens;
     private readonly IGameStore _store;
+    private readonly ModerationState _moderation;
 
-    public ServerChatMembership(IdTokenService tokens, IGameStore store)
+    public ServerChatMembership(IdTokenService tokens, IGameStore store, ModerationState moderation)
     {
         _tokens = tokens;
         _store = store;
+        _moderation = moderation;
     }
+
+    public bool IsBanned(string userId) => _moderation.IsBanned(userId);
 
     public string? GetUserIdOfToken(string idToken) => _tokens.TryValidate(idToken, out var userId) ? userId : null;
 

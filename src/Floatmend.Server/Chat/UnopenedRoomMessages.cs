@@ -48,6 +48,15 @@ internal sealed class UnopenedRoomMessages
         }
     }
 
+    /// <summary>Forgets a message that was taken out of its room's history.</summary>
+    public void Remove(string roomId, string messageId)
+    {
+        if (_rooms.TryGetValue(roomId, out var messages))
+        {
+            _rooms[roomId] = new Queue<(long At, ChatHistoryItem Item)>(messages.Where(m => m.Item.MessageId != messageId));
+        }
+    }
+
     /// <summary>The room's messages still within the window, oldest first; the room is forgotten here.</summary>
     public IReadOnlyList<ChatHistoryItem> Take(string roomId)
     {

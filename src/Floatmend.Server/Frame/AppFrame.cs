@@ -5,6 +5,7 @@ using Floatmend.Protocol.Json;
 using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Http;
 using Floatmend.Server.Identity;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Frame;
@@ -38,6 +39,10 @@ internal static class AppFrame
         if (state != TokenState.Valid)
         {
             return AppRequest<TBody>.Refused(userId, ReturnCodes.Unauthorized, now);
+        }
+        if (services.GetRequiredService<ModerationState>().IsBanned(userId))
+        {
+            return AppRequest<TBody>.Refused(userId, ReturnCodes.PlayerBanned, now);
         }
 
         using var body = await RequestBody.ReadAsync(context.Request);

@@ -1,4 +1,5 @@
 using Floatmend.Server.Backups;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Seeding;
 
 namespace Floatmend.Server.Hosting;
@@ -17,9 +18,17 @@ internal static class CommandLine
           {SeedingCommand.Remove}     remove every synthetic player
           {BackupCommand.Backup} FILE                  copy the live SQLite store into FILE
           {BackupCommand.Restore} FILE                 put a backup in place as the store of an empty data folder
+          player USER_ID               look a player up: profile, team, ban
+          ban USER_ID REASON...        refuse the player's requests and chat
+          unban USER_ID
+          remove-chat-message TEAM_ID MESSAGE_ID
+          rename-team TEAM_ID NAME...
+          reset-nickname USER_ID
+          audit [COUNT]                the operators' newest actions
+        The moderation commands act through the running server (--server URL; --as NAME says who acts).
         """;
 
     public static bool IsUnknownCommand(string[] args) =>
         args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args)
-        && !BackupCommand.IsCommand(args);
+        && !BackupCommand.IsCommand(args) && !OperatorCommand.IsCommand(args);
 }

@@ -15,6 +15,7 @@ using Floatmend.Server.Frame;
 using Floatmend.Server.Hosting.Health;
 using Floatmend.Server.Hosting.Metrics;
 using Floatmend.Server.Identity;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Time;
 using Microsoft.AspNetCore.Connections;
 
@@ -48,7 +49,9 @@ internal static class ServerApp
         services.AddSingleton<IdTokenService>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<ResponseSigner>();
+        services.AddSingleton<ModerationState>();
         services.AddChat();
+        services.AddSingleton<OperatorService>();
         services.AddGeolocation();
         services.AddHealth(settings);
         MetricsListener.AddTo(services, metrics);
@@ -69,6 +72,7 @@ internal static class ServerApp
         app.MapRewards();
         app.MapPayments();
         app.MapAdmin();
+        app.MapOperator();
         app.MapRemoteConfig();
         app.MapGeolocation();
         app.MapChat();

@@ -1,7 +1,9 @@
 using Floatmend.Server.Chat;
 using Floatmend.Server.Hosting.Metrics;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Storage.Sql;
+using Floatmend.Server.Time;
 
 namespace Floatmend.Server.Hosting;
 
@@ -11,7 +13,7 @@ namespace Floatmend.Server.Hosting;
 /// the server has stopped, the chat server first (it writes the history still waiting).
 /// </summary>
 internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<IGameStore> store, OpenedAtStart<IChatBus> bus,
-    IServiceProvider services, ServerMetrics metrics, ILogger<RedisChatBus> busLogger) : IHostedService
+    IServiceProvider services, ServerMetrics metrics, IServerClock clock, ILogger<RedisChatBus> busLogger) : IHostedService
 {
     public static void AddTo(IServiceCollection services)
     {
@@ -33,7 +35,7 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
         {
             bus.Value = string.IsNullOrWhiteSpace(settings.RedisConnection)
                 ? new LocalChatBus()
-                : await RedisChatBus.ConnectAsync(settings.RedisConnection, busLogger);
+                : await RedisChatBus.ConnectAsync(settings.RedisConnection, busLogger, clock, metrics);
         }
         catch
         {
@@ -42,6 +44,7 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
             throw;
         }
         store.Value = opened;
+        await services.GetRequiredService<ModerationState>().StartAsync(opened);
         await services.GetRequiredService<ChatServer>().StartAsync();
     }
 

@@ -80,6 +80,32 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The newest <paramref name="count"/> messages of a room, oldest first.</summary>
     Task<IReadOnlyList<StoredChatMessage>> GetChatHistoryAsync(string roomId, int count);
 
+    /// <summary>Every banned player.</summary>
+    Task<IReadOnlyList<PlayerBan>> GetBansAsync();
+
+    /// <summary>Bans the player (a ban that exists takes the new reason); false for an unknown user.</summary>
+    Task<bool> BanAsync(PlayerBan ban);
+
+    /// <summary>False when the player was not banned.</summary>
+    Task<bool> UnbanAsync(string userId);
+
+    /// <summary>Every nickname an operator reset, with the name it was replaced by.</summary>
+    Task<IReadOnlyList<NicknameReset>> GetNicknameResetsAsync();
+
+    /// <summary>Gives the player <paramref name="reset"/>'s name in place of the synced one; false when the player never synced.</summary>
+    Task<bool> ResetNicknameAsync(NicknameReset reset);
+
+    /// <summary>Renames a team whatever its leader says; the name must be free, ignoring case.</summary>
+    Task<GuildWriteResult> RenameGuildAsync(string guildId, string name);
+
+    /// <summary>Takes a message out of a room's stored history; false when the room keeps no message with that id.</summary>
+    Task<bool> RemoveChatMessageAsync(string roomId, string messageId);
+
+    Task RecordOperatorActionAsync(OperatorAction action);
+
+    /// <summary>The newest <paramref name="count"/> operator actions, newest first.</summary>
+    Task<IReadOnlyList<OperatorAction>> GetOperatorActionsAsync(int count);
+
     /// <summary>Adds synced players marked as synthetic, in the order of their moments; none of them can sign in.</summary>
     Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now);
 

@@ -56,6 +56,36 @@ public class GuildChatViewTests
     }
 
     [Fact]
+    public void A_text_an_operator_removes_leaves_the_view_and_the_history_and_the_texts_after_it_move_up()
+    {
+        using var server = new BackendServer();
+        var (guildId, bob) = TeamWithOtherMember(server);
+        using var game = Player(server, "Alice");
+        var team = Join(game, guildId);
+        using var other = Connect(server, bob, guildId);
+        Assert.True(game.RunUntil(() => other.Received.Any(e => e.messageType == ChatMessageTypes.WelcomeChat)));
+        var view = BuildView(game);
+        view.Open(team);
+        Connect(game, guildId);
+        Assert.True(game.RunUntil(() => other.Records<JoinChatMessageDTO>(ChatMessageTypes.JoinChat).Any()));
+        foreach (var text in new[] { "hello", "a rude word", "bye" })
+        {
+            other.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = ChatText.Escape(text) });
+        }
+        Assert.True(game.RunUntil(() => view.Items.Count == 3));
+        var rude = game.Registry.ChatController.History.Select(h => h.messageDto).OfType<UpdateChatMessageDTO>().Single(t => t.message == "a%20rude%20word");
+        var bye = (RectTransform)view.Items[2].Transform!;
+        var byeAt = bye.AnchoredPosition.Y;
+
+        OperatorRequest(server, "removeChatMessage", guildId, rude.messageId!);
+
+        Assert.True(game.RunUntil(() => view.Items.Count == 2), $"shown: {string.Join(" | ", Shown(view))}");
+        Assert.Equal(["Bob: hello", "Bob: bye"], Shown(view));
+        Assert.DoesNotContain(game.Registry.ChatController.History, h => h.messageDto is UpdateChatMessageDTO { message: "a%20rude%20word" });
+        Assert.True(bye.AnchoredPosition.Y > byeAt, "the text below moved up into the removed one's place");
+    }
+
+    [Fact]
     public void After_a_server_restart_the_view_shows_each_text_once_and_the_text_typed_meanwhile_goes_from_not_sent_to_sent()
     {
         using var server = new BackendServer();
@@ -146,4 +176,21 @@ public class GuildChatViewTests
         GuildInfoChatItem info => info.IsJoin ? $"notice: {info.Info}" : info.Info,
         _ => "?",
     }).ToArray();
+
+    /// <summary>An operator action through the server's admin-key request, as an operator's tool sends it.</summary>
+    private static void OperatorRequest(BackendServer server, string action, string guildId, string messageId)
+    {
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var body = Floatmend.Protocol.Json.WireJson.Serialize(new Floatmend.Protocol.Admin.OperatorRequestDTO
+        {
+            key = server.Settings.AdminKey,
+            operatorName = "moderator",
+            action = action,
+            guildId = guildId,
+            messageId = messageId,
+        });
+        using var response = http.PostAsync(Floatmend.Protocol.BackendPaths.Operator,
+            new StringContent(body, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        Assert.Contains("\"serverReturnCode\":0", response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
 }

@@ -1,9 +1,12 @@
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
+using Floatmend.Protocol.Admin;
 using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Json;
+using Floatmend.Server.Chat;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Tests.Chat;
 using Floatmend.Server.Tests.Support;
 
@@ -65,7 +68,32 @@ public sealed class ReverseProxyTests
         await annChat.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "through the proxy" });
         Assert.Equal("through the proxy", (await bobChat.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
         await bobChat.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "and back" });
-        Assert.Equal("and back", (await annChat.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        var back = await annChat.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
+        Assert.Equal("and back", back.message);
+
+        // Moderation spans the instances: a removal reaches both members, and a ban made through either instance
+        // closes Bob's connection on his and refuses his requests everywhere.
+        Assert.Equal(0, (await OperateAsync(http, OperatorActions.RemoveChatMessage, r =>
+        {
+            r.guildId = team;
+            r.messageId = back.messageId!;
+        })).serverReturnCode);
+        Assert.Equal(back.messageId, (await annChat.ExpectAsync<RemoveChatMessageDTO>(ChatMessageTypes.RemoveChat)).messageId);
+        Assert.Equal(back.messageId, (await bobChat.ExpectAsync<RemoveChatMessageDTO>(ChatMessageTypes.RemoveChat)).messageId);
+        using (var annsInstance = new HttpClient { BaseAddress = instances[annOn].BaseAddress })
+        {
+            Assert.Equal(0, (await OperateAsync(annsInstance, OperatorActions.BanPlayer, r =>
+            {
+                r.userId = bob.UserId;
+                r.reason = "testing bans across instances";
+            })).serverReturnCode);
+        }
+        await TalkingTeam.ReadUntilClosedAsync(bobChat);
+        Assert.Equal(ChatServer.BannedDescription, bobChat.CloseStatusDescription);
+        using (var bobsInstance = new HttpClient { BaseAddress = instances[bobOn].BaseAddress })
+        {
+            Assert.Equal((int)ReturnCodes.PlayerBanned, await bob.On(bobsInstance).SyncAsync(GameClient.Profile(level: 4, country: "nz", nickname: "Bob")));
+        }
         await annChat.DisposeAsync();
         await bobChat.DisposeAsync();
         File.Delete(countries);
@@ -99,5 +127,14 @@ public sealed class ReverseProxyTests
             await Task.Delay(50);
         }
         throw new InvalidOperationException($"No instance logged that {player.UserId} joined.");
+    }
+
+    private async Task<OperatorResponseDTO> OperateAsync(HttpClient http, string action, Action<OperatorRequestDTO> fill)
+    {
+        var request = new OperatorRequestDTO { key = _settings.AdminKey, operatorName = "proxy test", action = action };
+        fill(request);
+        using var response = await http.PostAsync(BackendPaths.Operator,
+            new StringContent(WireJson.Serialize(request), System.Text.Encoding.UTF8, "application/json"));
+        return WireJson.Deserialize<OperatorResponseDTO>(await response.Content.ReadAsStringAsync())!;
     }
 }

@@ -97,9 +97,9 @@ public sealed class GameClient
         (await PostAsync<SyncUserDataResponseDTO>(Floatmend.Protocol.BackendPaths.SyncUserData, profile)).Record.serverReturnCode;
 
     /// <summary>Syncs gold enough and founds a team; answers its id.</summary>
-    public async Task<string> FoundTeamAsync(string name)
+    public async Task<string> FoundTeamAsync(string name, string nickname = "Player12345")
     {
-        Assert.Equal(0, await SyncAsync(Profile(level: 5, gold: 5000)));
+        Assert.Equal(0, await SyncAsync(Profile(level: 5, gold: 5000, nickname: nickname)));
         var answer = await PostAsync<GetGuildResponseDTO>(Floatmend.Protocol.BackendPaths.CreateGuild, new CreateGuildRequestDTO
         {
             guildName = name,

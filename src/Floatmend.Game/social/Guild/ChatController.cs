@@ -316,6 +316,11 @@ public sealed class ChatController : Behaviour
         {
             _chatHistory.Add(new ChatMessageDTO(type, record));
         }
+        // An operator took a message out of the room: it leaves the history, and the listeners stop showing it.
+        if (record is RemoveChatMessageDTO removal)
+        {
+            _chatHistory.RemoveAll(h => h.messageDto is KeptChatMessageDTO kept && kept.messageId == removal.messageId);
+        }
         if (live) ChatMessageReceived.SafeInvoke(type, record);
     }
 

@@ -183,6 +183,12 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
             case ChatMessageTypes.LeaveGuild:
                 AddInfo(GuildInfoChatItem.LeftText, record.senderName, isJoin: false);
                 break;
+            case ChatMessageTypes.RemoveChat when record is RemoveChatMessageDTO removal:
+                if (_items.OfType<GuildUpdateChatItem>().FirstOrDefault(i => i.MessageId == removal.messageId) is { } removed)
+                {
+                    RemoveItem(removed);
+                }
+                return;
             default:
                 return;
         }
@@ -229,7 +235,11 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
     private GuildUpdateChatItem? AddText(UpdateChatMessageDTO text, bool mine, ChatSendState state)
     {
         var message = ChatText.Unescape(text.message);
-        return AddItem(TextItemTemplate, item => item.Init(text.senderName, message, mine, RowWidth(), state));
+        return AddItem(TextItemTemplate, item =>
+        {
+            item.MessageId = text.messageId;
+            return item.Init(text.senderName, message, mine, RowWidth(), state);
+        });
     }
 
     private void AddInfo(string format, string senderName, bool isJoin)
@@ -252,23 +262,26 @@ public sealed class GuildChatView : Behaviour, IGuildChatView
         }
         _contentHeight += init(item);
         _items.Add(item);
-        if (_items.Count > MaxShownEntries) DropOldest();
+        if (_items.Count > MaxShownEntries) RemoveItem(_items[0]);
         SizeContent();
         return item;
     }
 
-    private void DropOldest()
+    /// <summary>Takes an entry off the list; the ones below it move up into its place.</summary>
+    private void RemoveItem(Behaviour gone)
     {
-        var oldest = _items[0];
-        _items.RemoveAt(0);
-        var height = (oldest.Transform as RectTransform)?.SizeDelta.Y ?? 0f;
-        if (oldest is GuildUpdateChatItem text) _waiting.Remove(text);
-        GameObject.Destroy(oldest.GameObject);
+        var index = _items.IndexOf(gone);
+        if (index < 0) return;
+        _items.RemoveAt(index);
+        var height = (gone.Transform as RectTransform)?.SizeDelta.Y ?? 0f;
+        if (gone is GuildUpdateChatItem text) _waiting.Remove(text);
+        GameObject.Destroy(gone.GameObject);
         _contentHeight -= height;
-        foreach (var item in _items)
+        for (var i = index; i < _items.Count; i++)
         {
-            if (item.Transform is RectTransform rect) rect.AnchoredPosition += new Vector2(0f, height);
+            if (_items[i].Transform is RectTransform rect) rect.AnchoredPosition += new Vector2(0f, height);
         }
+        SizeContent();
     }
 
     private void SizeContent()

@@ -33,6 +33,9 @@ public sealed class GuildUpdateChatItem : Behaviour
     internal Color MineSenderColor = Color.White;
     internal Color OtherSenderColor = Color.FromBytes(230, 126, 0);
 
+    /// <summary>The server's id of the text; null for the player's own, which the server does not send back.</summary>
+    public string? MessageId { get; set; }
+
     public string SenderName { get; private set; } = "";
     public string Message { get; private set; } = "";
     public bool IsMine { get; private set; }

@@ -85,4 +85,10 @@ public enum ReturnCodes
     MissingRankingSecret = 150,
     InvalidRankingSecret = 151,
     MissingResponseFromRankingServer = 160,
+
+    /// <summary>An operator banned the player: every request and chat connection of the account is refused.</summary>
+    PlayerBanned = 170,
+
+    /// <summary>An operator named a chat message that the room's history does not hold.</summary>
+    MissingChatMessage = 171,
 }

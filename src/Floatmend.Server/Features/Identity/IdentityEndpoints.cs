@@ -1,7 +1,10 @@
+using System.Globalization;
+using Assets.Scripts.Helpers.Enums;
 using Floatmend.Protocol.Identity;
 using Floatmend.Protocol.Json;
 using Floatmend.Server.Http;
 using Floatmend.Server.Identity;
+using Floatmend.Server.Moderation;
 
 namespace Floatmend.Server.Features.Identity;
 
@@ -13,7 +16,7 @@ internal static class IdentityEndpoints
         app.MapPost(IdentityPaths.SignInAnonymously, async (AccountService accounts) =>
             WireResults.Json(await accounts.SignInAnonymouslyAsync()));
 
-        app.MapPost(IdentityPaths.RefreshToken, async (HttpRequest request, AccountService accounts) =>
+        app.MapPost(IdentityPaths.RefreshToken, async (HttpRequest request, AccountService accounts, ModerationState moderation) =>
         {
             var body = await RequestBody.ReadTextAsync(request);
             if (!WireJson.TryDeserialize<RefreshTokenRequestDTO>(body, out var refresh))
@@ -21,6 +24,11 @@ internal static class IdentityEndpoints
                 return Results.BadRequest();
             }
             var answer = await accounts.RefreshAsync(refresh!.refreshToken);
+            if (answer is not null && moderation.IsBanned(answer.userId))
+            {
+                // A banned player gets no new token; the body names why.
+                return Results.Text(((int)ReturnCodes.PlayerBanned).ToString(CultureInfo.InvariantCulture), statusCode: StatusCodes.Status403Forbidden);
+            }
             return answer is null ? Results.Unauthorized() : WireResults.Json(answer);
         });
     }

@@ -2,6 +2,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Server.Frame;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Features.Profile;
@@ -12,14 +13,21 @@ internal static class ProfileEndpoints
     public static void MapProfile(this IEndpointRouteBuilder app)
     {
         var profile = app.MapFramedGroup();
-        profile.MapPost(BackendPaths.SyncUserData, async Task<BaseResponseDTO> (AppRequest<SyncUserDataRequestDTO> request, IGameStore store) =>
+        profile.MapPost(BackendPaths.SyncUserData, async Task<BaseResponseDTO> (AppRequest<SyncUserDataRequestDTO> request, IGameStore store,
+            ModerationState moderation) =>
         {
             var code = ProfileRules.Validate(request.Body);
             if (code != ReturnCodes.OK)
             {
                 return AppFrame.Refusal(code);
             }
-            if (!await store.SaveProfileAsync(request.UserId, ProfileRules.ToProfile(request.Body), request.At))
+            var synced = ProfileRules.ToProfile(request.Body);
+            // The game keeps its own copy of a name an operator reset, and sends it again; the reset name stays.
+            if (moderation.ReplacementFor(request.UserId, synced.Nickname) is { } given)
+            {
+                synced = synced with { Nickname = given };
+            }
+            if (!await store.SaveProfileAsync(request.UserId, synced, request.At))
             {
                 return AppFrame.Refusal(ReturnCodes.MissingUserData);
             }

@@ -82,6 +82,30 @@ internal static class PostgresSchema
             level_data TEXT NOT NULL,
             PRIMARY KEY (username, level)
         );
+        CREATE TABLE IF NOT EXISTS bans (
+            user_id TEXT COLLATE "C" PRIMARY KEY,
+            reason TEXT NOT NULL,
+            banned_by TEXT NOT NULL,
+            banned_at BIGINT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS nickname_resets (
+            user_id TEXT COLLATE "C" PRIMARY KEY,
+            removed_key TEXT NOT NULL,
+            given TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS chat_removals (
+            room_id TEXT NOT NULL,
+            message_key TEXT NOT NULL,
+            PRIMARY KEY (room_id, message_key)
+        );
+        CREATE TABLE IF NOT EXISTS operator_actions (
+            action_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            at BIGINT NOT NULL,
+            actor TEXT NOT NULL,
+            action TEXT NOT NULL,
+            target TEXT NOT NULL,
+            detail TEXT NOT NULL
+        );
         CREATE TABLE IF NOT EXISTS chat_messages (
             message_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             room_id TEXT NOT NULL,

@@ -26,7 +26,12 @@ internal sealed partial class SqlGameStore
         _backend.ReadAsync<IReadOnlyList<StoredChatMessage>>(async session =>
         {
             var newestFirst = await session.QueryAsync(
-                "SELECT message_key, message FROM chat_messages WHERE room_id = @room ORDER BY message_id DESC LIMIT @count",
+                """
+                SELECT m.message_key, m.message FROM chat_messages m
+                WHERE m.room_id = @room
+                  AND NOT EXISTS (SELECT 1 FROM chat_removals r WHERE r.room_id = m.room_id AND r.message_key = m.message_key)
+                ORDER BY m.message_id DESC LIMIT @count
+                """,
                 reader => new StoredChatMessage(reader.GetString(0), reader.GetString(1)), ("@room", roomId), ("@count", count));
             newestFirst.Reverse();
             return newestFirst;

@@ -102,6 +102,30 @@ internal static class SqliteSchema
             level_data TEXT NOT NULL,
             PRIMARY KEY (username, level)
         );
+        CREATE TABLE IF NOT EXISTS bans (
+            user_id TEXT PRIMARY KEY,
+            reason TEXT NOT NULL,
+            banned_by TEXT NOT NULL,
+            banned_at INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS nickname_resets (
+            user_id TEXT PRIMARY KEY,
+            removed_key TEXT NOT NULL,
+            given TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS chat_removals (
+            room_id TEXT NOT NULL,
+            message_key TEXT NOT NULL,
+            PRIMARY KEY (room_id, message_key)
+        );
+        CREATE TABLE IF NOT EXISTS operator_actions (
+            action_id INTEGER PRIMARY KEY,
+            at INTEGER NOT NULL,
+            actor TEXT NOT NULL,
+            action TEXT NOT NULL,
+            target TEXT NOT NULL,
+            detail TEXT NOT NULL
+        );
         CREATE TABLE IF NOT EXISTS chat_messages (
             message_id INTEGER PRIMARY KEY,
             room_id TEXT NOT NULL,
