@@ -15,6 +15,10 @@ var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = ar
 var settings = ServerApp.ReadSettings(builder.Configuration);
 try
 {
+    if (CheckConfigCommand.IsCommand(args))
+    {
+        return CheckConfigCommand.Run(settings, Console.Out);
+    }
     if (SeedingCommand.IsCommand(args))
     {
         return await SeedingCommand.RunAsync(args, settings, Console.Out);

@@ -14,6 +14,7 @@ internal static class CommandLine
     public const string Usage = $"""
         Usage: Floatmend.Server [command] [--Floatmend:Setting=value ...]
           (no command)                 serve
+          {CheckConfigCommand.Command}                 print the settings it would serve with (secrets only present or absent) and check them
           {SeedingCommand.Seed} N [--seed S]   add N synthetic players to the configured store
           {SeedingCommand.Remove}     remove every synthetic player
           {BackupCommand.Backup} FILE                  copy the live SQLite store into FILE
@@ -30,5 +31,5 @@ internal static class CommandLine
 
     public static bool IsUnknownCommand(string[] args) =>
         args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args)
-        && !BackupCommand.IsCommand(args) && !OperatorCommand.IsCommand(args);
+        && !BackupCommand.IsCommand(args) && !OperatorCommand.IsCommand(args) && !CheckConfigCommand.IsCommand(args);
 }
