@@ -1,9 +1,13 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 using Assets.Scripts.UI.LevelMap;
 using Floatmend.Engine;
+using Floatmend.Engine.UI;
+using Floatmend.Game.Scenes.Common;
+using Floatmend.Game.Scenes.LevelMap;
 using Floatmend.Game.Tests.Session;
 
 namespace Floatmend.Game.Tests.Gameplay;
@@ -55,6 +59,53 @@ public class LevelMapTests
         Assert.Equal(arrow == Arrow.Right, item._rightArrowRectTransform.GameObject.ActiveSelf);
         Assert.Equal(arrow == Arrow.Left, item._leftArrowRectTransform.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(496)]
+    public void Each_arrow_points_to_the_next_level_and_the_current_mark_covers_no_arrow_and_no_other_level(int playerLevel)
+    {
+        using var game = AtLevel(playerLevel);
+        var map = OpenMap(game);
+        var current = Item(map, playerLevel);
+        var frame = current._levelCurrentImageRectTransform;
+        var frameRect = AtFullPulse(frame.GetCanvasRect(), frame);
+        var pinRect = AtFullPulse(frame.Find("Pin")!.GetComponent<Image>()!.RectTransform.GetCanvasRect(), frame);
+        var levels = Enumerable.Range(playerLevel - 7, 15)
+            .Where(l => l is >= 1 and <= GameConstants.MAX_LEVEL && map._levelScrollRect.GetItem(l - 1) is not null).ToList();
+        Assert.True(levels.Count >= 10, $"only levels {string.Join(", ", levels)} were built around {playerLevel}");
+        UiRect ButtonOf(int level) => Item(map, level)._levelMapItemImage.RectTransform.GetCanvasRect();
+
+        foreach (var level in levels.Where(l => levels.Contains(l + 1)))
+        {
+            var item = Item(map, level);
+            var arrow = new[] { item._upArrowRectTransform, item._rightArrowRectTransform, item._leftArrowRectTransform }
+                .Single(a => a.GameObject.ActiveSelf);
+            var step = ButtonOf(level + 1).Center - ButtonOf(level).Center;
+            var towards = MathF.Abs(step.X) > MathF.Abs(step.Y)
+                ? step.X > 0 ? IconSprites.ArrowRight : IconSprites.ArrowLeft
+                : step.Y > 0 ? IconSprites.ArrowUp : null;
+            Assert.True(ReferenceEquals(towards, arrow.GetComponent<Image>()!.Sprite), $"the arrow of level {level} does not point to level {level + 1}");
+            var arrowRect = arrow.GetCanvasRect();
+            Assert.False(Overlap(arrowRect, frameRect), $"the frame of level {playerLevel} covers the arrow of level {level}");
+            Assert.False(Overlap(arrowRect, pinRect), $"the pin covers the arrow of level {level}");
+            Assert.All(levels, other => Assert.False(Overlap(arrowRect, ButtonOf(other)), $"the arrow of level {level} runs into level {other}"));
+        }
+        Assert.All(levels.Where(l => l != playerLevel), other => Assert.False(Overlap(pinRect, ButtonOf(other)), $"the pin covers level {other}"));
+    }
+
+    // The frame breathes: its rectangle at the widest, around its own centre.
+    private static UiRect AtFullPulse(UiRect rect, Floatmend.Engine.UI.RectTransform frame)
+    {
+        var pulse = frame.GameObject.GetComponent<PulseMotion>()!;
+        var centre = frame.GetCanvasRect().Center;
+        var factor = (1f + pulse.Amount) / frame.LocalScale.X;
+        return new UiRect(centre + (rect.Min - centre) * factor, rect.Size * factor);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Theory]
     [InlineData(1)]

@@ -19,8 +19,11 @@ public static class LevelMapBuilder
     public const int SortOrder = 300;
     public const float TitleHeight = 120f;
     public const int ItemsPerRow = 5;
-    public static readonly Vector2 ItemSize = new(78f, 78f);
-    public static readonly Vector2 ItemSpacing = new(20f, 30f);
+    public static readonly Vector2 ItemSize = new(74f, 74f);
+    // Wide enough gaps that an arrow clears the current level's frame, even at the top of its pulse.
+    public static readonly Vector2 ItemSpacing = new(32f, 34f);
+    public const float ArrowSize = 18f;
+    public const float CurrentFrameMargin = 4f;
     public const string Hint = "Tap a finished level to play it again";
 
     private static readonly Color BackgroundTop = Color.FromBytes(58, 44, 150);
@@ -108,10 +111,12 @@ public static class LevelMapBuilder
         var root = GameObject.CreateUI("LevelMapItem", parent);
         root.RectTransform!.SizeDelta = ItemSize;
 
-        var current = UiFactory.Image("LevelCurrent", root.Transform, Color.White, ItemSprite, UiFactory.Center, ItemSize + new Vector2(16f, 16f));
+        var current = UiFactory.Image("LevelCurrent", root.Transform, Color.White, ItemSprite, UiFactory.Center,
+            ItemSize + new Vector2(2f * CurrentFrameMargin));
         current.RaycastTarget = false;
         current.GameObject.AddComponent<PulseMotion>();
-        var pin = UiFactory.Image("Pin", current.Transform, Color.White, IconSprites.Pin, UiFactory.Top, new Vector2(44f, 44f), new Vector2(4f, 30f));
+        // In the gap above, off the middle where a climbing level's arrow runs, so it covers neither arrow nor level.
+        var pin = UiFactory.Image("Pin", current.Transform, Color.White, IconSprites.Pin, UiFactory.TopLeft, new Vector2(24f, 24f), new Vector2(6f, 25f));
         pin.RaycastTarget = false;
 
         var image = UiFactory.Image("LevelImage", root.Transform, LevelMapItem.OpenTint, ItemSprite, UiFactory.Center, ItemSize);
@@ -136,9 +141,10 @@ public static class LevelMapBuilder
 
         var arrowColor = Color.FromBytes(255, 255, 255, 190);
         var pitch = ItemSize + ItemSpacing;
-        var up = UiFactory.Image("UpArrow", root.Transform, arrowColor, IconSprites.ArrowUp, UiFactory.Center, new Vector2(24f, 24f), new Vector2(0f, pitch.Y / 2f));
-        var right = UiFactory.Image("RightArrow", root.Transform, arrowColor, IconSprites.ArrowLeft, UiFactory.Center, new Vector2(22f, 22f), new Vector2(pitch.X / 2f, 0f));
-        var left = UiFactory.Image("LeftArrow", root.Transform, arrowColor, IconSprites.ArrowRight, UiFactory.Center, new Vector2(22f, 22f), new Vector2(-pitch.X / 2f, 0f));
+        var arrow = new Vector2(ArrowSize, ArrowSize);
+        var up = UiFactory.Image("UpArrow", root.Transform, arrowColor, IconSprites.ArrowUp, UiFactory.Center, arrow, new Vector2(0f, pitch.Y / 2f));
+        var right = UiFactory.Image("RightArrow", root.Transform, arrowColor, IconSprites.ArrowRight, UiFactory.Center, arrow, new Vector2(pitch.X / 2f, 0f));
+        var left = UiFactory.Image("LeftArrow", root.Transform, arrowColor, IconSprites.ArrowLeft, UiFactory.Center, arrow, new Vector2(-pitch.X / 2f, 0f));
         up.RaycastTarget = right.RaycastTarget = left.RaycastTarget = false;
 
         var item = root.AddComponent<LevelMapItem>();
