@@ -126,6 +126,8 @@ internal sealed class TextDrawer : IDisposable
             fits &= layout.Lines.Count * size * TextLayout.LineHeightFactor <= rect.Height + 0.5f;
             if (fits || !text.BestFit || size * 0.9f < smallest)
             {
+                // A text that must fit and still does not at the smallest size is cut short rather than run out of its box.
+                if (!fits && text.BestFit) CutToWidth(layout, rect.Width, font, size, spacing);
                 layout.Size = size;
                 return;
             }
@@ -154,6 +156,23 @@ internal sealed class TextDrawer : IDisposable
         layout.Lines = text.Wrap ? TextLayout.Wrap(text.Value, rect.Width, measure) : new List<string>(text.Value.Replace("\r\n", "\n").Split('\n'));
         layout.Widths = layout.Lines.Select(measure).ToArray();
         return layout.Widths.All(w => w <= rect.Width + 0.5f);
+    }
+
+    private const string Ellipsis = "…";
+
+    /// <summary>Each line wider than the box becomes its longest start that fits with an ellipsis after it.</summary>
+    private static void CutToWidth(Layout layout, float width, Font font, float size, float spacing)
+    {
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (layout.Widths[i] <= width + 0.5f) continue;
+            var keep = line.Length;
+            while (keep > 0 && MeasureTextEx(font, line[..keep] + Ellipsis, size, spacing).X > width + 0.5f) keep--;
+            if (keep > 0 && char.IsHighSurrogate(line[keep - 1])) keep--;
+            layout.Lines[i] = keep == 0 ? "" : line[..keep].TrimEnd() + Ellipsis;
+            layout.Widths[i] = MeasureTextEx(font, layout.Lines[i], size, spacing).X;
+        }
     }
 
     private static float HorizontalStart(TextAnchor alignment, Rectangle rect, float lineWidth) => alignment switch

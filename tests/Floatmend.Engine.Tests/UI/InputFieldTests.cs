@@ -122,6 +122,38 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_text_longer_than_the_field_shows_the_part_around_the_caret_and_the_caret_stays_inside()
+    {
+        var fits = (int)(300 / LetterWidth);
+        var typed = string.Concat(Enumerable.Range(0, fits + 12).Select(i => (char)('a' + i % 26)));
+        var text = _field.TextComponent!;
+        var caret = _field.Transform.Find("caret")!.GetComponent<Image>()!;
+        var field = ((RectTransform)_field.Transform).GetCanvasRect();
+        void CaretInside() => Assert.InRange(caret.RectTransform.GetCanvasRect().Center.X, field.Min.X, field.Max.X);
+
+        _field.Focus();
+        _ui.Host.Type(typed);
+        _ui.Host.Step();
+        Assert.Equal(typed, _field.Text);
+        Assert.Equal(typed[^fits..], text.Value);
+        CaretInside();
+
+        _ui.Host.Press(KeyCode.Home);
+        _ui.Host.Step();
+        Assert.Equal(typed[..fits], text.Value);
+        CaretInside();
+
+        // A tap on the shown part puts the caret where the finger is, counted in the whole text.
+        _ui.Host.Press(KeyCode.End);
+        _ui.Host.Step();
+        _ui.Host.Tap(At(3));
+        Assert.Equal(typed.Length - fits + 3, _field.CaretPosition);
+
+        _ui.Host.Tap(new Vector2(150, 450));
+        Assert.Equal(typed[..fits], text.Value);
+    }
+
+    [Fact]
     public void The_caret_stands_after_the_typed_letters_and_the_selection_covers_them()
     {
         _field.Focus();

@@ -7,7 +7,8 @@ namespace Floatmend.Engine.UI;
 /// types, deletes and moves the caret (with shift it selects), and select all, copy, cut and paste go through the
 /// host's clipboard. A tap anywhere else ends the editing. The text is shown by <see cref="TextComponent"/> (a child
 /// Text), the <see cref="Placeholder"/> while the field is empty; the caret and the selection are images the field
-/// keeps itself, and its children are clipped to its rectangle.
+/// keeps itself, and its children are clipped to its rectangle. A text longer than the field shows the part around
+/// the caret, whole characters only: while editing the view follows the caret, otherwise it shows the beginning.
 /// </summary>
 public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
 {
@@ -20,6 +21,9 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
     private Image? _selection;
     private float _blinkStart;
     private bool _dragged;
+    // The characters shown, from the first to before the last: the part of the text that fits the text's rectangle.
+    private int _firstShown;
+    private int _endShown;
 
     /// <summary>The field being edited, if any; the keyboard goes to it alone.</summary>
     public static InputField? Focused { get; private set; }
@@ -274,7 +278,11 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
 
     private void Refresh()
     {
-        if (_text != null) _text.Value = _buffer.Text;
+        if (_text != null)
+        {
+            FitShownPart();
+            _text.Value = _buffer.Text[_firstShown.._endShown];
+        }
         if (Placeholder != null) Placeholder.Enabled = _buffer.Text.Length == 0;
         if (_caret is null || _selection is null) return;
         var show = IsFocused && _text != null;
@@ -292,6 +300,28 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
             Place(_selection, new Vector2(start, bottom + height * 0.12f), new Vector2(left + OffsetOf(_buffer.SelectionEnd) - start, height * 0.76f));
         }
     }
+
+    /// <summary>
+    /// Picks the characters to show: from the start unless editing; while editing, moved as little as keeps the caret
+    /// in view, and back towards the start as far as the rest still fits.
+    /// </summary>
+    private void FitShownPart()
+    {
+        var text = _buffer.Text;
+        var width = _text!.RectTransform.Rect.Width;
+        var caret = Math.Clamp(_buffer.Caret, 0, text.Length);
+        _firstShown = IsFocused ? Math.Clamp(_firstShown, 0, caret) : 0;
+        while (_firstShown < caret && Measure(text[_firstShown..caret]) > width) _firstShown = NextBoundary(text, _firstShown);
+        while (_firstShown > 0 && Measure(text[PreviousBoundary(text, _firstShown)..]) <= width) _firstShown = PreviousBoundary(text, _firstShown);
+        _endShown = IsFocused ? Math.Max(caret, _firstShown) : _firstShown;
+        while (_endShown < text.Length && Measure(text[_firstShown..NextBoundary(text, _endShown)]) <= width) _endShown = NextBoundary(text, _endShown);
+    }
+
+    private static int NextBoundary(string text, int index) =>
+        Math.Min(text.Length, index + (char.IsHighSurrogate(text[index]) && index + 1 < text.Length ? 2 : 1));
+
+    private static int PreviousBoundary(string text, int index) =>
+        Math.Max(0, index - (index >= 2 && char.IsLowSurrogate(text[index - 1]) ? 2 : 1));
 
     private static void Place(Image image, Vector2 min, Vector2 size)
     {
@@ -318,7 +348,8 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
         return (text.Min.X - field.Min.X, bottom, height);
     }
 
-    private float OffsetOf(int index) => Measure(_buffer.Text[..Math.Clamp(index, 0, _buffer.Text.Length)]);
+    /// <summary>Distance from the shown part's left edge to the boundary before <paramref name="index"/>, kept within the shown part.</summary>
+    private float OffsetOf(int index) => Measure(_buffer.Text[_firstShown..Math.Clamp(index, _firstShown, _endShown)]);
 
     /// <summary>Width in canvas units, measured at the size the text is drawn in pixels so it matches the letters.</summary>
     private float Measure(string text)
@@ -342,12 +373,12 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
         var screen = _text.RectTransform.GetScreenRect();
         var x = (screenPixel.X - screen.Min.X) / PixelsPerUnit();
         var text = _buffer.Text;
-        var best = 0;
+        var best = _firstShown;
         var bestDistance = MathF.Abs(x);
-        for (var i = 1; i <= text.Length; i++)
+        for (var i = _firstShown + 1; i <= _endShown; i++)
         {
             if (i < text.Length && char.IsLowSurrogate(text[i])) continue;
-            var distance = MathF.Abs(Measure(text[..i]) - x);
+            var distance = MathF.Abs(Measure(text[_firstShown..i]) - x);
             if (distance < bestDistance)
             {
                 best = i;
