@@ -33,10 +33,10 @@ public static class GameplaySceneBuilder
         session.CameraFollowController = cameraFollow;
         session.PlayerSkinBinder = tower.PlayerController.GetComponent<Assets.Scripts.Skins.SkinBinder>();
         session.GameCamera = tower.GameCamera;
-        session.GameplayUI = GameplayHudBuilder.Build(tower.PlayerController, tower.GameCamera);
+        var skinUI = SkinScreenBuilder.Build(session, SkinCatalog.Skins);
+        session.GameplayUI = GameplayHudBuilder.Build(tower.PlayerController, tower.GameCamera, SkinScreenBuilder.Cover(skinUI));
         session.EndGameUI = EndGameScreenBuilder.Build(session, tower.PlayerController);
         session.GameplayUI.LevelMapUI = LevelMapBuilder.Build(session);
-        var skinUI = SkinScreenBuilder.Build(session, SkinCatalog.Skins);
         session.GameplayUI.SkinBarUI = SkinBarBuilder.Build(session.GameplayUI._bottomLeftPanelTransform, skinUI, session);
         PausePanelBuilder.Build(session);
     }

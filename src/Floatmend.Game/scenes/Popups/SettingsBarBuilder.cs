@@ -22,6 +22,13 @@ public static class SettingsBarBuilder
     private const float ShownY = -GearSize - 10f;
     private static readonly Vector3 ShutScale = new(0.85f, 0.6f, 1f);
 
+    /// <summary>How far the bar's panel is open: 0 shut, 1 open.</summary>
+    public static Func<float> Cover(SettingsBarUI bar)
+    {
+        var group = bar.Transform.Find("SettingsContent")!.GameObject.GetComponent<CanvasGroup>()!;
+        return () => group.Alpha;
+    }
+
     /// <summary>The bar's top-right corner (the gear's) sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
     public static SettingsBarUI Build(Transform parent, Vector2 anchor, Vector2 position)
     {

@@ -35,6 +35,7 @@ public static class SkinBarBuilder
         bar._gamePlaySceneController = session;
         bar._equippedSkinBinder = binder;
         button.OnClick += bar.OnSkinButtonClicked;
+        CoveredWhileShown.Attach(frame.GameObject, SkinScreenBuilder.Cover(skinUI));
         return bar;
     }
 }

@@ -28,6 +28,13 @@ public static class SkinScreenBuilder
 
     private static readonly SkinRarityTypes[] _pageOrder = [SkinRarityTypes.Common, SkinRarityTypes.Rare, SkinRarityTypes.Legendary];
 
+    /// <summary>How far the skin screen has come up over the menu: 0 away, 1 at its lower shown place or higher.</summary>
+    public static Func<float> Cover(SkinUI ui)
+    {
+        var panel = ui._skinContentPanel;
+        return () => (panel.AnchoredPosition.Y - SkinUI.HidePositionY) / (SkinUI.ShowPositionYAdsRemoved - SkinUI.HidePositionY);
+    }
+
     public static SkinUI Build(GamePlaySceneController session, IReadOnlyList<Assets.Scripts.Model.SkinConfig> skins)
     {
         var canvas = UiFactory.Canvas("SkinCanvas", SortOrder);
@@ -61,9 +68,11 @@ public static class SkinScreenBuilder
         var scroller = viewport.GameObject.AddComponent<PagedScroller>();
         scroller.Content = content;
 
-        RoundButton("PreviousPageButton", panel, new Vector2(0f, 1f), new Vector2(26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), "<",
+        var arrows = panel.GameObject.AddComponent<PageArrows>();
+        arrows.Scroller = scroller;
+        arrows.Previous = RoundButton("PreviousPageButton", panel, new Vector2(0f, 1f), new Vector2(26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), "<",
             ui.OnPreviousPageButtonClicked);
-        RoundButton("NextPageButton", panel, UiFactory.TopRight, new Vector2(-26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), ">",
+        arrows.Next = RoundButton("NextPageButton", panel, UiFactory.TopRight, new Vector2(-26f, -224f), 40f, Palette.Ink.WithAlpha(0.6f), ">",
             ui.OnNextPageButtonClicked);
 
         var dots = panel.GameObject.AddComponent<PageDots>();
@@ -171,12 +180,13 @@ public static class SkinScreenBuilder
         caption.OutlineColor = Color.FromBytes(0, 0, 0, 80);
     }
 
-    private static void RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float size, Color color, string label, Action onClick)
+    private static GameObject RoundButton(string name, Transform parent, Vector2 anchor, Vector2 offset, float size, Color color, string label, Action onClick)
     {
         var face = UiFactory.Image(name, parent, color, Sprite.Circle(), anchor, new Vector2(size, size), offset);
         face.RectTransform.Pivot = UiFactory.Center;
         var text = UiFactory.FullLabel("Label", face.Transform, label, size * 0.5f, Palette.White);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 2f);
         face.GameObject.AddComponent<Button>().OnClick += onClick;
+        return face.GameObject;
     }
 }

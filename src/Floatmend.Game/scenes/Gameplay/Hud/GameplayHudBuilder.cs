@@ -35,7 +35,8 @@ public static class GameplayHudBuilder
     /// <summary>From one round button of the left column to the next: the button, its label and a gap.</summary>
     private const float LeftColumnPitch = RoundMenuButton.Size + 40f;
 
-    public static GameplayUI Build(PlayerController player, Camera gameCamera)
+    /// <param name="skinsCover">How far the skin screen covers the menu (0 to 1): the elements it would leave peeking out fade.</param>
+    public static GameplayUI Build(PlayerController player, Camera gameCamera, Func<float> skinsCover)
     {
         var canvas = UiFactory.Canvas("GameplayCanvas", SortOrder);
         var root = canvas.Transform;
@@ -112,7 +113,7 @@ public static class GameplayHudBuilder
         ui.LifeBarUI = LifeBarBuilder.Build(lifeHolder, UiFactory.Center, Vector2.Zero, root);
         ui._lifeBarPanelTransform = lifeHolder;
         var levelMapTop = -31.3f - SettingsBarBuilder.GearSize - 16f;
-        LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, levelMapTop), ui.OnLevelMapButtonClicked);
+        var levelMapButton = LevelMapButtonBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, levelMapTop), ui.OnLevelMapButtonClicked);
         // Under the map button: the subscription, then ad removal, one caption's height apart.
         var subscriptionTop = levelMapTop - LevelMapButtonBuilder.Size - 42f;
         ui.SubscriptionBarUI = SubscriptionBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 1f, subscriptionTop), root,
@@ -121,10 +122,17 @@ public static class GameplayHudBuilder
             new Vector2(DiamondBarOffset.X - 1f - RoundMenuButton.Size, subscriptionTop - RoundMenuButton.Size - 42f), Color.FromBytes(200, 50, 70),
             Palette.Danger, MenuIconSprites.NoAds, "NO ADS", ui.OnRemoveAdsButtonClicked);
         // The left column of round buttons starts under the score tab.
-        LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f), ui.OnLeaderboardButtonClicked);
-        GuildButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f - LeftColumnPitch), ui.OnGuildButtonClicked);
+        var leaderboardButton = LeaderboardButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f),
+            ui.OnLeaderboardButtonClicked);
+        var guildButton = GuildButtonBuilder.Build(topLeft, UiFactory.BottomLeft, new Vector2(-DiamondBarOffset.X + 1f, -147f - LeftColumnPitch), ui.OnGuildButtonClicked);
         // The gear lines up with the score tab on the other side.
         ui.SettingsBarUI = SettingsBarBuilder.Build(topRight, UiFactory.BottomRight, new Vector2(DiamondBarOffset.X - 4f, -31.3f));
+
+        // The settings panel drops over the column under the gear; the skin screen comes up over the whole menu.
+        GameObject[] underTheGear = [levelMapButton.GameObject, ui.SubscriptionBarUI.GameObject, ui._removeAdsButton.GameObject];
+        foreach (var element in underTheGear) CoveredWhileShown.Attach(element, SettingsBarBuilder.Cover(ui.SettingsBarUI));
+        foreach (var element in underTheGear.Concat([leaderboardButton.GameObject, guildButton.GameObject, desc.GameObject, hand.GameObject]))
+            CoveredWhileShown.Attach(element, skinsCover);
         return ui;
     }
 
