@@ -77,7 +77,9 @@ public static class GuildPopupBuilder
         backing.RectTransform.StretchFull();
         backing.RaycastTarget = false;
         panel.ChatFlagImage = GuildWidgets.Flag("Flag", header, new Vector2(0f, 0.5f), new Vector2(54f, 38f), new Vector2(14f, 0f));
-        panel.ChatNameText = GuildWidgets.RowLabel("Name", header, 80f, 190f, 28f, Palette.White);
+        panel.ChatNameText = GuildWidgets.RowLabel("Name", header, 80f, 0f, 28f, Palette.White);
+        // The name runs up to the online count, which stands left of the info button.
+        GuildWidgets.SpanTo(panel.ChatNameText.RectTransform, 80f, 70f + 104f + 8f);
         var online = UiFactory.Image("Online", header, Color.FromBytes(0, 0, 0, 70), PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f), new Vector2(104f, 40f),
             new Vector2(-70f, 0f));
         online.RaycastTarget = false;
@@ -106,8 +108,9 @@ public static class GuildPopupBuilder
         panel.TeamTab = tab.GameObject;
         var details = tab.GameObject.AddComponent<GuildDetailsView>();
         details.InfoItem = GuildWidgets.InfoCard("GuildInfoItem", tab, 0f, 126f, 60f);
-        GuildWidgets.IconButton("GuildInfoButton", details.InfoItem.Transform, GuildSprites.Info, Palette.Accent, new Vector2(1f, 1f), 50f,
-            new Vector2(-12f, -12f), panel.OnGuildInfoButtonClicked);
+        // Low at the right, under the member count, so the team's name keeps the top line.
+        GuildWidgets.IconButton("GuildInfoButton", details.InfoItem.Transform, GuildSprites.Info, Palette.Accent, new Vector2(1f, 0f), 50f,
+            new Vector2(-12f, 12f), panel.OnGuildInfoButtonClicked);
         var caption = GuildWidgets.Label("MembersCaption", tab, "Members", 22f, GuildWidgets.SoftText, UiFactory.Top, new Vector2(420f, 30f),
             new Vector2(0f, -132f), TextAnchor.MiddleLeft);
         caption.Outline = false;
@@ -203,8 +206,9 @@ public static class GuildPopupBuilder
         item.PositionText = GuildWidgets.RowLabel("Position", row, 14f, 44f, 22f, Palette.White);
         item.FlagImage = GuildWidgets.Flag("Flag", row, new Vector2(0f, 0.5f), new Vector2(38f, 27f), new Vector2(58f, 0f));
         item.NicknameText = GuildWidgets.RowLabel("Nickname", row, 104f, 250f, 21f, Palette.White, 11f);
-        var crown = UiFactory.Image("Crown", item.LeaderHighlight.Transform, Color.White, GuildSprites.Crown, new Vector2(0f, 0.5f), new Vector2(30f, 25f),
-            new Vector2(62f, 18f));
+        // Sitting on the flag's top edge, inside the row's backing.
+        var crown = UiFactory.Image("Crown", item.LeaderHighlight.Transform, Color.White, GuildSprites.Crown, new Vector2(0f, 0.5f), new Vector2(22f, 18f),
+            new Vector2(60f, 15f));
         crown.RaycastTarget = false;
         // Under the name: the week's help and the high score, each behind its small picture.
         UiFactory.Image("Help", row, Color.FromBytes(255, 140, 160), IconSprites.Heart, new Vector2(0f, 0.5f), new Vector2(16f, 16f), new Vector2(104f, -13f))

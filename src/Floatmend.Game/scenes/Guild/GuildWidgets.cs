@@ -113,7 +113,10 @@ public static class GuildWidgets
         return list;
     }
 
-    /// <summary>A team's card: flag, name, description under it and the member count at the right.</summary>
+    /// <summary>
+    /// A team's card: flag, name and the member count along the top, the description under them; the name ends where
+    /// the member count begins. <paramref name="rightInset"/> keeps the description clear of a button at the lower right.
+    /// </summary>
     public static GuildInfoItem InfoCard(string name, Transform parent, float top, float height, float rightInset = 0f)
     {
         var card = Band(name, parent, top, height);
@@ -122,20 +125,34 @@ public static class GuildWidgets
         backing.RectTransform.StretchFull();
         backing.RaycastTarget = false;
         item.FlagImage = Flag("Flag", card, new Vector2(0f, 1f), new Vector2(60f, 42f), new Vector2(16f, -16f));
-        item.NameText = Label("Name", card, "", 30f, Palette.White, new Vector2(0f, 1f), new Vector2(250f - rightInset, 42f), new Vector2(90f, -16f),
+        item.NameText = Label("Name", card, "", 30f, Palette.White, new Vector2(0f, 1f), new Vector2(0f, 42f), new Vector2(90f, -16f),
             TextAnchor.MiddleLeft);
+        SpanTo(item.NameText.RectTransform, 90f, MemberPillMargin + MemberPillSize.X + 10f);
         item.DescriptionText = UiFactory.Label("Description", card, "", 21f, SoftText, new Vector2(0f, 1f), new Vector2(380f - rightInset, height - 66f),
             new Vector2(18f, -60f), TextAnchor.UpperLeft);
         item.DescriptionText.Shadow = false;
-        var members = MemberPill("Members", card, new Vector2(1f, 1f), new Vector2(-14f - rightInset, -18f));
+        var members = MemberPill("Members", card, new Vector2(1f, 1f), new Vector2(-MemberPillMargin, -18f));
         item.MemberCountText = members;
         return item;
+    }
+
+    public static readonly Vector2 MemberPillSize = new(104f, 38f);
+    private const float MemberPillMargin = 14f;
+
+    /// <summary>Stretches a top-anchored label across its parent from <paramref name="left"/> to <paramref name="right"/> in from the edges.</summary>
+    public static void SpanTo(RectTransform rect, float left, float right)
+    {
+        rect.AnchorMin = new Vector2(0f, rect.AnchorMin.Y);
+        rect.AnchorMax = new Vector2(1f, rect.AnchorMax.Y);
+        rect.Pivot = new Vector2(0f, rect.Pivot.Y);
+        rect.SizeDelta = new Vector2(-(left + right), rect.SizeDelta.Y);
+        rect.AnchoredPosition = new Vector2(left, rect.AnchoredPosition.Y);
     }
 
     /// <summary>A dark pill with the member icon and "{0}/{1}".</summary>
     public static Text MemberPill(string name, Transform parent, Vector2 anchor, Vector2 offset)
     {
-        var pill = UiFactory.Image(name, parent, Color.FromBytes(0, 0, 0, 70), PopupWidgets.ButtonSprite, anchor, new Vector2(104f, 38f), offset);
+        var pill = UiFactory.Image(name, parent, Color.FromBytes(0, 0, 0, 70), PopupWidgets.ButtonSprite, anchor, MemberPillSize, offset);
         pill.RaycastTarget = false;
         UiFactory.Image("Icon", pill.Transform, Color.White, GuildSprites.Member, new Vector2(0f, 0.5f), new Vector2(28f, 28f), new Vector2(8f, 0f))
             .RaycastTarget = false;

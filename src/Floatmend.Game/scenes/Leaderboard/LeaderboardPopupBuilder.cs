@@ -15,6 +15,15 @@ namespace Floatmend.Game.Scenes.Leaderboard;
 public static class LeaderboardPopupBuilder
 {
     public const float RowHeight = 62f;
+    // Across a row of the list's width (the panel's less its margins): rank, flag and name from the left, the level
+    // pill at the right end.
+    private const float ListWidth = 440f;
+    private const float RankX = 14f;
+    private const float RankWidth = 76f;
+    private const float FlagX = RankX + RankWidth + 4f;
+    private const float NameX = FlagX + 48f;
+    private const float LevelPillWidth = 72f;
+    private const float NameWidth = ListWidth - NameX - 12f - LevelPillWidth - 10f;
     private const float SeparatorHeight = 34f;
     private static readonly Vector2 CardSize = new(500f, 800f);
     private static readonly Vector2 PanelSize = new(460f, 666f);
@@ -89,7 +98,7 @@ public static class LeaderboardPopupBuilder
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(-20f, -TabHeight - 20f);
+        rect.SizeDelta = new Vector2(ListWidth - PanelSize.X, -TabHeight - 20f);
         rect.AnchoredPosition = new Vector2(0f, 10f);
         viewport.GameObject.AddComponent<RectMask>();
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
@@ -119,19 +128,24 @@ public static class LeaderboardPopupBuilder
         highlight.RaycastTarget = false;
         item.Highlight = highlight.GameObject;
 
-        item.RankText = RowLabel("Rank", row, "", 24f, new Vector2(14f, 0f), 58f, TextAnchor.MiddleLeft);
-        var flag = UiFactory.Image("Flag", row, Color.White, null, new Vector2(0f, 0.5f), new Vector2(40f, 28f), new Vector2(76f, 0f));
+        // Rank, flag, name and level pill side by side, each in its own room: a rank of six digits shrinks inside its
+        // column, and from level 500 on the high score goes under the name instead of beside it.
+        item.RankText = RowLabel("Rank", row, "", 24f, new Vector2(RankX, 0f), RankWidth, TextAnchor.MiddleLeft);
+        var flag = UiFactory.Image("Flag", row, Color.White, null, new Vector2(0f, 0.5f), new Vector2(40f, 28f), new Vector2(FlagX, 0f));
         flag.RaycastTarget = false;
         item.FlagImage = flag;
-        item.NicknameText = RowLabel("Nickname", row, "", 24f, new Vector2(126f, 0f), 170f, TextAnchor.MiddleLeft);
+        item.NicknameText = RowLabel("Nickname", row, "", 24f, new Vector2(NameX, 0f), NameWidth, TextAnchor.MiddleLeft);
+        item.NicknameRaise = 11f;
 
-        var score = UiFactory.Rect("HighScore", row, new Vector2(1f, 0.5f), new Vector2(96f, 40f), new Vector2(-86f, 0f));
-        score.Pivot = new Vector2(1f, 0.5f);
-        UiFactory.Image("Star", score, Palette.Gold, ShapeSprites.Star, new Vector2(0f, 0.5f), new Vector2(22f, 22f), new Vector2(12f, 0f)).RaycastTarget = false;
-        item.HighScoreText = RowLabel("HighScoreText", score, "", 20f, new Vector2(26f, 0f), 70f, TextAnchor.MiddleLeft);
+        var score = UiFactory.Rect("HighScore", row, new Vector2(0f, 0.5f), new Vector2(NameWidth, 24f), new Vector2(NameX, -14f));
+        score.Pivot = new Vector2(0f, 0.5f);
+        UiFactory.Image("Star", score, Palette.Gold, ShapeSprites.Star, new Vector2(0f, 0.5f), new Vector2(18f, 18f)).RaycastTarget = false;
+        item.HighScoreText = RowLabel("HighScoreText", score, "", 18f, new Vector2(24f, 0f), NameWidth - 24f, TextAnchor.MiddleLeft);
+        item.HighScoreText.RectTransform.SizeDelta = new Vector2(NameWidth - 24f, 24f);
         item.HighScoreParent = score.GameObject;
 
-        var levelPill = UiFactory.Image("Level", row, Palette.Accent, PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f), new Vector2(72f, 40f), new Vector2(-12f, 0f));
+        var levelPill = UiFactory.Image("Level", row, Palette.Accent, PopupWidgets.ButtonSprite, new Vector2(1f, 0.5f), new Vector2(LevelPillWidth, 40f),
+            new Vector2(-12f, 0f));
         levelPill.RectTransform.Pivot = new Vector2(1f, 0.5f);
         levelPill.RaycastTarget = false;
         item.LevelText = UiFactory.FullLabel("LevelText", levelPill.Transform, "", 22f, Palette.White);

@@ -18,6 +18,9 @@ public sealed class LeaderboardItem : Behaviour
     internal GameObject? Highlight;
     internal Image? FlagImage;
 
+    /// <summary>How far the nickname moves up to make room for the high score under it.</summary>
+    public float NicknameRaise;
+
     public int Rank { get; private set; }
     public bool IsMe { get; private set; }
 
@@ -30,7 +33,10 @@ public sealed class LeaderboardItem : Behaviour
         if (NicknameText != null) NicknameText.Value = RankingText.Nickname(nickname);
         if (LevelText != null) LevelText.Value = level.ToString(CultureInfo.InvariantCulture);
         if (HighScoreText != null) HighScoreText.Value = RankingText.HighScore(highScore).ToString(CultureInfo.InvariantCulture);
-        HighScoreParent?.SetActive(level >= HighScoreShownFromLevel);
+        var showsHighScore = level >= HighScoreShownFromLevel;
+        HighScoreParent?.SetActive(showsHighScore);
+        if (NicknameText != null)
+            NicknameText.RectTransform.AnchoredPosition = NicknameText.RectTransform.AnchoredPosition with { Y = showsHighScore ? NicknameRaise : 0f };
         Highlight?.SetActive(isMe);
         var registry = ControllerManager.Instance;
         var code = isMe ? registry?.UserController.GetCountryCode() : (countryCode ?? "").ToLowerInvariant();
