@@ -12,4 +12,7 @@ public sealed record GameProduct(ProductTypes ProductType, string StoreId, Store
     int Gold, int SubscriptionDays)
 {
     public bool IsSold => StoreId.Length > 0;
+
+    /// <summary>Days a new subscriber of this plan pays nothing (the weekly plans' trial); 0 for none.</summary>
+    public int FreeTrialDays { get; init; }
 }

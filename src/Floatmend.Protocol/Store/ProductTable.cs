@@ -11,7 +11,8 @@ public static class ProductTable
     private const StoreProductKind Consumable = StoreProductKind.Consumable;
     private const StoreProductKind Subscription = StoreProductKind.Subscription;
 
-    // Type, store identifier, kind, name, list price in USD, gold granted, subscription days. The dearer plans have no
+    // Type, store identifier, kind, name, list price in USD, gold granted, subscription days (and a weekly plan's free
+    // trial, which its offer announces). The dearer plans have no
     // store identifiers: no store sells them, but the backend still accepts them by name.
     public static IReadOnlyList<GameProduct> All { get; } =
     [
@@ -20,10 +21,10 @@ public static class ProductTable
         new(ProductTypes.Gold10, "orbivault.gold10", Consumable, "1150 Gold", 9.99f, 1150, 0),
         new(ProductTypes.Gold30, "orbivault.gold30", Consumable, "3600 Gold", 29.99f, 3600, 0),
         new(ProductTypes.RemoveAds, "quenfalone.removeads", StoreProductKind.NonConsumable, "Remove Ads", 2.99f, 0, 0),
-        new(ProductTypes.SubscriptionPackWeekly1, "orbivault.subscriptionweekly1", Subscription, "Weekly Subscription", 3.99f, 0, 7),
+        new(ProductTypes.SubscriptionPackWeekly1, "orbivault.subscriptionweekly1", Subscription, "Weekly Subscription", 3.99f, 0, 7) { FreeTrialDays = 3 },
         new(ProductTypes.SubscriptionPackMonthly1, "orbivault.subscriptionmonthly1", Subscription, "Monthly Subscription", 9.99f, 0, 30),
         new(ProductTypes.SubscriptionPackYearly1, "orbivault.subscriptionyearly1", Subscription, "Yearly Subscription", 49.99f, 0, 365),
-        new(ProductTypes.SubscriptionPackWeekly2, "", Subscription, "Weekly Subscription", 3.99f, 0, 7),
+        new(ProductTypes.SubscriptionPackWeekly2, "", Subscription, "Weekly Subscription", 3.99f, 0, 7) { FreeTrialDays = 3 },
         new(ProductTypes.SubscriptionPackMonthly2, "", Subscription, "Monthly Subscription", 9.99f, 0, 30),
         new(ProductTypes.SubscriptionPackYearly2, "", Subscription, "Yearly Subscription", 49.99f, 0, 365),
     ];

@@ -162,6 +162,6 @@ public sealed class PurchaseVerificationTests : IDisposable
 
     private sealed class NoDialog : IStoreDialog
     {
-        public void Ask(string productName, string priceText, Action<bool> onAnswer) => onAnswer(true);
+        public void Ask(string productName, string paymentTerms, Action<bool> onAnswer) => onAnswer(true);
     }
 }

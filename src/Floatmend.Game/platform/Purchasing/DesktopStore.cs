@@ -1,3 +1,4 @@
+using System.Globalization;
 using Floatmend.Engine;
 using Floatmend.Protocol.Store;
 
@@ -69,7 +70,7 @@ public sealed class DesktopStore : IInAppStore
             case "cancel": Answer(entry, product, false); break;
             case "fail": _listener.OnPurchaseFailed(product, PurchaseFailureReason.PaymentDeclined); break;
             case "pending": Pay(entry, deliver: false); _listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending); break;
-            default: _dialog.Ask(entry.Product.Name, entry.Price.PriceText, bought => Answer(entry, product, bought)); break;
+            default: _dialog.Ask(entry.Product.Name, PaymentTerms(entry), bought => Answer(entry, product, bought)); break;
         }
     }
 
@@ -104,6 +105,25 @@ public sealed class DesktopStore : IInAppStore
         _ledger.Save();
         onComplete(true);
     }
+
+    /// <summary>What the dialog says will be paid: the price, for a plan per its term and after its free trial.</summary>
+    public static string PaymentTerms(GameProduct product, string priceText)
+    {
+        if (product.Kind != StoreProductKind.Subscription) return priceText;
+        var term = product.SubscriptionDays switch
+        {
+            7 => "week",
+            30 => "month",
+            365 => "year",
+            var days => string.Create(CultureInfo.InvariantCulture, $"{days} days"),
+        };
+        var recurring = $"{priceText} per {term}";
+        return product.FreeTrialDays > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{product.FreeTrialDays} days free, then {recurring}")
+            : recurring;
+    }
+
+    private static string PaymentTerms(Offer entry) => PaymentTerms(entry.Product, entry.Price.PriceText);
 
     private void Answer(Offer entry, StoreItem product, bool bought)
     {

@@ -1,7 +1,8 @@
 namespace Floatmend.Game.Platform.Purchasing;
 
-/// <summary>The store's own confirmation dialog: the product and its price, "Buy" and "Cancel".</summary>
+/// <summary>The store's own confirmation dialog: the product and what will be paid for it, "Buy" and "Cancel".</summary>
 public interface IStoreDialog
 {
-    void Ask(string productName, string priceText, Action<bool> onAnswer);
+    /// <param name="paymentTerms">The price, and for a subscription its term and any free trial first.</param>
+    void Ask(string productName, string paymentTerms, Action<bool> onAnswer);
 }

@@ -31,7 +31,11 @@ public static class StorePopupBuilder
 
     // The template's animation distances: coins start within this spread of the burst and the "+n" text rises this far.
     private const float CoinSpread = 25f;
-    private const float CollectTextRise = 76f;
+    private const float CollectTextRise = 14f;
+
+    private static readonly Vector2 CounterSize = new(200f, 56f);
+    private const float CounterTop = -64f;
+    private static readonly Vector2 CollectTextSize = new(110f, 44f);
 
     // The packs and the coins drawn beside each; their store identifiers and gold come from the product table.
     private static readonly (ProductTypes Product, int Coins)[] GoldPacks =
@@ -78,7 +82,7 @@ public static class StorePopupBuilder
 
     private static StoreGoldBarUI BuildGoldBar(RectTransform card)
     {
-        var pill = UiFactory.Image("GoldBar", card, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, new Vector2(200f, 56f), new Vector2(0f, -64f));
+        var pill = UiFactory.Image("GoldBar", card, Palette.PanelDark, HudSprites.Pill, UiFactory.Top, CounterSize, new Vector2(0f, CounterTop));
         pill.RaycastTarget = false;
         var bar = pill.GameObject.AddComponent<StoreGoldBarUI>();
         bar._currentGoldImage = UiFactory.Image("GoldIcon", pill.Transform, Color.White, HudSprites.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 50f),
@@ -186,12 +190,16 @@ public static class StorePopupBuilder
         close.GameObject.AddComponent<Button>().OnClick += popup.OnCloseButtonClicked;
     }
 
-    // The coins burst from the middle of the packs and fly up into the gold counter; the "+n" rises from the burst.
+    // The coins burst from the middle of the packs and fly up into the gold counter; the "+n" rises beside the counter,
+    // in the free room between it and the card's edge, so it covers neither the counted number nor a row.
     private static void BuildCoinLayer(RectTransform card, StoreGoldBarUI goldBar)
     {
         var layer = UiFactory.Stretch("CollectGold", card);
         var container = UiFactory.Rect("Container", layer, UiFactory.Top, Vector2.Zero, new Vector2(0f, FirstRowY - 1.5f * RowStep));
-        var text = UiFactory.Label("CollectAmount", container, "", 40f, Palette.Gold, UiFactory.Center, new Vector2(200f, 50f));
+        // Not in the coins' layer, which hides when the last coin lands: the text goes by its own fade.
+        var textPlace = UiFactory.Rect("CollectAmountPlace", card, UiFactory.Top, Vector2.Zero,
+            new Vector2((CounterSize.X + CollectTextSize.X) / 2f + 8f, CounterTop - CounterSize.Y / 2f));
+        var text = UiFactory.Label("CollectAmount", textPlace, "", 34f, Palette.Gold, UiFactory.Center, CollectTextSize);
         text.Outline = true;
         text.OutlineColor = Color.FromBytes(120, 70, 0, 200);
         text.GameObject.SetActive(false);

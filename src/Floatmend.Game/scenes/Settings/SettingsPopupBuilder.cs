@@ -34,7 +34,7 @@ public static class SettingsPopupBuilder
         popup.SoundOffSprite = ShapeSprites.ToggleOff;
         popup.NicknameButton = RowButton("NicknameButton", card, "Change nickname", Palette.Primary, 0, popup.OnNicknameButtonClicked);
         // Greyed once the one change is used up, so it does not look like it still opens anything.
-        InteractableTint.Attach(popup.NicknameButton, Palette.Primary);
+        InteractableTint.Attach(popup.NicknameButton, Palette.Primary, Color.FromBytes(168, 171, 188));
         RowButton("SupportButton", card, "Support", Color.FromBytes(120, 130, 200), 1, popup.OnSupportButtonClicked);
         popup.ResetButton = RowButton("ResetButton", card, SettingsPopup.ResetLabel, Palette.Danger, 2, popup.OnResetButtonClicked);
         // Last, so that a build without a store leaves no gap where it would be.

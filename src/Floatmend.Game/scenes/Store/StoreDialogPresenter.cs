@@ -9,7 +9,7 @@ namespace Floatmend.Game.Scenes.Store;
 
 /// <summary>
 /// The desktop store's own payment dialog, on a canvas above every screen of the game (as a platform's sheet sits
-/// above the app): the product, its price, "Buy" and "Cancel".
+/// above the app): the product, what will be paid, "Buy" and "Cancel".
 /// </summary>
 public sealed class StoreDialogPresenter : IStoreDialog
 {
@@ -22,7 +22,7 @@ public sealed class StoreDialogPresenter : IStoreDialog
     /// <summary>The dialog while it is open; tests press its buttons.</summary>
     public GameObject? OpenDialog { get; private set; }
 
-    public void Ask(string productName, string priceText, Action<bool> onAnswer)
+    public void Ask(string productName, string paymentTerms, Action<bool> onAnswer)
     {
         if (EngineObject.IsAlive(OpenDialog)) EngineObject.Destroy(OpenDialog!);
         var canvas = UiFactory.Canvas("StoreDialog", SortOrder, _parent);
@@ -31,7 +31,8 @@ public sealed class StoreDialogPresenter : IStoreDialog
         var (_, card) = PopupWidgets.Card("Sheet", canvas.Transform, new Vector2(460, 400));
         PopupWidgets.Header(card, "Store", Palette.PanelDark);
         PopupWidgets.Body(card, productName, new Vector2(400, 60), new Vector2(0, 60)).FontSize = 36f;
-        PopupWidgets.Body(card, priceText, new Vector2(400, 50), new Vector2(0, 0)).FontSize = 30f;
+        // Two lines' room: a plan's terms with its trial are longer than a price.
+        PopupWidgets.Body(card, paymentTerms, new Vector2(400, 84), new Vector2(0, -8)).FontSize = 28f;
         PopupWidgets.Button("BuyButton", card, "Buy", Palette.Accent, new Vector2(180, 80), new Vector2(100, 50), () => Close(onAnswer, true),
             UiFactory.Bottom);
         PopupWidgets.Button("CancelButton", card, "Cancel", Palette.Danger, new Vector2(180, 80), new Vector2(-100, 50),

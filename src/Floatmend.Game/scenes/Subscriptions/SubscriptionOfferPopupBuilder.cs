@@ -40,6 +40,8 @@ public static class SubscriptionOfferPopupBuilder
             new Vector2(0f, -344f), popup.OnSubscribeWeeklyButtonClicked, UiFactory.Top);
         popup._subscribeWeeklyDescText = ButtonLabel(popup._subscribeWeeklyButton);
         popup._subscribeWeeklyDescText.FontSize = 27f;
+        // The trial's text keeps a margin inside its button instead of running to both rounded ends.
+        popup._subscribeWeeklyDescText.RectTransform.SizeDelta = new Vector2(-56f, -16f);
 
         var y = -450f;
         if (popup is SubscriptionAdvancedOfferPopup full)

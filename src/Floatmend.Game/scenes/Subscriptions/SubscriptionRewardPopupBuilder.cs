@@ -37,6 +37,8 @@ public static class SubscriptionRewardPopupBuilder
         popup._claimRewardButton = PopupWidgets.Button("ClaimButton", card, SubscriptionRewardPopup.ClaimText, Palette.Primary, new Vector2(260f, 84f),
             new Vector2(0f, 34f), popup.OnClaimButtonClicked, UiFactory.Bottom);
         popup._claimRewardText = popup._claimRewardButton.GameObject.Transform.Find("Label")!.GetComponent<Text>()!;
+        // Claimed for today, the button is greyed: it must not read as one more "claim".
+        InteractableTint.Attach(popup._claimRewardButton, Palette.Primary);
         popup._preloader = SubscriptionPopupParts.Preloader(card);
         return popup;
     }
