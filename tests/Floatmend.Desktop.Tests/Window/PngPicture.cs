@@ -86,5 +86,24 @@ public sealed class PngPicture : IDisposable
         return count;
     }
 
+    /// <summary>Writes this picture darkened, with the pixels that differ from the other by more than
+    /// <paramref name="levels"/> in red.</summary>
+    public void WriteDifference(PngPicture other, int levels, string path)
+    {
+        var diff = Raylib.GenImageColor(Width, Height, Raylib_cs.Color.Black);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = (At(x, y), other.At(x, y));
+                var differs = Math.Abs(a.R - b.R) > levels || Math.Abs(a.G - b.G) > levels || Math.Abs(a.B - b.B) > levels;
+                var grey = (byte)((a.R + a.G + a.B) / 9);
+                Raylib.ImageDrawPixel(ref diff, x, y, differs ? new Color(255, 0, 0, 255) : new Color(grey, grey, grey, (byte)255));
+            }
+        }
+        Raylib.ExportImage(diff, path);
+        Raylib.UnloadImage(diff);
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

@@ -77,7 +77,9 @@ public class NicknameTests
         game.Online.Game.RunFor(0.5f);
         var settings = Assert.IsType<SettingsPopup>(game.Popups.GetCurrentActivePopup());
         Assert.False(settings.NicknameButton!.Interactable);
-        Assert.Equal(InteractableTint.Greyed, settings.NicknameButton.GetComponent<Image>()!.Color);
+        var tint = settings.NicknameButton.GetComponent<InteractableTint>()!;
+        Assert.NotEqual(tint.Interactable, tint.NotInteractable);
+        Assert.Equal(tint.NotInteractable, settings.NicknameButton.GetComponent<Image>()!.Color);
         game.Host.Tap(((RectTransform)settings.NicknameButton.Transform).GetScreenRect().Center);
         game.Online.Game.RunFor(0.5f);
         Assert.Same(settings, game.Popups.GetCurrentActivePopup());
