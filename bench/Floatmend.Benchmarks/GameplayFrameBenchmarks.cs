@@ -25,6 +25,7 @@ public class GameplayFrameBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
+        GameStatics.Reset();
         GameBoot.Start(LoadSettings());
         if (!_host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.GameplayScene, 20f))
             throw new InvalidOperationException("The gameplay scene was not reached.");

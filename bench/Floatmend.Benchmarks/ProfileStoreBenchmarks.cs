@@ -23,8 +23,7 @@ public class ProfileStoreBenchmarks
     public void Setup()
     {
         _ = new HeadlessHost();
-        GameConfiguration.Current = new GameConfiguration { Profile = { UserSaltPassword = "BenchSalt" } };
-        HashStringHelper.HashSaltPassword = "Bench1234";
+        GameConfiguration.Current = new GameConfiguration { Profile = { UserSaltPassword = "BenchSalt", HashSaltPassword = "Bench1234" } };
         _user = new User("1.0.0")
         {
             Nickname = "Player12345", CountryCode = "tr", TrackerType = "Organic", Level = 42, Gold = 1250,

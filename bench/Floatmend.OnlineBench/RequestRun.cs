@@ -21,6 +21,7 @@ internal static class RequestRun
         var data = Path.Combine(Path.GetTempPath(), "floatmend-requests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var host = new HeadlessHost(dataPath: data);
+        GameStatics.Reset();
         var settings = GameConfiguration.Load(GameConfiguration.ShippedDefaultsPath(), null);
         using var backend = EmbeddedBackend.Start(data, settings);
         BackendEndpoint.Current = new BackendEndpoint(backend.Address);

@@ -112,9 +112,13 @@ public sealed class DesktopSession : IDisposable
         return settings;
     }
 
-    /// <summary>Registers the game's scenes and opens the first one (it is built on the next frame).</summary>
+    /// <summary>
+    /// Puts the game's statics back as a fresh process has them (a second session in one process starts clean), then
+    /// registers the game's scenes and opens the first one (it is built on the next frame).
+    /// </summary>
     public void StartGame()
     {
+        GameStatics.Reset();
         BackendEndpoint.Current = Backend;
         // Subscribed here: the engine starts afresh, without listeners, when the window host opens.
         SceneManager.ActiveSceneChanged += LogActiveScene;

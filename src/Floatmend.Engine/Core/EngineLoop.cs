@@ -1,31 +1,17 @@
 namespace Floatmend.Engine;
 
 /// <summary>
-/// One frame of the engine: completions queued by other threads, scene load, input, starts, updates, routines,
-/// tweens, fixed steps, late updates, end-of-frame routines, then the destroy queue. Hosts call <see cref="Tick"/> once per frame.
+/// One frame of the engine: completions queued by other threads, scene load, input and UI routing, starts, updates,
+/// routines, tweens, fixed steps with physics, late updates, end-of-frame routines, then the destroy queue. Hosts call
+/// <see cref="Tick"/> once per frame. Every subsystem is called here by name, in this order, and reset in
+/// <see cref="ResetWorld"/>: none hooks itself in.
 /// </summary>
 public static class EngineLoop
 {
-    private static readonly Dictionary<EnginePhase, List<Action>> _hooks = new();
     private static float _fixedAccumulator;
 
     /// <summary>Most fixed steps run in one frame; beyond it the game clock falls behind instead of spiralling.</summary>
     public const int MaxFixedStepsPerFrame = 10;
-
-    /// <summary>Adds a module hook to a phase. Hooks are kept for the life of the process; modules reset themselves
-    /// through <see cref="WorldReset"/>.</summary>
-    public static void AddHook(EnginePhase phase, Action hook)
-    {
-        if (!_hooks.TryGetValue(phase, out var list)) _hooks[phase] = list = new List<Action>();
-        if (!list.Contains(hook)) list.Add(hook);
-    }
-
-    /// <summary>Raised when a host clears the world, so modules can drop their state.</summary>
-    public static event Action? WorldReset
-    {
-        add => World.Resetting += value;
-        remove => World.Resetting -= value;
-    }
 
     public static void Tick(double realDeltaSeconds)
     {
@@ -36,19 +22,19 @@ public static class EngineLoop
         MainThreadQueue.RunPending();
         SceneManager.ProcessPendingLoad();
         Input.BeginFrame();
-        RunHooks(EnginePhase.Input);
+        UI.UIPointer.Process();
+        UI.UIFocus.Process();
 
         World.RunStarts();
         World.RunPass(World.Pass.Update);
         RoutineRunner.RunFrame();
         World.ProcessDelayedDestroys();
-        RunHooks(EnginePhase.Tweens);
+        Tweening.TweenRunner.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
         RunFixedSteps();
 
         World.RunStarts();
         World.RunPass(World.Pass.LateUpdate);
-        RunHooks(EnginePhase.PreRender);
         RoutineRunner.RunEndOfFrame();
         World.FlushDestroyQueue();
     }
@@ -66,7 +52,7 @@ public static class EngineLoop
             {
                 Time.AdvanceFixed();
                 World.RunPass(World.Pass.FixedUpdate);
-                RunHooks(EnginePhase.FixedStep);
+                PhysicsWorld.Step(Time.FixedDeltaTime);
             }
             finally
             {
@@ -77,15 +63,17 @@ public static class EngineLoop
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
     }
 
-    private static void RunHooks(EnginePhase phase)
-    {
-        if (!_hooks.TryGetValue(phase, out var list)) return;
-        for (var i = 0; i < list.Count; i++) list[i]();
-    }
-
     /// <summary>Clears every object, routine, clock and service state; part of opening an <see cref="EngineState"/>.</summary>
     internal static void ResetWorld()
     {
+        PhysicsWorld.Reset();
+        Tweening.TweenRunner.Reset();
+        UI.UIPointer.Reset();
+        UI.UIFocus.Reset();
+        UI.Button.ResetAll();
+        Renderer.ResetAll();
+        Light.ResetAll();
+        BoxCollider2D.ResetAll();
         World.Reset();
         MainThreadQueue.Reset();
         RoutineRunner.Reset();

@@ -16,12 +16,8 @@ internal static partial class World
 
     internal static Scene SceneForNewObjects => SceneManager.SceneForNewObjects;
 
-    /// <summary>Raised when the world is cleared, so modules can drop their own state.</summary>
-    internal static event Action? Resetting;
-
     internal static void Reset()
     {
-        Resetting?.Invoke();
         foreach (var go in Objects)
         {
             go.IsDestroyed = true;
@@ -38,6 +34,12 @@ internal static partial class World
         _delayedDestroys.Clear();
         _batchPending.Clear();
         _batchDepth = 0;
+        _nodeLists.Clear();
+        _componentLists.Clear();
+        // Stamps of objects made after this start again from scratch, below any number a counter reaches.
+        HierarchyVersion = 0;
+        _passNumber = 0;
+        PhysicsCollider.ResetIds();
     }
 
     internal static void Register(GameObject go) => Objects.Add(go);

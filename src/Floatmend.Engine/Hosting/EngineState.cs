@@ -29,7 +29,6 @@ public sealed class EngineState
         AudioListener.Output = audio ?? new RecordingAudioOutput();
         AudioListener.Volume = 1f;
         EngineRandom.InitState(0);
-        Light.AmbientLight = Light.DefaultAmbientLight;
         return _owner = new EngineState();
     }
 

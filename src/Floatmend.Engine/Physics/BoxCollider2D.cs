@@ -7,7 +7,7 @@ public sealed class BoxCollider2D : Behaviour
 {
     private static readonly List<BoxCollider2D> _enabled = new();
 
-    static BoxCollider2D() => EngineLoop.WorldReset += _enabled.Clear;
+    internal static void ResetAll() => _enabled.Clear();
 
     private Vector2 _size = Vector2.One;
 

@@ -12,6 +12,8 @@ public abstract class PhysicsCollider : Collider
 
     internal int PhysicsId { get; } = Interlocked.Increment(ref _nextId);
 
+    internal static void ResetIds() => _nextId = 0;
+
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
     public Vector3 Center
     {

@@ -32,12 +32,6 @@ internal static class PhysicsWorld
     private static readonly Vector3 _defaultGravity = new(0f, -9.81f, 0f);
     private static Vector3 _gravity = _defaultGravity;
 
-    static PhysicsWorld()
-    {
-        EngineLoop.AddHook(EnginePhase.FixedStep, () => Step(Time.FixedDeltaTime));
-        EngineLoop.WorldReset += Reset;
-    }
-
     public static JitterWorld World => _world ??= CreateWorld();
 
     public static Vector3 Gravity
@@ -206,7 +200,7 @@ internal static class PhysicsWorld
         BroadPhaseFilter = new TriggerContactFilter(),
     };
 
-    private static void Reset()
+    internal static void Reset()
     {
         _bodies.Clear();
         _parked.Clear();

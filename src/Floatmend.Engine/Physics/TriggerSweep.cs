@@ -59,6 +59,7 @@ internal sealed class TriggerSweep
         _seen.Clear();
         _touching.Clear();
         _touchingNow.Clear();
+        _step = 0;
     }
 
     private void Find(JitterWorld world, List<PhysicsBody> held)

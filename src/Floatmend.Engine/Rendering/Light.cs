@@ -5,7 +5,11 @@ public sealed class Light : Behaviour
 {
     private static readonly List<Light> _enabled = new();
 
-    static Light() => EngineLoop.WorldReset += _enabled.Clear;
+    internal static void ResetAll()
+    {
+        _enabled.Clear();
+        AmbientLight = DefaultAmbientLight;
+    }
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;

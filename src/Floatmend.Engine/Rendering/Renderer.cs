@@ -58,6 +58,4 @@ public abstract class Renderer : Behaviour
         _enabled.Clear();
         _holes = 0;
     }
-
-    static Renderer() => EngineLoop.WorldReset += ResetAll;
 }

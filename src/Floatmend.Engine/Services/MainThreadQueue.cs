@@ -63,7 +63,10 @@ public static class MainThreadQueue
 
     internal static void Reset()
     {
+        // The generation only ever grows: work posted for the world before stays refused in every later one.
         Interlocked.Increment(ref _generation);
+        _workTicks = 0;
+        _workCount = 0;
         while (_queue.TryDequeue(out _)) _posted.Wait(0);
     }
 }

@@ -7,12 +7,6 @@ internal static class TweenRunner
     private const int DefaultSeed = 7919;
     private static bool _updating;
 
-    static TweenRunner()
-    {
-        EngineLoop.AddHook(EnginePhase.Tweens, static () => Update(Time.DeltaTime, Time.UnscaledDeltaTime));
-        EngineLoop.WorldReset += static () => Reset(DefaultSeed);
-    }
-
     /// <summary>Shake offsets draw from their own generator so they never shift the game's seeded random sequence.</summary>
     internal static Random Random { get; private set; } = new(DefaultSeed);
 
@@ -93,9 +87,10 @@ internal static class TweenRunner
     }
 
     /// <summary>Drops every tween without callbacks: the world they animated is gone.</summary>
-    internal static void Reset(int seed)
+    internal static void Reset(int seed = DefaultSeed)
     {
         _tweens.Clear();
+        _updating = false;
         Random = new Random(seed);
     }
 

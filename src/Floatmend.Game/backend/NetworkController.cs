@@ -83,7 +83,7 @@ public sealed partial class NetworkController : Behaviour
     }
 
     public void AddHashToRequest(WebRequest request, string data, string salt) =>
-        request.SetHeader(HashHeader, HashStringHelper.GetSha256Hash(data, salt + UserId()));
+        request.SetHeader(HashHeader, Floatmend.Game.Platform.GameConfiguration.Current.Profile.Digest.Compute(data, salt + UserId()));
 
     public bool CheckResponseValid(WebResponse? response) =>
         response is not null && response.StatusCode == 200 && !string.IsNullOrEmpty(response.Text);
@@ -118,7 +118,7 @@ public sealed partial class NetworkController : Behaviour
     {
         if (!TryReadBody<T>(result, path, out var text, out var record)) return new T();
         var hash = result.Response!.GetHeader(HashHeader);
-        if (!HashStringHelper.VerifySha256Hash(text, record.salt + UserId(), hash))
+        if (!Floatmend.Game.Platform.GameConfiguration.Current.Profile.Digest.Verify(text, record.salt + UserId(), hash))
         {
             // Nothing of an answer that fails its digest is trusted: the caller gets the failure default with -10.
             EngineLog.LogWarning($"[{nameof(NetworkController)}] -> {path}: answer digest does not match; ignored");

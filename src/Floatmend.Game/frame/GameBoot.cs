@@ -12,10 +12,6 @@ public static class GameBoot
     {
         GameConfiguration.Current = settings;
         if (settings.Tools.DesignerTools) EngineLog.Log("Designer tools are switched on (tools.designerTools).");
-        Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
-        // Request salts come from the engine's seeded generator and answer records start at the game's clock.
-        Assets.Scripts.Helpers.HashStringHelper.RandomRange = EngineRandom.Range;
-        Floatmend.Protocol.WireClock.UtcNowSeconds = () => (int)(GameClock.UtcNow - DateTime.UnixEpoch).TotalSeconds;
         StartUpWarmUp.Begin();
         SceneRegistry.RegisterAll();
         SceneManager.LoadScene(SceneNames.LoaderScene);

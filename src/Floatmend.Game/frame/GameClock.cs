@@ -13,6 +13,9 @@ public static class GameClock
     public static void Use(Func<DateTime> utcNow) => _utcNow = utcNow;
     public static void UseSystemClock() => _utcNow = SystemUtcNow;
 
+    /// <summary>Whole seconds since 1970 on this clock, as wire records carry time.</summary>
+    public static int UtcNowSeconds() => (int)(UtcNow - DateTime.UnixEpoch).TotalSeconds;
+
     [SuppressMessage("ApiDesign", "RS0030", Justification = "This is the game's one wall clock.")]
     private static DateTime SystemUtcNow() => DateTime.UtcNow;
 }

@@ -20,7 +20,7 @@ public static class StartUpWarmUp
         {
             var text = UserJson.Serialize(new User());
             _ = UserJson.TryParse(text);
-            _ = HashStringHelper.GetSha256Hash(text, "");
+            _ = new Floatmend.Protocol.Security.SaltedDigest("").Compute(text, "");
         }
         catch (Exception e)
         {

@@ -26,6 +26,9 @@ public abstract class TeskSingleton<T> : Behaviour where T : TeskSingleton<T>, n
         }
     }
 
+    /// <summary>Drops the instance of a world that was reset without destroying it object by object.</summary>
+    internal static void ForgetInstance() => _instance = null;
+
     public static void Dispose()
     {
         if (_instance is not null) EngineObject.Destroy(_instance.GameObject);

@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization;
+using Floatmend.Protocol.Security;
+
 namespace Floatmend.Game.Platform;
 
 /// <summary>
@@ -17,4 +20,22 @@ public sealed class ProfileSettings
 
     /// <summary>Salt of the older enciphered stored form, Base64.</summary>
     public string CryptoSalt { get; set; } = "";
+
+    private KeyedDigest? _digest;
+
+    /// <summary>The salted digest over <see cref="HashSaltPassword"/>: request and answer bodies, the stored profile.</summary>
+    [JsonIgnore]
+    public SaltedDigest Digest
+    {
+        get
+        {
+            var secret = HashSaltPassword;
+            var digest = _digest;
+            if (digest is null || !string.Equals(digest.Secret, secret, StringComparison.Ordinal)) _digest = digest = new KeyedDigest(secret, new SaltedDigest(secret));
+            return digest.Digest;
+        }
+    }
+
+    // One reference, so a reader on another thread sees a secret and its digest together.
+    private sealed record KeyedDigest(string Secret, SaltedDigest Digest);
 }

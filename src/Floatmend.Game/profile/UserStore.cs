@@ -93,7 +93,8 @@ public static class UserStore
         if (forceSave) KeyValueStore.Save();
     }
 
-    public static string Digest(string text) => HashStringHelper.GetSha256Hash(text, GameConstants.TOKEN_USER_SALT_PASSWORD);
+    public static string Digest(string text) =>
+        Floatmend.Game.Platform.GameConfiguration.Current.Profile.Digest.Compute(text, GameConstants.TOKEN_USER_SALT_PASSWORD);
 
     private static string? CheckedText(string text) =>
         string.Equals(Digest(text), KeyValueStore.GetString(UserHashKey), StringComparison.Ordinal) ? text : null;

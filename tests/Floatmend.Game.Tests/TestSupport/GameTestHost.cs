@@ -17,7 +17,6 @@ public sealed class GameTestHost : IDisposable
         Host = new HeadlessHost(width, height, store, dataPath);
         _ownsDataFolder = dataPath is null;
         GameStatics.Reset();
-        SceneManager.ClearRegistrations();
         Log = new MemoryLogSink();
         EngineLog.AddSink(Log);
         Settings = settings ?? TestSettings.Create();

@@ -53,21 +53,14 @@ public class RemoteConfigTests : IDisposable
         var secret = server.Settings.HashSaltPassword;
         // With another hash secret than the server's, every signed answer fails its check.
         using var game = new OnlineGame(server.Address, s => s.Profile.HashSaltPassword = "WrongOne1", dataPath: _data);
-        try
-        {
-            Assert.True(game.RunUntil(() => game.Game.Log.Lines.Any(l => l.Message.Contains(BackendPaths.GetRemoteConfig))));
-            var failedAt = Time.UnscaledTime;
-            HashStringHelper.HashSaltPassword = secret;
+        Assert.True(game.RunUntil(() => game.Game.Log.Lines.Any(l => l.Message.Contains(BackendPaths.GetRemoteConfig))));
+        var failedAt = Time.UnscaledTime;
+        game.Game.Settings.Profile.HashSaltPassword = secret;
 
-            game.Game.RunFor(55f);
-            Assert.Equal(15, game.Registry.ConfigController.Timeout);
-            Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
-            Assert.InRange(Time.UnscaledTime - failedAt, 60f, 61f);
-        }
-        finally
-        {
-            HashStringHelper.HashSaltPassword = secret;
-        }
+        game.Game.RunFor(55f);
+        Assert.Equal(15, game.Registry.ConfigController.Timeout);
+        Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
+        Assert.InRange(Time.UnscaledTime - failedAt, 60f, 61f);
     }
 
     [Theory]

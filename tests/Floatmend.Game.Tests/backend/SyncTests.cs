@@ -45,7 +45,7 @@ public class SyncTests : IDisposable
         using var game = Start(server.Address, syncSeconds: 0.1f);
         Assert.True(game.WaitForSignIn());
         // A client with the wrong hash secret: every sync answer fails its digest check.
-        HashStringHelper.HashSaltPassword = "WrongOne1";
+        game.Game.Settings.Profile.HashSaltPassword = "WrongOne1";
         game.User.SetDiamond(5);
 
         var pauseEnds = new List<float>();
@@ -65,7 +65,7 @@ public class SyncTests : IDisposable
         Assert.InRange(pauseEnds[2] - pauseEnds[1], 4f, 4.6f);
         Assert.Equal(8f, game.Sync.WaitTime);
 
-        HashStringHelper.HashSaltPassword = _secret;
+        game.Game.Settings.Profile.HashSaltPassword = _secret;
         Assert.True(game.RunUntil(() => game.Sync.IsUserFullySynced(), realSeconds: 30));
         Assert.Equal(1f, game.Sync.WaitTime);
     }
@@ -151,7 +151,6 @@ public class SyncTests : IDisposable
 
     public void Dispose()
     {
-        HashStringHelper.HashSaltPassword = _secret;
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 }

@@ -201,7 +201,6 @@ public class LevelControllerTests
     public void Ring_bursts_take_turns_across_rings_and_levels()
     {
         using var scene = TowerScene.Load().Prepare();
-        Obstacle.ExplodeOrder = 0;
         var played = new List<string?>();
         for (var i = 0; i < 4; i++)
         {

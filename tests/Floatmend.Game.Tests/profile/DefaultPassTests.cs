@@ -18,8 +18,7 @@ public class DefaultPassTests
         var disk = new MemoryKeyValueBackend();
         var game = new GameTestHost(store: disk);
         GameClock.Use(() => Now);
-        // The stored digest must be made with the salts the boot will use.
-        HashStringHelper.HashSaltPassword = game.Settings.Profile.HashSaltPassword;
+        // The stored digest is made with the salts of the settings the boot uses.
         UserStore.Save(stored, forceSave: true);
         KeyValueStore.Use(disk);
         game.BootToGameplay();

@@ -15,7 +15,6 @@ public class ProfileRecoveryTests
     private void StoreRecord(string? text, string? digest)
     {
         Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
-        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameConfiguration.Current.Profile.HashSaltPassword;
         KeyValueStore.Use(_disk);
         if (text is not null) KeyValueStore.SetString(UserStore.UserKey, text);
         if (digest is not null) KeyValueStore.SetString(UserStore.UserHashKey, digest);
@@ -151,7 +150,6 @@ public class ProfileRecoveryTests
     private static string DigestOf(string text)
     {
         Floatmend.Game.Platform.GameConfiguration.Current = TestSettings.Create();
-        HashStringHelper.HashSaltPassword = Floatmend.Game.Platform.GameConfiguration.Current.Profile.HashSaltPassword;
         return UserStore.Digest(text);
     }
 }

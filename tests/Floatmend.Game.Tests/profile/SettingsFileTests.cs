@@ -111,7 +111,6 @@ public sealed class SettingsFileTests : IDisposable
     private void StoreProfile(string text, GameConfiguration shipped)
     {
         GameConfiguration.Current = shipped;
-        HashStringHelper.HashSaltPassword = shipped.Profile.HashSaltPassword;
         KeyValueStore.Use(_disk);
         KeyValueStore.SetString(UserStore.UserKey, text);
         KeyValueStore.SetString(UserStore.UserHashKey, UserStore.Digest(text));

@@ -151,18 +151,9 @@ public class UserStartUpTests
     [Fact]
     public void The_digest_is_the_salted_sha256_of_hash_salt_user_salt_and_text()
     {
-        var previous = HashStringHelper.HashSaltPassword;
-        try
-        {
-            Floatmend.Game.Platform.GameConfiguration.Current = new() { Profile = { UserSaltPassword = "TestSaltX" } };
-            HashStringHelper.HashSaltPassword = "Ab12Cd34E";
-            // Computed independently: SHA-256 over "Ab12Cd34E" + "TestSaltX" + text, lower-case hex.
-            Assert.Equal("b08a3ba564b6e1a8864b7f97ed8eae5cc0e317de421b6b649dc26457ac9cafc0", UserStore.Digest(UserJsonTests.EarlierFreshRecordText));
-        }
-        finally
-        {
-            HashStringHelper.HashSaltPassword = previous;
-        }
+        Floatmend.Game.Platform.GameConfiguration.Current = new() { Profile = { UserSaltPassword = "TestSaltX", HashSaltPassword = "Ab12Cd34E" } };
+        // Computed independently: SHA-256 over "Ab12Cd34E" + "TestSaltX" + text, lower-case hex.
+        Assert.Equal("b08a3ba564b6e1a8864b7f97ed8eae5cc0e317de421b6b649dc26457ac9cafc0", UserStore.Digest(UserJsonTests.EarlierFreshRecordText));
     }
 
     [Fact]
@@ -187,7 +178,6 @@ public class UserStartUpTests
     {
         var settings = TestSettings.Create();
         Floatmend.Game.Platform.GameConfiguration.Current = settings;
-        HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         return UserStore.Digest(text);
     }
 }

@@ -96,7 +96,6 @@ public sealed class DataProblemNoticeTests : IDisposable
         if (damage == Damage.Writes) LogWatch.Expect("Key-value store could not be written");
         var settings = damage == Damage.Settings ? GameConfiguration.Load(Path.Combine(_folder, "absent.json"), null) : TestSettings.Create();
         var game = new GameTestHost(store: store, settings: settings);
-        HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         game.BootToGameplay();
         return game;
     }

@@ -46,7 +46,6 @@ public sealed class PlayerHome
         var settings = GameConfiguration.Load(installedSettings, overridePath: null);
         Assert.Empty(settings.LoadProblems);
         GameConfiguration.Current = settings;
-        HashStringHelper.HashSaltPassword = settings.Profile.HashSaltPassword;
         Directory.CreateDirectory(DataFolder);
         KeyValueStore.Use(new FileKeyValueBackend(PreferencesFile));
     }

@@ -30,7 +30,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The buttons enabled now, in the order they were enabled (for keyboard focus).</summary>
     internal static IReadOnlyList<Button> AllEnabled => _enabled;
 
-    static Button() => EngineLoop.WorldReset += _enabled.Clear;
+    internal static void ResetAll() => _enabled.Clear();
 
     /// <summary>Interactable itself, enabled, and under no canvas group that forbids interaction.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
@@ -58,12 +58,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         if (!IsInteractable) return;
         ClickSound?.Invoke();
         OnClick?.Invoke();
-    }
-
-    protected internal override void Awake()
-    {
-        UIPointer.EnsureRouting();
-        UIFocus.EnsureRouting();
     }
 
     protected internal override void OnEnable() => _enabled.Add(this);

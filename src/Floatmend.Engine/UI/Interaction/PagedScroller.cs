@@ -110,8 +110,6 @@ public sealed class PagedScroller : Behaviour, IPointerDownHandler, IDragHandler
         GoToPage(target);
     }
 
-    protected internal override void Awake() => UIPointer.EnsureRouting();
-
     protected internal override void Start() => MoveTo(CurrentPage, animate: false, notify: false);
 
     protected internal override void OnDisable()

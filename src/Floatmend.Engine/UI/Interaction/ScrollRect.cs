@@ -75,8 +75,6 @@ public sealed class ScrollRect : Behaviour, IPointerDownHandler, IDragHandler, I
         MoveContent(-eventData.Delta.Y * ScrollSensitivity);
     }
 
-    protected internal override void Awake() => UIPointer.EnsureRouting();
-
     protected internal override void OnDisable()
     {
         IsDragging = false;

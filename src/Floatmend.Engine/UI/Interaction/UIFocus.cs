@@ -16,19 +16,10 @@ public static class UIFocus
     private static readonly Vector2[] _arrows = { Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX };
     private static readonly KeyCode[] _arrowKeys = { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow };
 
-    static UIFocus()
-    {
-        EngineLoop.AddHook(EnginePhase.Input, Process);
-        EngineLoop.WorldReset += () => Current = null;
-    }
-
     /// <summary>The focused button, or none (no keyboard navigation yet, or a touch since).</summary>
     public static Button? Current { get; private set; }
 
-    /// <summary>Lets buttons make sure the keys are read before the first frame that shows them.</summary>
-    internal static void EnsureRouting()
-    {
-    }
+    internal static void Reset() => Current = null;
 
     internal static void Process()
     {

@@ -13,12 +13,6 @@ public static class UIPointer
     private static readonly Stack<FingerState> _free = new();
     private static readonly List<Canvas> _canvasBuffer = new();
 
-    static UIPointer()
-    {
-        EngineLoop.AddHook(EnginePhase.Input, Process);
-        EngineLoop.WorldReset += Reset;
-    }
-
     /// <summary>How far (in canvas units) a finger moves before a press turns into a drag.</summary>
     public static float DragThreshold { get; set; } = 10f;
 
@@ -41,11 +35,6 @@ public static class UIPointer
 
     /// <summary>The topmost raycast-target graphic under a screen pixel, or none.</summary>
     public static Graphic? Raycast(Vector2 screenPixel) => Raycast(screenPixel, out _);
-
-    /// <summary>Lets UI components make sure routing runs before the first touch reaches them.</summary>
-    internal static void EnsureRouting()
-    {
-    }
 
     internal static void Process()
     {
@@ -222,10 +211,11 @@ public static class UIPointer
         return state;
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         _fingers.Clear();
         _free.Clear();
+        _canvasBuffer.Clear();
     }
 
     private sealed class FingerState

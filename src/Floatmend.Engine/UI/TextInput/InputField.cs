@@ -140,7 +140,6 @@ public sealed class InputField : Behaviour, IPointerDownHandler, IDragHandler
 
     protected internal override void Awake()
     {
-        UIPointer.EnsureRouting();
         if (GetComponent<RectMask>() is null) GameObject.AddComponent<RectMask>();
         _selection = AddPart("selection", SelectionColor);
         _selection.Transform.SetAsFirstSibling();

@@ -14,8 +14,8 @@ namespace Assets.Scripts.UI.GameUI;
 /// </summary>
 public sealed partial class EndGameUI : Behaviour
 {
-    public static float UIDelay = 0.5f;
-    public static float UIDelayWin = 1f;
+    public const float UIDelay = 0.5f;
+    public const float UIDelayWin = 1f;
 
     internal GamePlaySceneController _gamePlaySceneController = null!;
     internal PlayerController _playerController = null!;

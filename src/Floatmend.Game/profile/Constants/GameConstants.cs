@@ -57,6 +57,6 @@ public static class GameConstants
     /// <summary>The user salt of the profile digest (settings file).</summary>
     public static string TOKEN_USER_SALT_PASSWORD => Floatmend.Game.Platform.GameConfiguration.Current.Profile.UserSaltPassword;
 
-    /// <summary>The hash salt that starts every salted digest; set from the settings file at boot, shared with the backend.</summary>
-    public static string TOKEN_HASH_SALT_PASSWORD => Assets.Scripts.Helpers.HashStringHelper.HashSaltPassword;
+    /// <summary>The hash salt that starts every salted digest (settings file), shared with the backend.</summary>
+    public static string TOKEN_HASH_SALT_PASSWORD => Floatmend.Game.Platform.GameConfiguration.Current.Profile.HashSaltPassword;
 }

@@ -17,4 +17,6 @@ public sealed record AdCreative(string Title, string Tagline, Color Top, Color B
 
     /// <summary>The creatives take turns, as a network rotates its campaigns.</summary>
     public static AdCreative Next() => All[_next++ % All.Length];
+
+    internal static void RestartRotation() => _next = 0;
 }
