@@ -48,11 +48,12 @@ install_missing_packages() {
         || echo "test.sh: package installation failed; window tests may skip or fail." >&2
 }
 
-# Sums one counter over every result file (of one folder: the window tests keep theirs apart).
+# Sums one counter over every result file, or over the files given (the window tests keep theirs apart).
 sum_counter() {
-    local name="$1" folder="${2:-}" total=0 value file
-    local files=("$results_dir"/*.trx "$results_dir"/window/*.trx "$results_dir"/release/*.trx)
-    [[ -n "$folder" ]] && files=("$folder"/*.trx)
+    local name="$1" total=0 value file
+    shift
+    local files=("$@")
+    ((${#files[@]} == 0)) && files=("$results_dir"/*.trx "$results_dir"/window/*.trx "$results_dir"/release/*.trx)
     for file in "${files[@]}"; do
         [[ -e "$file" ]] || continue
         value="$(grep -o "<Counters [^>]*" "$file" | grep -o " $name=\"[0-9]*\"" | grep -o '[0-9]\+' | head -n 1)"
@@ -62,9 +63,10 @@ sum_counter() {
 }
 
 join_by() {
-    local separator="$1" first="$2"
+    local separator="$1" joined="$2" part
     shift 2
-    printf '%s' "$first" "${@/#/$separator}"
+    for part in "$@"; do joined+="$separator$part"; done
+    printf '%s' "$joined"
 }
 
 # The classes of the skipped tests, each with how many of its tests skipped: "WindowKeysTests 3, ...".
@@ -94,21 +96,69 @@ if ! start_services; then
     exit 1
 fi
 
-# What a --filter narrowed the run to; empty for a whole run.
+# What a --filter narrowed the run to (empty for a whole run), and the other arguments for dotnet test: each
+# headless run joins the filter with that of its own part.
 run_filter=""
+test_arguments=()
 arguments=("$@")
 for ((i = 0; i < ${#arguments[@]}; i++)); do
     case "${arguments[i]}" in
-        --filter) run_filter="${arguments[i + 1]:-}" ;;
+        --filter) run_filter="${arguments[i + 1]:-}" && ((i += 1)) ;;
         --filter=*) run_filter="${arguments[i]#--filter=}" ;;
+        *) test_arguments+=("${arguments[i]}") ;;
     esac
 done
 
 # Whole suites that did not run for want of a service; each counts as a failed test.
 suites_not_run=()
 
-# The window tests run on their own after the headless ones: software GL under a virtual display is the part of
-# the run most sensitive to a machine busy with other test hosts.
+# The game's suite runs in shards, side by side: the test classes (or namespaces) of each shard but the last, which
+# takes everything the others do not name, so a new test is never left out. The team tests wait on real servers
+# and sockets for most of the suite's time; the shards split them about evenly with the rest.
+game_shards=(
+    "Floatmend.Game.Tests.Social.GuildPanelTests"
+    "Floatmend.Game.Tests.Social.ChatControllerTests Floatmend.Game.Tests.Social.GuildChatViewTests"
+)
+
+# The filter of one shard: its classes, or for the last one none of the others'.
+shard_filter() {
+    local index="$1" prefix parts=()
+    if ((index < ${#game_shards[@]})); then
+        for prefix in ${game_shards[index]}; do parts+=("FullyQualifiedName~$prefix."); done
+        join_by '|' "${parts[@]}"
+    else
+        for prefix in ${game_shards[*]}; do parts+=("FullyQualifiedName!~$prefix."); done
+        join_by '&' "${parts[@]}"
+    fi
+}
+
+# One test run: the project, where its results go, a name for its files, the filter of its part (or none).
+# The run's filter and the part's are joined.
+run_suite() {
+    local project="$1" folder="$2" name="$3" part="${4:-}" filter="$run_filter"
+    [[ -n "$part" ]] && filter="${filter:+($filter)&}($part)"
+    dotnet test "$project" --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$folder" \
+        ${filter:+--filter "$filter"} "${test_arguments[@]}"
+}
+
+run_suite_on_postgres() { FLOATMEND_TEST_STORE=postgres run_suite "$@"; }
+
+# Starts a command in the background with its console output in a file of its own, named after the job.
+job_names=()
+job_pids=()
+start_job() {
+    local name="$1"
+    shift
+    "$@" >"$results_dir/$name.log" 2>&1 &
+    job_names+=("$name")
+    job_pids+=($!)
+}
+
+# The headless suites run side by side, each in a test process of its own: the engine is one world per process,
+# and a reset puts back every static of it (StaticResetTests), so no test depends on what ran before it in its
+# process, nor on which shard it is in. Each run's console output is shown whole once all are done. The window
+# and release tests run after them, one process at a time on one display: software GL under a virtual display
+# is the part of the run most sensitive to a machine busy with other test hosts.
 run_tests() {
     local status=0 project
     dotnet restore Floatmend.sln -nologo -v quiet || return $?
@@ -119,18 +169,38 @@ run_tests() {
         return 1
     fi
     dotnet build Floatmend.sln --no-restore -nologo -v quiet || return $?
+
+    local name shard i
     for project in tests/*/*.csproj; do
         [[ "$project" == *Desktop.Tests* || "$project" == *Release.Tests* ]] && continue
-        dotnet test "$project" --no-build --logger trx --results-directory "$results_dir" "$@" || status=1
+        name="$(basename "$project" .csproj)"
+        if [[ "$project" == *Game.Tests* ]]; then
+            for ((shard = 0; shard <= ${#game_shards[@]}; shard++)); do
+                start_job "$name-$((shard + 1))" run_suite "$project" "$results_dir" "$name-$((shard + 1))" "$(shard_filter "$shard")"
+            done
+        else
+            start_job "$name" run_suite "$project" "$results_dir" "$name"
+        fi
     done
     # The same server suite on PostgreSQL: every store rule, feature and chat test against the shared store.
     if [[ -n "${FLOATMEND_TEST_POSTGRES:-}" ]]; then
-        FLOATMEND_TEST_STORE=postgres dotnet test tests/Floatmend.Server.Tests/Floatmend.Server.Tests.csproj --no-build \
-            --logger "trx;LogFileName=server-on-postgres.trx" --results-directory "$results_dir" "$@" || status=1
+        start_job server-on-postgres run_suite_on_postgres tests/Floatmend.Server.Tests/Floatmend.Server.Tests.csproj "$results_dir" \
+            server-on-postgres
     else
         echo "test.sh: the server suite on PostgreSQL did not run (no PostgreSQL, see above); that fails the run." >&2
         suites_not_run+=("the server suite on PostgreSQL")
     fi
+    for i in "${!job_pids[@]}"; do
+        wait "${job_pids[i]}" || status=1
+        echo "test.sh: ${job_names[i]}:"
+        cat "$results_dir/${job_names[i]}.log"
+        # Without a filter of the run's own, every part runs tests: one that ran none left them out.
+        if [[ -z "$run_filter" ]] && (($(sum_counter executed "$results_dir/${job_names[i]}.trx") == 0)); then
+            echo "test.sh: ${job_names[i]} ran no test; that fails the run." >&2
+            suites_not_run+=("${job_names[i]}")
+        fi
+    done
+
     # One display for every window test (services.sh); without one they skip, which fails the run below.
     local display=()
     if [[ -n "${FLOATMEND_TEST_DISPLAY:-}" ]]; then
@@ -156,7 +226,7 @@ skipped=$(($(sum_counter total) - $(sum_counter executed)))
 
 # Window tests skip only when no display could be opened: the virtual one did not start or could not be
 # installed. The display was meant to be there, so a run without windows is not a green run.
-window_skipped=$(($(sum_counter total "$results_dir/window") - $(sum_counter executed "$results_dir/window")))
+window_skipped=$(($(sum_counter total "$results_dir"/window/*.trx) - $(sum_counter executed "$results_dir"/window/*.trx)))
 if ((window_skipped > 0)); then
     echo "test.sh: $window_skipped window tests skipped because no display could be opened (see services.sh above); that fails the run." >&2
     failed=$((failed + window_skipped))

@@ -23,8 +23,10 @@ public class StaticResetTests
     [
         // Where the log goes is the embedder's choice, as are the data folder and the URL opener.
         "Floatmend.Engine.EngineLog._sinks",
-        // Only grows: work posted for an earlier world is refused in every later one.
+        // Only grows: work posted for an earlier world is refused in every later one. Other threads may still post
+        // such work after the reset (a late answer of an earlier test's request); it waits in the queue to be refused.
         "Floatmend.Engine.MainThreadQueue._generation",
+        "Floatmend.Engine.MainThreadQueue._queue",
         // Caches of what a type or a value always gives: the passes a behaviour type takes part in, a skin's portrait,
         // a score's text.
         "Floatmend.Engine.World._passesOfType",
