@@ -20,6 +20,7 @@ public static class EngineLoop
         World.FlushDestroyQueue();
         // Completions from other threads land between frames, before anything of this frame has run.
         MainThreadQueue.RunPending();
+        FrameClock.Instance.Advance();
         SceneManager.ProcessPendingLoad();
         Input.BeginFrame();
         UI.UIPointer.Process();
@@ -66,6 +67,7 @@ public static class EngineLoop
     /// <summary>Clears every object, routine, clock and service state; part of opening an <see cref="EngineState"/>.</summary>
     internal static void ResetWorld()
     {
+        FrameClock.Instance.Reset();
         PhysicsWorld.Reset();
         Tweening.TweenRunner.Reset();
         UI.UIPointer.Reset();

@@ -1,35 +1,27 @@
+using System.Globalization;
+
 namespace Floatmend.Desktop.Tests.Desktop;
 
 public class ScreenshotScheduleTests
 {
-    [Fact]
-    public void The_wait_starts_when_the_scene_becomes_active()
+    // The wait, the scene it starts from (none: from the start), the timeout; the frames as "seconds scene" and the
+    // step the schedule gives at each.
+    [Theory]
+    // The wait starts when the scene becomes active, and the capture comes once.
+    [InlineData(1.5, "GameplayScene", 60, "2.0 StarterScene|3.0 GameplayScene|4.4 GameplayScene|4.5 GameplayScene|5.0 GameplayScene",
+        "Wait Wait Wait Capture Wait")]
+    // Without a scene the wait counts from the start.
+    [InlineData(2, null, 60, "1.9 StarterScene|2.0 StarterScene|2.1 StarterScene", "Wait Capture Wait")]
+    // A scene that never comes gives up once, at the timeout, and a late one changes nothing.
+    [InlineData(1, "GameplayScene", 10, "9.9 EmptyScene|10.0 EmptyScene|11.0 GameplayScene|12.0 GameplayScene", "Wait GiveUp Wait Wait")]
+    public void A_screenshot_is_taken_or_given_up_once_when_its_time_comes(double afterSeconds, string? scene, double timeoutSeconds,
+        string frames, string steps)
     {
-        var schedule = new ScreenshotSchedule(afterSeconds: 1.5, sceneName: "GameplayScene", timeoutSeconds: 60);
+        var schedule = new ScreenshotSchedule(afterSeconds, scene, timeoutSeconds);
 
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(2.0, "StarterScene"));
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(3.0, "GameplayScene"));
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(4.4, "GameplayScene"));
-        Assert.Equal(ScreenshotStep.Capture, schedule.Next(4.5, "GameplayScene"));
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(5.0, "GameplayScene"));
-    }
+        var given = frames.Split('|').Select(frame => frame.Split(' '))
+            .Select(frame => schedule.Next(double.Parse(frame[0], CultureInfo.InvariantCulture), frame[1])).ToList();
 
-    [Fact]
-    public void Without_a_scene_the_wait_counts_from_the_start()
-    {
-        var schedule = new ScreenshotSchedule(afterSeconds: 2, sceneName: null, timeoutSeconds: 60);
-
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(1.9, "StarterScene"));
-        Assert.Equal(ScreenshotStep.Capture, schedule.Next(2.0, "StarterScene"));
-    }
-
-    [Fact]
-    public void A_scene_that_never_comes_gives_up_once_at_the_timeout()
-    {
-        var schedule = new ScreenshotSchedule(afterSeconds: 1, sceneName: "GameplayScene", timeoutSeconds: 10);
-
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(9.9, "EmptyScene"));
-        Assert.Equal(ScreenshotStep.GiveUp, schedule.Next(10.0, "EmptyScene"));
-        Assert.Equal(ScreenshotStep.Wait, schedule.Next(11.0, "GameplayScene"));
+        Assert.Equal(steps.Split(' ').Select(Enum.Parse<ScreenshotStep>), given);
     }
 }

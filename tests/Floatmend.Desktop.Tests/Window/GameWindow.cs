@@ -44,14 +44,15 @@ public sealed class GameWindow : IDisposable
         for (var i = 0; i < frames; i++) Host.RunFrame();
     }
 
-    /// <summary>Runs frames until the condition holds; false when it still does not after the given real seconds.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = WindowSteps.MaxWaitSeconds) => WindowSteps.RunUntil(Host, condition, maxSeconds);
+    /// <summary>Runs frames until the condition holds; false when it still does not after the given seconds of game time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxGameSeconds = WindowSteps.MaxGameSeconds) =>
+        WindowSteps.RunUntil(Host, condition, maxGameSeconds);
 
     /// <summary>Runs frames until what the last step started has finished moving (tweens, a scene change), or fails.</summary>
     public void Settle()
     {
         Step(2);
-        Assert.True(RunUntil(WindowSteps.IsAtRest), $"the game did not come to rest in {WindowSteps.MaxWaitSeconds} s");
+        Assert.True(RunUntil(WindowSteps.IsAtRest), $"the game did not come to rest in {WindowSteps.MaxGameSeconds} s of game time");
     }
 
     /// <summary>Waits until the scene is active and has settled (its fade-in done), or fails the test.</summary>

@@ -11,14 +11,21 @@ namespace Floatmend.Desktop.Tests.Window;
 
 /// <summary>
 /// Steps a real window until the game reaches a state. Frame rates under a virtual display vary from machine to
-/// machine, so nothing waits a fixed time; the seconds only bound a wait for a game that never gets there.
+/// machine, so nothing waits a fixed time: a wait ends when the state comes, and fails once the game has had a
+/// given time of its own (its unscaled clock, which stands still while the game is paused and takes at most a
+/// third of a second from a frame, however long a busy machine makes it) without getting there. A generous
+/// real-time guard ends a wait only on a game whose clock does not move at all.
 /// </summary>
 public static class WindowSteps
 {
     /// <summary>The game's random seed in window tests: the same tower on every run.</summary>
     public const int RandomSeed = 1234;
 
-    public const double MaxWaitSeconds = 90;
+    /// <summary>The game time a wait gives by default.</summary>
+    public const double MaxGameSeconds = 60;
+
+    /// <summary>Real seconds after which a wait ends whatever the game's clock did.</summary>
+    public const double GuardSeconds = 600;
 
     /// <summary>Where a player's drag starts: the middle of the view, a little below its centre.</summary>
     public static Vector2 PlayPoint => new(Screen.Width * 0.5f, Screen.Height * 0.4f);
@@ -32,12 +39,14 @@ public static class WindowSteps
 
     public static void Seed(GameConfiguration settings) => settings.Application.RandomSeed = RandomSeed;
 
-    public static bool RunUntil(RaylibHost host, Func<bool> condition, double maxSeconds = MaxWaitSeconds)
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxGameSeconds"/> of game time passed first.</summary>
+    public static bool RunUntil(RaylibHost host, Func<bool> condition, double maxGameSeconds = MaxGameSeconds)
     {
-        var clock = Stopwatch.StartNew();
+        var start = Time.UnscaledTime;
+        var guard = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > maxSeconds) return false;
+            if (Time.UnscaledTime - start > maxGameSeconds || guard.Elapsed.TotalSeconds > GuardSeconds) return false;
             host.RunFrame();
         }
         return true;
@@ -54,5 +63,5 @@ public static class WindowSteps
         && !UIPointer.IsOverUI(PlayPoint);
 
     public static void WaitUntilSettledIn(RaylibHost host, string scene) =>
-        Assert.True(RunUntil(host, () => IsSettledIn(scene)), $"Scene {scene} not settled in {MaxWaitSeconds} s; active: {SceneManager.GetActiveScene().Name}; focused {Application.IsFocused}, in background {Application.RunInBackground}");
+        Assert.True(RunUntil(host, () => IsSettledIn(scene)), $"Scene {scene} not settled in {MaxGameSeconds} s of game time; active: {SceneManager.GetActiveScene().Name}; focused {Application.IsFocused}, in background {Application.RunInBackground}");
 }

@@ -9,13 +9,11 @@ public class LifecycleTests
     public void Start_runs_once_before_the_first_update_and_awake_precedes_enable()
     {
         var host = new HeadlessHost();
-        var journal = new List<string>();
+        // On an active object the behaviour wakes and is enabled inside AddComponent, into the journal it is born with.
         var probe = new GameObject("a").AddComponent<Probe>();
-        probe.Journal = journal;
-        journal.Clear();
         probe.Journal.Add("added");
         host.Step(3);
-        Assert.Equal(new[] { "added", "probe.Start", "probe.Update" }, journal);
+        Assert.Equal(new[] { "probe.Awake", "probe.OnEnable", "added", "probe.Start", "probe.Update" }, probe.Journal);
         Assert.Equal(3, probe.Updates);
     }
 

@@ -66,9 +66,13 @@ public class NetworkControllerTests
         using var game = new OnlineGame(listener.Address, signIn: false);
         game.Registry.ConfigController.SetTimeouts(timeout: 1, connectionTimeout: 1);
         var goldBefore = game.User.GetGold();
+        var sentAt = Time.RealtimeSinceStartup;
 
         var answer = game.Ask<ClaimFreeGoldResponseDTO>(done => game.Network.ClaimFreeGoldRequest(done));
 
+        // The late answer is given up on the game's clock, a second after the request and before the reply three
+        // (real) seconds later: the test steps through the wait instead of sitting it out.
+        if (kind == "late") Assert.InRange(Time.RealtimeSinceStartup - sentAt, 1.0, 3.0);
         Assert.Equal(expectedCode, answer.serverReturnCode);
         // Only a trusted answer carries the server's fields; a refused one is the plain failure record.
         Assert.Equal(expectedCode == 0 ? 77 : 0, answer.freeGoldRemainingClaimTimestamp);

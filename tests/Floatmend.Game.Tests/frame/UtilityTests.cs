@@ -47,14 +47,31 @@ public class UtilityTests
     }
 
     [Fact]
-    public void The_routine_singleton_reuses_one_already_in_the_scene_and_a_cleared_handle_is_ignored()
+    public void The_routine_singleton_reuses_one_already_in_the_scene_and_a_stopped_handle_is_cleared()
     {
-        using var _ = new GameTestHost();
+        using var game = new GameTestHost();
         var existing = new GameObject("existing").AddComponent<TeskCoroutineController>();
         Assert.Same(existing, TeskCoroutineController.Instance);
-        Coroutine? handle = null;
+        var ticks = 0;
+        System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        Coroutine? handle = TeskCoroutineController.StartChildCoroutine(Tick());
+        game.Step(2);
+
         TeskCoroutineController.StopChildCoroutine(ref handle);
         Assert.Null(handle);
+        var stoppedAt = ticks;
+        game.Step(3);
+        Assert.Equal(stoppedAt, ticks);
+        Assert.True(stoppedAt > 0);
+        // Stopping the cleared handle again is a no-op.
+        TeskCoroutineController.StopChildCoroutine(ref handle);
     }
 
     [Fact]

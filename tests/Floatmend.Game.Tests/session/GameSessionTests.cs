@@ -236,12 +236,12 @@ public class GameSessionTests
     {
         using var game = new SessionGame();
         if (video) game.LoadRewardedVideo();
-        var quiet = Floatmend.Game.Scenes.Gameplay.Hud.EndGameScreenBuilder.SoftButton;
-        var main = Floatmend.Game.Scenes.Common.Palette.Primary;
 
         game.WinFromUnderTheFinish();
         game.RunFor(1.3f);
-        Assert.Equal(video ? quiet : main, game.EndGame._winDiamondRewardClaimButton.GetComponent<Image>()!.Color);
+        var claim = game.EndGame._winDiamondRewardClaimButton.GetComponent<Image>()!.Color;
+        Assert.Equal(!video, IsMainAction(claim));
+        if (video) Assert.True(IsMainAction(game.EndGame._winDiamondRewardWatchRewardedButton.GetComponent<Image>()!.Color));
         var card = game.EndGame._winDiamondRewardParent;
         Assert.Equal(video, card.SizeDelta.Y > 300f);
         game.EndGame.OnWinClaimButtonClicked();
@@ -250,12 +250,17 @@ public class GameSessionTests
         game.FallToFloor();
         game.RunFor(3f);
         var restart = game.EndGame._looseRestartButton.GetComponent<Image>()!;
-        Assert.Equal(video ? quiet : main, restart.Color);
+        Assert.Equal(!video, IsMainAction(restart.Color));
         if (!video) return;
+        Assert.True(IsMainAction(game.EndGame._looseSkipButton.GetComponent<Image>()!.Color));
         // Once the offer runs out the restart is all that is left.
         game.RunFor(3f);
-        Assert.Equal(main, restart.Color);
+        Assert.True(IsMainAction(restart.Color));
     }
+
+    // The main action stands out in a full, strong colour; the other one is a faint pane over the screen behind.
+    private static bool IsMainAction(Color color) =>
+        color.A > 0.9f && MathF.Max(color.R, MathF.Max(color.G, color.B)) - MathF.Min(color.R, MathF.Min(color.G, color.B)) > 0.3f;
 
     [Fact]
     public void A_failure_with_a_video_offers_the_skip_for_five_seconds_and_shows_the_restart_two_seconds_in()

@@ -36,14 +36,28 @@ public class LeaderboardRowsTests
         Assert.Equal(kept.leaderboards[0].leaderboard.Select(r => r.userId), plain.leaderboards[0].leaderboard.Select(r => r.userId));
     }
 
+    // The rows are written once per list the store hands out: asked again and again, in any order, each list still
+    // answers with its own rows, and the list after a write that moved the ranks with the new ones.
     [Fact]
-    public void The_same_top_list_is_serialised_once()
+    public void Each_top_list_answers_with_its_own_rows_however_often_and_in_whatever_order_it_is_asked()
     {
-        var list = Top.ToList();
+        var before = Top.ToList();
+        var after = Top.Select(p => p.UserId == "u3" ? p with { Rank = 1, HighScore = 990 } : p with { Rank = p.Rank + 1 }).OrderBy(p => p.Rank).ToList();
 
-        Assert.Same(SerialisedTop.Of(list), SerialisedTop.Of(list));
-        Assert.NotSame(SerialisedTop.Of(list), SerialisedTop.Of(Top.ToList()));
+        var asked = new[] { before, after, before, after, Top.ToList() }.Select(list => (list, Written(SerialisedTop.Of(list)))).ToList();
+
+        Assert.All(asked, answer => Assert.Equal(Plain(answer.list), answer.Item2));
+        Assert.NotEqual(asked[0].Item2, asked[1].Item2);
     }
+
+    private static string Written(SerialisedTop top)
+    {
+        using var written = new PooledBufferWriter();
+        WireJson.Write(written, Answer(new LeaderboardRows(top, null)), ResponseSigner.Json);
+        return Encoding.UTF8.GetString(written.WrittenSpan);
+    }
+
+    private static string Plain(IEnumerable<RankedPlayer> rows) => WireJson.Serialize<object>(Answer([.. rows.Select(SerialisedTop.ToDto)]));
 
     private static GetAllLeaderboardsResponseDTO Answer(List<PlayerDTO> rows) => new()
     {

@@ -39,7 +39,8 @@ public sealed class WebRequestSender
 
     private static async Task<WebResult> ExchangeAsync(WebRequest request)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.TimeoutSeconds)));
+        // The answer's time runs on the game's clock: a test steps through it instead of waiting it out.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.TimeoutSeconds)), FrameClock.Instance);
         try
         {
             using var message = ToMessage(request);
