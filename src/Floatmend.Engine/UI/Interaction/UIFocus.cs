@@ -19,7 +19,11 @@ public static class UIFocus
     /// <summary>The focused button, or none (no keyboard navigation yet, or a touch since).</summary>
     public static Button? Current { get; private set; }
 
-    internal static void Reset() => Current = null;
+    internal static void Reset()
+    {
+        Current = null;
+        _candidates.Clear();
+    }
 
     internal static void Process()
     {
