@@ -1,4 +1,5 @@
 using System.Text;
+using Assets.Plugins.Tesk;
 using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
@@ -45,10 +46,14 @@ public sealed partial class NetworkController : Behaviour
         _userController = registry.UserController;
         _configController = registry.ConfigController;
         _reachability = new BackendReachability(_endpoint, _sender, _settings.ReachabilityProbeSeconds);
+        _reachability.ConnectedChanged += connected => OnNetworkConnectionChanged.SafeInvoke(connected);
     }
 
     /// <summary>Whether the backend answered the last exchange (see <see cref="BackendReachability"/>).</summary>
     public bool IsNetworkConnected() => _reachability?.IsConnected ?? false;
+
+    /// <summary>Raised on the main thread when the backend turns reachable (true) or unreachable (false).</summary>
+    public event Action<bool>? OnNetworkConnectionChanged;
 
     protected override void Update() => _reachability?.Update(Time.UnscaledTime);
 

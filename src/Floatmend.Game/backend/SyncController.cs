@@ -1,5 +1,6 @@
 using System.Collections;
 using Assets.Plugins.Tesk;
+using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Engine;
@@ -10,8 +11,9 @@ namespace Assets.Scripts.Controllers;
 
 /// <summary>
 /// Pushes the mirrored profile to the backend from a background routine while profile changes are pending, a token
-/// exists and the backend is reachable; backs off 1, 2, 4 … s after failures. The flag list is the very object held
-/// by the player record, so flags pending at exit are still there after the next start.
+/// exists and the backend is reachable; backs off 1, 2, 4 … s after failures, never longer than a few minutes, and
+/// syncs at once when the backend is heard from again after a failure. The flag list is the very object held by the
+/// player record, so flags pending at exit are still there after the next start.
 /// </summary>
 /// <remarks>
 /// A success clears only the flags that were last raised before its request was built: a change made while the
@@ -31,7 +33,10 @@ public sealed class SyncController : Behaviour
     private float _syncIntervalSeconds = 300f;
     private bool _isProcessing;
     private bool _isRequestInFlight;
-    private float _waitTime = 1f;
+    private readonly BackOff _backOff = new(1f);
+    private Coroutine? _backOffWait;
+    private bool _retryWhenBackendReturns;
+    private bool _syncAtOnce;
     private long _changeCount;
     private long _refusedAtChange = -1;
     private Action? _onSyncSuccess;
@@ -40,7 +45,7 @@ public sealed class SyncController : Behaviour
     public bool IsInitialized => _syncEnumFlagList is not null;
 
     /// <summary>The pause after the next failure, in seconds.</summary>
-    public float WaitTime => _waitTime;
+    public float WaitTime => _backOff.Seconds;
 
     /// <summary>Scene wiring: the routine's pause (the settings file may shorten it).</summary>
     public void Configure(float syncIntervalSeconds) => _syncIntervalSeconds = Math.Max(0.1f, syncIntervalSeconds);
@@ -51,7 +56,13 @@ public sealed class SyncController : Behaviour
         _userController = registry.UserController;
         _networkController = registry.NetworkController;
         _syncEnumFlagList = _userController.GetSyncFlagEnumList();
+        _networkController.OnNetworkConnectionChanged += OnBackendReachabilityChanged;
         StartCoroutine(SyncRoutine());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_networkController)) _networkController!.OnNetworkConnectionChanged -= OnBackendReachabilityChanged;
     }
 
     /// <summary>Marks a kind of change for the next sync; dropped before <see cref="Init"/>.</summary>
@@ -108,7 +119,10 @@ public sealed class SyncController : Behaviour
                 _isProcessing = true;
                 SyncNow(null, null);
             }
-            yield return new WaitForSeconds(_syncIntervalSeconds);
+            var due = Time.TimeSinceStart + _syncIntervalSeconds;
+            // The backend's return after a failed sync ends the pause at once.
+            yield return new WaitUntil(() => _syncAtOnce || Time.TimeSinceStart >= due);
+            _syncAtOnce = false;
         }
     }
 
@@ -119,7 +133,9 @@ public sealed class SyncController : Behaviour
         {
             _logController.Log("SyncUserData success!");
             ClearFlagsRaisedUpTo(sentAtChange);
-            _waitTime = 1f;
+            TeskCoroutineController.StopChildCoroutine(ref _backOffWait);
+            _backOff.Reset();
+            _retryWhenBackendReturns = false;
             _isProcessing = false;
             _refusedAtChange = -1;
             _onSyncSuccess.SafeInvoke();
@@ -151,12 +167,28 @@ public sealed class SyncController : Behaviour
     private void FailurePath(Action? onSyncFail)
     {
         _isProcessing = true;
-        var pause = _waitTime;
-        TeskCoroutineController.DoAfterGivenTime(pause, () =>
-        {
-            _isProcessing = false;
-            _waitTime *= 2f;
-        });
+        _retryWhenBackendReturns = true;
+        TeskCoroutineController.StopChildCoroutine(ref _backOffWait);
+        _backOffWait = TeskCoroutineController.DoAfterGivenTime(_backOff.Seconds, EndBackOff);
         onSyncFail.SafeInvoke();
+    }
+
+    private void EndBackOff()
+    {
+        _backOffWait = null;
+        _isProcessing = false;
+        _backOff.Lengthen();
+    }
+
+    /// <summary>The backend is heard from again after a failed sync: its pause ends and the next sync goes out at once.</summary>
+    private void OnBackendReachabilityChanged(bool connected)
+    {
+        if (!connected || !_retryWhenBackendReturns) return;
+        if (_backOffWait is not null)
+        {
+            TeskCoroutineController.StopChildCoroutine(ref _backOffWait);
+            EndBackOff();
+        }
+        _syncAtOnce = true;
     }
 }

@@ -5,7 +5,7 @@ namespace Floatmend.Game.Tests.TestSupport;
 /// <summary>
 /// A real listener in front of the real server that passes every request on and every answer back, except that it
 /// can lose the next answer of one path on the way back (the server did the work, the game never hears of it) or
-/// lose the request before it reaches the server.
+/// lose the request before it reaches the server, refuse one path with a server error, or be away altogether.
 /// </summary>
 public sealed class LossyProxy : IDisposable
 {
@@ -19,6 +19,8 @@ public sealed class LossyProxy : IDisposable
     private readonly ScriptedHttpServer _listener;
     private string? _losePath;
     private bool _forwardLost;
+    private string? _refusedPath;
+    private bool _away;
 
     public LossyProxy(Uri server) => _listener = new ScriptedHttpServer(request => Pass(server, request));
 
@@ -34,11 +36,28 @@ public sealed class LossyProxy : IDisposable
         }
     }
 
+    /// <summary>Every request to <paramref name="path"/> is answered with status 503 from now on; null ends that.</summary>
+    public void Refuse(string? path)
+    {
+        lock (_gate) _refusedPath = path;
+    }
+
+    /// <summary>While away, every connection is closed unanswered, as if the backend had gone.</summary>
+    public bool Away
+    {
+        set
+        {
+            lock (_gate) _away = value;
+        }
+    }
+
     private ScriptedAnswer Pass(Uri server, RecordedRequest request)
     {
         bool lose, forward;
         lock (_gate)
         {
+            if (_away) return ScriptedAnswer.Close();
+            if (_refusedPath is not null && request.Path.StartsWith(_refusedPath, StringComparison.Ordinal)) return ScriptedAnswer.Http(503, "");
             lose = _losePath is not null && request.Path.StartsWith(_losePath, StringComparison.Ordinal);
             forward = _forwardLost;
             if (lose) _losePath = null;

@@ -71,6 +71,35 @@ public class SyncTests : IDisposable
     }
 
     [Fact]
+    public void However_long_the_syncs_fail_the_pause_stays_within_minutes_and_the_backends_return_syncs_at_once()
+    {
+        using var server = new BackendServer();
+        using var game = Start(server.Address, syncSeconds: 0.1f);
+        Assert.True(game.WaitForSignIn());
+        // Every answer fails its digest check while the backend itself answers.
+        game.Game.Settings.Profile.HashSaltPassword = "WrongOne1";
+        game.User.SetDiamond(5);
+        int Failures() => game.Game.Log.Lines.Count(l => l.Message.Contains(Floatmend.Protocol.BackendPaths.SyncUserData + ": answer digest does not match"));
+
+        // Twelve failures in a row: doubling alone would pause more than an hour after them.
+        Assert.True(game.RunUntil(() =>
+        {
+            game.Game.RunFor(20f);
+            return Failures() >= 12;
+        }, realSeconds: 60));
+        Assert.Equal(BackOff.CapSeconds, game.Sync.WaitTime);
+
+        game.Game.Settings.Profile.HashSaltPassword = _secret;
+        server.Stop();
+        Assert.True(game.RunUntil(() => !game.Network.IsNetworkConnected(), 20));
+        server.Restart();
+        var restarted = Time.TimeSinceStart;
+        Assert.True(game.RunUntil(() => game.Sync.IsUserFullySynced(), 30));
+        Assert.True(Time.TimeSinceStart - restarted < 15f, $"synced {Time.TimeSinceStart - restarted} s after the backend came back");
+        Assert.Equal(1f, game.Sync.WaitTime);
+    }
+
+    [Fact]
     public void A_profile_the_server_refuses_is_logged_once_kept_and_sent_again_after_the_next_change()
     {
         using var server = new BackendServer();

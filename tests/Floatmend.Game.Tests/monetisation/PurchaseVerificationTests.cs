@@ -1,4 +1,5 @@
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Game.Platform;
@@ -7,6 +8,7 @@ using Floatmend.Game.Scenes.Ads;
 using Floatmend.Game.Scenes.Store;
 using Floatmend.Game.Tests.Backend;
 using Floatmend.Game.Tests.TestSupport;
+using Floatmend.Protocol;
 using Floatmend.Protocol.Store;
 
 namespace Floatmend.Game.Tests.Monetisation;
@@ -140,16 +142,46 @@ public sealed class PurchaseVerificationTests : IDisposable
         Assert.True(game.RunUntil(() => game.User.GetGold() == 1150, 30));
     }
 
+    [Fact]
+    public void However_long_verification_fails_its_pause_stays_within_minutes_and_the_backends_return_verifies_at_once()
+    {
+        using var proxy = new LossyProxy(_server.Address);
+        using var game = Boot(new Dictionary<string, byte[]>(), backend: proxy.Address);
+        Assert.True(game.WaitForSignIn());
+        var purchases = game.Registry.PurchaseController;
+        var refusals = 0;
+        purchases.OnPurchaseItemFailed += _ => refusals++;
+        proxy.Refuse(BackendPaths.VerifyPayment);
+
+        purchases.BuyProduct(ProductTypes.Gold10);
+        // Twelve refusals in a row: doubling alone would pause more than ten minutes after them.
+        Assert.True(game.RunUntil(() =>
+        {
+            game.Game.RunFor(20f);
+            return refusals >= 12;
+        }, realSeconds: 60));
+        Assert.Equal(BackOff.CapSeconds, purchases.VerificationWaitTime);
+        Assert.Equal(0, game.User.GetGold());
+
+        proxy.Refuse(null);
+        proxy.Away = true;
+        Assert.True(game.RunUntil(() => !game.Network.IsNetworkConnected(), 20));
+        proxy.Away = false;
+        var back = Time.UnscaledTime;
+        Assert.True(game.RunUntil(() => game.User.GetGold() == 1150, 30));
+        Assert.True(Time.UnscaledTime - back < 15f, $"granted {Time.UnscaledTime - back} s after the backend came back");
+    }
+
     private string _dataPath = "";
 
     private string LedgerPath() => Path.Combine(_dataPath, StoreLedger.FileName);
 
-    private OnlineGame Boot(Dictionary<string, byte[]> files, string outcome = "approve", Action? beforeBoot = null)
+    private OnlineGame Boot(Dictionary<string, byte[]> files, string outcome = "approve", Action? beforeBoot = null, Uri? backend = null)
     {
         _dataPath = Path.Combine(Path.GetTempPath(), "floatmend-purchase-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataPath);
         foreach (var (name, bytes) in files) File.WriteAllBytes(Path.Combine(_dataPath, name), bytes);
-        return new OnlineGame(_server.Address, settings => settings.Store.Desktop.Outcome = outcome,
+        return new OnlineGame(backend ?? _server.Address, settings => settings.Store.Desktop.Outcome = outcome,
             new FileKeyValueBackend(Path.Combine(_dataPath, "preferences.json")), _dataPath, beforeBoot: beforeBoot);
     }
 

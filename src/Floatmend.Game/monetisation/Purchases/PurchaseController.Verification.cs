@@ -13,7 +13,8 @@ namespace Assets.Scripts.Controllers;
 
 /// <summary>
 /// The verification queue: one purchase at a time goes to the backend, online and signed in, with a pause that
-/// doubles after every failure. A verified purchase is granted once per transaction, written to disk, and only
+/// doubles after every failure up to a few minutes and ends at once when the backend is heard from again after a
+/// failure. A verified purchase is granted once per transaction, written to disk, and only
 /// then confirmed to the store, so a crash at any step neither loses nor doubles the goods.
 /// </summary>
 public sealed partial class PurchaseController
@@ -28,7 +29,10 @@ public sealed partial class PurchaseController
             yield return new WaitWhile(() => _waitingVerificationProductsQueue.Count == 0);
             yield return new WaitWhile(() => _networkController?.IsNetworkConnected() != true);
             yield return new WaitWhile(() => string.IsNullOrEmpty(_userController?.Token));
-            yield return new WaitForSecondsRealtime(_verificationProductsQueueWaitTime);
+            // Real time, so a paused game still verifies.
+            var due = Time.UnscaledTime + _verificationBackOff.Seconds;
+            yield return new WaitUntil(() => _verifyAtOnce || Time.UnscaledTime >= due);
+            _verifyAtOnce = false;
             ProcessWaitingVerificationProductsQueue();
         }
     }
@@ -53,8 +57,9 @@ public sealed partial class PurchaseController
         if (code is ReturnCodes.OK or ReturnCodes.AlreadyPurchased)
         {
             _logController.Log(TeskLogLevels.Log, $"Verification Success! Code: {response.serverReturnCode} - Waiting Time: " +
-                                                   _verificationProductsQueueWaitTime.ToString(CultureInfo.InvariantCulture));
-            _verificationProductsQueueWaitTime = InitialWaitSeconds;
+                                                   _verificationBackOff.Seconds.ToString(CultureInfo.InvariantCulture));
+            _verificationBackOff.Reset();
+            _retryWhenBackendReturns = false;
             _waitingVerificationProductsQueue.Dequeue();
             var entry = FindStoreProductFromProductId(product.DefinitionId)!;
             var granted = GrantOnce(entry, product);
@@ -68,7 +73,7 @@ public sealed partial class PurchaseController
         else if (code == ReturnCodes.PaymentValidationFailed)
         {
             LogFailure();
-            _verificationProductsQueueWaitTime *= 2;
+            _verificationBackOff.Lengthen();
             _waitingVerificationProductsQueue.Dequeue();
             ConfirmPendingPurchase(product);
             OnPurchaseItemFailed.SafeInvoke(PurchaseFailureReason.PaymentDeclined);
@@ -76,7 +81,8 @@ public sealed partial class PurchaseController
         else
         {
             LogFailure();
-            _verificationProductsQueueWaitTime *= 2;
+            _verificationBackOff.Lengthen();
+            _retryWhenBackendReturns = true;
             _waitingVerificationProductsQueue.Enqueue(product);
             _waitingVerificationProductsQueue.Dequeue();
             OnPurchaseItemFailed.SafeInvoke(PurchaseFailureReason.SignatureInvalid);
@@ -107,9 +113,15 @@ public sealed partial class PurchaseController
         return true;
     }
 
+    /// <summary>The backend is heard from again after a failed verification: the pause before the next one ends.</summary>
+    private void OnBackendReachabilityChanged(bool connected)
+    {
+        if (connected && _retryWhenBackendReturns) _verifyAtOnce = true;
+    }
+
     private void LogFailure() =>
         _logController.Log(TeskLogLevels.Error, "Verification Fail! Waiting Time: " +
-                                                _verificationProductsQueueWaitTime.ToString(CultureInfo.InvariantCulture));
+                                                _verificationBackOff.Seconds.ToString(CultureInfo.InvariantCulture));
 
     private void ConfirmPendingPurchase(StoreItem? product)
     {

@@ -1,4 +1,5 @@
 using Assets.Plugins.Tesk;
+using Assets.Scripts.Helpers;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
@@ -33,7 +34,9 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     private bool _isInitializing;
     private bool _isPurchasing;
     private bool _isVerifying;
-    private float _verificationProductsQueueWaitTime = InitialWaitSeconds;
+    private readonly BackOff _verificationBackOff = new(InitialWaitSeconds);
+    private bool _retryWhenBackendReturns;
+    private bool _verifyAtOnce;
     private StoreItem? _currentProduct;
     private Queue<StoreItem> _waitingVerificationProductsQueue = new();
     private GrantedTransactions? _grantedTransactions;
@@ -46,7 +49,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     /// <summary>Wiring done by the scene that creates the controller.</summary>
     public void Configure(IInAppStore store) => _store = store;
 
-    public float VerificationWaitTime => _verificationProductsQueueWaitTime;
+    public float VerificationWaitTime => _verificationBackOff.Seconds;
     public int WaitingVerificationCount => _waitingVerificationProductsQueue.Count;
 
     protected override void Start()
@@ -57,11 +60,17 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         _advertisementController = registry?.AdvertisementController;
         _timeController = registry?.TimeController;
         _subscriptionController = registry?.SubscriptionController;
+        if (_networkController is not null) _networkController.OnNetworkConnectionChanged += OnBackendReachabilityChanged;
         if (registry?.AnalyticsController is { } analytics)
         {
             OnPurchaseItemSucceed += analytics.OnPurchaseItemSucceed;
             analytics.UseSubscriptionProductTest(IsSubscriptionProduct);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsAlive(_networkController)) _networkController!.OnNetworkConnectionChanged -= OnBackendReachabilityChanged;
     }
 
     public bool IsInitialized() => _storeReady;
@@ -71,7 +80,7 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
         _isInitializing = false;
         _isPurchasing = false;
         _isVerifying = false;
-        _verificationProductsQueueWaitTime = InitialWaitSeconds;
+        _verificationBackOff.Reset();
         _currentProduct = null;
         _waitingVerificationProductsQueue = new Queue<StoreItem>();
     }

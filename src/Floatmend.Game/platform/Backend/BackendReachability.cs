@@ -27,6 +27,9 @@ public sealed class BackendReachability
 
     public bool IsConnected { get; private set; }
 
+    /// <summary>Raised on the main thread when <see cref="IsConnected"/> changes.</summary>
+    public event Action<bool>? ConnectedChanged;
+
     /// <summary>Records the outcome of an exchange at <paramref name="now"/> (seconds, unscaled).</summary>
     public void Report(WebResult result, float now)
     {
@@ -60,5 +63,10 @@ public sealed class BackendReachability
         _sender.Send(probe);
     }
 
-    private void SetConnected(bool connected) => IsConnected = connected;
+    private void SetConnected(bool connected)
+    {
+        if (IsConnected == connected) return;
+        IsConnected = connected;
+        ConnectedChanged?.Invoke(connected);
+    }
 }
