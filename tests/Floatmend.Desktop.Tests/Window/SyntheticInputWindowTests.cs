@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Testing;
 using static Raylib_cs.Raylib;
 
 namespace Floatmend.Desktop.Tests.Window;
@@ -41,6 +43,32 @@ public class SyntheticInputWindowTests
         Assert.True(game.RunUntil(() => pause.IsOpen, 10), "Esc did not pause the game");
     }
 
+    [WindowFact]
+    public void A_window_that_loses_its_focus_in_flight_comes_back_to_the_pause_panel()
+    {
+        using var game = new GameWindow();
+        game.WaitForScene(SceneNames.GameplayScene);
+        var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
+        var pause = EngineObject.FindObjectOfType<PausePanelUI>()!;
+        // A tower without enemy parts, so the flight outlasts the focus change.
+        TowerParts.MakeEveryPartSafe(session.LevelController);
+        game.Drag(WindowSteps.PlayPoint, WindowSteps.PlayPoint - new Vector2(0f, Screen.Width * 0.35f));
+        Assert.True(game.RunUntil(() => session.CurrentState == GameStates.InGame, 5), "the drag did not throw");
+        var window = Xdotool("search", "--name", "^Floatmend$").Trim();
+
+        // The display's focus goes to the screen itself, as when the player clicks another application.
+        Xdotool("windowfocus", Xdotool("search", "--maxdepth", "0", "--name", "").Trim());
+        Assert.True(game.RunUntil(() => !Application.IsFocused, 10), "the window kept its focus");
+        Xdotool("windowfocus", window);
+        Assert.True(game.RunUntil(() => Application.IsFocused, 10), "the window did not get its focus back");
+        game.Step(10);
+
+        Assert.True(pause.IsOpen, "the player came back to a flight, not to the pause panel");
+        var height = session.PlayerController.Transform.Position.Y;
+        game.Step(30);
+        Assert.Equal(height, session.PlayerController.Transform.Position.Y);
+    }
+
     /// <summary>A view pixel (origin bottom-left) as a point of the display (origin top-left).</summary>
     private static (int X, int Y) OnDisplay(GameWindow game, Vector2 view)
     {
@@ -51,9 +79,10 @@ public class SyntheticInputWindowTests
         return ((int)MathF.Round(x), (int)MathF.Round(y));
     }
 
-    private static void Xdotool(params string[] arguments)
+    /// <summary>Runs xdotool to its end and gives what it wrote.</summary>
+    private static string Xdotool(params string[] arguments)
     {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         Process process;
         try
@@ -63,12 +92,14 @@ public class SyntheticInputWindowTests
         catch (System.ComponentModel.Win32Exception)
         {
             Assert.Fail("xdotool is missing (scripts/test.sh installs it)");
-            return;
+            return "";
         }
         using (process)
         {
+            // Its output is a line at most, well within what the pipe holds until it is read.
             Assert.True(process.WaitForExit(10_000), "xdotool did not finish");
             Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)}: {process.StandardError.ReadToEnd()}");
+            return process.StandardOutput.ReadToEnd();
         }
     }
 }

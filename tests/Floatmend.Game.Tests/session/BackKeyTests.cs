@@ -98,6 +98,26 @@ public class BackKeyTests
         Assert.Equal(situation == Situation.InterstitialCountingDown, adStillUp);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_that_loses_its_focus_in_flight_comes_back_to_the_pause_panel(bool inFlight)
+    {
+        using var game = new SessionGame();
+        Floatmend.Testing.TowerParts.MakeEveryPartSafe(game.Level);
+        if (inFlight) game.Throw();
+        game.RunFor(0.2f);
+        var height = game.Player.Transform.Position.Y;
+
+        game.Host.SetFocus(false);
+        game.Host.SetFocus(true);
+        game.RunFor(1f);
+
+        Assert.Equal(inFlight, PausePanel().IsOpen);
+        Assert.Equal(inFlight, game.Session.IsGamePaused);
+        if (inFlight) Assert.Equal(height, game.Player.Transform.Position.Y);
+    }
+
     [Fact]
     public void While_paused_the_game_s_clock_stands_still_and_it_goes_on_from_there()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Enums;
 using Floatmend.Engine;
 using Floatmend.Engine.Tweening;
 using Floatmend.Engine.UI;
@@ -46,6 +47,12 @@ public sealed class PausePanelUI : Behaviour, IBackButtonHandler
     {
         BackButtonController.Leave(this);
         if (IsOpen && IsAlive(_gamePlaySceneController)) _gamePlaySceneController.IsGamePaused = false;
+    }
+
+    /// <summary>A window that loses its focus during a flight comes back to this panel, not to a falling ball.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && _gamePlaySceneController.CurrentState == GameStates.InGame) Open();
     }
 
     public bool OnBackButton()
