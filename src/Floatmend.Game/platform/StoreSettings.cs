@@ -3,8 +3,8 @@ namespace Floatmend.Game.Platform;
 /// <summary>Where the game's store pages are.</summary>
 public sealed class StoreSettings
 {
-    /// <summary>The game's package identifier, used for the in-store rating page.</summary>
-    public string PackageIdentifier { get; set; } = "";
+    /// <summary>The game's page, where a player who likes it can say so: a rate-us "like" opens it; empty, the like is only thanked.</summary>
+    public string GamePageUrl { get; set; } = "";
 
     /// <summary>The store page the update blocker opens.</summary>
     public string PlayStoreUrl { get; set; } = "";

@@ -63,7 +63,25 @@ public class SmallPopupTests : IDisposable
         Assert.Equal(rated, User.GetIsGameRated());
         Assert.Equal(new[] { callback }, _events);
         Assert.True(_bed.Popups.IsPopupActive());
-        Assert.Equal(button == "LikeButton" ? new[] { "market://details?id=com.floatmend.game" } : Array.Empty<string>(), _urls);
+        Assert.Empty(_urls);
+    }
+
+    [Theory]
+    [InlineData("https://floatmend.example/game")]
+    [InlineData("")]
+    public void Rate_us_like_opens_the_game_s_page_or_without_one_thanks_the_player(string gamePage)
+    {
+        _bed.Popups.ShowRateUsPopup(RateUs(closeFirst: true));
+        _bed.Game.RunFor(0.3f);
+        ((RateUsPopup)_bed.Popups.GetCurrentActivePopup()!).Configure(gamePage);
+
+        TapButton("LikeButton");
+        _bed.Game.RunFor(0.6f);
+
+        Assert.Equal(gamePage.Length > 0 ? new[] { gamePage } : Array.Empty<string>(), _urls);
+        var thanks = _bed.Popups.GetCurrentActivePopup() as MessagePopup;
+        Assert.Equal(gamePage.Length > 0 ? null : RateUsPopup.ThanksText, thanks?.MessageText!.Value);
+        Assert.Equal(new[] { "close", "like" }, _events);
     }
 
     [Fact]

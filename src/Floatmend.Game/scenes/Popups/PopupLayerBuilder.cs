@@ -26,7 +26,7 @@ public static class PopupLayerBuilder
         dark.GameObject.SetActive(false);
         controller.Configure(canvas.Transform, dark.GameObject, new FileCrashReporter(Application.PersistentDataPath));
         controller.MessagePopupTemplate = MessagePopupBuilder.Template;
-        controller.RateUsPopupTemplate = RateUsPopupBuilder.Template(settings.Store.PackageIdentifier);
+        controller.RateUsPopupTemplate = RateUsPopupBuilder.Template(settings.Store.GamePageUrl);
         controller.GDPRPopupTemplate = GDPRPopupBuilder.Template(settings.Legal);
         controller.NoGoldWarningPopupTemplate = NoGoldWarningPopupBuilder.Template;
         controller.DataProblemPopupTemplate = MessagePopupBuilder.DataProblemTemplate;

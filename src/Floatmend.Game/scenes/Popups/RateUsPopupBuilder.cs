@@ -9,14 +9,14 @@ namespace Floatmend.Game.Scenes.Popups;
 /// <summary>The rate-us popup: five stars, a question, and like, dislike and later buttons.</summary>
 public static class RateUsPopupBuilder
 {
-    /// <summary>The popup, its "like" opening the store page of <paramref name="packageIdentifier"/>.</summary>
-    public static Template<Popup> Template(string packageIdentifier) => new(parent => Build(parent, packageIdentifier));
+    /// <summary>The popup, its "like" opening <paramref name="gamePageUrl"/> (or, empty, thanking the player).</summary>
+    public static Template<Popup> Template(string gamePageUrl) => new(parent => Build(parent, gamePageUrl));
 
-    private static Popup Build(Transform? parent, string packageIdentifier)
+    private static Popup Build(Transform? parent, string gamePageUrl)
     {
         var (root, card) = PopupWidgets.Card("RateUsPopup", parent, new Vector2(460, 600));
         var popup = root.AddComponent<RateUsPopup>();
-        popup.Configure(packageIdentifier);
+        popup.Configure(gamePageUrl);
         PopupWidgets.Header(card, "Rate Floatmend", Palette.Accent);
 
         for (var i = 0; i < 5; i++)

@@ -4,7 +4,7 @@ using Floatmend.Engine;
 
 namespace Assets.Scripts.UI;
 
-/// <summary>Asks for a store rating: like (opens the store page), dislike, or later.</summary>
+/// <summary>Asks for a rating: like (opens the game's page, or thanks the player), dislike, or later.</summary>
 public sealed class RateUsPopup : Popup
 {
     private UserController? _userController;
@@ -13,12 +13,14 @@ public sealed class RateUsPopup : Popup
     private Action? _onRateDislikeButtonClicked;
     private Action? _onRateLaterButtonClicked;
     private Action? _onClose;
-    private string _packageIdentifier = "";
+    public const string ThanksText = "Thank you for playing Floatmend!";
+
+    private string _gamePageUrl = "";
 
     protected override void Awake() => _userController = ControllerManager.Instance?.UserController;
 
-    /// <summary>Scene wiring: the game's package, whose store page a "like" opens.</summary>
-    public void Configure(string packageIdentifier) => _packageIdentifier = packageIdentifier;
+    /// <summary>Scene wiring: the game's page a "like" opens; empty, a like is only thanked.</summary>
+    public void Configure(string gamePageUrl) => _gamePageUrl = gamePageUrl;
 
     // "Later" is its way out.
     protected override string? BackButtonTarget => "LaterButton";
@@ -37,7 +39,9 @@ public sealed class RateUsPopup : Popup
     {
         PlayClickButtonAudio();
         _userController?.SetIsGameRated(true);
-        Application.OpenURL("market://details?id=" + _packageIdentifier);
+        // A desktop has no store app to rate the game in: its page opens in the browser, or the player is thanked.
+        if (_gamePageUrl.Length > 0) Application.OpenURL(_gamePageUrl);
+        else ControllerManager.Instance?.PopupController.ShowMessagePopup(new MessagePopupArgs(ThanksText, null, null));
         FireEvent(_onRateLikeButtonClicked);
     }
 
