@@ -103,15 +103,19 @@ public sealed class SettingsBarUI : Behaviour, IBackButtonHandler
         _settingsContentAnimator?.Play(_settingsContentCloseAnimKey, 1f);
     }
 
-    /// <summary>Asks the store for earlier purchases; they arrive through the usual verification. One request at a time.</summary>
+    /// <summary>
+    /// Asks the store for earlier purchases; they arrive through the usual verification, and a message says what was
+    /// restored. One request at a time.
+    /// </summary>
     public void OnRestorePurchaseButtonClicked()
     {
         _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
         if (_purchaseRestorer is null || _restorePurchaseButton is null || !_restorePurchaseButton.Interactable) return;
         _restorePurchaseButton.Interactable = false;
-        _purchaseRestorer.RestorePurchases(() =>
+        _purchaseRestorer.RestorePurchases(report =>
         {
             if (IsAlive(this)) _restorePurchaseButton.Interactable = true;
+            ControllerManager.Instance?.PopupController.ShowMessagePopup(new MessagePopupArgs(report.Message, null, null));
         });
     }
 

@@ -84,7 +84,10 @@ public class StoreWindowTests
         game.Screenshot("settings-restore.png");
         game.Tap(Centre((RectTransform)restore.Transform));
         Assert.True(game.RunUntil(() => restore.Interactable, 10), "the restore never finished");
-        game.Step(30);
+        Assert.True(game.RunUntil(() => registry.PopupController.GetCurrentActivePopup() is MessagePopup, 10), "the restore said nothing");
+        game.Settle();
+        game.Screenshot("settings-restored.png");
+        Assert.Equal(RestoreReport.NothingText, ((MessagePopup)registry.PopupController.GetCurrentActivePopup()!).MessageText!.Value);
         Assert.Equal(125, registry.UserController.GetGold());
     }
 

@@ -172,6 +172,38 @@ public sealed class PurchaseVerificationTests : IDisposable
         Assert.True(Time.UnscaledTime - back < 15f, $"granted {Time.UnscaledTime - back} s after the backend came back");
     }
 
+    [Fact]
+    public void A_restore_says_what_it_restored_what_the_player_had_already_or_that_there_was_nothing()
+    {
+        Dictionary<string, byte[]> account;
+        using (var game = Boot(new Dictionary<string, byte[]>()))
+        {
+            Assert.True(game.WaitForSignIn());
+            Assert.Equal(RestoreReport.NothingText, Restore(game).Message);
+
+            game.Registry.PurchaseController.BuyProduct(ProductTypes.RemoveAds);
+            Assert.True(game.RunUntil(() => game.User.IsAdsRemoved()));
+            Assert.Equal(RestoreReport.NothingNewText + "\nAlready yours: Remove Ads.", Restore(game).Message);
+            account = Snapshot();
+        }
+
+        // The same account and store on a machine where the game's own data is gone.
+        account.Remove("preferences.json");
+        using var fresh = Boot(account);
+        Assert.True(fresh.WaitForSignIn());
+        Assert.False(fresh.User.IsAdsRemoved());
+        Assert.Equal("Restored: Remove Ads.", Restore(fresh).Message);
+        Assert.True(fresh.User.IsAdsRemoved());
+    }
+
+    private static RestoreReport Restore(OnlineGame game)
+    {
+        RestoreReport? report = null;
+        game.Registry.PurchaseRestorer!.RestorePurchases(answer => report = answer);
+        Assert.True(game.RunUntil(() => report is not null, 20), "the restore never answered");
+        return report!;
+    }
+
     private string _dataPath = "";
 
     private string LedgerPath() => Path.Combine(_dataPath, StoreLedger.FileName);

@@ -53,7 +53,7 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void Restore_runs_once_with_the_button_disabled_and_closes_the_popup_when_done()
+    public void Restore_runs_once_with_the_button_disabled_and_when_done_the_popup_gives_way_to_what_was_restored()
     {
         var restorer = new PendingRestore();
         Registry.PurchaseRestorer = restorer;
@@ -66,7 +66,8 @@ public class SettingsPopupTests : IDisposable
 
         restorer.Finish();
         _bed.Game.RunFor(0.5f);
-        Assert.False(_bed.Popups.IsPopupActive());
+        var message = Assert.IsType<MessagePopup>(_bed.Popups.GetCurrentActivePopup());
+        Assert.Equal(RestoreReport.NothingText, message.MessageText!.Value);
     }
 
     [Fact]

@@ -157,6 +157,10 @@ public class SettingsBarTests : IDisposable
 
         restorer.Finish();
         Assert.True(restore.Interactable);
+        var popups = ControllerManager.Instance.PopupController;
+        var message = Assert.IsType<MessagePopup>(popups.GetCurrentActivePopup());
+        Assert.Equal(RestoreReport.NothingText, message.MessageText!.Value);
+        popups.CloseActivePopupImmediate(null);
         _game.Host.Tap(((RectTransform)restore.Transform).GetScreenRect().Center);
         Assert.Equal(2, restorer.Calls);
     }

@@ -63,6 +63,7 @@ public sealed partial class PurchaseController
             _waitingVerificationProductsQueue.Dequeue();
             var entry = FindStoreProductFromProductId(product.DefinitionId)!;
             var granted = GrantOnce(entry, product);
+            NoteVerified(product, granted ? RestoredPurchaseOutcome.Restored : RestoredPurchaseOutcome.AlreadyOwned);
             ConfirmPendingPurchase(product);
             if (granted)
             {
@@ -75,6 +76,7 @@ public sealed partial class PurchaseController
             LogFailure();
             _verificationBackOff.Lengthen();
             _waitingVerificationProductsQueue.Dequeue();
+            NoteVerified(product, RestoredPurchaseOutcome.Declined);
             ConfirmPendingPurchase(product);
             OnPurchaseItemFailed.SafeInvoke(PurchaseFailureReason.PaymentDeclined);
         }

@@ -162,13 +162,14 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
             _logController.Log(TeskLogLevels.Error, "Not Available To Purchase");
             OnPurchaseItemFailed.SafeInvoke(PurchaseFailureReason.PurchasingUnavailable);
         }
-        if (FindStoreProductFromProductId(purchase.DefinitionId) is null)
+        if (FindStoreProductFromProductId(purchase.DefinitionId) is not { } entry)
         {
             _logController.Log(TeskLogLevels.Error, "Invalid Store Product");
             OnPurchaseItemFailed.SafeInvoke(PurchaseFailureReason.ProductUnavailable);
             return;
         }
         _logController.Log($"OnProcessPurchase: {purchase.DefinitionId} - Receipt: {purchase.Receipt}");
+        NoteRestored(purchase, entry.ProductName);
         // The same transaction delivered twice (a restore while it waits) is verified once.
         if (_waitingVerificationProductsQueue.All(p => p.TransactionId != purchase.TransactionId))
             _waitingVerificationProductsQueue.Enqueue(purchase);
@@ -196,8 +197,6 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
             onComplete?.Invoke(result);
         });
     }
-
-    void IPurchaseRestorer.RestorePurchases(Action? onComplete) => RestorePurchases(_ => onComplete?.Invoke());
 
     private bool IsQueuedSubscription(StoreItem queued) =>
         FindStoreProductFromProductId(queued.DefinitionId) is { } entry && IsSubscriptionProduct(entry.ProductType);

@@ -1,3 +1,4 @@
+using Assets.Plugins.Tesk;
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
@@ -66,11 +67,22 @@ public sealed class SettingsPopup : Popup
         var restorer = ControllerManager.Instance?.PurchaseRestorer;
         if (restorer is null || RestoreButton is null) return;
         RestoreButton.Interactable = false;
-        restorer.RestorePurchases(() =>
+        var popups = ControllerManager.Instance?.PopupController;
+        restorer.RestorePurchases(report =>
         {
-            if (IsDestroyed) return;
+            var message = new MessagePopupArgs(report.Message, null, null);
+            if (IsDestroyed)
+            {
+                popups?.ShowMessagePopup(message);
+                return;
+            }
             RestoreButton.Interactable = true;
-            ClosePopup(true, _onClose);
+            // The backdrop stays for the message that says what was restored.
+            ClosePopup(false, () =>
+            {
+                _onClose.SafeInvoke();
+                popups?.ShowMessagePopup(message);
+            });
         });
     }
 
