@@ -78,8 +78,11 @@ public sealed class ServerSettings
     /// <summary>How long a stop may take to let requests and chat connections finish before the server exits, in seconds.</summary>
     public int StopTimeoutSeconds { get; set; } = 10;
 
-    /// <summary>Rows of each leaderboard before the player's own row.</summary>
-    public int LeaderboardSize { get; set; } = 50;
+    /// <summary>
+    /// Rows of each leaderboard before the player's own row: as many as the game shows before the row of dots that
+    /// parts the top from an own row outside it.
+    /// </summary>
+    public int LeaderboardSize { get; set; } = 10;
 
     /// <summary>Teams listed by the joinable list and by a search.</summary>
     public int GuildListSize { get; set; } = 20;

@@ -39,9 +39,13 @@ public class LeaderboardWindowTests
         Assert.True(game.RunUntil(() => Panel(registry) is { Rows.Count: > 0 }, 30), "the leaderboard filled");
         game.Settle();
         var panel = Panel(registry)!;
-        Assert.Equal(51, panel.Rows.Count);
-        Assert.Equal(Enumerable.Range(1, 50), panel.Rows.Take(50).Select(r => r.Rank));
-        Assert.True(panel.Rows[^1].IsMe && panel.Rows[^1].Rank > 50, "the own row closes the list with its true rank");
+        // The server's top is as long as the game's, so the own row follows the row of dots.
+        var top = Assets.Scripts.Helpers.Constants.GameConstants.TOKEN_TOP_RANKINGS_DISPLAY_COUNT;
+        Assert.Equal(top + 1, panel.Rows.Count);
+        Assert.Equal(Enumerable.Range(1, top), panel.Rows.Take(top).Select(r => r.Rank));
+        Assert.True(panel.Rows[^1].IsMe && panel.Rows[^1].Rank > top, "the own row closes the list with its true rank");
+        var dots = ((RectTransform)panel.Separator!.Transform).GetScreenRect().Center.Y;
+        Assert.InRange(dots, Centre(panel.Rows[^1]).Y, Centre(panel.Rows[top - 1]).Y);
         game.Screenshot("leaderboard-global.png");
 
         var content = panel.RankingContent!;

@@ -1,3 +1,4 @@
+using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.UI;
 
@@ -8,6 +9,13 @@ public class LeaderboardTests
 {
     private static string[] Shown(PanelLeaderboard panel) =>
         panel.Rows.Select(r => r.RankText!.Value + " " + r.NicknameText!.Value).ToArray();
+
+    [Fact]
+    public void The_server_lists_as_many_players_as_the_game_shows_above_its_row_of_dots()
+    {
+        Assert.Equal(GameConstants.TOKEN_TOP_RANKINGS_DISPLAY_COUNT, new Floatmend.Server.ServerSettings().LeaderboardSize);
+        Assert.Equal(GameConstants.TOKEN_TOP_RANKINGS_DISPLAY_COUNT, Floatmend.Server.Hosting.FloatmendServer.ShippedSettings().LeaderboardSize);
+    }
 
     [Fact]
     public void The_rows_are_the_servers_order_of_seeded_ties_in_both_tabs()

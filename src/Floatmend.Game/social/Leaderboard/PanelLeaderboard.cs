@@ -1,4 +1,5 @@
 using Assets.Scripts.Controllers;
+using Assets.Scripts.Helpers.Constants;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model;
 using Floatmend.Engine;
@@ -12,7 +13,6 @@ namespace Assets.Scripts.UI;
 /// </summary>
 public sealed class PanelLeaderboard : Behaviour
 {
-    public const int TOKEN_TOP_RANKINGS_DISPLAY_COUNT = 10;
     public static readonly Color SelectedColor = Color.FromBytes(255, 255, 255, 33);
     public static readonly Color UnSelectedColor = Color.FromBytes(35, 35, 35, 255);
 
@@ -126,7 +126,7 @@ public sealed class PanelLeaderboard : Behaviour
         for (var i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            if (i == TOKEN_TOP_RANKINGS_DISPLAY_COUNT && RankingSeperatorTemplate != null)
+            if (i == GameConstants.TOKEN_TOP_RANKINGS_DISPLAY_COUNT && RankingSeperatorTemplate != null)
             {
                 var separator = RankingSeperatorTemplate.Instantiate(RankingContent);
                 _instantiatedRankingSeperator = separator.GameObject;
