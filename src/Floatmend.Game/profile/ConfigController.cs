@@ -23,12 +23,16 @@ public sealed class ConfigController : Behaviour
     private UpdateBlockerUI? _updateBlockerUI;
     private IRemoteSettings? _remoteSettings;
     private Coroutine? _fetchRoutine;
+    private readonly Dictionary<string, long> _remoteConfigValues = new();
 
     public int Timeout { get; private set; } = 15;
     public int ConnectionTimeout { get; private set; } = 10;
     public int AbTestValue { get; private set; } = 1;
     public int DeviceUniqueSegment { get; private set; }
     public bool IsUpdateRequired { get; private set; }
+
+    /// <summary>The remote configuration by key: the registered defaults until a fetch activates the fetched values.</summary>
+    public IReadOnlyDictionary<string, long> RemoteConfigValues => _remoteConfigValues;
 
     /// <summary>Raised once the segment may be reported (after the next physics step); analytics listens.</summary>
     public event Action<int>? OnDeviceSegmentReady;
@@ -67,6 +71,7 @@ public sealed class ConfigController : Behaviour
     {
         var registry = ControllerManager.Instance!;
         registry.AnalyticsController?.SetUserProperty("first_open_version", registry.UserController.GetFirstOpenVersion());
+        _remoteConfigValues.TryAdd("hole_level_ab", 0);
         FetchRemoteDataAsync();
     }
 
@@ -101,6 +106,8 @@ public sealed class ConfigController : Behaviour
         _logController.Log("Fetch completed successfully!");
         var registry = ControllerManager.Instance!;
         var abStatus = config.banner_ab;
+        _remoteConfigValues["banner_ab"] = abStatus;
+        _remoteConfigValues["hole_level_ab"] = config.hole_level_ab;
         SetTimeouts(config.Timeout, config.ConnectionTimeout);
         AbTestValue = config.AbTestValue;
         KeyValueStore.SetInt(AbTestValueKey, AbTestValue);

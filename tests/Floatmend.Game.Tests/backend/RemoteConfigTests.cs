@@ -38,6 +38,9 @@ public class RemoteConfigTests : IDisposable
         Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
 
         Assert.Equal(group, game.User.GetBannerABStatus());
+        var fetched = game.Ask<RemoteConfigResponseDTO>(done => game.Network.GetRemoteConfigRequest(done));
+        Assert.Equal(fetched.hole_level_ab, game.Registry.ConfigController.RemoteConfigValues["hole_level_ab"]);
+        Assert.Equal(group, game.Registry.ConfigController.RemoteConfigValues["banner_ab"]);
         var session = EngineObject.FindObjectOfType<GamePlaySceneController>()!;
         session.PrepareGame();
         Assert.Equal(headStart, session.LevelController.RequiredObstacleCount);
@@ -59,6 +62,8 @@ public class RemoteConfigTests : IDisposable
 
         game.Game.RunFor(55f);
         Assert.Equal(15, game.Registry.ConfigController.Timeout);
+        // Until a fetch comes through, the registered default stands.
+        Assert.Equal(0, game.Registry.ConfigController.RemoteConfigValues["hole_level_ab"]);
         Assert.True(game.RunUntil(() => game.Registry.ConfigController.Timeout == 12));
         Assert.InRange(Time.UnscaledTime - failedAt, 60f, 61f);
     }
