@@ -13,7 +13,8 @@ namespace Floatmend.Server.Hosting;
 /// the server has stopped, the chat server first (it writes the history still waiting).
 /// </summary>
 internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<IGameStore> store, OpenedAtStart<IChatBus> bus,
-    IServiceProvider services, ServerMetrics metrics, IServerClock clock, ILogger<RedisChatBus> busLogger) : IHostedService
+    IServiceProvider services, ServerMetrics metrics, IServerClock clock, ILogger<RedisChatBus> busLogger,
+    ILogger<IGameStore> storeLogger) : IHostedService
 {
     public static void AddTo(IServiceCollection services)
     {
@@ -26,7 +27,7 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        var opened = await GameStores.OpenAsync(settings, metrics.Store);
+        var opened = await GameStores.OpenAsync(settings, metrics.Store, storeLogger);
         if (opened is SqlGameStore sql)
         {
             metrics.ObserveRankOrder(() => sql.RankOrderSize);

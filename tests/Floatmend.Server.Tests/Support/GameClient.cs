@@ -37,6 +37,10 @@ public sealed class GameClient
     public static Task<GameClient> SignInAsync(TestServer server) => SignInAsync(() => server.Http, server.Settings.HashSaltPassword);
 
     /// <summary>The same player, signed in, talking to another server (a restored one, another instance).</summary>
+    /// <summary>A client of a server in another process, signed in as <paramref name="userId"/> with a token issued for it.</summary>
+    public static GameClient For(HttpClient http, string hashSaltPassword, string userId, string idToken) =>
+        new(() => http, new SaltedDigest(hashSaltPassword), userId, idToken, "");
+
     public GameClient On(HttpClient http) =>
         new(() => http, _digest, UserId, Token, RefreshToken);
 

@@ -28,6 +28,13 @@ internal static class PostgresSchema
             subscription_reward_day BIGINT NOT NULL DEFAULT -1,
             synthetic BIGINT NOT NULL DEFAULT 0
         );
+        -- Counted up by every rank-moving write of the row, so the leaderboards in Redis keep the newest of a player's writes.
+        ALTER TABLE users ADD COLUMN IF NOT EXISTS rank_version BIGINT NOT NULL DEFAULT 0;
+        -- The database's own id, made once, which names its leaderboards in a Redis that other stores may share.
+        CREATE TABLE IF NOT EXISTS store_identity (
+            id INT PRIMARY KEY CHECK (id = 1),
+            store_id TEXT NOT NULL
+        );
         CREATE TABLE IF NOT EXISTS guilds (
             guild_id TEXT COLLATE "C" PRIMARY KEY,
             name TEXT NOT NULL,

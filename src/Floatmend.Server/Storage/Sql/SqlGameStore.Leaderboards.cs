@@ -6,17 +6,44 @@ internal sealed partial class SqlGameStore
 {
     private const string RankOrder = "level DESC, high_score DESC, progress_order ASC, user_id ASC";
 
-    // With the ranking kept in memory no answer reads the database; otherwise ranks are counted over the ranking
-    // indexes, and the answers kept until a rank-moving write.
-    public Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count) =>
-        _order is { } order
-            ? Task.FromResult(order.Top(countryCode, count))
-            : _ranks.GetTopAsync(countryCode, count, () => LoadTopPlayersAsync(countryCode, count));
+    // With the ranking kept in memory no answer reads the database; otherwise the sorted sets in Redis answer, and
+    // while they cannot, ranks are counted over the ranking indexes and the answers kept until a rank-moving write.
+    public async Task<IReadOnlyList<RankedPlayer>> GetTopPlayersAsync(string? countryCode, int count)
+    {
+        if (_order is { } order)
+        {
+            return order.Top(countryCode, count);
+        }
+        if (_redisRanks is { } redis && await redis.TopAsync(countryCode, count) is { } top)
+        {
+            return top;
+        }
+        return await _ranks.GetTopAsync(countryCode, count, () => LoadTopPlayersAsync(countryCode, count));
+    }
 
-    public Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode) =>
-        _order is { } order
-            ? Task.FromResult(order.RankOf(userId, countryCode))
-            : _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
+    public async Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode)
+    {
+        if (_order is { } order)
+        {
+            return order.RankOf(userId, countryCode);
+        }
+        if (_redisRanks is { } redis && await redis.RankOfAsync(userId, countryCode) is (true, var row))
+        {
+            return row;
+        }
+        return await _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
+    }
+
+    /// <summary>Rebuilds the leaderboards kept beside the database from it; false when there are none to rebuild.</summary>
+    internal async Task<bool> RebuildRanksAsync()
+    {
+        if (_redisRanks is not { } redis)
+        {
+            return false;
+        }
+        await redis.RebuildAsync();
+        return true;
+    }
 
     /// <summary>Every synced player's ranking row, for the order kept in memory.</summary>
     private static Task<List<RankRow>> LoadRankRowsAsync(ISqlBackend backend) =>
@@ -25,12 +52,29 @@ internal sealed partial class SqlGameStore
             reader => new RankRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3), Int(reader, 4),
                 reader.GetInt64(5))));
 
+    /// <summary>Every synced player's ranking row with its version, in chunks, for a rebuild of the sets in Redis.</summary>
+    private Task ReadRankChangesAsync(Func<IReadOnlyList<RankChange>, Task> chunk) =>
+        _backend.ReadAsync(session => session.ForEachChunkAsync(
+            "SELECT user_id, nickname, country_code, level, high_score, progress_order, rank_version FROM users WHERE synced = 1",
+            reader => new RankChange(reader.GetInt64(6), reader.GetString(0), new RankRow(reader.GetString(0), reader.GetString(1),
+                reader.GetString(2), Int(reader, 3), Int(reader, 4), reader.GetInt64(5))),
+            chunk));
+
+    /// <summary>The database's own id, made by the first instance that asks.</summary>
+    private Task<string> StoreIdAsync() =>
+        _backend.WriteAsync(async session =>
+        {
+            await session.ExecuteAsync("INSERT INTO store_identity (id, store_id) VALUES (1, @id) ON CONFLICT (id) DO NOTHING",
+                ("@id", Guid.NewGuid().ToString("N")));
+            return (await session.ScalarAsync<string>("SELECT store_id FROM store_identity WHERE id = 1"))!;
+        }, WriteShape.SelfDeciding);
+
     /// <summary>A version for a change a write is making; taken inside the write.</summary>
     private long NextRankVersion() => _order?.NextVersion() ?? 0;
 
     /// <summary>
-    /// Awaits a write that may move ranks; once it committed, its changes reach the order kept in memory and the
-    /// kept answers go, before its caller hears of it.
+    /// Awaits a write that may move ranks; once it committed, its changes reach the order kept in memory or the sets
+    /// in Redis and the kept answers go, before its caller hears of it.
     /// </summary>
     private async Task<IReadOnlyList<RankChange>> MovingRanksAsync(Task<IReadOnlyList<RankChange>> write)
     {
@@ -38,6 +82,10 @@ internal sealed partial class SqlGameStore
         {
             var changes = await write;
             _order?.Apply(changes);
+            if (_redisRanks is { } redis)
+            {
+                await redis.ApplyAsync(changes);
+            }
             return changes;
         }
         finally

@@ -36,11 +36,21 @@ internal sealed partial class SqlGameStore
         }
     }
 
-    public async Task<int> DeleteSyntheticPlayersAsync() =>
-        (await MovingRanksAsync(_backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
+    public async Task<int> DeleteSyntheticPlayersAsync()
+    {
+        var removed = await _backend.WriteAsync<IReadOnlyList<RankChange>>(async session =>
         {
             var removed = await session.QueryAsync("DELETE FROM users WHERE synthetic = 1 RETURNING user_id", reader => reader.GetString(0));
             var version = NextRankVersion();
             return removed.Select(userId => new RankChange(version, userId, null)).ToList();
-        }, WriteShape.SelfDeciding))).Count;
+        }, WriteShape.SelfDeciding);
+        _order?.Apply(removed);
+        _ranks.Invalidate();
+        // The sets in Redis take no removals one by one: they are built again without the players who left.
+        if (_redisRanks is { } redis && removed.Count > 0)
+        {
+            redis.RequestRebuild();
+        }
+        return removed.Count;
+    }
 }

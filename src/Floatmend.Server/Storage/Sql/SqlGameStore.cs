@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Floatmend.Server.Storage.Ranks;
+using Floatmend.Server.Storage.Ranks.Redis;
 
 namespace Floatmend.Server.Storage.Sql;
 
@@ -16,12 +17,16 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     private readonly ISqlBackend _backend;
     private readonly RankCache _ranks;
     private readonly RankOrder? _order;
+    // Set on a database that instances share: its rows carry a version that each rank-moving write counts up.
+    private readonly bool _shared;
+    private RedisRanks? _redisRanks;
 
     private SqlGameStore(ISqlBackend backend, TimeSpan? rankAnswerMaxAge, RankOrder? order)
     {
         _backend = backend;
         _ranks = new RankCache(rankAnswerMaxAge);
         _order = order;
+        _shared = order is null;
     }
 
     /// <summary>A store on a database that only this process writes: the ranking is loaded once and kept in memory.</summary>
@@ -41,9 +46,39 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     /// <summary>A store on a database other processes write too: ranks are counted in it, and an answer kept no longer than <paramref name="rankAnswerMaxAge"/>.</summary>
     public static SqlGameStore OpenShared(ISqlBackend backend, TimeSpan rankAnswerMaxAge) => new(backend, rankAnswerMaxAge, null);
 
-    public ValueTask DisposeAsync() => _backend.DisposeAsync();
+    /// <summary>
+    /// A store on a database other processes write too, with its leaderboards in Redis sorted sets beside it; while
+    /// they cannot answer, ranks are counted in the database as <see cref="OpenShared"/> does.
+    /// </summary>
+    public static async Task<SqlGameStore> OpenSharedWithRedisAsync(ISqlBackend backend, TimeSpan rankAnswerMaxAge,
+        string redisConnection, ILogger logger)
+    {
+        var store = new SqlGameStore(backend, rankAnswerMaxAge, null);
+        try
+        {
+            store._redisRanks = await RedisRanks.ConnectAsync(redisConnection, await store.StoreIdAsync(), store.ReadRankChangesAsync, logger);
+            return store;
+        }
+        catch
+        {
+            await backend.DisposeAsync();
+            throw;
+        }
+    }
 
-    public void Dispose() => _backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>The Redis side of the leaderboards, when they have one.</summary>
+    internal RedisRanks? RedisRanks => _redisRanks;
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_redisRanks is { } redis)
+        {
+            await redis.DisposeAsync();
+        }
+        await _backend.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     /// <summary>Players in the ranking kept in memory; null when the ranks are counted in the database.</summary>
     public int? RankOrderSize => _order?.Count;

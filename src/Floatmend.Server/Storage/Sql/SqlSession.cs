@@ -75,6 +75,39 @@ internal sealed class SqlSession : IAsyncDisposable
         }
     }
 
+    /// <summary>Every row, each turned into a value by <paramref name="read"/>, handed on in chunks as they are read.</summary>
+    public async Task<int> ForEachChunkAsync<T>(string sql, Func<DbDataReader, T> read, Func<IReadOnlyList<T>, Task> chunk,
+        int chunkSize = 5000)
+    {
+        var command = Prepare(sql, []);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            var rows = new List<T>(chunkSize);
+            var count = 0;
+            while (await reader.ReadAsync())
+            {
+                rows.Add(read(reader));
+                if (rows.Count == chunkSize)
+                {
+                    count += rows.Count;
+                    await chunk(rows);
+                    rows = new List<T>(chunkSize);
+                }
+            }
+            if (rows.Count > 0)
+            {
+                count += rows.Count;
+                await chunk(rows);
+            }
+            return count;
+        }
+        finally
+        {
+            Release(command);
+        }
+    }
+
     public async Task<T?> QuerySingleAsync<T>(string sql, Func<DbDataReader, T> read, params (string Name, object? Value)[] parameters)
         where T : class
     {
