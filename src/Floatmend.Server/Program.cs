@@ -3,6 +3,7 @@ using Floatmend.Server.Backups;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Moderation;
 using Floatmend.Server.Seeding;
+using Floatmend.Server.Storage.Ranks;
 
 if (CommandLine.IsUnknownCommand(args))
 {
@@ -30,6 +31,10 @@ try
     if (OperatorCommand.IsCommand(args))
     {
         return await OperatorCommand.RunAsync(args, settings, Console.Out);
+    }
+    if (RebuildRanksCommand.IsCommand(args))
+    {
+        return await RebuildRanksCommand.RunAsync(settings, Console.Out);
     }
     var app = ServerApp.Build(builder, settings);
     await ServerApp.StartAsync(app, settings);

@@ -32,4 +32,7 @@ public enum StartFailure
 
     /// <summary>PostgreSQL answers but refuses the login.</summary>
     PostgresLoginRefused = 18,
+
+    /// <summary>Redis does not answer (the rank rebuild command only: a serving instance waits for it).</summary>
+    RedisUnreachable = 19,
 }

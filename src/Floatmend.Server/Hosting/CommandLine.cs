@@ -1,6 +1,7 @@
 using Floatmend.Server.Backups;
 using Floatmend.Server.Moderation;
 using Floatmend.Server.Seeding;
+using Floatmend.Server.Storage.Ranks;
 
 namespace Floatmend.Server.Hosting;
 
@@ -19,6 +20,7 @@ internal static class CommandLine
           {SeedingCommand.Remove}     remove every synthetic player
           {BackupCommand.Backup} FILE                  copy the live SQLite store into FILE
           {BackupCommand.Restore} FILE                 put a backup in place as the store of an empty data folder
+          {RebuildRanksCommand.Rebuild}                build a shared store's leaderboards in Redis again from PostgreSQL
           player USER_ID               look a player up: profile, team, ban
           ban USER_ID REASON...        refuse the player's requests and chat
           unban USER_ID
@@ -31,5 +33,6 @@ internal static class CommandLine
 
     public static bool IsUnknownCommand(string[] args) =>
         args.Length > 0 && !args[0].StartsWith('-') && !args[0].Contains('=') && !SeedingCommand.IsCommand(args)
-        && !BackupCommand.IsCommand(args) && !OperatorCommand.IsCommand(args) && !CheckConfigCommand.IsCommand(args);
+        && !BackupCommand.IsCommand(args) && !OperatorCommand.IsCommand(args) && !CheckConfigCommand.IsCommand(args)
+        && !RebuildRanksCommand.IsCommand(args);
 }

@@ -1,7 +1,7 @@
-using Microsoft.Extensions.Logging.Abstractions;
 using Floatmend.Server.Storage.Postgres;
 using Floatmend.Server.Storage.Sql;
 using Floatmend.Server.Storage.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Floatmend.Server.Storage;
 

@@ -100,11 +100,66 @@ public sealed class SharedRankTests : IAsyncLifetime
         }
         await WaitUntilBuiltAsync(keys, after: generation);
         await AssertRanksMatchAsync(keys, [first]);
+
+        // And on the operator's command.
+        generation = await GenerationAsync(keys);
+        var (exitCode, output) = await ServerProcess.RunToExitAsync(["rebuild-ranks"], ("Store", "postgres"),
+            ("PostgresConnection", _database.PostgresConnection!), ("RedisConnection", TestDatabase.Redis!), ("DataFolder", _database.Folder));
+        Assert.True(exitCode == 0, output);
+        Assert.True(await GenerationAsync(keys) > generation);
+        await AssertRanksMatchAsync(keys, [first]);
     }
 
-    private Task<ServerProcess> StartAsync() => ServerProcess.StartAsync(
-        ("Store", "postgres"), ("PostgresConnection", _database.PostgresConnection!), ("RedisConnection", TestDatabase.Redis!),
-        ("DataFolder", _database.Folder), ("LeaderboardSize", "100"));
+    [NeedsPostgresAndRedisFact]
+    public async Task An_instance_cut_off_from_Redis_answers_from_the_database_says_so_and_its_syncs_of_that_time_reach_the_sets_once_back()
+    {
+        var redis = System.Net.IPEndPoint.Parse(TestDatabase.Redis!);
+        await using var relay = new TcpRelay(redis);
+        await using var cutOff = await StartAsync(relay.Address, ("MetricsListen", "127.0.0.1:0"));
+        await using var other = await StartAsync();
+        var keys = new RedisRankKeys(await StoreIdAsync());
+        await WaitUntilBuiltAsync(keys, after: 0);
+        using var scrape = new HttpClient { BaseAddress = await cutOff.MetricsAddressAsync() };
+        Assert.True(await WaitForMetricAsync(scrape, ReadyMetric + " 1"), "the ranks are not reported answering from Redis");
+
+        relay.Cut();
+        for (var round = 0; round < 3; round++)
+        {
+            await RoundAsync([cutOff]);
+        }
+
+        // Its own answers are right, from the database.
+        await AssertAnswersMatchAsync(await TruthAsync(), [cutOff]);
+        Assert.Contains(cutOff.Output, line => line.Contains("Ranks: Redis is away", StringComparison.Ordinal));
+        Assert.True(await WaitForMetricAsync(scrape, ReadyMetric + " 0"), "the ranks are not reported answering from the database");
+
+        // The other instance may have rebuilt meanwhile (the silent one may have died), but only the cut-off one
+        // knows that it committed syncs it could not apply: it rebuilds once back, whatever happened in between.
+        relay.Restore();
+        await WaitForRebuildAsync(cutOff, "this instance missed changes");
+        await WaitUntilBuiltAsync(keys, after: 0);
+        await AssertRanksMatchAsync(keys, [cutOff, other]);
+    }
+
+    private const string ReadyMetric = "floatmend_store_ranks_redis_ready{otel_scope_name=\"Floatmend.Server\"}";
+
+    private static async Task<bool> WaitForMetricAsync(HttpClient scrape, string line)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if ((await scrape.GetStringAsync("/metrics")).Split('\n').Contains(line))
+            {
+                return true;
+            }
+            await Task.Delay(250);
+        }
+        return false;
+    }
+
+    private Task<ServerProcess> StartAsync(string? redis = null, params (string Name, string Value)[] more) => ServerProcess.StartAsync(
+        [("Store", "postgres"), ("PostgresConnection", _database.PostgresConnection!), ("RedisConnection", redis ?? TestDatabase.Redis!),
+        ("DataFolder", _database.Folder), ("LeaderboardSize", "100"), .. more], []);
 
     /// <summary>
     /// 50 players sync once each and 10 twice at the same moment on different instances; each sync goes to an
@@ -182,11 +237,16 @@ public sealed class SharedRankTests : IAsyncLifetime
     private async Task AssertRanksMatchAsync(RedisRankKeys keys, IReadOnlyList<ServerProcess> instances)
     {
         var truth = await TruthAsync();
-        var world = Expected(truth, null);
         foreach (var board in new[] { (string?)null }.Concat(Countries))
         {
             Assert.Equal(Expected(truth, board).Select(r => (r.UserId, r.Level, r.HighScore)), await RedisBoardAsync(keys, board));
         }
+        await AssertAnswersMatchAsync(truth, instances);
+    }
+
+    private async Task AssertAnswersMatchAsync(List<Stored> truth, IReadOnlyList<ServerProcess> instances)
+    {
+        var world = Expected(truth, null);
         foreach (var instance in instances)
         {
             foreach (var country in new[] { "fr", "tr", "de" })
@@ -254,6 +314,25 @@ public sealed class SharedRankTests : IAsyncLifetime
                 return;
             }
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "The sets were not built again within a minute.");
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>Waits until <paramref name="instance"/> has rebuilt the sets for <paramref name="reason"/>.</summary>
+    private static async Task WaitForRebuildAsync(ServerProcess instance, string reason)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var output = instance.Output;
+            var began = output.ToList().FindLastIndex(line => line.Contains(reason, StringComparison.Ordinal));
+            // Done, or taken over by a later rebuild, which covers all that one would have.
+            if (began >= 0 && output.Skip(began).Any(line => line.Contains("Ranks: the Redis sets hold", StringComparison.Ordinal)
+                || line.Contains("Ranks: a later rebuild took over", StringComparison.Ordinal)))
+            {
+                return;
+            }
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"No rebuild for '{reason}' within a minute.");
             await Task.Delay(50);
         }
     }

@@ -51,12 +51,13 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     /// they cannot answer, ranks are counted in the database as <see cref="OpenShared"/> does.
     /// </summary>
     public static async Task<SqlGameStore> OpenSharedWithRedisAsync(ISqlBackend backend, TimeSpan rankAnswerMaxAge,
-        string redisConnection, ILogger logger)
+        string redisConnection, StoreMetrics? metrics, ILogger logger)
     {
         var store = new SqlGameStore(backend, rankAnswerMaxAge, null);
         try
         {
-            store._redisRanks = await RedisRanks.ConnectAsync(redisConnection, await store.StoreIdAsync(), store.ReadRankChangesAsync, logger);
+            store._redisRanks = await RedisRanks.ConnectAsync(redisConnection, await store.StoreIdAsync(), store.ReadRankChangesAsync,
+                metrics, logger);
             return store;
         }
         catch

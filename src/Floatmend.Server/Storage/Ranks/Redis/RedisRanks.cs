@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.Metrics;
 using System.Globalization;
 using StackExchange.Redis;
 
@@ -28,9 +27,7 @@ internal sealed partial class RedisRanks : IAsyncDisposable
     private readonly RowSource _rows;
     private readonly ILogger _logger;
     private readonly string _instance = Guid.NewGuid().ToString("N");
-    private readonly Meter _meter = new("Floatmend.Server");
-    private readonly Counter<long> _databaseAnswers;
-    private readonly Counter<long> _rebuilds;
+    private readonly StoreMetrics? _metrics;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly SemaphoreSlim _rebuilding = new(1, 1);
     private readonly CancellationTokenSource _stopping = new();
@@ -45,17 +42,14 @@ internal sealed partial class RedisRanks : IAsyncDisposable
     private string? _downReason;
     private string? _lastFailure;
 
-    private RedisRanks(ConnectionMultiplexer redis, string storeId, RowSource rows, ILogger logger)
+    private RedisRanks(ConnectionMultiplexer redis, string storeId, RowSource rows, StoreMetrics? metrics, ILogger logger)
     {
         _redis = redis;
         _keys = new RedisRankKeys(storeId);
         _rows = rows;
         _logger = logger;
-        _databaseAnswers = _meter.CreateCounter<long>("floatmend.ranks.database_answers", description:
-            "Leaderboard reads answered from the database because the Redis sets could not answer");
-        _rebuilds = _meter.CreateCounter<long>("floatmend.ranks.rebuilds", description: "Rebuilds of the Redis sets from the database");
-        _meter.CreateObservableGauge("floatmend.ranks.redis_ready", () => _ready ? 1 : 0,
-            description: "1 while leaderboards answer from Redis, 0 while they answer from the database");
+        _metrics = metrics;
+        metrics?.ObserveRedisRanks(() => _ready);
         _redis.ConnectionRestored += (_, _) => _wake.Release();
         _redis.ConnectionFailed += (_, e) => GoDown(e.Exception?.Message ?? e.FailureType.ToString());
         _watching = WatchAsync(_stopping.Token);
@@ -63,7 +57,8 @@ internal sealed partial class RedisRanks : IAsyncDisposable
 
     /// <summary>Connects (a Redis that is away is waited for in the background) and starts watching the sets.</summary>
     /// <param name="storeId">The database's own id, which names the sets.</param>
-    public static async Task<RedisRanks> ConnectAsync(string configuration, string storeId, RowSource rows, ILogger logger)
+    public static async Task<RedisRanks> ConnectAsync(string configuration, string storeId, RowSource rows, StoreMetrics? metrics,
+        ILogger logger)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.AbortOnConnectFail = false;
@@ -72,7 +67,7 @@ internal sealed partial class RedisRanks : IAsyncDisposable
         options.ClientName = "floatmend-ranks";
         // Only for INFO, whose run id tells a restarted Redis (which may have brought back old sets) from the same one.
         options.AllowAdmin = true;
-        return new RedisRanks(await ConnectionMultiplexer.ConnectAsync(options), storeId, rows, logger);
+        return new RedisRanks(await ConnectionMultiplexer.ConnectAsync(options), storeId, rows, metrics, logger);
     }
 
     /// <summary>The keys, for tests that look into Redis.</summary>
@@ -186,7 +181,6 @@ internal sealed partial class RedisRanks : IAsyncDisposable
         }
         await _redis.CloseAsync();
         _redis.Dispose();
-        _meter.Dispose();
         _stopping.Dispose();
     }
 
@@ -203,7 +197,7 @@ internal sealed partial class RedisRanks : IAsyncDisposable
     {
         if (!_ready)
         {
-            _databaseAnswers.Add(1);
+            _metrics?.RankAnsweredFromDatabase();
             return null;
         }
         try
@@ -221,7 +215,7 @@ internal sealed partial class RedisRanks : IAsyncDisposable
         {
             GoDown(e.Message);
         }
-        _databaseAnswers.Add(1);
+        _metrics?.RankAnsweredFromDatabase();
         return null;
     }
 
@@ -405,7 +399,7 @@ internal sealed partial class RedisRanks : IAsyncDisposable
                 Interlocked.Exchange(ref _missedCovered, missedBefore);
                 return;
             }
-            _rebuilds.Add(1);
+            _metrics?.RanksRebuilt(clock.Elapsed);
             _lastFailure = null;
             Interlocked.Exchange(ref _missedCovered, missedBefore);
             LogRebuilt(_logger, players, clock.ElapsedMilliseconds);
