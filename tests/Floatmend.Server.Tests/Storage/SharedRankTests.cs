@@ -157,9 +157,10 @@ public sealed class SharedRankTests : IAsyncLifetime
         return false;
     }
 
+    // Small pools: the suite's other tests share the PostgreSQL server's connections.
     private Task<ServerProcess> StartAsync(string? redis = null, params (string Name, string Value)[] more) => ServerProcess.StartAsync(
-        [("Store", "postgres"), ("PostgresConnection", _database.PostgresConnection!), ("RedisConnection", redis ?? TestDatabase.Redis!),
-        ("DataFolder", _database.Folder), ("LeaderboardSize", "100"), .. more], []);
+        [("Store", "postgres"), ("PostgresConnection", _database.PostgresConnection! + ";Maximum Pool Size=10"),
+        ("RedisConnection", redis ?? TestDatabase.Redis!), ("DataFolder", _database.Folder), ("LeaderboardSize", "100"), .. more], []);
 
     /// <summary>
     /// 50 players sync once each and 10 twice at the same moment on different instances; each sync goes to an
