@@ -13,9 +13,9 @@ if (CommandLine.IsUnknownCommand(args))
 }
 // Settings are read from beside the executable, wherever it is started from.
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-var settings = ServerApp.ReadSettings(builder.Configuration);
 try
 {
+    var settings = ServerApp.ReadSettings(builder.Configuration);
     if (CheckConfigCommand.IsCommand(args))
     {
         return CheckConfigCommand.Run(settings, Console.Out);

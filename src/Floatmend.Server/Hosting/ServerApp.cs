@@ -128,10 +128,19 @@ internal static class ServerApp
     }
 
     /// <summary>The settings of the "Floatmend" section over the built-in defaults (secrets have none).</summary>
+    /// <exception cref="ServerStartException">A value is not of its setting's kind (a port that is no number).</exception>
     public static ServerSettings ReadSettings(IConfiguration configuration)
     {
         var settings = new ServerSettings();
-        configuration.GetSection(ServerSettings.SectionName).Bind(settings);
+        try
+        {
+            configuration.GetSection(ServerSettings.SectionName).Bind(settings);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The binder names the setting and the kind it wanted, not the value.
+            throw new ServerStartException(StartFailure.InvalidSetting, e.Message, e);
+        }
         return settings;
     }
 }
