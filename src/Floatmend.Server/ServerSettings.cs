@@ -51,6 +51,9 @@ public sealed class ServerSettings
     /// <summary>HMAC-SHA256 key with which the desktop store signs its receipts.</summary>
     public string StoreReceiptKey { get; set; } = "";
 
+    /// <summary>The day the game's store opened: a receipt dated before it is no purchase of this game and is refused.</summary>
+    public DateTimeOffset LaunchDate { get; set; } = new(2025, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     /// <summary>Country answered by the geolocation endpoint to clients on the loopback interface.</summary>
     public string LoopbackCountryCode { get; set; } = "US";
 

@@ -35,8 +35,9 @@ public static class UnifiedReceipt
                 ? Bare(json.GetString())
                 : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Not JSON, or a string in it that is no text (a lone surrogate).
             return null;
         }
     }

@@ -110,7 +110,7 @@ internal static class AppFrame
         }
         try
         {
-            var request = JsonSerializer.Deserialize<TBody>(body, WireJson.Options);
+            var request = JsonSerializer.Deserialize<TBody>(body, RequestJson.Options);
             return request is null ? (ReturnCodes.InvalidFields, null) : (ReturnCodes.OK, request);
         }
         catch (JsonException)

@@ -50,8 +50,9 @@ internal static class BodyScan
             {
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A salt the reader cannot turn into text (a lone surrogate) is as malformed as broken JSON.
             return new BodyShape("", FieldCheck.Invalid);
         }
         return new BodyShape(salt, Check(seen));

@@ -61,7 +61,8 @@ public sealed class StoreOnlineTests : IDisposable
     [Fact]
     public void Offline_the_store_says_no_internet_and_a_pack_paid_before_the_server_went_down_is_granted_once_it_is_back()
     {
-        using var game = new StoreGame(Server);
+        // The device keeps the server's time: a receipt dated far ahead of the server's clock would wait for it.
+        using var game = new StoreGame(Server, Clock);
         Assert.True(game.Online.WaitForSignIn());
         Assert.True(game.RunUntil(() => game.Online.Registry.PurchaseController.IsInitialized()));
         var closes = 0;

@@ -38,6 +38,31 @@ public class PaymentTests : IAsyncLifetime
         Assert.Equal(9, answers.Count(a => a.serverReturnCode == (int)ReturnCodes.AlreadyPurchased));
     }
 
+    [Theory]
+    [InlineData("at the launch", "launch", ReturnCodes.OK)]
+    [InlineData("a second before the launch", "launch-1s", ReturnCodes.PaymentValidationFailed)]
+    [InlineData("at -1", "-1", ReturnCodes.PaymentValidationFailed)]
+    [InlineData("a few minutes ahead, as a clock may run", "now+4min", ReturnCodes.OK)]
+    [InlineData("further ahead than a clock runs", "now+6min", ReturnCodes.InvalidReceiptData)]
+    public async Task A_purchase_time_that_cannot_be_true_is_refused(string when, string at, ReturnCodes expected)
+    {
+        var client = await _server.SignInAsync();
+        var launch = _server.Settings.LaunchDate;
+        var purchased = at switch
+        {
+            "launch" => launch,
+            "launch-1s" => launch.AddSeconds(-1),
+            "-1" => DateTimeOffset.FromUnixTimeSeconds(-1),
+            "now+4min" => _server.Clock.UtcNow.AddMinutes(4),
+            _ => _server.Clock.UtcNow.AddMinutes(6),
+        };
+        var request = Receipts.Request(_server.Settings, purchased, client.UserId, "Gold1", "floatmend.gold1", "tx-" + at);
+
+        var answer = await Receipts.VerifyAsync(_server, request);
+
+        Assert.True((int)expected == answer.serverReturnCode, $"{when}: {answer.serverReturnCode}");
+    }
+
     public enum Spoil { OtherKey, AlteredUser, OtherProductType, OtherProductId, UnknownUser, NotBase64, NotAReceipt, WrongGame, UnknownProduct, ExtendedTerm }
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class StartupErrorTests
         { "a missing secret", [], [("HashSaltPassword", "")], 10, "HashSaltPassword is not set" },
         { "a port out of range", [], [("Port", "70000")], 11, "Port must be from 0" },
         { "a port that is no number", [], [("Port", "http")], 11, "Floatmend:Port" },
+        { "a launch date that is no date", [], [("LaunchDate", "soon")], 11, "Floatmend:LaunchDate" },
         { "a listen address that is no address", [], [("ListenAddress", "localhost")], 11, "ListenAddress must be an IP address" },
         { "an unknown store", [], [("Store", "mysql")], 11, "Store must be 'sqlite' or 'postgres'" },
         { "a Redis address without a port number", [], [("RedisConnection", "127.0.0.1:notaport")], 14, "RedisConnection names no server" },

@@ -55,7 +55,10 @@ public sealed class CheckConfigTests
         {
             var row = rows.FirstOrDefault(r => r.Split('|')[1].Contains($"`{property.Name}`", StringComparison.Ordinal));
             Assert.True(row is not null, $"docs/server.md has no settings row for {property.Name}");
-            var value = Convert.ToString(property.GetValue(defaults), System.Globalization.CultureInfo.InvariantCulture);
+            // A moment is written as the settings file writes it.
+            var value = property.GetValue(defaults) is DateTimeOffset moment
+                ? moment.ToString("yyyy-MM-dd'T'HH:mm:sszzz", System.Globalization.CultureInfo.InvariantCulture)
+                : Convert.ToString(property.GetValue(defaults), System.Globalization.CultureInfo.InvariantCulture);
             // The secrets have no default of their own; the row names the shipped file instead.
             var documented = row.Split('|')[2];
             Assert.True(secrets.Contains(property.Name) || (value == "" ? documented.Contains("empty") : documented.Contains($"`{value}`")),

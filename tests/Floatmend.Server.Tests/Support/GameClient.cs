@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Assets.Scripts.Model.DTO;
@@ -53,6 +54,24 @@ public sealed class GameClient
         response.EnsureSuccessStatusCode();
         var identity = WireJson.Deserialize<SignInResponseDTO>(await response.Content.ReadAsStringAsync())!;
         return new GameClient(http, hashSaltPassword, identity);
+    }
+
+    /// <summary>A player the test made itself, with a token it had the server issue.</summary>
+    public static GameClient For(TestServer server, string userId, string idToken) =>
+        new(() => server.Http, server.Settings.HashSaltPassword, new SignInResponseDTO { userId = userId, idToken = idToken });
+
+    /// <summary>Sends <paramref name="body"/> as it is, signed over its bytes with <paramref name="salt"/>.</summary>
+    public async Task<(HttpStatusCode Status, string Body, bool Verified)> PostBytesAsync(string path, byte[] body, string salt)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "UTF-8" };
+        request.Headers.Add("hash", _digest.Compute(body, salt + UserId));
+        request.Headers.Add("Cookie", "__session=" + Token);
+        using var response = await _http().SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        var answerSalt = WireJson.TryDeserialize<BaseResponseDTO>(text, out var record) ? record!.salt : "";
+        var hash = response.Headers.TryGetValues("hash", out var values) ? values.First() : null;
+        return (response.StatusCode, text, VerifiesFor(text, answerSalt, hash));
     }
 
     /// <summary>Trades the refresh token for a new ID token, as the game does before the old one runs out.</summary>

@@ -39,9 +39,13 @@ public sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = _server.BaseAddress };
     }
 
-    public static async Task<TestServer> StartAsync(Action<ServerSettings>? configure = null)
+    public static Task<TestServer> StartAsync(Action<ServerSettings>? configure = null) =>
+        StartAsync(TestDatabase.SuiteOnPostgres, configure);
+
+    /// <summary>A server on the store named, whichever the suite runs on.</summary>
+    public static async Task<TestServer> StartAsync(bool onPostgres, Action<ServerSettings>? configure = null)
     {
-        var database = await TestDatabase.CreateAsync();
+        var database = await TestDatabase.CreateAsync(onPostgres);
         var settings = FloatmendServer.ShippedSettings();
         settings.Port = 0;
         database.Apply(settings);

@@ -56,7 +56,7 @@ internal static class AdminEndpoints
     }
 
     private static async Task<SaveEditorLevelRequestDTO?> ReadAsync(HttpRequest http) =>
-        WireJson.TryDeserialize<SaveEditorLevelRequestDTO>(await RequestBody.ReadTextAsync(http), out var request)
+        RequestJson.TryDeserialize<SaveEditorLevelRequestDTO>(await RequestBody.ReadTextAsync(http), out var request)
             ? request
             : null;
 

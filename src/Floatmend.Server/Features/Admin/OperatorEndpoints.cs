@@ -20,7 +20,7 @@ internal static class OperatorEndpoints
         app.MapPost(BackendPaths.Operator, async (HttpContext context, ServerSettings settings, OperatorService operators) =>
         {
             var text = await RequestBody.ReadTextAsync(context.Request);
-            if (!WireJson.TryDeserialize<OperatorRequestDTO>(text, out var request) || request is null
+            if (!RequestJson.TryDeserialize<OperatorRequestDTO>(text, out var request) || request is null
                 || !AdminKeyCheck.Matches(request.key, settings.AdminKey))
             {
                 return Results.Unauthorized();

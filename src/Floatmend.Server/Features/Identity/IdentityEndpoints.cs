@@ -19,7 +19,7 @@ internal static class IdentityEndpoints
         app.MapPost(IdentityPaths.RefreshToken, async (HttpRequest request, AccountService accounts, ModerationState moderation) =>
         {
             var body = await RequestBody.ReadTextAsync(request);
-            if (!WireJson.TryDeserialize<RefreshTokenRequestDTO>(body, out var refresh))
+            if (!RequestJson.TryDeserialize<RefreshTokenRequestDTO>(body, out var refresh))
             {
                 return Results.BadRequest();
             }

@@ -25,15 +25,16 @@ internal static class PaymentEndpoints
         {
             var now = clock.UtcNow.ToUnixTimeSeconds();
             var body = await RequestBody.ReadTextAsync(http);
-            if (!WireJson.TryDeserialize<PurchaseRequestDTO>(body, out var request))
+            if (!RequestJson.TryDeserialize<PurchaseRequestDTO>(body, out var request))
             {
                 return Answer(ReturnCodes.InvalidFields, now);
             }
-            return await VerifyAsync(request!, store, new StoreReceiptSigner(settings.StoreReceiptKey), now);
+            return await VerifyAsync(request!, store, new StoreReceiptSigner(settings.StoreReceiptKey), settings.LaunchDate, now);
         });
     }
 
-    private static async Task<IResult> VerifyAsync(PurchaseRequestDTO request, IGameStore store, StoreReceiptSigner signer, long now)
+    private static async Task<IResult> VerifyAsync(PurchaseRequestDTO request, IGameStore store, StoreReceiptSigner signer,
+        DateTimeOffset launchDate, long now)
     {
         if (string.IsNullOrEmpty(request.gameId))
         {
@@ -57,9 +58,15 @@ internal static class PaymentEndpoints
             || receipt.productType != request.productType
             || receipt.productId != request.productId
             || string.IsNullOrEmpty(receipt.transactionId)
+            || !StorableText.IsStorable(receipt.transactionId)
+            || !StorableText.IsStorable(receipt.userId)
             || !await store.UserExistsAsync(receipt.userId))
         {
             return Answer(ReturnCodes.PaymentValidationFailed, now);
+        }
+        if (ReceiptTime.Judge(receipt.purchaseTimestamp, launchDate, now) is { } refusal)
+        {
+            return Answer(refusal, now);
         }
         var recorded = await store.TryRecordPurchaseAsync(new PurchaseRecord(receipt.transactionId, receipt.userId,
             receipt.productId, (int)product.ProductType, product.PriceInUsd, receipt.purchaseTimestamp, now, product.SubscriptionDays));
