@@ -5,7 +5,8 @@ namespace Floatmend.Server.Chat;
 
 /// <summary>
 /// Decides who may open a chat connection: every query value must decipher, the token must be valid and belong
-/// to the user id given, and the room must be that user's own team.
+/// to the user id given, the room must be that user's own team, and the nickname given must be the one the user's
+/// last sync stored: the member is shown under that name, so nobody appears as anyone else.
 /// </summary>
 internal sealed class ChatAdmission
 {
@@ -54,7 +55,13 @@ internal sealed class ChatAdmission
         {
             return ChatAdmissionResult.Refuse(StatusCodes.Status403Forbidden, ReturnCodes.NotJoinedChatRoom);
         }
-        return ChatAdmissionResult.Admit(new ChatUser(userId, nickname, roomId));
+        // The game syncs a changed nickname before it connects, so the two differ only for a client that claims another.
+        var stored = await _membership.GetNicknameAsync(userId);
+        if (stored is null || !string.Equals(stored, nickname, StringComparison.Ordinal))
+        {
+            return ChatAdmissionResult.Refuse(StatusCodes.Status400BadRequest, ReturnCodes.InvalidChatNickname);
+        }
+        return ChatAdmissionResult.Admit(new ChatUser(userId, stored, roomId));
     }
 
     // Base64 has no blanks: a blank is a '+' that the client left unescaped and the query parser turned into one.

@@ -11,4 +11,7 @@ internal interface IChatMembership
 
     /// <summary>Id of the user's team; null when the user is in none.</summary>
     Task<string?> GetTeamIdAsync(string userId);
+
+    /// <summary>The nickname the user's last sync stored; null when the user never synced.</summary>
+    Task<string?> GetNicknameAsync(string userId);
 }

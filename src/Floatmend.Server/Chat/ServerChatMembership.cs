@@ -23,4 +23,6 @@ internal sealed class ServerChatMembership : IChatMembership
     public string? GetUserIdOfToken(string idToken) => _tokens.TryValidate(idToken, out var userId) ? userId : null;
 
     public Task<string?> GetTeamIdAsync(string userId) => _store.GetGuildIdOfUserAsync(userId);
+
+    public async Task<string?> GetNicknameAsync(string userId) => (await _store.GetProfileAsync(userId))?.Nickname;
 }

@@ -18,6 +18,10 @@ internal static class ChatTeam
         var game = new OnlineGame(server.Address);
         Assert.True(game.WaitForSignIn());
         game.User.SetNickname(nickname);
+        // The chat shows the name the server has stored, so the name goes up first, as the team panel syncs first.
+        var synced = false;
+        game.Sync.SyncNow(() => synced = true, null);
+        Assert.True(game.RunUntil(() => synced), "the nickname was not synced");
         return game;
     }
 

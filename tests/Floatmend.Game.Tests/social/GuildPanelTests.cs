@@ -463,6 +463,9 @@ public class GuildPanelTests
             guildId = GuildControllerTests.Create(founder.Online, "Towerfolk", "", 0).Team!.guildId;
         }
         using var joiner = new GuildGame(server, level: 12, gold: 0, nickname: "Stayer", returning: member);
+        // Synced first, as the team panel would: the room shows a member under the name the server has stored.
+        Assert.Equal(ReturnCodes.OK, GuildControllerTests.Ask<object>(d => joiner.Online.Sync.SyncNow(() => d(ReturnCodes.OK, null),
+            () => d(ReturnCodes.InternalServerError, null)), joiner.Online).Code);
         Assert.Equal(ReturnCodes.OK, GuildControllerTests.Ask<GetGuildResponseDTO>(d => joiner.Guilds.JoinGuild(guildId, d), joiner.Online).Code);
         return guildId;
     }

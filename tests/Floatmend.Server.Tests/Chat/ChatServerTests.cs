@@ -8,6 +8,7 @@ using Floatmend.Protocol.Guilds;
 using Floatmend.Protocol.Json;
 using Floatmend.Server.Chat;
 using Floatmend.Server.Storage;
+using Floatmend.Server.Tests.Support;
 
 namespace Floatmend.Server.Tests.Chat;
 
@@ -79,14 +80,14 @@ public sealed class ChatServerTests : IAsyncLifetime
     [Fact]
     public async Task A_message_reaches_the_others_in_the_senders_name_but_not_the_sender()
     {
-        var room = await PairOnlineAsync(annNickname: "Zoë & Co");
+        var room = await PairOnlineAsync(annNickname: "Zoe42");
 
         await room.AnnClient.SendAsync(ChatMessageTypes.UpdateChat,
             new UpdateChatMessageDTO { senderId = room.Bob.UserId, senderName = "Someone else", message = "hi%20there%21" });
         var received = await room.BobClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
         await room.BobClient.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "yo" });
 
-        Assert.Equal((room.Ann.UserId, "Zoë & Co", "hi%20there%21"), (received.senderId, received.senderName, received.message));
+        Assert.Equal((room.Ann.UserId, "Zoe42", "hi%20there%21"), (received.senderId, received.senderName, received.message));
         // Had Ann's own text come back, it would be queued ahead of Bob's answer.
         Assert.Equal("yo", (await room.AnnClient.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
     }
@@ -323,6 +324,7 @@ public sealed class ChatServerTests : IAsyncLifetime
         var ann = await Player("Ann");
         var team = await _server.CreateTeamAsync(ann);
         var nickname = Enumerable.Range(0, 1000).Select(i => "Ann" + i).First(n => _server.Codec.Encipher(n)!.Contains('+'));
+        Assert.Equal(0, await ann.Client.SyncAsync(GameClient.Profile(gold: 200, nickname: nickname)));
         var query = ChatConnectQuery.Build(_server.Codec, ann.UserId, nickname, team, ann.IdToken)!.Replace("%2B", "+");
 
         var client = await _server.ConnectAsync(query);
@@ -336,6 +338,7 @@ public sealed class ChatServerTests : IAsyncLifetime
     [InlineData("no team at all", HttpStatusCode.Forbidden)]
     [InlineData("someone else's token", HttpStatusCode.Unauthorized)]
     [InlineData("a forged token", HttpStatusCode.Unauthorized)]
+    [InlineData("another name than the stored one", HttpStatusCode.BadRequest)]
     [InlineData("no token", HttpStatusCode.BadRequest)]
     [InlineData("a token in clear", HttpStatusCode.BadRequest)]
     [InlineData("values in clear", HttpStatusCode.BadRequest)]
@@ -351,6 +354,7 @@ public sealed class ChatServerTests : IAsyncLifetime
             "no team at all" => ChatConnectQuery.Build(codec, loner.UserId, loner.Nickname, annTeam, loner.IdToken),
             "someone else's token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, bob.IdToken),
             "a forged token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, ann.IdToken[..^2] + "xx"),
+            "another name than the stored one" => ChatConnectQuery.Build(codec, ann.UserId, bob.Nickname, annTeam, ann.IdToken),
             "no token" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, "")!.Split("&idToken=")[0],
             "a token in clear" => ChatConnectQuery.Build(codec, ann.UserId, ann.Nickname, annTeam, "")!.Split("&idToken=")[0]
                 + "&idToken=" + Uri.EscapeDataString(ann.IdToken),

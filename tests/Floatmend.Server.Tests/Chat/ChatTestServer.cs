@@ -30,11 +30,11 @@ internal sealed class ChatTestServer : IAsyncDisposable
 
     public static async Task<ChatTestServer> StartAsync() => new(await TestServer.StartAsync());
 
-    /// <summary>A signed-in player whose synced profile can pay for a team.</summary>
+    /// <summary>A signed-in player whose synced profile carries the nickname and can pay for a team.</summary>
     public async Task<ChatTestPlayer> AddPlayerAsync(string nickname)
     {
         var client = await _server.SignInAsync();
-        Assert.Equal(0, await client.SyncAsync(GameClient.Profile(gold: 200)));
+        Assert.Equal(0, await client.SyncAsync(GameClient.Profile(gold: 200, nickname: nickname)));
         return new ChatTestPlayer(client, nickname);
     }
 
