@@ -7,7 +7,8 @@ namespace Floatmend.Server.Storage.Ranks;
 /// order and in the order of their country, loaded at start and changed by the commits that move ranks. A rank
 /// is counted in O(log n) whatever the number of players. Changes may arrive out of commit order (each commit's
 /// caller applies its own), so a change older than the one a player already has is dropped, and a player who
-/// left keeps the version of that change.
+/// left keeps the version of that change. Per player it keeps only what the order and an answer need
+/// (<see cref="RankPlayers"/>, <see cref="RankTree"/>), and it is built in one pass from rows in ranking order.
 /// </summary>
 internal sealed class RankOrder
 {
@@ -16,20 +17,84 @@ internal sealed class RankOrder
 
     private readonly Lock _gate = new();
     private readonly ConcurrentQueue<RankChange> _pending = new();
-    private readonly Dictionary<string, (long Version, RankRow? Row)> _players = new(StringComparer.Ordinal);
-    private readonly Board _global = new();
-    private readonly Dictionary<string, Board> _countries = new(StringComparer.Ordinal);
+    private readonly RankPlayers _players = new();
+    private readonly RankTree _tree;
+    private readonly Board _world = new();
+    private readonly List<Board> _countries = [];
     private long _version;
     private int _count;
+    // Whether the rows loaded came in ranking order so far, as the database sends them.
+    private bool _sorted = true;
 
-    public RankOrder(IEnumerable<RankRow> committed)
+    /// <summary>The order of <paramref name="committed"/> rows, best first as the database sorts them; any other order is sorted here.</summary>
+    public RankOrder(IEnumerable<RankRow> committed, int expected = 0)
+        : this(expected)
     {
         foreach (var row in committed)
         {
-            _players[row.UserId] = (0, row);
-            Place(row);
+            Loaded(_players.Add(row, 0));
         }
-        _count = _global.Rows.Count;
+        Finish();
+    }
+
+    private RankOrder(int expected)
+    {
+        _tree = new RankTree(_players);
+        _players.Reserve(expected);
+    }
+
+    /// <summary>Builds an order from rows read one by one from the database, best first.</summary>
+    public sealed class Loader(int expected)
+    {
+        private readonly RankOrder _order = new(expected);
+
+        public void Add(RankRow row) => _order.Loaded(_order._players.Add(row, 0));
+
+        public RankOrder Finish()
+        {
+            _order.Finish();
+            return _order;
+        }
+    }
+
+    private void Loaded(int slot) => _sorted &= slot == 0 || _players.Compare(slot - 1, slot) < 0;
+
+    // The trees, in one pass over the players in order; a load that did not come in order is sorted first.
+    private void Finish()
+    {
+        var sorted = _sorted;
+        var nodes = new int[_players.Count];
+        for (var slot = 0; slot < nodes.Length; slot++)
+        {
+            nodes[slot] = RankTree.WorldNode(slot);
+        }
+        if (!sorted)
+        {
+            Array.Sort(nodes, (x, y) => _players.Compare(x >> 1, y >> 1));
+        }
+        _tree.Reserve(_players.Capacity);
+        _world.Root = _tree.Build(nodes);
+        // Each country's players in the same order, placed by a counting pass: still linear.
+        var starts = new int[_players.CountryCount + 1];
+        foreach (var node in nodes)
+        {
+            starts[_players.Country(node >> 1) + 1]++;
+        }
+        for (var country = 1; country < starts.Length; country++)
+        {
+            starts[country] += starts[country - 1];
+        }
+        var byCountry = new int[nodes.Length];
+        var next = (int[])starts.Clone();
+        foreach (var node in nodes)
+        {
+            byCountry[next[_players.Country(node >> 1)]++] = RankTree.CountryNode(node >> 1);
+        }
+        for (var country = 0; country < _players.CountryCount; country++)
+        {
+            BoardOf(country).Root = _tree.Build(byCountry.AsSpan(starts[country], starts[country + 1] - starts[country]));
+        }
+        _count = _tree.SizeOf(_world.Root);
     }
 
     /// <summary>Players in the global order, as of the changes taken in so far (a reading for the metrics, without the lock).</summary>
@@ -68,7 +133,7 @@ internal sealed class RankOrder
         lock (_gate)
         {
             TakeInPending();
-            return BoardOf(countryCode) is { } board && count > 0 ? board.Top(count) : NoRows;
+            return BoardFor(countryCode) is { } board && count > 0 ? board.Top(count, _tree, _players) : NoRows;
         }
     }
 
@@ -81,12 +146,13 @@ internal sealed class RankOrder
         lock (_gate)
         {
             TakeInPending();
-            if (!_players.TryGetValue(userId, out var known) || known.Row is not { } row)
+            var slot = _players.Find(userId);
+            if (slot < 0 || !_players.IsRanked(slot))
             {
                 return null;
             }
-            var ahead = BoardOf(countryCode)?.Rows.CountBefore(row) ?? 0;
-            return new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, ahead + 1, row.Level, row.HighScore);
+            var ahead = BoardFor(countryCode) is { } board ? _tree.CountBefore(board.Root, slot) : 0;
+            return _players.ToRankedPlayer(slot, ahead + 1);
         }
     }
 
@@ -94,61 +160,88 @@ internal sealed class RankOrder
     {
         while (_pending.TryDequeue(out var change))
         {
-            if (_players.TryGetValue(change.UserId, out var known))
+            var slot = _players.Find(change.UserId);
+            if (slot >= 0)
             {
-                if (known.Version >= change.Version)
+                if (_players.Version(slot) >= change.Version)
                 {
                     continue;
                 }
-                if (known.Row is { } old)
+                if (_players.IsRanked(slot))
                 {
-                    _global.Remove(old);
-                    _countries[old.CountryCode].Remove(old);
+                    Unplace(slot);
+                }
+                if (change.Row is { } row)
+                {
+                    _players.Set(slot, row, change.Version);
+                }
+                else
+                {
+                    _players.Leave(slot, change.Version);
                 }
             }
-            _players[change.UserId] = (change.Version, change.Row);
-            if (change.Row is { } row)
+            else if (change.Row is { } row)
             {
-                Place(row);
+                slot = _players.Add(row, change.Version);
+                _tree.Reserve(_players.Capacity);
+            }
+            else
+            {
+                continue;
+            }
+            if (_players.IsRanked(slot))
+            {
+                Place(slot);
             }
         }
-        Volatile.Write(ref _count, _global.Rows.Count);
+        Volatile.Write(ref _count, _tree.SizeOf(_world.Root));
     }
 
-    private Board? BoardOf(string? countryCode) =>
-        countryCode is null ? _global : _countries.GetValueOrDefault(countryCode);
+    private Board? BoardFor(string? countryCode) =>
+        countryCode is null ? _world : _players.CountryNumberOf(countryCode) is { } number && number < _countries.Count ? _countries[number] : null;
 
-    private void Place(RankRow row)
+    private Board BoardOf(int country)
     {
-        _global.Add(row);
-        if (!_countries.TryGetValue(row.CountryCode, out var country))
+        while (_countries.Count <= country)
         {
-            _countries[row.CountryCode] = country = new Board();
+            _countries.Add(new Board());
         }
-        country.Add(row);
+        return _countries[country];
     }
 
-    /// <summary>One leaderboard's order, and its top lists as handed out, each kept until a change reaches into it.</summary>
+    private void Place(int slot)
+    {
+        _world.Insert(_tree, slot, RankTree.WorldNode(slot));
+        BoardOf(_players.Country(slot)).Insert(_tree, slot, RankTree.CountryNode(slot));
+    }
+
+    private void Unplace(int slot)
+    {
+        _world.Remove(_tree, slot, RankTree.WorldNode(slot));
+        BoardOf(_players.Country(slot)).Remove(_tree, slot, RankTree.CountryNode(slot));
+    }
+
+    /// <summary>One leaderboard's tree, and its top lists as handed out, each kept until a change reaches into it.</summary>
     private sealed class Board
     {
-        private readonly Dictionary<int, (IReadOnlyList<RankedPlayer> Rows, RankRow Last)> _tops = [];
+        private readonly Dictionary<int, IReadOnlyList<RankedPlayer>> _tops = [];
 
-        public RankedSet<RankRow> Rows { get; } = new(RankRowOrder.Instance);
+        public int Root = RankTree.None;
 
-        public void Add(RankRow row)
+        public void Insert(RankTree tree, int slot, int node)
         {
-            Rows.Add(row);
-            // A new row reaches into a full top list when it comes before the list's last row.
-            Changed(row, before: true);
+            tree.Insert(ref Root, node);
+            Changed(tree, slot);
         }
 
-        public void Remove(RankRow row)
+        public void Remove(RankTree tree, int slot, int node)
         {
-            Rows.Remove(row);
-            Changed(row, before: false);
+            // Its place is counted while it is still in the tree.
+            Changed(tree, slot);
+            tree.Remove(ref Root, node);
         }
 
-        public IReadOnlyList<RankedPlayer> Top(int count)
+        public IReadOnlyList<RankedPlayer> Top(int count, RankTree tree, RankPlayers players)
         {
             if (!_tops.TryGetValue(count, out var top))
             {
@@ -156,20 +249,22 @@ internal sealed class RankOrder
                 {
                     _tops.Clear();
                 }
-                var rows = Rows.Take(count);
-                var players = rows.Select((row, index) =>
-                    new RankedPlayer(row.UserId, row.Nickname, row.CountryCode, index + 1, row.Level, row.HighScore)).ToList();
-                _tops[count] = top = (players, rows.Count > 0 ? rows[^1] : default);
+                _tops[count] = top = tree.Take(Root, count).Select((slot, index) => players.ToRankedPlayer(slot, index + 1)).ToList();
             }
-            return top.Rows;
+            return top;
         }
 
-        /// <summary>Lets go of the top lists the row was or is now part of; a list shorter than asked holds every row.</summary>
-        private void Changed(RankRow row, bool before)
+        /// <summary>Lets go of the top lists that reach the row's place, before it leaves or once it came.</summary>
+        private void Changed(RankTree tree, int slot)
         {
-            foreach (var (count, top) in _tops)
+            if (_tops.Count == 0)
             {
-                if (top.Rows.Count < count || RankRowOrder.Instance.Compare(row, top.Last) is var order && (order < 0 || (!before && order == 0)))
+                return;
+            }
+            var place = tree.CountBefore(Root, slot);
+            foreach (var count in _tops.Keys)
+            {
+                if (place < count)
                 {
                     _tops.Remove(count);
                 }

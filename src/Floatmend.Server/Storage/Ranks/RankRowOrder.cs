@@ -2,7 +2,8 @@ namespace Floatmend.Server.Storage.Ranks;
 
 /// <summary>
 /// The ranking order: higher level first, then higher high score, then who reached that pair first, then the
-/// user id in the byte order of its UTF-8 text, as the databases compare it.
+/// user id in the byte order of its UTF-8 text, as the databases compare it. For rows not yet in the order kept in
+/// memory (which compares its own compact copies the same way).
 /// </summary>
 internal sealed class RankRowOrder : IComparer<RankRow>
 {

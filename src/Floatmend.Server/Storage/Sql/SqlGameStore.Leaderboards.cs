@@ -1,3 +1,5 @@
+using System.Data.Common;
+using System.Threading.Channels;
 using Floatmend.Server.Storage.Ranks;
 
 namespace Floatmend.Server.Storage.Sql;
@@ -45,12 +47,73 @@ internal sealed partial class SqlGameStore
         return true;
     }
 
-    /// <summary>Every synced player's ranking row, for the order kept in memory.</summary>
-    private static Task<List<RankRow>> LoadRankRowsAsync(ISqlBackend backend) =>
-        backend.ReadAsync(session => session.QueryAsync(
-            "SELECT user_id, nickname, country_code, level, high_score, progress_order FROM users WHERE synced = 1",
-            reader => new RankRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3), Int(reader, 4),
-                reader.GetInt64(5))));
+    /// <summary>
+    /// The order kept in memory, built in one pass from every synced player's row as the database sorts them. The
+    /// rows are read in ranges of the table's rowid (the owned store is SQLite), each sorted by the database on a
+    /// connection of its own at the same time, and merged here as they come; a row's strings live only until its
+    /// text is in the order.
+    /// </summary>
+    private static async Task<RankOrder> LoadRankOrderAsync(ISqlBackend backend)
+    {
+        var (count, first, last) = await backend.ReadAsync(async session => (await session.QueryAsync(
+            "SELECT COUNT(*), COALESCE(MIN(rowid), 0), COALESCE(MAX(rowid), 0) FROM users WHERE synced = 1",
+            reader => (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2))))[0]);
+        var parts = (int)Math.Clamp(count / RowsPerLoadPart, 1, Math.Min(Environment.ProcessorCount, MaxLoadParts));
+        var step = (last - first) / parts + 1;
+        var streams = Enumerable.Range(0, parts).Select(part => Channel.CreateBounded<RankRow[]>(4)).ToArray();
+        var readers = streams.Select((stream, part) => Task.Run(() => ReadRankRowsAsync(backend, stream.Writer,
+            first + part * step, part == parts - 1 ? last : first + (part + 1) * step - 1))).ToArray();
+        var loader = new RankOrder.Loader((int)count);
+        await RankRowMerge.MergeAsync(streams.Select(stream => stream.Reader).ToArray(), loader.Add);
+        await Task.WhenAll(readers);
+        var order = loader.Finish();
+        // The load's rows and strings are garbage now, hundreds of megabytes at a million players: returned at once
+        // rather than held until the collector next looks.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return order;
+    }
+
+    private const long RowsPerLoadPart = 1_000;
+    private const int MaxLoadParts = 8;
+    private const int LoadBatch = 1024;
+
+    private static async Task ReadRankRowsAsync(ISqlBackend backend, ChannelWriter<RankRow[]> rows, long from, long to)
+    {
+        try
+        {
+            await backend.ReadAsync(async session =>
+            {
+                var batch = new List<RankRow>(LoadBatch);
+                await session.ForEachRowAsync(
+                    $"""
+                    SELECT user_id, nickname, country_code, level, high_score, progress_order FROM users
+                    WHERE synced = 1 AND rowid BETWEEN @from AND @to ORDER BY {RankOrder}
+                    """,
+                    async reader =>
+                    {
+                        batch.Add(new RankRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), Int(reader, 3),
+                            Int(reader, 4), reader.GetInt64(5)));
+                        if (batch.Count == LoadBatch)
+                        {
+                            await rows.WriteAsync([.. batch]);
+                            batch.Clear();
+                        }
+                    },
+                    ("@from", from), ("@to", to));
+                if (batch.Count > 0)
+                {
+                    await rows.WriteAsync([.. batch]);
+                }
+                return 0;
+            });
+            rows.Complete();
+        }
+        catch (Exception e)
+        {
+            rows.Complete(e);
+            throw;
+        }
+    }
 
     /// <summary>Every synced player's ranking row with its version, in chunks, for a rebuild of the sets in Redis.</summary>
     private Task ReadRankChangesAsync(Func<IReadOnlyList<RankChange>, Task> chunk) =>

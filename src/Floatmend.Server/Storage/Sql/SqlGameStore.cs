@@ -34,7 +34,7 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     {
         try
         {
-            return new SqlGameStore(backend, null, new RankOrder(await LoadRankRowsAsync(backend)));
+            return new SqlGameStore(backend, null, await LoadRankOrderAsync(backend));
         }
         catch
         {

@@ -75,6 +75,24 @@ internal sealed class SqlSession : IAsyncDisposable
         }
     }
 
+    /// <summary>Hands every row to <paramref name="each"/> as it is read.</summary>
+    public async Task ForEachRowAsync(string sql, Func<DbDataReader, ValueTask> each, params (string Name, object? Value)[] parameters)
+    {
+        var command = Prepare(sql, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                await each(reader);
+            }
+        }
+        finally
+        {
+            Release(command);
+        }
+    }
+
     /// <summary>Every row, each turned into a value by <paramref name="read"/>, handed on in chunks as they are read.</summary>
     public async Task<int> ForEachChunkAsync<T>(string sql, Func<DbDataReader, T> read, Func<IReadOnlyList<T>, Task> chunk,
         int chunkSize = 5000)
