@@ -30,6 +30,9 @@ internal sealed class BenchHost : IAsyncDisposable
 
     public Uri BareAddress { get; }
 
+    /// <summary>The PostgreSQL database's name, for a second instance to attach to.</summary>
+    public string? DatabaseName => _database.Name;
+
     public IGameStore Store => _server.Services.GetRequiredService<IGameStore>();
 
     /// <param name="hashSecret">The request digest's secret, when the clients run elsewhere and chose it.</param>
@@ -43,7 +46,10 @@ internal sealed class BenchHost : IAsyncDisposable
         }
         var server = await FloatmendServer.StartAsync(settings);
         var store = server.Services.GetRequiredService<IGameStore>();
-        await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, new SystemServerClock().UtcNow);
+        if (options.Attach is null)
+        {
+            await SyntheticPlayers.SeedAsync(store, options.SeededPlayers, seed: 1, new SystemServerClock().UtcNow);
+        }
         var (bare, bareAddress) = await BareEndpoint.StartAsync();
         return new BenchHost(database, settings, server, bare, bareAddress);
     }

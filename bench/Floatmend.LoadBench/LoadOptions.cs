@@ -7,12 +7,17 @@ namespace Floatmend.LoadBench;
 /// --postgres CONNECTION --soak --chat --separate --writes</c>; --chat signs in at least 50 clients for the chat room; --separate runs the
 /// server and the bare endpoint in a child process (--serve) instead of beside the clients. On PostgreSQL the connection reaches a maintenance database (default: the
 /// FLOATMEND_TEST_POSTGRES variable that scripts/services.sh sets); the benchmark makes its own database there.
-/// The soak runs 1,000 clients for 60 s unless told otherwise.
+/// The soak runs 1,000 clients for 60 s unless told otherwise. <c>--instances 2</c> (PostgreSQL with --separate)
+/// starts a second server process on the same database and on the Redis that <c>--redis HOST:PORT</c> or the
+/// FLOATMEND_TEST_REDIS variable gives, so the leaderboards of both live in Redis (<c>--redis none</c>: in the
+/// database, as without Redis); <c>--attach NAME</c> is how the second child is told the database to share.
 /// </summary>
 internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
-    string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false, bool Writes = false)
+    string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false, bool Writes = false,
+    int Instances = 1, string? Redis = null, string? Attach = null)
 {
     public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
+    public const string RedisVariable = "FLOATMEND_TEST_REDIS";
     public const int MaxClients = 2000;
     public const double MaxSeconds = 600;
 
@@ -39,6 +44,9 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
                 "--runs" => options with { Runs = (int)Number(value) },
                 "--store" => options with { Store = value },
                 "--postgres" => options with { Postgres = value },
+                "--instances" => options with { Instances = (int)Number(value) },
+                "--redis" => options with { Redis = value },
+                "--attach" => options with { Attach = value },
                 _ => throw new ArgumentException($"Unknown option {rest[i]}"),
             };
         }
@@ -50,6 +58,20 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         if (options.Separate && (options.Soak || options.Chat || options.Writes))
         {
             throw new ArgumentException("The soak, the chat room and the store writes use the server's store and settings: run them without --separate.");
+        }
+        if (options.Instances == 2)
+        {
+            options = options with { Redis = options.Redis ?? Environment.GetEnvironmentVariable(RedisVariable) };
+            if (options.Store != "postgres" || !options.Separate)
+            {
+                throw new ArgumentException("--instances 2 needs --store postgres and --separate.");
+            }
+            // "--redis none": two instances whose leaderboards are counted in the database, for comparison.
+            options = options with { Redis = options.Redis == "none" ? null : options.Redis };
+        }
+        if (options.Instances is < 1 or > 2)
+        {
+            throw new ArgumentException("Instances must be 1 or 2.");
         }
         if (options.Clients is < 1 or > MaxClients || options.Seconds is <= 0 or > MaxSeconds || options.Runs is < 1 or > 20)
         {
@@ -65,6 +87,11 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
         yield return SeededPlayers.ToString(CultureInfo.InvariantCulture);
         yield return "--store";
         yield return Store;
+        if (Redis is not null)
+        {
+            yield return "--redis";
+            yield return Redis;
+        }
     }
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);

@@ -18,6 +18,10 @@ if (options.Serve)
 Console.WriteLine($"Store {options.Store}: seeding {options.SeededPlayers} synthetic players{(options.Separate ? " in a server process of its own" : "")}...");
 await using var host = options.Separate ? null : await BenchHost.StartAsync(options);
 await using var child = options.Separate ? await ServerProcess.StartAsync(options) : null;
+// A second instance of the same deployment: the first's database and secret.
+await using var second = options.Instances == 2
+    ? await ServerProcess.StartAsync(options with { Attach = child!.DatabaseName }, child.HashSecret)
+    : null;
 if (options.Writes)
 {
     Console.WriteLine($"Store writes: profile saves from 1 and {options.Clients} workers, {options.Seconds} s per run...");
@@ -118,6 +122,13 @@ Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
 if (runMixed)
 {
     Console.WriteLine(MixedLine(medians[2], medians[3], medians[4], medians[5], medians[6]));
+}
+if (second is not null)
+{
+    using var secondHttp = new HttpClient(handler, disposeHandler: false) { BaseAddress = second.ServerAddress };
+    var onSecond = clients.Select(client => client.On(secondHttp)).ToArray();
+    Console.WriteLine(await TwoInstances.RunAsync(clients, onSecond, options, bareRate, Profile, Country,
+        () => child!.ProcessorTime + second.ProcessorTime));
 }
 return 0;
 

@@ -13,13 +13,17 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     private readonly Process _child;
 
-    private ServerProcess(Process child, Uri serverAddress, Uri bareAddress, string hashSecret)
+    private ServerProcess(Process child, Uri serverAddress, Uri bareAddress, string hashSecret, string? databaseName)
     {
         _child = child;
         ServerAddress = serverAddress;
         BareAddress = bareAddress;
         HashSecret = hashSecret;
+        DatabaseName = databaseName;
     }
+
+    /// <summary>The PostgreSQL database's name, for a second instance to attach to.</summary>
+    public string? DatabaseName { get; }
 
     public Uri ServerAddress { get; }
 
@@ -37,7 +41,8 @@ internal sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(LoadOptions options)
+    /// <param name="secret">The request digest's secret; a second instance of one deployment gets the first's.</param>
+    public static async Task<ServerProcess> StartAsync(LoadOptions options, string? secret = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -55,13 +60,18 @@ internal sealed class ServerProcess : IAsyncDisposable
         {
             start.ArgumentList.Add(argument);
         }
+        if (options.Attach is { } attach)
+        {
+            start.ArgumentList.Add("--attach");
+            start.ArgumentList.Add(attach);
+        }
         if (options.Postgres is not null)
         {
             start.Environment[LoadOptions.PostgresVariable] = options.Postgres;
         }
         var child = Process.Start(start) ?? throw new InvalidOperationException("The server process did not start.");
         // A fresh secret for this run, handed over on the pipe rather than the command line.
-        var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        secret ??= Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         await child.StandardInput.WriteLineAsync(secret);
         await child.StandardInput.FlushAsync();
         while (await child.StandardOutput.ReadLineAsync() is { } line)
@@ -69,7 +79,8 @@ internal sealed class ServerProcess : IAsyncDisposable
             if (line.StartsWith(ReadyPrefix, StringComparison.Ordinal))
             {
                 var addresses = line[ReadyPrefix.Length..].Split(' ');
-                return new ServerProcess(child, new Uri(addresses[0]), new Uri(addresses[1]), secret);
+                return new ServerProcess(child, new Uri(addresses[0]), new Uri(addresses[1]), secret,
+                    addresses.Length > 2 ? addresses[2] : null);
             }
         }
         await child.WaitForExitAsync();
@@ -81,7 +92,7 @@ internal sealed class ServerProcess : IAsyncDisposable
     {
         var secret = await Console.In.ReadLineAsync() ?? throw new InvalidOperationException("No secret on standard input.");
         await using var host = await BenchHost.StartAsync(options, secret);
-        Console.WriteLine($"{ReadyPrefix}{host.ServerAddress} {host.BareAddress}");
+        Console.WriteLine($"{ReadyPrefix}{host.ServerAddress} {host.BareAddress} {host.DatabaseName}".TrimEnd());
         while (await Console.In.ReadLineAsync() is not null)
         {
         }

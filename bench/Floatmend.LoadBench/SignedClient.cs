@@ -27,6 +27,10 @@ internal sealed class SignedClient
 
     public string UserId => _userId;
 
+    /// <summary>The same player talking to another instance of the same deployment.</summary>
+    public SignedClient On(HttpClient http) =>
+        new(http, _digest, new SignInResponseDTO { userId = _userId, idToken = _token });
+
     public string IdToken => _token;
 
     public static async Task<SignedClient> SignInAsync(HttpClient http, SaltedDigest digest)
