@@ -16,6 +16,7 @@ public static class BackendPaths
     public const string ClaimSubscriptionRewards = "/app/claimSubscriptionRewards";
     public const string ClaimFreeGold = "/app/claimFreeGold";
     public const string GetRemoteConfig = "/app/getRemoteConfig";
+    public const string GetDesignedLevels = "/app/getDesignedLevels";
     public const string VerifyPayment = "/payment/verifyPayment";
     public const string SaveEditorLevels = "/adminPanel/saveEditorLevels";
     public const string GetEditorLevels = "/adminPanel/getEditorLevels";

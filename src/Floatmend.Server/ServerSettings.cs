@@ -105,6 +105,13 @@ public sealed class ServerSettings
     /// <summary>Value of "AbTestValue" handed to the game.</summary>
     public int AbTestValue { get; set; } = 1;
 
+    /// <summary>
+    /// Game levels built from saved editor layouts, handed to the game as "designed_levels":
+    /// "LEVEL=DESIGNER:LAYOUT_LEVEL" entries separated by commas ("7=alice:7, 12=alice:3"); empty builds every level
+    /// by the game's own rules. Only the layouts named here are served to players.
+    /// </summary>
+    public string DesignedLevels { get; set; } = "";
+
     /// <summary>The secret settings by name, in the order the README lists them.</summary>
     public IReadOnlyList<(string Name, string Value)> Secrets() =>
     [

@@ -1,5 +1,6 @@
 using System.Net;
 using Floatmend.Protocol.Chat;
+using Floatmend.Protocol.Levels;
 using Floatmend.Server.Hosting;
 using Floatmend.Server.Hosting.Metrics;
 using Npgsql;
@@ -79,6 +80,10 @@ public static class ServerSettingsValidator
         if (settings.LogFormat is not (ServerLogging.Text or ServerLogging.Json))
         {
             Add(nameof(settings.LogFormat), $"LogFormat must be '{ServerLogging.Text}' or '{ServerLogging.Json}', got '{settings.LogFormat}'.");
+        }
+        if (DesignedLevelMap.TryParse(settings.DesignedLevels, out var mapProblems) is null)
+        {
+            Add(nameof(settings.DesignedLevels), $"DesignedLevels: {string.Join(" ", mapProblems)}");
         }
         if (settings.StopTimeoutSeconds is < 1 or > 300)
         {

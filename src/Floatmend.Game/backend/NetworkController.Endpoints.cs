@@ -119,6 +119,12 @@ public sealed partial class NetworkController
         SendApp(BackendPaths.GetRemoteConfig, new BaseRequestDTO(), onComplete);
     }
 
+    /// <summary>The published editor layouts among <paramref name="layouts"/> (no admin key: a player's read).</summary>
+    public void GetDesignedLevelsRequest(List<DesignedLevelRefDTO> layouts, Action<GetDesignedLevelsResponseDTO>? onComplete)
+    {
+        SendApp(BackendPaths.GetDesignedLevels, new GetDesignedLevelsRequestDTO { layouts = layouts }, onComplete);
+    }
+
     /// <summary>Unsigned: no salt, digest or cookie; the store receipt proves the purchase.</summary>
     public void VerifyPaymentRequest(ProductTypes productType, string productId, string currencyCode, float paymentAmount,
         string receipt, Action<PurchaseResponseDTO>? onComplete)

@@ -41,6 +41,7 @@ public sealed class ControllerManager : Behaviour
     internal RewardController RewardController = null!;
     internal GuildController GuildController = null!;
     internal ChatController ChatController = null!;
+    internal Floatmend.Game.Gameplay.Layouts.DesignedLevelsController DesignedLevelsController = null!;
 
     protected override void Awake()
     {

@@ -3,12 +3,15 @@ using Assets.Scripts.Gameplay;
 using Assets.Scripts.Helpers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Gameplay.Layouts;
 
 namespace Assets.Scripts.Controllers;
 
 /// <summary>
 /// Builds and tears down the tower of a level: the rings from the level's template, its colour and background, the
 /// enemy pattern for the running score, the finish line and the diamonds; wakes rings up as the character climbs.
+/// A level with a designed layout (remote configuration names it, or an editor hands it over) takes its rings,
+/// enemy parts, turns, speeds, finish line and diamonds from the layout instead.
 /// </summary>
 public sealed class LevelController : Behaviour
 {
@@ -31,6 +34,11 @@ public sealed class LevelController : Behaviour
     internal List<Sprite> GradientSprites = new();
     internal SpriteRenderer BackgroundSprite = null!;
     internal List<Color32> StartColors = new();
+    /// <summary>The templates of <see cref="ObstaclePrefabList"/> by name, in the same order, as layouts name them.</summary>
+    internal RingCatalog RingCatalog = null!;
+    /// <summary>The top of the column the rings turn round, stretched up to the finish line.</summary>
+    internal Transform? ColumnTop;
+    internal float ColumnTopBase;
 
     private readonly int _levelLength = 100;
     private int _requiredObstacleCount = 15;
@@ -46,6 +54,10 @@ public sealed class LevelController : Behaviour
     private float _playerMaxY;
     private int _enabledObstacleCount;
     private Color32 _selectedStartColor;
+    private DesignedLevelsController? _designedLevels;
+    // The angle each ring was built at, which a ring woken after the one below it was taken away starts from.
+    private readonly List<float> _ringYaws = new();
+    private readonly List<float> _ringTurns = new();
 
     public IReadOnlyList<Obstacle> Obstacles => _obstacleList;
     public IReadOnlyList<GameObject> Diamonds => _diamondeList;
@@ -53,11 +65,22 @@ public sealed class LevelController : Behaviour
     public GameObject? FinishLineObject => _finishLine is { IsPutAway: false } finish ? finish.GameObject : null;
     public int RequiredObstacleCount => _requiredObstacleCount;
     public int EnabledObstacleCount => _enabledObstacleCount;
+    /// <summary>The procedural level's pattern; null for a level built from a layout.</summary>
     public EnemyPattern? Pattern { get; private set; }
+
+    /// <summary>The layout the current level was built from; null for a level of the game's own rules.</summary>
+    public LevelLayout? Layout { get; private set; }
+
+    /// <summary>A layout every level is built from while set, whatever remote configuration says (the editor's, and its trial attempts).</summary>
+    public LevelLayout? LayoutOverride { get; set; }
+
+    /// <summary>The finish line's height in the current level.</summary>
+    public float FinishLineY { get; private set; } = TowerGeometry.FINISH_LINE_Y;
 
     protected override void Awake()
     {
         _userController = ControllerManager.Instance?.UserController;
+        _designedLevels = ControllerManager.Instance?.DesignedLevelsController;
         if (CommonUtil.IsUltraWide()) _requiredObstacleCount = ULTRA_WIDE_HEAD_START;
         if (BannerABStatus() == 1) _requiredObstacleCount = AB_HEAD_START;
     }
@@ -70,49 +93,102 @@ public sealed class LevelController : Behaviour
 
     public void LoadLevel(int levelId, int score)
     {
-        if (ObstaclePrefabList.Count < TEMPLATE_COUNT || StartColors.Count < COLOR_COUNT || GradientSprites.Count < BACKGROUND_COUNT)
-            throw new InvalidOperationException("The gameplay scene lacks ring templates, level colours or backgrounds.");
+        CheckContent();
+        var layout = LayoutOverride ?? _designedLevels?.LayoutFor(levelId);
+        if (layout is not null && RingCatalog is not null)
+        {
+            LoadLevel(levelId, layout);
+            return;
+        }
+        var template = ObstaclePrefabList[(levelId - 1) % TEMPLATE_COUNT];
+        Build(levelId, _ => template, TowerGeometry.RingYaw, _ => TowerGeometry.RING_TWIST_DEGREES, TowerGeometry.FINISH_LINE_Y, null);
+        Layout = null;
+        MoreRandomizeProgressiveEasyLevel(score);
+    }
 
+    /// <summary>Builds a level from a designed layout: the level number picks only the colour and the background.</summary>
+    public void LoadLevel(int levelId, LevelLayout layout)
+    {
+        CheckContent();
+        Build(levelId, i => ObstaclePrefabList[RingCatalog.IndexOf(layout.Rings[i].Template)], layout.YawOf, i => layout.Rings[i].Turn,
+            layout.FinishLineY, layout.Diamonds);
+        Layout = layout;
+        Pattern = null;
+        for (var i = 0; i < _obstacleList.Count; i++)
+        {
+            var ring = _obstacleList[i];
+            var design = layout.Rings[i];
+            for (var p = 0; p < ring.ObstacleParts.Count; p++) ring.ObstacleParts[p].IsEnemy = design.IsEnemy(p);
+            ring.RotateSpeed = design.Speed;
+            ring.InitObstacleParts();
+        }
+    }
+
+    /// <summary>Wakes every ring at its built angle and stops them turning: the tower as a picture, for an editor.</summary>
+    public void ShowStill()
+    {
+        for (var i = 0; i < _obstacleList.Count; i++)
+        {
+            var ring = _obstacleList[i];
+            ring.GameObject.SetActive(true);
+            ring.Transform.Rotation = EulerAngles3D.FromEuler(0f, _ringYaws[i], 0f);
+            ring.GetComponent<ObstacleRotater>()!.Enabled = false;
+        }
+        _enabledObstacleCount = _obstacleList.Count;
+    }
+
+    private void Build(int levelId, Func<int, Template<Obstacle>> templateOf, Func<int, float> yawOf, Func<int, float> turnOf, float finishY,
+        int? diamonds)
+    {
         var abStatus = BannerABStatus();
         if (abStatus is 1 or 2) _requiredObstacleCount = AB_HEAD_START;
         _playerMaxY = TowerGeometry.PLAYER_START_Y;
         _enabledObstacleCount = FIRST_REALIGNED_RING;
 
         var k = levelId - 1;
-        var template = ObstaclePrefabList[k % TEMPLATE_COUNT];
         _selectedStartColor = StartColors[k % COLOR_COUNT];
         BackgroundSprite.Sprite = GradientSprites[k % BACKGROUND_COUNT];
         UpdateColor(_selectedStartColor);
 
+        _ringYaws.Clear();
+        _ringTurns.Clear();
         for (var i = 0; i < _levelLength; i++)
         {
             // Rings come from the pool, switched off, as they were built; those above the first few wait switched off
             // until the character climbs near, and cost nothing until then.
-            var ring = _ringPool.Take(template, Transform);
+            var ring = _ringPool.Take(templateOf(i), Transform);
             ring.Pool = _ringPool;
             ring.ResetToBuilt();
             ring.Transform.Position = TowerGeometry.RingPosition(i);
-            ring.Transform.Rotation = EulerAngles3D.FromEuler(0f, TowerGeometry.RingYaw(i), 0f);
+            _ringYaws.Add(yawOf(i));
+            _ringTurns.Add(turnOf(i));
+            ring.Transform.Rotation = EulerAngles3D.FromEuler(0f, _ringYaws[i], 0f);
             ring.GetComponent<Floatmend.Game.Scenes.Gameplay.RingShade>()?.Apply();
             if (i <= _requiredObstacleCount) ring.GameObject.SetActive(true);
             _obstacleList.Add(ring);
         }
 
-        var diamondCount = abStatus == 3 ? AB_DIAMOND_COUNT : STANDARD_DIAMOND_COUNT;
+        var diamondCount = diamonds ?? (abStatus == 3 ? AB_DIAMOND_COUNT : STANDARD_DIAMOND_COUNT);
         for (var d = 1; d <= diamondCount; d++)
         {
             var diamond = _diamondPool.Take(DiamondPrefab, Transform);
             diamond.ResetToBuilt();
-            Place(diamond, TowerGeometry.DiamondPosition(d));
+            Place(diamond, TowerGeometry.DiamondPosition(d, finishY));
             _diamondeList.Add(diamond.GameObject);
         }
 
         _finishLine = _finishLinePool.Take(FinishLinePrefab, Transform);
         _finishLine.Pool = _finishLinePool;
         _finishLine.ResetToBuilt();
-        Place(_finishLine, TowerGeometry.FinishLinePosition);
+        Place(_finishLine, TowerGeometry.FinishLinePositionAt(finishY));
+        FinishLineY = finishY;
+        if (ColumnTop is not null) ColumnTop.LocalScale = new Vector3(1f, MathF.Max(finishY - ColumnTopBase, 0.01f), 1f);
+    }
 
-        MoreRandomizeProgressiveEasyLevel(score);
+    private void CheckContent()
+    {
+        if (ObstaclePrefabList.Count < TEMPLATE_COUNT || StartColors.Count < COLOR_COUNT || GradientSprites.Count < BACKGROUND_COUNT)
+            throw new InvalidOperationException("The gameplay scene lacks ring templates, level colours or backgrounds.");
     }
 
     public void MoreRandomizeProgressiveEasyLevel(int score)
@@ -166,8 +242,8 @@ public sealed class LevelController : Behaviour
             if (IsAlive(ring) && !ring.IsPutAway)
             {
                 ring.GameObject.SetActive(true);
-                var yaw = (IsAlive(below) && !below.IsPutAway ? below.Transform.EulerAngles.Y : TowerGeometry.RingYaw(_enabledObstacleCount - 1))
-                    + TowerGeometry.RING_TWIST_DEGREES;
+                var yaw = (IsAlive(below) && !below.IsPutAway ? below.Transform.EulerAngles.Y : _ringYaws[_enabledObstacleCount - 1])
+                    + _ringTurns[_enabledObstacleCount];
                 ring.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
             }
             _enabledObstacleCount++;

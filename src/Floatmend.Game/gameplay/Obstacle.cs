@@ -28,7 +28,22 @@ public sealed class Obstacle : Behaviour
     // by a routine made for each.
     private float _leavesPlayAt = float.PositiveInfinity;
 
+    private ObstacleRotater? _rotater;
+
     protected override void Awake() => IsLive = true;
+
+    // Looked up when first needed: a ring set up while still asleep has not awakened yet.
+    private ObstacleRotater? Rotater => _rotater ??= GetComponent<ObstacleRotater>();
+
+    /// <summary>Degrees per second the ring turns while awake.</summary>
+    public float RotateSpeed
+    {
+        get => Rotater?.RotateSpeed ?? 0f;
+        set
+        {
+            if (Rotater is { } rotater) rotater.RotateSpeed = value;
+        }
+    }
 
     protected override void Update()
     {
@@ -55,6 +70,11 @@ public sealed class Obstacle : Behaviour
     {
         IsLive = true;
         _leavesPlayAt = float.PositiveInfinity;
+        if (Rotater is { } rotater)
+        {
+            rotater.RotateSpeed = rotater.BuiltSpeed;
+            rotater.Enabled = true;
+        }
         AnimatorComponent.Stop();
         foreach (var part in ObstacleParts)
         {

@@ -19,10 +19,12 @@ public static class TowerGeometry
 
     public static float RingYaw(int index) => RING_TWIST_DEGREES * index;
 
-    public static Vector3 FinishLinePosition => new(0f, FINISH_LINE_Y, 0f);
+    public static Vector3 FinishLinePosition => FinishLinePositionAt(FINISH_LINE_Y);
+
+    public static Vector3 FinishLinePositionAt(float y) => new(0f, y, 0f);
 
     /// <param name="k">1 for the lowest diamond.</param>
-    public static Vector3 DiamondPosition(int k) => new(0f, FINISH_LINE_Y + DIAMOND_SPACING * k, DIAMOND_Z);
+    public static Vector3 DiamondPosition(int k, float finishLineY = FINISH_LINE_Y) => new(0f, finishLineY + DIAMOND_SPACING * k, DIAMOND_Z);
 
     /// <summary>Index one past the highest ring that should be awake when the character has reached height y.</summary>
     public static int ActivationTarget(float y, int headStart, int ringCount)

@@ -112,6 +112,7 @@ public sealed class ConfigController : Behaviour
         AbTestValue = config.AbTestValue;
         KeyValueStore.SetInt(AbTestValueKey, AbTestValue);
         registry.UserController.SetBannerABStatus(abStatus);
+        registry.DesignedLevelsController?.Apply(config.designed_levels);
         _logController.Log(string.Format("Remote data loaded and ready (last fetch time {0}).", config.serverTimestamp));
         _logController.Log(string.Format("DATA ---->>>>> {0}", abStatus));
         var group = string.Format("{0}_{1}", "banner_ab", abStatus);

@@ -4,7 +4,8 @@ namespace Floatmend.Protocol.Config;
 
 /// <summary>
 /// Remote configuration of one player, keyed as the game reads it: the A/B groups ("banner_ab",
-/// "hole_level_ab", fixed per user), the network time-outs in seconds and the A/B test value.
+/// "hole_level_ab", fixed per user), the network time-outs in seconds, the A/B test value, and which levels are
+/// built from saved editor layouts ("designed_levels", in the written form of <see cref="Levels.DesignedLevelMap"/>).
 /// </summary>
 public class RemoteConfigResponseDTO : BaseResponseDTO
 {
@@ -13,4 +14,5 @@ public class RemoteConfigResponseDTO : BaseResponseDTO
     public int ConnectionTimeout = 10;
     public int hole_level_ab;
     public int AbTestValue = 1;
+    public string designed_levels = "";
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Floatmend.Server.Chat;
 using Floatmend.Server.Features.Admin;
 using Floatmend.Server.Features.Config;
+using Floatmend.Server.Features.DesignedLevels;
 using Floatmend.Server.Features.Geolocation;
 using Floatmend.Server.Features.Guilds;
 using Floatmend.Server.Features.Identity;
@@ -74,6 +75,7 @@ internal static class ServerApp
         app.MapAdmin();
         app.MapOperator();
         app.MapRemoteConfig();
+        app.MapDesignedLevels();
         app.MapGeolocation();
         app.MapChat();
         return app;

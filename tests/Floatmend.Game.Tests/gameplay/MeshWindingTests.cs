@@ -12,7 +12,7 @@ public class MeshWindingTests
     {
         _ = new HeadlessHost();
         var part = RingMeshes.Sector("Part", 4.2f, 8.4f, 40f, 0.6f);
-        var column = TowerColumn.Build(new Material("Column", Color.White), 0f);
+        var (column, _) = TowerColumn.Build(new Material("Column", Color.White), 0f);
 
         AssertClockwise(part);
         var pieces = column.GetComponentsInChildren<MeshFilter>();

@@ -29,6 +29,7 @@ public sealed class StartupErrorTests
         { "a metrics listener without a port", [], [("MetricsListen", "127.0.0.1")], 11, "MetricsListen must be \"address:port\"" },
         { "an unknown log format", [], [("LogFormat", "xml")], 11, "LogFormat must be 'text' or 'json'" },
         { "a stop time of nothing", [], [("StopTimeoutSeconds", "0")], 11, "StopTimeoutSeconds must be 1 to 300" },
+        { "a designed level without its designer", [], [("DesignedLevels", "7=7")], 11, "DesignedLevels: '7=7' is not LEVEL=DESIGNER:LAYOUT_LEVEL" },
         { "a mistyped command", ["seed-player", "5"], [], 2, "Usage:" },
     };
 

@@ -29,6 +29,7 @@ public sealed class GamePlaySceneController : Behaviour
     private AnalyticsController? _analyticsController;
     private AdvertisementController? _advertisementController;
     private SkinController? _skinController;
+    private Floatmend.Game.Gameplay.Layouts.DesignedLevelsController? _designedLevels;
 
     public LevelController LevelController = null!;
     public PlayerController PlayerController = null!;
@@ -74,10 +75,12 @@ public sealed class GamePlaySceneController : Behaviour
         _analyticsController = registry?.AnalyticsController;
         _advertisementController = registry?.AdvertisementController;
         _skinController = registry?.SkinController;
+        _designedLevels = registry?.DesignedLevelsController;
 
         PlayerController.OnPlayerFail += OnPlayerFail;
         PlayerController.OnPlayerSuccess += OnPlayerSuccess;
         if (_skinController is not null) _skinController.SkinEquipped += OnSkinEquipped;
+        if (_designedLevels is not null) _designedLevels.OnLayoutsUpdated += OnDesignedLevelsUpdated;
         PrepareGame();
     }
 
@@ -90,6 +93,7 @@ public sealed class GamePlaySceneController : Behaviour
         }
         if (IsAlive(InputController)) InputController.OnTouchDown -= StartGame;
         if (IsAlive(_skinController)) _skinController!.SkinEquipped -= OnSkinEquipped;
+        if (IsAlive(_designedLevels)) _designedLevels!.OnLayoutsUpdated -= OnDesignedLevelsUpdated;
         if (_isGamePaused) Time.TimeScale = 1f;
     }
 
@@ -204,6 +208,18 @@ public sealed class GamePlaySceneController : Behaviour
     public void OnSkinEquipped(SkinTypes previous, SkinTypes current)
     {
         if (CurrentState == GameStates.BeforeGame) InitializePlayerSkin();
+    }
+
+    /// <summary>
+    /// Designed levels that arrive while the player waits before the first throw show at once: the tower is built
+    /// again when the level's layout changed. During or after a game they wait for the next level.
+    /// </summary>
+    private void OnDesignedLevelsUpdated()
+    {
+        if (CurrentState != GameStates.BeforeGame || LevelController.LayoutOverride is not null) return;
+        var level = CurrentLevel();
+        if (Equals(_designedLevels?.LayoutFor(level), LevelController.Layout)) return;
+        LevelController.PrepareLevel(level, PlayerController.Score);
     }
 
     public void OnPlayerFail() => FinishGame(false);

@@ -1,9 +1,11 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Gameplay.Layouts;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Backend;
 using Floatmend.Game.Platform.Identity;
+using Floatmend.Game.Scenes.Gameplay;
 using Floatmend.Protocol;
 
 namespace Floatmend.Game.Scenes.Backend;
@@ -20,6 +22,9 @@ public static class BackendControllersBuilder
 
         registry.NetworkController = root.AddComponent<NetworkController>();
         registry.NetworkController.Configure(endpoint, settings.Backend);
+
+        registry.DesignedLevelsController = root.AddComponent<DesignedLevelsController>();
+        registry.DesignedLevelsController.Configure(RingTemplates.Catalog);
 
         registry.CountryFlagController = root.AddComponent<CountryFlagController>();
         registry.CountryFlagController.CountryFlagSprites = LoadFlags();

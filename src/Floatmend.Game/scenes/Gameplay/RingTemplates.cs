@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Gameplay;
 using Floatmend.Engine;
+using Floatmend.Game.Gameplay.Layouts;
 
 namespace Floatmend.Game.Scenes.Gameplay;
 
@@ -24,6 +25,9 @@ internal static class RingTemplates
         new("Nine", 9, 34f, -40f),
     ];
 
+    /// <summary>The templates as designed levels name them, in the order the levels take them.</summary>
+    public static readonly RingCatalog Catalog = new(Shapes.Select(s => new RingTemplateSpec(s.Name, s.PartCount, s.RotateSpeed)));
+
     public static List<Template<Obstacle>> Create(TowerMaterials materials) =>
         Shapes.Select(shape => Create(shape, materials)).ToList();
 
@@ -41,8 +45,10 @@ internal static class RingTemplates
         return new Template<Obstacle>(parent =>
         {
             var root = new GameObject("Ring " + shape.Name, parent);
+            // The rotater first: the ring looks it up when it is made.
+            var rotater = root.AddComponent<ObstacleRotater>();
+            rotater.RotateSpeed = rotater.BuiltSpeed = shape.RotateSpeed;
             var obstacle = root.AddComponent<Obstacle>();
-            root.AddComponent<ObstacleRotater>().RotateSpeed = shape.RotateSpeed;
             obstacle.AnimatorComponent = root.AddComponent<Animator>();
             obstacle.SafeMaterial = materials.ObstacleColor;
             obstacle.EnemyMaterial = materials.Enemy;

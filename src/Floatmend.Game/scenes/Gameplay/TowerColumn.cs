@@ -8,7 +8,8 @@ namespace Floatmend.Game.Scenes.Gameplay;
 /// The pole the rings turn around, from the floor up to the finish line. It has no collider: it is only there so the
 /// tower reads as one structure and the far halves of the rings stay hidden behind it. A soft shade just under and
 /// over each ring's place makes the rings look seated on it. It is built in pieces of a few rings' height, so that
-/// only the pieces in view are drawn.
+/// only the pieces in view are drawn. Its top, from just over the top ring up to the finish line, is a piece of its
+/// own that the level stretches to where its finish line is.
 /// </summary>
 internal static class TowerColumn
 {
@@ -17,10 +18,14 @@ internal static class TowerColumn
     private const int RING_COUNT = 100;
     private const int ROWS_PER_PIECE = 24;
 
-    public static GameObject Build(Material material, float bottom)
+    /// <summary>Where the stretched top starts: just over the top ring's shade.</summary>
+    public static readonly float TopBase = TowerGeometry.RingPosition(RING_COUNT - 1).Y + RingTemplates.HEIGHT / 2f + 0.5f;
+
+    /// <summary>The column, and its top piece: one unit high, scaled to reach the finish line.</summary>
+    public static (GameObject Column, Transform Top) Build(Material material, float bottom)
     {
         var column = new GameObject("Column");
-        var rows = Rows(bottom, TowerGeometry.FINISH_LINE_Y);
+        var rows = Rows(bottom);
         // Neighbouring pieces share their boundary row, so the column shows no seam. Each piece is closed at both
         // ends, a solid whose inside is never drawn.
         for (var first = 0; first < rows.Count - 1; first += ROWS_PER_PIECE)
@@ -30,10 +35,15 @@ internal static class TowerColumn
             piece.AddComponent<MeshFilter>().Mesh = Piece(rows.GetRange(first, count));
             piece.AddComponent<MeshRenderer>().Material = material;
         }
-        return column;
+        var top = new GameObject("Column top", column.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, TopBase, 0f);
+        top.Transform.LocalScale = new Vector3(1f, TowerGeometry.FINISH_LINE_Y - TopBase, 1f);
+        top.AddComponent<MeshFilter>().Mesh = Piece([(0f, 1f), (1f, 1f)]);
+        top.AddComponent<MeshRenderer>().Material = material;
+        return (column, top.Transform);
     }
 
-    private static List<(float Y, float Shade)> Rows(float bottom, float top)
+    private static List<(float Y, float Shade)> Rows(float bottom)
     {
         var rows = new List<(float Y, float Shade)> { (bottom, 0.7f) };
         for (var i = 0; i < RING_COUNT; i++)
@@ -45,7 +55,6 @@ internal static class TowerColumn
             rows.Add((y + half, 0.85f));
             rows.Add((y + half + 0.5f, 1f));
         }
-        rows.Add((top, 1f));
         return rows;
     }
 

@@ -28,7 +28,7 @@ public static class TowerSceneBuilder
         var input = new GameObject("Input").AddComponent<InputController>();
         var player = PlayerRig.Build(input, materials);
         var floor = BuildFloor(materials);
-        TowerColumn.Build(materials.Column, FLOOR_TOP);
+        var column = TowerColumn.Build(materials.Column, FLOOR_TOP);
 
         var levelObject = new GameObject("Level");
         var level = levelObject.AddComponent<LevelController>();
@@ -42,6 +42,9 @@ public static class TowerSceneBuilder
         level.GradientSprites = TowerLook.GradientSprites();
         level.BackgroundSprite = background;
         level.StartColors = TowerLook.StartColors();
+        level.RingCatalog = RingTemplates.Catalog;
+        level.ColumnTop = column.Top;
+        level.ColumnTopBase = TowerColumn.TopBase;
         return new TowerSceneContent(level, player, input, camera, floor);
     }
 

@@ -2,6 +2,7 @@ using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
 using Floatmend.Protocol;
 using Floatmend.Protocol.Config;
+using Floatmend.Protocol.Levels;
 using Floatmend.Server.Frame;
 
 namespace Floatmend.Server.Features.Config;
@@ -11,6 +12,8 @@ internal static class RemoteConfigEndpoints
 {
     public static void MapRemoteConfig(this IEndpointRouteBuilder app)
     {
+        // Checked at start by the settings validator, so it reads.
+        var designed = DesignedLevelMap.TryParse(app.ServiceProvider.GetRequiredService<ServerSettings>().DesignedLevels, out _) ?? DesignedLevelMap.Empty;
         var config = app.MapFramedGroup();
         config.MapPost(BackendPaths.GetRemoteConfig, Task<BaseResponseDTO> (AppRequest<BaseRequestDTO> request, ServerSettings settings) =>
         {
@@ -22,6 +25,7 @@ internal static class RemoteConfigEndpoints
                 ConnectionTimeout = settings.ClientConnectionTimeoutSeconds,
                 hole_level_ab = AbGroups.GroupOf("hole_level_ab", request.UserId, settings.HoleLevelAbGroups),
                 AbTestValue = settings.AbTestValue,
+                designed_levels = designed.ToString(),
             });
         });
     }
