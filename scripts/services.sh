@@ -15,6 +15,7 @@ test_services=(
     "PostgreSQL start_postgres stop_postgres"   # FLOATMEND_TEST_POSTGRES: connection string of its "postgres" database
     "Redis start_redis stop_redis"              # FLOATMEND_TEST_REDIS: "127.0.0.1:port"
     "display start_display stop_display"        # FLOATMEND_TEST_DISPLAY, FLOATMEND_TEST_XAUTHORITY: for the window tests
+    "window-manager start_window_manager stop_window_manager"  # FLOATMEND_TEST_WINDOW_MANAGER: what manages the windows on that display
     "release start_release stop_release"        # FLOATMEND_TEST_RELEASE=1: the release tests may build and install packages
     "Prometheus start_prometheus stop_prometheus"  # FLOATMEND_TEST_PROMETHEUS: its address; FLOATMEND_TEST_PROMETHEUS_TARGETS: the folder of target files it scrapes
     "nginx start_nginx stop_nothing"            # FLOATMEND_TEST_NGINX: the program; each proxy test runs its own with its own configuration
@@ -29,6 +30,7 @@ services_missing=()
 postgres_bin=""
 postgres_data=""
 display_pid=""
+window_manager_pid=""
 prometheus_pid=""
 
 under_ci() { [[ "${CI:-}" == [Tt][Rr][Uu][Ee] ]]; }
@@ -175,6 +177,61 @@ start_display() {
 stop_display() {
     [[ -n "$display_pid" ]] && kill "$display_pid" 2>/dev/null && wait "$display_pid" 2>/dev/null
     display_pid=""
+    return 0
+}
+
+has_openbox() { command -v openbox >/dev/null 2>&1 && command -v xprop >/dev/null 2>&1; }
+
+# Whether the display has a window manager that follows the desktop conventions (it names its check window on the root).
+display_has_window_manager() {
+    DISPLAY="$FLOATMEND_TEST_DISPLAY" XAUTHORITY="$FLOATMEND_TEST_XAUTHORITY" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null \
+        | grep -q 'window id'
+}
+
+# The window tests run under a real window manager, as players do: Debian's openbox on the virtual display. Its own
+# configuration is Debian's with one change: a new window gets the focus only when it asks (as the game's window
+# does), so a test's second window, opened without taking the focus, leaves it where it was. A screen the shell
+# already has keeps the window manager it has.
+start_window_manager() {
+    if [[ -z "${FLOATMEND_TEST_DISPLAY:-}" ]]; then
+        echo "services.sh: no display to run a window manager on." >&2
+        return 1
+    fi
+    if [[ -z "$display_pid" ]]; then
+        if display_has_window_manager; then
+            export FLOATMEND_TEST_WINDOW_MANAGER="the desktop's"
+            return 0
+        fi
+        echo "services.sh: the screen $FLOATMEND_TEST_DISPLAY has no window manager, and the tests start none on a screen they did not start." >&2
+        return 1
+    fi
+    if ! install_when_missing has_openbox openbox x11-utils; then
+        echo "services.sh: openbox is not installed and cannot be installed here." >&2
+        return 1
+    fi
+    local folder="$services_dir/openbox" shipped=/etc/xdg/openbox/rc.xml tries=0
+    mkdir -p "$folder"
+    if ! grep -q '<focusNew>yes</focusNew>' "$shipped" 2>/dev/null; then
+        echo "services.sh: $shipped is not the configuration openbox ships (no focusNew setting)." >&2
+        return 1
+    fi
+    sed 's|<focusNew>yes</focusNew>|<focusNew>no</focusNew>|' "$shipped" >"$folder/rc.xml"
+    DISPLAY="$FLOATMEND_TEST_DISPLAY" XAUTHORITY="$FLOATMEND_TEST_XAUTHORITY" \
+        openbox --sm-disable --config-file "$folder/rc.xml" >"$folder/openbox.log" 2>&1 &
+    window_manager_pid=$!
+    until display_has_window_manager; do
+        if ! kill -0 "$window_manager_pid" 2>/dev/null || ((++tries > 200)); then
+            echo "services.sh: openbox did not start. $(tail -n 3 "$folder/openbox.log" 2>/dev/null)" >&2
+            return 1
+        fi
+        sleep 0.05
+    done
+    export FLOATMEND_TEST_WINDOW_MANAGER=openbox
+}
+
+stop_window_manager() {
+    [[ -n "$window_manager_pid" ]] && kill "$window_manager_pid" 2>/dev/null && wait "$window_manager_pid" 2>/dev/null
+    window_manager_pid=""
     return 0
 }
 
