@@ -31,6 +31,7 @@ public sealed partial class RaylibHost
         _input.Poll();
         UpdateView();
         ApplyFrameRate();
+        _window.Track();
         _icons?.SetWhenPainted();
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         var (viewWidth, viewHeight) = ViewSize;

@@ -34,6 +34,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly HostKeys _keys;
     private readonly PlayKeys _playKeys = new();
     private readonly ViewShake _shake = new();
+    private readonly X11Desktop? _desktop;
     private readonly WindowModes _window;
     private readonly WindowIcons? _icons;
     private readonly FontLibrary _fonts;
@@ -80,7 +81,8 @@ public sealed partial class RaylibHost : IDisposable
         _input = new InputLatch(TextKeys.RepeatingKeys.Concat(PlayKeys.RepeatingKeys), RawMouseButtons.TryOpen());
         _keys = new HostKeys(_input);
         SetWindowMinSize(MinWidth, MinHeight);
-        _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height);
+        _desktop = X11Desktop.TryOpen();
+        _window = new WindowModes(_options.PlacementFile, _options.Width, _options.Height, _desktop);
         _window.Restore(MinWidth, MinHeight);
         _icons = _options.Icon is { } paint ? new WindowIcons(paint, _options.IconSizes) : null;
         // Escape belongs to the game; the window closes through its close button.
@@ -117,6 +119,12 @@ public sealed partial class RaylibHost : IDisposable
     public bool IsFullscreen => _window.IsFullscreen;
 
     public void ToggleFullscreen() => _window.ToggleFullscreen();
+
+    /// <summary>The X server's desktop and the window on it, where there is one (for tests of how the window stacks and fits).</summary>
+    internal X11Desktop? Desktop => _desktop;
+
+    /// <summary>The window on the X server; 0 where there is none.</summary>
+    internal nuint X11Window => _window.X11Window;
 
     /// <summary>Whether the window carries the icons of <see cref="RaylibHostOptions.Icon"/> yet.</summary>
     internal bool HasIcons => _icons?.AreSet ?? false;
@@ -168,6 +176,7 @@ public sealed partial class RaylibHost : IDisposable
         Screen.ResolutionRequested -= OnResolutionRequested;
         SceneManager.ScenePreloaded -= OnScenePreloaded;
         _window.SaveAndLeave();
+        _desktop?.Dispose();
         _input.Dispose();
         if (ReferenceEquals(AudioListener.Output, _audio)) AudioListener.Output = new SilentAudioOutput();
         if (ReferenceEquals(Haptics.Output, _shake)) Haptics.Output = null;

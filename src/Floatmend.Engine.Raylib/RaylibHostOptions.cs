@@ -20,8 +20,8 @@ public sealed record RaylibHostOptions
     public bool EnableAudio { get; init; } = true;
 
     /// <summary>
-    /// Where the window's size, place and fullscreen mode are kept between runs (the desktop puts it in the player's
-    /// data folder); null opens every window at the default size and remembers nothing.
+    /// Where the window's size, place and mode (maximised, fullscreen) are kept between runs (the desktop puts it in
+    /// the player's data folder); null opens every window at the default size and remembers nothing.
     /// </summary>
     public string? PlacementFile { get; init; }
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 namespace Floatmend.Engine.Raylib.Window;
 
 /// <summary>The few calls of the X client library and its input extension that the host needs, on 64-bit Linux.</summary>
+/// <remarks>A property of format 32 comes back as an array of C longs, 64 bits each here.</remarks>
 internal static unsafe class X11Native
 {
     private const string X11 = "libX11.so.6";
@@ -22,6 +23,13 @@ internal static unsafe class X11Native
     public const int CookieEventTypeOffset = 36;
     public const int CookieDataOffset = 48;
     public const int RawEventDetailOffset = 56;
+
+    public const int Success = 0;
+    public const nuint AnyPropertyType = 0;
+
+    // Offsets in the error event the client library hands its error handler.
+    public const int ErrorDisplayOffset = 8;
+    public const int ErrorCodeOffset = 32;
 
     [StructLayout(LayoutKind.Sequential)]
     public struct XIEventMask
@@ -57,6 +65,28 @@ internal static unsafe class X11Native
 
     [DllImport(X11)]
     public static extern void XFreeEventData(IntPtr display, byte* cookie);
+
+    [DllImport(X11)]
+    public static extern int XSync(IntPtr display, int discard);
+
+    [DllImport(X11)]
+    public static extern nuint XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
+
+    [DllImport(X11)]
+    public static extern byte* XGetAtomName(IntPtr display, nuint atom);
+
+    [DllImport(X11)]
+    public static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint requestedType,
+        out nuint actualType, out int actualFormat, out nuint itemCount, out nuint bytesAfter, out byte* value);
+
+    [DllImport(X11)]
+    public static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint childCount);
+
+    [DllImport(X11)]
+    public static extern int XFree(void* data);
+
+    [DllImport(X11)]
+    public static extern delegate* unmanaged<IntPtr, byte*, int> XSetErrorHandler(delegate* unmanaged<IntPtr, byte*, int> handler);
 
     [DllImport(X11)]
     public static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,

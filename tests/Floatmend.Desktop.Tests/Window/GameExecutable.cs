@@ -5,14 +5,15 @@ namespace Floatmend.Desktop.Tests.Window;
 /// <summary>
 /// The real executable started as a player would start it: its own data and configuration folders under
 /// <paramref name="home"/>, the configuration seeding the game's random source. <paramref name="wrapper"/> runs it
-/// through another program first (a private mount namespace, for a disk of its own).
+/// through another program first (a private mount namespace, for a disk of its own); <c>environment</c> adds to or
+/// replaces its environment (another display).
 /// </summary>
 public static class GameExecutable
 {
     public static string DataHome(string home) => Path.Combine(home, "data");
 
     public static Process Start(string home, IReadOnlyList<string> args, bool withDisplay = true, string? dataHome = null,
-        IReadOnlyList<string>? wrapper = null)
+        IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(wrapper is null ? "dotnet" : wrapper[0])
         {
@@ -33,14 +34,15 @@ public static class GameExecutable
         Directory.CreateDirectory(Path.GetDirectoryName(settings)!);
         File.WriteAllText(settings, $"{{\"application\": {{\"randomSeed\": {WindowSteps.RandomSeed}}}}}");
         if (!withDisplay) start.Environment.Remove("DISPLAY");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         return Process.Start(start)!;
     }
 
     /// <summary>Runs to the end (killed after two minutes); the exit code and everything it wrote.</summary>
     public static (int ExitCode, string Log) Run(string home, IReadOnlyList<string> args, bool withDisplay = true, string? dataHome = null,
-        IReadOnlyList<string>? wrapper = null)
+        IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var process = Start(home, args, withDisplay, dataHome, wrapper);
+        using var process = Start(home, args, withDisplay, dataHome, wrapper, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
