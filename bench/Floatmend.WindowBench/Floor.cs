@@ -21,8 +21,8 @@ internal static class Floor
     private const int Height = 960;
     private const int CostFrames = 60;
 
-    /// <summary>The child process: <c>--floor DRAWS SECONDS</c>.</summary>
-    public static int Run(int draws, double seconds)
+    /// <summary>The child process: <c>--floor DRAWS SECONDS RATE</c>, paced at RATE frames a second.</summary>
+    public static int Run(int draws, double seconds, int frameRate)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // The game's window keeps the focus: without it the game pauses.
@@ -41,7 +41,7 @@ internal static class Floor
             cheapest = Math.Min(cheapest, ThreadClock.Seconds() - before);
         }
 
-        SetTargetFPS(60);
+        SetTargetFPS(frameRate);
         var intervals = new Intervals();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -58,7 +58,7 @@ internal static class Floor
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Join(' ', ResultTag, (cheapest * 1000).ToString("0.000", c), (intervals.Percentile99() * 1000).ToString("0.000", c),
-            intervals.LateShare(1 / 60.0).ToString("0.0000", c), (intervals.WorstLate(1 / 60.0) * 1000).ToString("0.000", c),
+            intervals.LateShare(1.0 / frameRate).ToString("0.0000", c), (intervals.WorstLate(1.0 / frameRate) * 1000).ToString("0.000", c),
             cores.ToString("0.000", c), resident.ToString("0.0", c)));
         return 0;
     }

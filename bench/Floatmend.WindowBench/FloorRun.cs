@@ -10,16 +10,15 @@ internal sealed record FloorRun(double StartSeconds, double DrawMilliseconds, do
 {
     private const string RasteriserThreads = "LP_NUM_THREADS";
 
-    /// <summary>Starts this benchmark again as the floor, with the same rasteriser threads as the game's window.</summary>
-    public static FloorRun Measure(int draws, double seconds)
+    /// <summary>
+    /// Starts this benchmark again as the floor, with the same rasteriser threads as the game's window, paced at
+    /// <paramref name="frameRate"/>.
+    /// </summary>
+    public static FloorRun Measure(int draws, double seconds, int frameRate = 60)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Run as "dotnet bench.dll" or as the apphost: either way the same entry point with the floor's arguments.
-        var entry = Environment.GetCommandLineArgs()[0];
-        if (entry.EndsWith(".dll", StringComparison.Ordinal)) start.ArgumentList.Add(entry);
-        start.ArgumentList.Add(Floor.Argument);
-        start.ArgumentList.Add(draws.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
+        var c = CultureInfo.InvariantCulture;
+        var start = ThisProgram.StartInfo(Floor.Argument, draws.ToString(c), seconds.ToString(c), frameRate.ToString(c));
+        start.RedirectStandardOutput = true;
         if (Environment.GetEnvironmentVariable(RasteriserThreads) is null && new RaylibHostOptions().SoftwareRasteriserThreads is { } threads)
             start.Environment[RasteriserThreads] = threads.ToString(CultureInfo.InvariantCulture);
 

@@ -10,12 +10,14 @@ using Floatmend.WindowBench;
 
 // The drawn frame in a real window, each figure beside its floor (a bare window of the same library and driver with
 // as many tiny draws, run in a child process right after the figure it is held against): the still scene's drawing
-// work, then the menu (the tower turning before the first throw) and the ball in flight, thrown again and again
-// through an all-safe tower, for frame pacing, CPU and allocation; ROUNDS rounds of all of it, alternating game and
-// floor. Each phase writes its frames with --frame-stats' columns into FOLDER.
+// work, then the menu (the tower turning before the first throw), the game in the background while another window
+// has the focus (its floor paced at the same rate), and the ball in flight, thrown again and again through an
+// all-safe tower, for frame pacing, CPU and allocation; ROUNDS rounds of all of it, alternating game and floor. Each
+// phase writes its frames with --frame-stats' columns into FOLDER.
 if (args.Length is 3 or 4 && args[0] == "--compare") return Pictures.Compare(args[1], args[2], args.Length == 4 ? args[3] : null);
-if (args.Length == 3 && args[0] == Floor.Argument)
-    return Floor.Run(int.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture));
+if (args.Length == 4 && args[0] == Floor.Argument)
+    return Floor.Run(int.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+if (args.Length == 2 && args[0] == FocusTaker.Argument) return FocusTaker.Run(double.Parse(args[1], CultureInfo.InvariantCulture));
 // --soak MINUTES FOLDER: levels played over and over, memory printed each minute (see Soak).
 var soakMinutes = args.Length == 3 && args[0] == Soak.Argument ? double.Parse(args[1], CultureInfo.InvariantCulture) : (double?)null;
 var seconds = soakMinutes is null && args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
@@ -73,6 +75,14 @@ for (var round = 1; round <= rounds; round++)
     if (round == 1) host.SaveScreenshot(Path.Combine(output, "menu.png"));
     var menuFloor = FloorRun.Measure(menu.MedianDrawCalls, seconds);
     PhaseRows("menu", menu, menuFloor, load);
+
+    // In the background: another window has the focus and the game stands still in the menu, as the player left it.
+    load = MachineLoad.OneMinute();
+    var background = Background.Measure(host, Path.Combine(output, $"background-{round}.csv"), seconds);
+    var backgroundFloor = FloorRun.Measure(background.MedianDrawCalls, seconds, Math.Max(1, (int)Math.Round(background.FramesPerSecond)));
+    Report.Line("background: frames, fps, calls", string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0} {2}", background.Frames,
+        background.FramesPerSecond, background.MedianDrawCalls), "", "", load);
+    Report.Ratio("background: CPU", background.Cores, backgroundFloor.Cores, "cores", load);
 
     load = MachineLoad.OneMinute();
     var flight = Phase.Measure(host, Path.Combine(output, $"flight-{round}.csv"), seconds, record: thrower.InFlight, beforeFrame: thrower.KeepFlying);

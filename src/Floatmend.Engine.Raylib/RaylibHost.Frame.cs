@@ -13,6 +13,12 @@ public sealed partial class RaylibHost
     // waits for its fade, one a frame is made ahead, instead of all of them in that scene's first frame.
     private const int LargestFontMadeAhead = 64;
 
+    // While the window is in the background and the game stands still, nothing on screen moves: a few frames a
+    // second show the view drawn last (so a window uncovered meanwhile gets its picture back), the input is read less
+    // often, and the process sleeps in between; the frame waiting when the focus comes back ends at once.
+    private const int BackgroundFrameRate = 4;
+    private const double BackgroundPollSeconds = 0.02;
+
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -25,8 +31,10 @@ public sealed partial class RaylibHost
         _state.EnsureCurrent();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var now = _clock.Elapsed.TotalSeconds;
-        var delta = now - _lastFrameTime;
+        var interval = now - _lastFrameTime;
         _lastFrameTime = now;
+        // Time spent waiting in the background is no game time: the first frame back moves the game one frame on.
+        var delta = _inBackground ? Math.Min(interval, 1.0 / _frameRate) : interval;
 
         _input.Poll();
         UpdateView();
@@ -49,22 +57,30 @@ public sealed partial class RaylibHost
         var drawStart = _clock.Elapsed.TotalSeconds;
         _drawCalls.Reset();
         (viewWidth, viewHeight) = ViewSize;
-        DrawView(viewWidth, viewHeight);
+        // In the background only the frame that lost the focus draws the view (what losing it opened); the others
+        // show it again, unless the view was made anew.
+        if (!paused || !_inBackground || !_viewDrawn)
+        {
+            DrawView(viewWidth, viewHeight);
+            _viewDrawn = true;
+        }
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         ViewPresenter.Present(_target, _letterbox, _shake.NextOffset(delta, _letterbox.Height), GetScreenHeight(), CopyExactView);
         ViewPresented?.Invoke();
-        _overlay.Draw(_statistics, delta);
+        _overlay.Draw(_statistics, interval);
         DriverQueue.Finish();
         var waitStart = _clock.Elapsed.TotalSeconds;
-        _pacer.WaitForNextFrame(1.0 / _frameRate);
+        if (paused) _pacer.WaitForNextFrame(1.0 / BackgroundFrameRate, BackgroundPollSeconds, _backInFront);
+        else _pacer.WaitForNextFrame(1.0 / _frameRate);
+        _inBackground = paused;
         var waitSeconds = _clock.Elapsed.TotalSeconds - waitStart;
         EndDrawing();
         // Ending the drawing polled the window's events: keep them before the next poll forgets them.
         _input.Collect();
         var drawSeconds = _clock.Elapsed.TotalSeconds - drawStart - waitSeconds;
 
-        var sample = new FrameSample(delta, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
+        var sample = new FrameSample(interval, tickSeconds, drawSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _drawCalls.Count);
         _statistics.Record(sample);
         FrameMeasured?.Invoke(sample);
         FrameCompleted?.Invoke();
@@ -106,4 +122,7 @@ public sealed partial class RaylibHost
     }
 
     private void OnScenePreloaded(Scene scene) => _makingFontsAhead = true;
+
+    /// <summary>What ends a wait in the background: the focus back, or the window asked to close.</summary>
+    private static bool IsBackInFront() => IsWindowFocused() || WindowShouldClose() || Application.QuitRequested;
 }

@@ -26,6 +26,7 @@ public sealed partial class RaylibHost
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         _target = LoadRenderTexture(width, height);
+        _viewDrawn = false;
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Screen.SetSizeFromHost(width, height);
     }

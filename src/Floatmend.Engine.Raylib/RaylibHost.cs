@@ -18,7 +18,8 @@ namespace Floatmend.Engine.Raylib;
 /// finger 0, Esc as the back key, focus changes, the game view drawn into an off-screen target at the rendering
 /// resolution and shown letterboxed in the window (shaken a little for a vibration), sound through the sound device
 /// when there is one, screenshots to PNG (F12), borderless fullscreen (F11 or Alt+Enter), and the window's size,
-/// place and mode remembered between runs.
+/// place and mode remembered between runs. While the window is in the background and the game paused for it, it shows
+/// its last picture a few times a second and sleeps in between.
 /// </summary>
 public sealed partial class RaylibHost : IDisposable
 {
@@ -53,6 +54,7 @@ public sealed partial class RaylibHost : IDisposable
     private readonly FrameStatistics _statistics = new();
     private readonly FrameStatsOverlay _overlay;
     private readonly FramePacer _pacer;
+    private readonly Func<bool> _backInFront = IsBackInFront;
 
     private RenderTexture2D _target;
     private (int Width, int Height)? _requestedResolution;
@@ -60,6 +62,8 @@ public sealed partial class RaylibHost : IDisposable
     private int _frameRate;
     private double _lastFrameTime;
     private bool _makingFontsAhead;
+    private bool _inBackground;
+    private bool _viewDrawn;
     private bool _disposed;
 
     public RaylibHost(RaylibHostOptions? options = null)

@@ -26,8 +26,12 @@ internal sealed class FramePacer
         _due = clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Waits until the next frame is due, <paramref name="period"/> seconds after the last one was.</summary>
-    public void WaitForNextFrame(double period)
+    /// <summary>
+    /// Waits until the next frame is due, <paramref name="period"/> seconds after the last one was, reading the input
+    /// every <paramref name="pollSeconds"/>; the wait ends early, and the next frame is due at once, when
+    /// <paramref name="wake"/> holds after a read.
+    /// </summary>
+    public void WaitForNextFrame(double period, double pollSeconds = PollSeconds, Func<bool>? wake = null)
     {
         _due += period;
         // A frame that ran long starts a new schedule instead of rushing the next ones to catch up.
@@ -40,13 +44,16 @@ internal sealed class FramePacer
         // No poll once the frame is due: showing it comes first, and the window library polls right after.
         for (var left = _due - now; left > 0; left = _due - _clock.Elapsed.TotalSeconds)
         {
-            if (left <= PollSeconds)
+            if (left <= pollSeconds)
             {
                 MonotonicSleep.For(left);
                 continue;
             }
-            MonotonicSleep.For(PollSeconds);
+            MonotonicSleep.For(pollSeconds);
             _poll();
+            if (wake?.Invoke() != true) continue;
+            _due = _clock.Elapsed.TotalSeconds;
+            return;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Assets.Scripts.Controllers;
+using Floatmend.Engine;
 using Floatmend.Engine.Raylib;
 using Floatmend.Engine.Raylib.Window;
 using Raylib_cs;
@@ -46,6 +48,31 @@ public class WindowManagerTests : IDisposable
         // Back to the game: it covers the other window again.
         _x.Activate(host.X11Window);
         Assert.True(RunUntil(host, () => _x.PixelAt(x + 120, y + 80) != OtherColour), "the game did not come back over the other window");
+    }
+
+    [WindowManagerFact]
+    public void In_the_background_the_game_shows_its_last_picture_a_few_times_a_second_and_draws_again_once_it_is_in_front()
+    {
+        using var game = new GameWindow();
+        game.WaitForScene(SceneNames.GameplayScene);
+        var frames = new List<FrameSample>();
+        game.Host.FrameMeasured += frames.Add;
+        game.Step(3);
+        Assert.All(frames, f => Assert.True(f.DrawCalls > 10, $"{f.DrawCalls} draw calls in a frame in front"));
+
+        _x.Activate(_x.OpenWindow("Another program", 40, 40, 240, 160, OtherColour));
+        Assert.True(game.RunUntil(() => !Application.IsFocused, 20), "the other window did not take the focus");
+        frames.Clear();
+        game.Step(4);
+        // Nothing is drawn anew, and the frames come a period of a quarter second apart (a busy machine only makes it longer).
+        Assert.All(frames, f => Assert.Equal(0, f.DrawCalls));
+        Assert.All(frames, f => Assert.True(f.FrameSeconds > 0.2, $"a frame {f.FrameSeconds:F3} s after the one before, in the background"));
+
+        _x.Activate(game.Host.X11Window);
+        Assert.True(game.RunUntil(() => Application.IsFocused, 20), "the game's window did not get the focus back");
+        frames.Clear();
+        game.Step();
+        Assert.True(frames[0].DrawCalls > 10, "the first frame back in front was not drawn");
     }
 
     [WindowManagerFact]
