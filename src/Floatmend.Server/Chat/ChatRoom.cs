@@ -26,6 +26,8 @@ internal sealed class ChatRoom
     private readonly Action<string, string, string?> _publish;
     // The members as an array, renewed when one comes or goes, so a broadcast allocates nothing per member.
     private ChatConnection[] _everyone = [];
+    // Members online on other instances, with the instance and name, so their leave can be told when it is gone.
+    private Dictionary<string, (string Instance, string Name)> _elsewhere = [];
 
     /// <param name="history">What the room holds already, oldest first: the messages other instances broadcast before it opened.</param>
     /// <param name="store">Hands a local message that joined the history to the store, in the room's order; called under the room's lock, so it must not block.</param>
@@ -52,8 +54,8 @@ internal sealed class ChatRoom
     /// Adds the connection, sends it the welcome and tells the others. An older connection of the same user is
     /// let go first, as a client that lost its network comes back before the old socket times out.
     /// </summary>
-    /// <param name="onlineElsewhere">Users of the room online on other instances, counted in the welcome.</param>
-    public void Join(ChatConnection connection, IReadOnlySet<string> onlineElsewhere)
+    /// <param name="onlineElsewhere">Users of the room online on other instances and where, as the bus saw them just now.</param>
+    public void Join(ChatConnection connection, IReadOnlyDictionary<string, string> onlineElsewhere)
     {
         var user = connection.User;
         lock (_gate)
@@ -65,7 +67,10 @@ internal sealed class ChatRoom
             }
             _members[user.UserId] = connection;
             _everyone = [.. _members.Values];
-            var online = _members.Count + onlineElsewhere.Count(id => !_members.ContainsKey(id));
+            _elsewhere = onlineElsewhere.Where(member => !_members.ContainsKey(member.Key)).ToDictionary(
+                member => member.Key,
+                member => (member.Value, _elsewhere.TryGetValue(member.Key, out var known) ? known.Name : ""), StringComparer.Ordinal);
+            var online = _members.Count + _elsewhere.Count;
             var welcome = ChatWelcome.Build([.. _history.Items.Select(item => item.Envelope)], online, ChatFrameLimits.MaxServerFrameBytes);
             if (Prepare(welcome).Frame is { } frame)
             {
@@ -110,15 +115,25 @@ internal sealed class ChatRoom
     /// member who joined there is let go here without a leave message, as the others just heard the join.
     /// </summary>
     /// <param name="messageId">The id of a message that joins the history; one the room holds already is not passed on again.</param>
-    public void Deliver(ChatMessageWrapperDTO envelope, string senderId, string? messageId)
+    /// <param name="instance">The instance that broadcast it.</param>
+    public void Deliver(ChatMessageWrapperDTO envelope, string senderId, string? messageId, string instance)
     {
         var outgoing = Prepare(envelope);
         lock (_gate)
         {
-            if (envelope.messageType == ChatMessageTypes.JoinChat && _members.Remove(senderId, out var previous))
+            if (envelope.messageType == ChatMessageTypes.JoinChat)
             {
-                _everyone = [.. _members.Values];
-                previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
+                if (_members.Remove(senderId, out var previous))
+                {
+                    _everyone = [.. _members.Values];
+                    previous.Close(WebSocketCloseStatus.PolicyViolation, "Connected again");
+                }
+                _elsewhere[senderId] = (instance, ChatMessageRecords.Parse(envelope.messageType, envelope.messageData)?.senderName ?? "");
+            }
+            else if (envelope.messageType == ChatMessageTypes.LeaveChat
+                     && _elsewhere.TryGetValue(senderId, out var where) && where.Instance == instance)
+            {
+                _elsewhere.Remove(senderId);
             }
             if (envelope.messageType == ChatMessageTypes.RemoveChat
                 && ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is RemoveChatMessageDTO removal)
@@ -148,6 +163,23 @@ internal sealed class ChatRoom
                           && _history.Remove(removal.messageId);
             BroadcastLocked(outgoing, "", null);
             return removed;
+        }
+    }
+
+    /// <summary>
+    /// Another instance is gone without its members' leaves: the members here hear them now. Only this instance's own
+    /// members are told; each other instance tells its own.
+    /// </summary>
+    public void InstanceGone(string instance)
+    {
+        lock (_gate)
+        {
+            foreach (var (userId, (_, name)) in _elsewhere.Where(member => member.Value.Instance == instance).ToList())
+            {
+                _elsewhere.Remove(userId);
+                var leave = new LeaveChatMessageDTO { senderId = userId, senderName = name };
+                SendToMembersLocked(Prepare(ChatMessageRecords.Wrap(ChatMessageTypes.LeaveChat, leave)), userId);
+            }
         }
     }
 

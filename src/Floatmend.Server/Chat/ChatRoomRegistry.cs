@@ -85,7 +85,16 @@ internal sealed class ChatRoomRegistry
                 }
             }
         }
-        opened.Room.Deliver(envelope, message.SenderId, message.MessageId);
+        opened.Room.Deliver(envelope, message.SenderId, message.MessageId, message.Instance);
+    }
+
+    /// <summary>Another instance is gone: each room here lets its members there go.</summary>
+    public void InstanceGone(string instance)
+    {
+        foreach (var opened in _rooms.Values)
+        {
+            opened.Room.InstanceGone(instance);
+        }
     }
 
     /// <summary>

@@ -45,7 +45,7 @@ internal sealed class ChatServer : IAsyncDisposable
     }
 
     /// <summary>Starts hearing the other instances' rooms.</summary>
-    public Task StartAsync() => _bus.StartAsync(_rooms.Deliver);
+    public Task StartAsync() => _bus.StartAsync(_rooms.Deliver, _rooms.InstanceGone);
 
     public async Task HandleAsync(HttpContext context)
     {

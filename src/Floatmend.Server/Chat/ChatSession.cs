@@ -42,7 +42,7 @@ internal sealed class ChatSession
     }
 
     /// <summary>Serves the connection until the client leaves, vanishes or the server stops.</summary>
-    public async Task RunAsync(IReadOnlySet<string> onlineElsewhere, CancellationToken aborted, CancellationToken stopping)
+    public async Task RunAsync(IReadOnlyDictionary<string, string> onlineElsewhere, CancellationToken aborted, CancellationToken stopping)
     {
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         // Whoever closes the connection (a leave, a newer connection, the server stopping), the client gets a

@@ -3,15 +3,15 @@ namespace Floatmend.Server.Chat;
 /// <summary>The bus of a server that runs alone: nobody else to tell, nobody online elsewhere.</summary>
 internal sealed class LocalChatBus : IChatBus
 {
-    private static readonly IReadOnlySet<string> Nobody = new HashSet<string>();
+    private static readonly IReadOnlyDictionary<string, string> Nobody = new Dictionary<string, string>();
 
     public void Publish(ChatBusMessage message)
     {
     }
 
-    public Task StartAsync(Action<ChatBusMessage> onMessage) => Task.CompletedTask;
+    public Task StartAsync(Action<ChatBusMessage> onMessage, Action<string> onInstanceGone) => Task.CompletedTask;
 
-    public Task<IReadOnlySet<string>> EnterAsync(string roomId, string userId) => Task.FromResult(Nobody);
+    public Task<IReadOnlyDictionary<string, string>> EnterAsync(string roomId, string userId) => Task.FromResult(Nobody);
 
     public Task LeaveAsync(string roomId, string userId) => Task.CompletedTask;
 

@@ -36,7 +36,7 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
         {
             bus.Value = string.IsNullOrWhiteSpace(settings.RedisConnection)
                 ? new LocalChatBus()
-                : await RedisChatBus.ConnectAsync(settings.RedisConnection, busLogger, clock, metrics);
+                : RedisChatBus.Create(settings.RedisConnection, busLogger, clock, metrics);
         }
         catch
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.WebSockets;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
@@ -52,9 +53,16 @@ public sealed class MultiInstanceChatTests
         Assert.Equal("cat", (await bob.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
         Assert.Equal("cat", (await ann.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
 
+        // Killed: no leave comes from it, so the survivor tells its members, within seconds.
         await first.KillAsync();
         await AssertDroppedAsync(ann);
         await AssertDroppedAsync(cat);
+        var left = new[]
+        {
+            (await bob.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId,
+            (await bob.ExpectAsync<LeaveChatMessageDTO>(ChatMessageTypes.LeaveChat)).senderId,
+        };
+        Assert.Equal(["ann", "cat"], left.Order());
         var (annAgain, annAgainWelcome) = await EnterAsync(second, "ann");
         var (catAgain, catAgainWelcome) = await EnterAsync(second, "cat");
 
@@ -119,6 +127,56 @@ public sealed class MultiInstanceChatTests
         }
 
         Assert.Empty(wrong);
+    }
+
+    [NeedsPostgresAndRedisFact]
+    public async Task An_instance_started_while_Redis_is_away_serves_alone_and_joins_the_others_once_Redis_comes()
+    {
+        await using var database = await TestDatabase.CreateAsync(onPostgres: true);
+        database.Apply(_settings);
+        await FormTeamAsync(["ann", "bob", "cat"]);
+        // Redis behind a link that is down: every connection to it is dropped at once.
+        await using var redis = new TcpRelay(System.Net.IPEndPoint.Parse(TestDatabase.Redis!));
+        redis.Cut();
+        (string, string)[] awayRedis = [.. Shared(database).Where(s => s.Item1 != "RedisConnection"), ("RedisConnection", redis.Address)];
+
+        await using var lonely = await ServerProcess.StartAsync(awayRedis);
+
+        using (var http = new HttpClient { BaseAddress = lonely.BaseAddress })
+        using (var signIn = await http.PostAsync(Floatmend.Protocol.Identity.IdentityPaths.SignInAnonymously, null))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.OK, signIn.StatusCode);
+        }
+        var (ann, _) = await EnterAsync(lonely, "ann");
+        var (bob, _) = await EnterAsync(lonely, "bob");
+        await ann.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat);
+        await bob.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "alone here" });
+        Assert.Equal("alone here", (await ann.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        // Said once its first attempt to reach Redis has given up.
+        Assert.True(await SaysAsync(lonely, "Cross-instance chat waits for Redis"), "the instance did not say it waits for Redis");
+
+        // Redis comes: the lonely instance joins the one that had it from the start.
+        redis.Restore();
+        await using var other = await ServerProcess.StartAsync(Shared(database));
+        Assert.True(await SaysAsync(lonely, "Cross-instance chat connected to Redis"), "the instance did not reach Redis");
+        var (cat, catWelcome) = await EnterAsync(other, "cat");
+        Assert.Equal(3, catWelcome.onlineUserCount);
+        Assert.Equal("cat", (await bob.ExpectAsync<JoinChatMessageDTO>(ChatMessageTypes.JoinChat)).senderId);
+        await ann.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "now together" });
+        Assert.Equal("now together", (await cat.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        await cat.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "hello from the other" });
+        Assert.Equal("now together", (await bob.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+        Assert.Equal("hello from the other", (await bob.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat)).message);
+    }
+
+    private static async Task<bool> SaysAsync(ServerProcess server, string fragment)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!server.Output.Any(line => line.Contains(fragment, StringComparison.Ordinal)) && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            await Task.Delay(100);
+        }
+        return server.Output.Any(line => line.Contains(fragment, StringComparison.Ordinal));
     }
 
     private static (string, string)[] Shared(TestDatabase database) =>
