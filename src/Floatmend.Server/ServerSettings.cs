@@ -81,6 +81,12 @@ public sealed class ServerSettings
     /// <summary>How long a stop may take to let requests and chat connections finish before the server exits, in seconds.</summary>
     public int StopTimeoutSeconds { get; set; } = 10;
 
+    /// <summary>Accounts one address may make at once (IPv6: one /64), before its rate below applies; loopback is not limited.</summary>
+    public int SignUpBurstPerAddress { get; set; } = 120;
+
+    /// <summary>Accounts one address may make a minute once its burst is spent: room for the players of a whole carrier's shared address.</summary>
+    public int SignUpsPerMinutePerAddress { get; set; } = 60;
+
     /// <summary>
     /// Rows of each leaderboard before the player's own row: as many as the game shows before the row of dots that
     /// parts the top from an own row outside it.

@@ -85,6 +85,11 @@ public static class ServerSettingsValidator
         {
             Add(nameof(settings.DesignedLevels), $"DesignedLevels: {string.Join(" ", mapProblems)}");
         }
+        if (settings.SignUpBurstPerAddress < 1 || settings.SignUpsPerMinutePerAddress < 1)
+        {
+            Add(settings.SignUpBurstPerAddress < 1 ? nameof(settings.SignUpBurstPerAddress) : nameof(settings.SignUpsPerMinutePerAddress),
+                "SignUpBurstPerAddress and SignUpsPerMinutePerAddress must be at least 1.");
+        }
         if (settings.StopTimeoutSeconds is < 1 or > 300)
         {
             Add(nameof(settings.StopTimeoutSeconds), $"StopTimeoutSeconds must be 1 to 300, got {settings.StopTimeoutSeconds}.");

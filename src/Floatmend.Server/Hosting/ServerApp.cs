@@ -15,6 +15,7 @@ using Floatmend.Server.Features.Rewards;
 using Floatmend.Server.Frame;
 using Floatmend.Server.Hosting.Health;
 using Floatmend.Server.Hosting.Metrics;
+using Floatmend.Server.Http;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Moderation;
 using Floatmend.Server.Time;
@@ -52,6 +53,7 @@ internal static class ServerApp
         services.AddSingleton<ResponseSigner>();
         services.AddSingleton<ModerationState>();
         services.AddChat();
+        SignUpLimit.AddTo(services, settings);
         services.AddSingleton<OperatorService>();
         services.AddGeolocation();
         services.AddHealth(settings);
@@ -64,6 +66,9 @@ internal static class ServerApp
         metrics?.Use(app);
         app.UseTrustedProxies(settings);
         app.UseRequestLog();
+        app.UseClientFaults();
+        // After the forwarded-headers rule, so a proxied client is limited by its own address.
+        app.UseRateLimiter();
         app.UseWebSockets();
         app.MapHealth();
         app.MapIdentity();

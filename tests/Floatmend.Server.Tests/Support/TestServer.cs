@@ -11,9 +11,9 @@ public sealed class TestServer : IAsyncDisposable
     private RunningServer _server;
 
     private readonly TestDatabase _database;
-    private readonly ServerLogWatch _log;
+    private readonly LoggedLines _log;
 
-    private TestServer(RunningServer server, ServerSettings settings, ManualClock clock, TestDatabase database, ServerLogWatch log)
+    private TestServer(RunningServer server, ServerSettings settings, ManualClock clock, TestDatabase database, LoggedLines log)
     {
         _server = server;
         _database = database;
@@ -30,6 +30,9 @@ public sealed class TestServer : IAsyncDisposable
     public Uri BaseAddress => _server.BaseAddress;
     public IServiceProvider Services => _server.Services;
 
+    /// <summary>What the server has logged at Information and above so far, when it was started to keep it.</summary>
+    public IReadOnlyList<string> LogLines => _log.Lines;
+
     /// <summary>Stops the server and starts a new one on the same database, as after a restart.</summary>
     public async Task RestartAsync()
     {
@@ -39,11 +42,12 @@ public sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = _server.BaseAddress };
     }
 
-    public static Task<TestServer> StartAsync(Action<ServerSettings>? configure = null) =>
-        StartAsync(TestDatabase.SuiteOnPostgres, configure);
+    /// <param name="keepLog">Keep what the server logs at Information and above, for <see cref="LogLines"/>.</param>
+    public static Task<TestServer> StartAsync(Action<ServerSettings>? configure = null, bool keepLog = false) =>
+        StartAsync(TestDatabase.SuiteOnPostgres, configure, keepLog);
 
     /// <summary>A server on the store named, whichever the suite runs on.</summary>
-    public static async Task<TestServer> StartAsync(bool onPostgres, Action<ServerSettings>? configure = null)
+    public static async Task<TestServer> StartAsync(bool onPostgres, Action<ServerSettings>? configure = null, bool keepLog = false)
     {
         var database = await TestDatabase.CreateAsync(onPostgres);
         var settings = FloatmendServer.ShippedSettings();
@@ -51,7 +55,7 @@ public sealed class TestServer : IAsyncDisposable
         database.Apply(settings);
         configure?.Invoke(settings);
         var clock = new ManualClock(Start);
-        var log = new ServerLogWatch();
+        var log = new LoggedLines(new ServerLogWatch(), keepLog);
         var server = await FloatmendServer.StartAsync(settings, clock, log);
         return new TestServer(server, settings, clock, database, log);
     }

@@ -14,7 +14,7 @@ internal static class IdentityEndpoints
     public static void MapIdentity(this IEndpointRouteBuilder app)
     {
         app.MapPost(IdentityPaths.SignInAnonymously, async (AccountService accounts) =>
-            WireResults.Json(await accounts.SignInAnonymouslyAsync()));
+            WireResults.Json(await accounts.SignInAnonymouslyAsync())).RequireRateLimiting(SignUpLimit.PolicyName);
 
         app.MapPost(IdentityPaths.RefreshToken, async (HttpRequest request, AccountService accounts, ModerationState moderation) =>
         {
