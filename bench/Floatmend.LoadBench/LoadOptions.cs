@@ -11,10 +11,12 @@ namespace Floatmend.LoadBench;
 /// starts a second server process on the same database and on the Redis that <c>--redis HOST:PORT</c> or the
 /// FLOATMEND_TEST_REDIS variable gives, so the leaderboards of both live in Redis (<c>--redis none</c>: in the
 /// database, as without Redis); <c>--attach NAME</c> is how the second child is told the database to share.
+/// <c>--only NAME</c> runs bare Kestrel and the one request kind named (e.g. "profile sync") and nothing else, for
+/// a profiler attached to the server's process meanwhile.
 /// </summary>
 internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSeconds, int SeededPlayers, int Runs, string Store,
     string? Postgres, bool Soak, bool Chat = false, bool Separate = false, bool Serve = false, bool Writes = false,
-    int Instances = 1, string? Redis = null, string? Attach = null)
+    int Instances = 1, string? Redis = null, string? Attach = null, string? Only = null)
 {
     public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
     public const string RedisVariable = "FLOATMEND_TEST_REDIS";
@@ -47,6 +49,7 @@ internal sealed record LoadOptions(int Clients, double Seconds, double WarmupSec
                 "--instances" => options with { Instances = (int)Number(value) },
                 "--redis" => options with { Redis = value },
                 "--attach" => options with { Attach = value },
+                "--only" => options with { Only = value },
                 _ => throw new ArgumentException($"Unknown option {rest[i]}"),
             };
         }

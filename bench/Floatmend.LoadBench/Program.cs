@@ -81,7 +81,12 @@ var writers = Math.Clamp(options.Clients / 4, 1, options.Clients - 1);
 var mixedGroups = new[] { "mixed: syncs", "mixed: leaderboards" };
 Func<int, int> mixedGroup = worker => worker < writers ? 0 : 1;
 Func<int, Task<bool>> mixed = worker => worker < writers ? profileSync(worker) : leaderboards(worker);
-var runMixed = options.Clients > 1;
+var runMixed = options.Clients > 1 && options.Only is null;
+if (options.Only is { } only)
+{
+    kinds = kinds.Where(kind => kind.Name == "bare kestrel" || kind.Name == only).ToArray();
+    Console.WriteLine($"Only {only}; the server's process is {child?.ProcessId.ToString(CultureInfo.InvariantCulture) ?? "this one"}.");
+}
 // One round of every kind first, so the kind measured first does not alone pay for both processes warming up.
 foreach (var (name, request) in kinds)
 {
@@ -106,6 +111,10 @@ for (var run = 0; run < options.Runs; run++)
     }
     runs.Add(results);
     Print(results, $"run {run + 1} of {options.Runs}");
+}
+if (options.Only is not null)
+{
+    return 0;
 }
 // The median of each request kind over the runs, and the profile sync at half of its median throughput; bare
 // Kestrel paced at the same rate shows what the pacing clients and the machine add to any latency.

@@ -31,6 +31,8 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public string HashSecret { get; }
 
+    public int ProcessId => _child.Id;
+
     /// <summary>The processor time the server's process has used so far.</summary>
     public TimeSpan ProcessorTime
     {
