@@ -55,15 +55,18 @@ internal sealed partial class SqlGameStore
     /// </summary>
     private static async Task<RankOrder> LoadRankOrderAsync(ISqlBackend backend)
     {
-        var (count, first, last) = await backend.ReadAsync(async session => (await session.QueryAsync(
-            "SELECT COUNT(*), COALESCE(MIN(rowid), 0), COALESCE(MAX(rowid), 0) FROM users WHERE synced = 1",
-            reader => (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2))))[0]);
+        // The ends of the rowid range are found at once (a count would read the whole table first); the rows between
+        // them are at least as many as the synced players, and about as many.
+        var (first, last) = await backend.ReadAsync(async session => (await session.QueryAsync(
+            "SELECT COALESCE(MIN(rowid), 0), COALESCE(MAX(rowid), -1) FROM users",
+            reader => (reader.GetInt64(0), reader.GetInt64(1))))[0]);
+        var count = last - first + 1;
         var parts = (int)Math.Clamp(count / RowsPerLoadPart, 1, Math.Min(Environment.ProcessorCount, MaxLoadParts));
         var step = (last - first) / parts + 1;
         var streams = Enumerable.Range(0, parts).Select(part => Channel.CreateBounded<RankRow[]>(4)).ToArray();
         var readers = streams.Select((stream, part) => Task.Run(() => ReadRankRowsAsync(backend, stream.Writer,
             first + part * step, part == parts - 1 ? last : first + (part + 1) * step - 1))).ToArray();
-        var loader = new RankOrder.Loader((int)count);
+        var loader = new RankOrder.Loader((int)Math.Min(count, 1 << 24));
         await RankRowMerge.MergeAsync(streams.Select(stream => stream.Reader).ToArray(), loader.Add);
         await Task.WhenAll(readers);
         var order = loader.Finish();
