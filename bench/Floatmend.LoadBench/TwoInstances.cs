@@ -37,10 +37,10 @@ internal static class TwoInstances
         var seen = await VisibilityAsync(onFirst[0], onSecond[0]);
         var boards = mix[2];
         return string.Format(CultureInfo.InvariantCulture,
-            "two instances on postgres, leaderboards {0}: profile sync over both {1:F0} req/s ({2:P0} of bare), leaderboards on the second " +
+            "two instances on postgres, {0}: profile sync over both {1:F0} req/s ({2:P0} of bare), leaderboards on the second " +
             "beside syncs on the first {3:F0} req/s ({4:P0} of read-only) p99 {5:F2} ms (read-only p99 {6:F2} ms), a sync on the first " +
             "seen in the second's answer after {7:F1} ms median, {8:F1} ms at most ({9} probes)",
-            options.Redis is null ? "in the database" : "in Redis", syncs.RequestsPerSecond, syncs.RequestsPerSecond / bareRate,
+            options.Redis is null ? "no Redis" : "with Redis", syncs.RequestsPerSecond, syncs.RequestsPerSecond / bareRate,
             boards.RequestsPerSecond, boards.RequestsPerSecond / reads.RequestsPerSecond, boards.P99Ms, reads.P99Ms,
             Median(seen), seen.Max(), seen.Count);
     }

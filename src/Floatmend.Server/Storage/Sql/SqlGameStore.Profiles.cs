@@ -54,6 +54,9 @@ internal sealed partial class SqlGameStore
 
     private const int MaxProfileBatch = 256;
 
+    // A few batches at once, so one batch's round trips (the database, then Redis) do not hold up the others.
+    private const int MaxProfileBatchesRunning = 4;
+
     /// <summary>
     /// On a shared database, the syncs that arrive together are one statement: one round trip and one commit in
     /// PostgreSQL for all of them, and one script call to the leaderboards in Redis.
@@ -90,5 +93,5 @@ internal sealed partial class SqlGameStore
             }, WriteShape.SingleStatement, Durability.Relaxed));
             var saved = stored.Select(change => change.UserId).ToHashSet(StringComparer.Ordinal);
             return saves.Select(save => saved.Contains(save.UserId)).ToList();
-        }, save => save.UserId, MaxProfileBatch);
+        }, save => save.UserId, MaxProfileBatch, MaxProfileBatchesRunning);
 }

@@ -1,17 +1,19 @@
 namespace Floatmend.Server.Storage.Sql;
 
 /// <summary>
-/// Runs writes of one kind in batches, one batch at a time: a write that finds none running starts one with itself,
-/// and writes that arrive meanwhile go together in the next, so under load many requests share one statement and
-/// one round trip, while at a light load a write waits for nothing. Two writes with the same key never share a
-/// batch (the later goes in the next), so a batch's statement meets each row once.
+/// Runs writes of one kind in batches, a few batches at a time: a write that finds a batch free starts one with
+/// itself, and writes that arrive while all are busy go together in the next, so under load many requests share
+/// one statement and one round trip, while at a light load a write waits for nothing. A key is in one batch at a
+/// time, running or waiting to start (a later write of it waits for the next), so a batch's statement meets each row
+/// once and two running batches never wait for each other's rows.
 /// </summary>
 internal sealed class WriteCombiner<TItem, TResult>(Func<IReadOnlyList<TItem>, Task<IReadOnlyList<TResult>>> run,
-    Func<TItem, string> key, int maxBatch)
+    Func<TItem, string> key, int maxBatch, int maxRunning)
 {
     private readonly object _gate = new();
     private readonly List<Entry> _queue = [];
-    private bool _running;
+    private readonly HashSet<string> _busyKeys = new(StringComparer.Ordinal);
+    private int _running;
 
     public Task<TResult> RunAsync(TItem item)
     {
@@ -19,11 +21,11 @@ internal sealed class WriteCombiner<TItem, TResult>(Func<IReadOnlyList<TItem>, T
         lock (_gate)
         {
             _queue.Add(entry);
-            if (_running)
+            if (_running == maxRunning)
             {
                 return entry.Done.Task;
             }
-            _running = true;
+            _running++;
         }
         _ = DrainAsync();
         return entry.Done.Task;
@@ -48,28 +50,38 @@ internal sealed class WriteCombiner<TItem, TResult>(Func<IReadOnlyList<TItem>, T
                     entry.Done.TrySetException(e);
                 }
             }
+            finally
+            {
+                lock (_gate)
+                {
+                    foreach (var entry in batch)
+                    {
+                        _busyKeys.Remove(key(entry.Item));
+                    }
+                }
+            }
         }
     }
 
-    /// <summary>The next batch in arrival order, each key once; null, and no longer running, when none waits.</summary>
+    /// <summary>The next batch in arrival order, of keys no batch holds; null, and one runner fewer, when none can start.</summary>
     private List<Entry>? TakeBatch()
     {
         lock (_gate)
         {
-            if (_queue.Count == 0)
-            {
-                _running = false;
-                return null;
-            }
             var batch = new List<Entry>(Math.Min(_queue.Count, maxBatch));
-            var keys = new HashSet<string>(StringComparer.Ordinal);
             for (var i = 0; i < _queue.Count && batch.Count < maxBatch; i++)
             {
-                if (keys.Add(key(_queue[i].Item)))
+                if (_busyKeys.Add(key(_queue[i].Item)))
                 {
                     batch.Add(_queue[i]);
                     _queue.RemoveAt(i--);
                 }
+            }
+            if (batch.Count == 0)
+            {
+                // What still waits belongs to running batches' keys: their runners take it when they are done.
+                _running--;
+                return null;
             }
             return batch;
         }
