@@ -20,7 +20,6 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
     // Set on a database that instances share: its rows carry a version that each rank-moving write counts up.
     private readonly bool _shared;
     private RedisRanks? _redisRanks;
-    private readonly WriteCombiner<ProfileSave, bool>? _profileSaves;
 
     private SqlGameStore(ISqlBackend backend, TimeSpan? rankAnswerMaxAge, RankOrder? order)
     {
@@ -28,8 +27,6 @@ internal sealed partial class SqlGameStore : IGameStore, IAsyncDisposable, IDisp
         _ranks = new RankCache(rankAnswerMaxAge);
         _order = order;
         _shared = order is null;
-        // SQLite's one writer commits the syncs that queue up together already.
-        _profileSaves = _shared ? CombinedProfileSaves() : null;
     }
 
     /// <summary>A store on a database that only this process writes: the ranking is loaded once and kept in memory.</summary>
