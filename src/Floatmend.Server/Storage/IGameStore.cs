@@ -33,6 +33,12 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The player's own row with its true rank in the same ordering; null when not synced.</summary>
     Task<RankedPlayer?> GetPlayerRankAsync(string userId, string? countryCode);
 
+    /// <summary>
+    /// One leaderboard as an answer shows it: the first <paramref name="count"/> players, and the player's own row
+    /// when the player is synced and not among them (else null), read together.
+    /// </summary>
+    Task<(IReadOnlyList<RankedPlayer> Top, RankedPlayer? Own)> GetLeaderboardAsync(string? countryCode, int count, string userId);
+
     /// <summary>Id of the user's team, or null when the user is in none.</summary>
     Task<string?> GetGuildIdOfUserAsync(string userId);
 

@@ -47,8 +47,9 @@ internal static class LeaderboardEndpoints
     private static async Task<GetLeaderboardResponseDTO> BuildAsync(IGameStore store, string type, string? country,
         string userId, int size)
     {
-        var top = SerialisedTop.Of(await store.GetTopPlayersAsync(country, size));
-        var own = !top.Contains(userId) && await store.GetPlayerRankAsync(userId, country) is { } row ? SerialisedTop.ToDto(row) : null;
+        var (rows, ownRow) = await store.GetLeaderboardAsync(country, size, userId);
+        var top = SerialisedTop.Of(rows);
+        var own = ownRow is { } row && !top.Contains(userId) ? SerialisedTop.ToDto(row) : null;
         return new GetLeaderboardResponseDTO
         {
             serverReturnCode = (int)ReturnCodes.OK,

@@ -36,6 +36,18 @@ internal sealed partial class SqlGameStore
         return await _ranks.GetRankAsync(userId, countryCode, () => LoadPlayerRankAsync(userId, countryCode));
     }
 
+    public async Task<(IReadOnlyList<RankedPlayer> Top, RankedPlayer? Own)> GetLeaderboardAsync(string? countryCode, int count,
+        string userId)
+    {
+        // From Redis in one script call; otherwise the two reads, which cost no round trip on the order in memory.
+        if (_order is null && _redisRanks is { } redis && await redis.LeaderboardAsync(countryCode, count, userId) is { } board)
+        {
+            return board;
+        }
+        var top = await GetTopPlayersAsync(countryCode, count);
+        return (top, top.Any(row => row.UserId == userId) ? null : await GetPlayerRankAsync(userId, countryCode));
+    }
+
     /// <summary>Rebuilds the leaderboards kept beside the database from it; false when there are none to rebuild.</summary>
     internal async Task<bool> RebuildRanksAsync()
     {

@@ -95,6 +95,40 @@ internal static class RedisRankScripts
         """;
 
     /// <summary>
+    /// <see cref="Top"/> and <see cref="Rank"/> in one call: the top rows, then the player's place, score and entry
+    /// when the player is ranked and not among them (else nothing). KEYS: ready, board, players, world. ARGV: count,
+    /// user id, the board's country or ''.
+    /// </summary>
+    public const string Board = """
+        if redis.call('EXISTS', KEYS[1]) == 0 then return false end
+        local count = tonumber(ARGV[1])
+        local members = count > 0 and redis.call('ZRANGE', KEYS[2], 0, count - 1, 'WITHSCORES') or {}
+        local rows = {}
+        local mine = false
+        for i = 1, #members, 2 do
+          local user = string.sub(members[i], 17)
+          if user == ARGV[2] then mine = true end
+          rows[#rows + 1] = user
+          rows[#rows + 1] = members[i + 1]
+          rows[#rows + 1] = redis.call('HGET', KEYS[3], user)
+        end
+        local entry = redis.call('HGET', KEYS[3], ARGV[2])
+        if mine or not entry then return {rows, {}} end
+        local member = string.sub(entry, 17, 32) .. ARGV[2]
+        local score = redis.call('ZSCORE', KEYS[4], member)
+        local bar = string.find(entry, '|', 33, true)
+        local rank
+        if ARGV[3] == '' or ARGV[3] == string.sub(entry, 33, bar - 1) then
+          rank = redis.call('ZRANK', KEYS[2], member)
+        else
+          redis.call('ZADD', KEYS[2], score, member)
+          rank = redis.call('ZRANK', KEYS[2], member)
+          redis.call('ZREM', KEYS[2], member)
+        end
+        return {rows, {rank, score, entry}}
+        """;
+
+    /// <summary>
     /// Takes a silent instance off the list; 1 for the one caller that did, who then rebuilds for the changes it may
     /// have committed and not applied. KEYS: instances, its alive key. ARGV: its id.
     /// </summary>

@@ -115,11 +115,26 @@ internal sealed partial class RedisRanks : IAsyncDisposable
             return [];
         }
         var result = await ReadAsync(RedisRankScripts.Top, [_keys.Ready, Board(countryCode), _keys.Players], [count]);
+        return result is null ? null : Rows((RedisResult[])result!);
+    }
+
+    /// <summary>The first rows of a board and the player's own row when not among them; null when the sets cannot answer.</summary>
+    public async Task<(IReadOnlyList<RankedPlayer> Top, RankedPlayer? Own)?> LeaderboardAsync(string? countryCode, int count, string userId)
+    {
+        var result = await ReadAsync(RedisRankScripts.Board, [_keys.Ready, Board(countryCode), _keys.Players, _keys.World],
+            [Math.Max(count, 0), userId, countryCode ?? ""]);
         if (result is null)
         {
             return null;
         }
-        var values = (RedisResult[])result!;
+        var parts = (RedisResult[])result!;
+        var own = (RedisResult[])parts[1]!;
+        return (Rows((RedisResult[])parts[0]!),
+            own.Length == 0 ? null : Row(userId, (double)own[1], (string)own[2]!, (int)(long)own[0] + 1));
+    }
+
+    private static List<RankedPlayer> Rows(RedisResult[] values)
+    {
         var rows = new List<RankedPlayer>(values.Length / 3);
         for (var i = 0; i + 2 < values.Length; i += 3)
         {
