@@ -9,7 +9,7 @@ namespace Floatmend.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Usage: floatmend [--version] [--link URL] [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
+        "Usage: floatmend [--version] [--editor] [--debug] [--link URL] [--frame-stats FILE] [--screenshot FILE [--after SECONDS] [--scene NAME] [--quit] [--timeout SECONDS]]";
 
     /// <summary>Print the version and quit, without opening a window.</summary>
     public bool ShowVersion { get; init; }
@@ -27,6 +27,15 @@ public sealed record DesktopOptions
 
     /// <summary>The link the game is opened with, as the system would hand it over (attribution); null for none.</summary>
     public string? Link { get; init; }
+
+    /// <summary>Start in the level editor (the designer tools must be switched on in the settings).</summary>
+    public bool OpenEditor { get; init; }
+
+    /// <summary>Show the debug panel once the game is up (the designer tools must be switched on in the settings).</summary>
+    public bool OpenDebugPanel { get; init; }
+
+    /// <summary>The designer-tool option asked for, as typed, for a refusal to name; null when none was.</summary>
+    public string? DesignerOption => OpenEditor ? "--editor" : OpenDebugPanel ? "--debug" : null;
 
     /// <summary>Where to write one line of frame statistics per frame; null for none.</summary>
     public string? FrameStatsPath { get; init; }
@@ -46,6 +55,12 @@ public sealed record DesktopOptions
             {
                 case "--version":
                     options = options with { ShowVersion = true };
+                    continue;
+                case "--editor":
+                    options = options with { OpenEditor = true };
+                    continue;
+                case "--debug":
+                    options = options with { OpenDebugPanel = true };
                     continue;
                 case "--screenshot":
                     if (!TryValue(args, ref i, out var path, out error)) return null;

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Floatmend.Engine;
 using Floatmend.Game;
+using Floatmend.Game.Designer;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Backend;
 
@@ -34,6 +35,7 @@ public sealed class DesktopSession : IDisposable
     private GameConfiguration? _settings;
     private EmbeddedBackend? _embedded;
     private BackendEndpoint? _backend;
+    private readonly AdminKeySource _adminKeys;
     private bool _disposed;
 
     /// <exception cref="DataFolderInUseException">Another running game holds the data folder.</exception>
@@ -68,6 +70,8 @@ public sealed class DesktopSession : IDisposable
         // Nothing is written to a folder this game does not hold; the lock is tried again at every save.
         Preferences = new FileKeyValueBackend(Path.Combine(dataFolder, PreferencesFileName), () => _lock.TryHold() ? null : _lock.Problem);
         _dataFolder = dataFolder;
+        // The designer tools' admin key lives beside the user's settings file, or in the environment.
+        _adminKeys = new AdminKeySource(settingsOverridePath is null ? null : AdminKeySource.BesideSettings(settingsOverridePath));
         // Reading and checking the settings takes about as long as opening the window; they run side by side.
         var defaultsPath = GameConfiguration.ShippedDefaultsPath();
         _settingsLoad = Task.Run(() => GameConfiguration.Load(defaultsPath, settingsOverridePath));
@@ -77,6 +81,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession ForCurrentUser() => new(DataFolders.DefaultUserData(), GameConfiguration.DefaultOverridePath());
 
     public GameConfiguration Settings => _settings ?? ReadSettings();
+
+    /// <summary>Where the designer tools find the backend's admin key.</summary>
+    public AdminKeySource AdminKeys => _adminKeys;
 
     /// <summary>The preference store on disk; the window host starts the engine with it.</summary>
     public IKeyValueBackend Preferences { get; }
@@ -98,7 +105,7 @@ public sealed class DesktopSession : IDisposable
         _settings = settings;
         if (settings.Backend.IsEmbedded)
         {
-            _embedded = EmbeddedBackend.Prepare(_dataFolder, settings);
+            _embedded = EmbeddedBackend.Prepare(_dataFolder, settings, settings.Tools.DesignerTools ? _adminKeys.Find().Key : null);
             _backend = new BackendEndpoint(_embedded.Address);
         }
         else if (Uri.TryCreate(settings.Backend.Url, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
@@ -114,11 +121,14 @@ public sealed class DesktopSession : IDisposable
 
     /// <summary>
     /// Puts the game's statics back as a fresh process has them (a second session in one process starts clean), then
-    /// registers the game's scenes and opens the first one (it is built on the next frame).
+    /// registers the game's scenes and opens the first one (it is built on the next frame). With the designer tools
+    /// switched on, <paramref name="openEditor"/> starts in the level editor and <paramref name="openDebugPanel"/>
+    /// shows the debug panel; without them both are ignored (the executable refuses them before it gets here).
     /// </summary>
-    public void StartGame()
+    public void StartGame(bool openEditor = false, bool openDebugPanel = false)
     {
         GameStatics.Reset();
+        if (Settings.Tools.DesignerTools) DesignerLaunch.Current = new DesignerLaunch(openEditor, openDebugPanel, _adminKeys);
         BackendEndpoint.Current = Backend;
         // Subscribed here: the engine starts afresh, without listeners, when the window host opens.
         SceneManager.ActiveSceneChanged += LogActiveScene;

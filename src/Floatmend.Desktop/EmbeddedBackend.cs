@@ -25,7 +25,8 @@ public sealed class EmbeddedBackend : IDisposable
     public Task<Uri> Address => _address.Task;
 
     /// <summary>A server for the player's data folder, not started yet.</summary>
-    public static EmbeddedBackend Prepare(string dataFolder, GameConfiguration settings)
+    /// <param name="adminKey">The designer's admin key, which the server then takes; null keeps its own.</param>
+    public static EmbeddedBackend Prepare(string dataFolder, GameConfiguration settings, string? adminKey = null)
     {
         // The server's own secrets come from its settings file beside the executable; the game and its own server
         // share the game's.
@@ -34,7 +35,8 @@ public sealed class EmbeddedBackend : IDisposable
         serverSettings.Port = 0;
         serverSettings.DataFolder = Path.Combine(dataFolder, ServerFolder);
         if (!string.IsNullOrEmpty(settings.Profile.HashSaltPassword)) serverSettings.HashSaltPassword = settings.Profile.HashSaltPassword;
-        if (!string.IsNullOrEmpty(settings.Backend.AdminKey)) serverSettings.AdminKey = settings.Backend.AdminKey;
+        // A designer's own server opens its level requests to the designer's key.
+        if (!string.IsNullOrEmpty(adminKey)) serverSettings.AdminKey = adminKey;
         // The desktop store signs receipts with this key; its own server checks them with it.
         if (!string.IsNullOrEmpty(settings.Store.Desktop.ReceiptKey)) serverSettings.StoreReceiptKey = settings.Store.Desktop.ReceiptKey;
         return new EmbeddedBackend(serverSettings);

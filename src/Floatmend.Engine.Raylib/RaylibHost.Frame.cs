@@ -96,6 +96,7 @@ public sealed partial class RaylibHost
         for (var i = _keys.PressCount(KeyboardKey.Escape); i > 0; i--) Input.ReportKeyDown(KeyCode.Escape);
         TextKeys.Read(_keys, _input.Characters);
         _playKeys.Read(_keys);
+        ToolKeys.Read(_keys);
         _keys.EndFrame();
     }
 

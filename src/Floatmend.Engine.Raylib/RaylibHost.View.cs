@@ -11,8 +11,9 @@ public sealed partial class RaylibHost
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)
     {
-        // The rendering resolution changes; the desktop window keeps the size and mode the player gave it.
-        _requestedResolution = (width, height);
+        // The rendering resolution changes; the desktop window keeps the size and mode the player gave it. No size
+        // gives the view back to the window's shape.
+        _requestedResolution = width > 0 && height > 0 ? (width, height) : null;
         UpdateView();
     }
 

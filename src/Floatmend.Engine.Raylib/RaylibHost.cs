@@ -82,7 +82,7 @@ public sealed partial class RaylibHost : IDisposable
         SetConfigFlags(_options.TakeFocus ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.UnfocusedWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        _input = new InputLatch(TextKeys.RepeatingKeys.Concat(PlayKeys.RepeatingKeys), RawMouseButtons.TryOpen());
+        _input = new InputLatch(TextKeys.RepeatingKeys.Concat(PlayKeys.RepeatingKeys).Concat(ToolKeys.RepeatingKeys), RawMouseButtons.TryOpen());
         _keys = new HostKeys(_input);
         SetWindowMinSize(MinWidth, MinHeight);
         _desktop = X11Desktop.TryOpen();

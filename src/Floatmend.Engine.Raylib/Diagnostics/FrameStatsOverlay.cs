@@ -27,7 +27,11 @@ internal sealed class FrameStatsOverlay
 
     public FrameStatsOverlay(FontLibrary fonts) => _fonts = fonts;
 
-    public bool Visible { get; set; }
+    public bool Visible
+    {
+        get => Application.ShowFrameStats;
+        set => Application.ShowFrameStats = value;
+    }
 
     public void Draw(FrameStatistics stats, double frameSeconds)
     {

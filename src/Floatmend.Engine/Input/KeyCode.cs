@@ -26,4 +26,13 @@ public enum KeyCode
     Copy,
     Cut,
     Paste,
+
+    // Keys of the designer tools: paging through the tower, undo and redo (Ctrl+Z, Ctrl+Y or Ctrl+Shift+Z), save
+    // (Ctrl+S), and the debug panel's key (F10).
+    PageUp,
+    PageDown,
+    Undo,
+    Redo,
+    Save,
+    DebugPanel,
 }

@@ -12,6 +12,9 @@ public static class Application
     public static bool IsFocused => _isFocused;
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>Whether a host with a window shows its frame statistics over the view (F3 there, or a developer's panel).</summary>
+    public static bool ShowFrameStats { get; set; }
+
     /// <summary>Folder for the player's data; hosts set it (tests use a temporary one).</summary>
     public static string PersistentDataPath { get; set; } = DataFolders.DefaultUserData();
 
@@ -57,5 +60,6 @@ public static class Application
         RunInBackground = true;
         QuitRequested = false;
         AbsoluteUrl = "";
+        ShowFrameStats = false;
     }
 }

@@ -24,6 +24,12 @@ public static class Screen
         ResolutionRequested?.Invoke(width, height, fullScreen);
     }
 
+    /// <summary>
+    /// Gives the rendering resolution back to the host after <see cref="SetResolution"/>: it follows the window again.
+    /// A host without a window keeps the size it has.
+    /// </summary>
+    public static void FollowHost() => ResolutionRequested?.Invoke(0, 0, FullScreen);
+
     /// <summary>Host side: the size the game renders at changed (window resize).</summary>
     public static void SetSizeFromHost(int width, int height)
     {

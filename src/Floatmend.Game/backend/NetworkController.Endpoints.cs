@@ -145,25 +145,38 @@ public sealed partial class NetworkController
             onComplete.SafeInvoke(ReadUnsignedAnswer<PurchaseResponseDTO>(result, path))));
     }
 
-    public void SaveEditorLevelRequest(string username, List<LevelEditorSaveDTO> levelData, Action<BaseResponseDTO>? onComplete)
+    /// <summary>
+    /// Saves layouts under a designer's name. The admin key is the caller's (the designer's own, never a setting); an
+    /// answer of 401 arrives as <see cref="ReturnCodes.Unauthorized"/>, no answer at all as the failure default.
+    /// </summary>
+    public void SaveEditorLevelRequest(string adminKey, string username, List<LevelEditorSaveDTO> levelData, Action<BaseResponseDTO>? onComplete)
     {
-        var data = new SaveEditorLevelRequestDTO { key = _settings.AdminKey, username = username, data = levelData };
+        var data = new SaveEditorLevelRequestDTO { key = adminKey, username = username, data = levelData };
         var path = BackendPaths.SaveEditorLevels;
         Send(PrepareAdminRequest(Post, path, data, result =>
-            onComplete.SafeInvoke(ReadUnsignedAnswer<BaseResponseDTO>(result, path))));
+            onComplete.SafeInvoke(KeyRefused(result) ? new BaseResponseDTO { serverReturnCode = (int)ReturnCodes.Unauthorized }
+                : ReadUnsignedAnswer<BaseResponseDTO>(result, path))));
     }
 
-    public void GetEditorLevelRequest(string username, Action<GetEditorLevelResponseDTO>? onComplete)
+    /// <summary>A designer's saved layouts; the code says why there are none (<see cref="ReturnCodes.Unauthorized"/>, or a failed call).</summary>
+    public void GetEditorLevelRequest(string adminKey, string username, Action<GetEditorLevelResponseDTO, ReturnCodes>? onComplete)
     {
-        var data = new SaveEditorLevelRequestDTO { key = _settings.AdminKey, username = username, data = new() };
+        var data = new SaveEditorLevelRequestDTO { key = adminKey, username = username, data = new() };
         var path = BackendPaths.GetEditorLevels;
         Send(PrepareAdminRequest(Post, path, data, result =>
         {
+            if (KeyRefused(result))
+            {
+                onComplete?.Invoke(new GetEditorLevelResponseDTO(), ReturnCodes.Unauthorized);
+                return;
+            }
             var parsed = TryReadBody<GetEditorLevelResponseDTO>(result, path, out _, out var record);
             if (parsed) record.success = true;
-            onComplete.SafeInvoke(parsed ? record : new GetEditorLevelResponseDTO());
+            onComplete?.Invoke(parsed ? record : new GetEditorLevelResponseDTO(), parsed ? ReturnCodes.OK : ReturnCodes.InternalServerError);
         }));
     }
+
+    private static bool KeyRefused(Floatmend.Game.Platform.Http.WebResult result) => result.Response?.StatusCode == 401;
 
     private void SendApp<T>(string path, BaseRequestDTO data, Action<T>? onComplete) where T : BaseResponseDTO, new() =>
         SendApp<T, T>(path, data, onComplete);

@@ -43,6 +43,9 @@ public sealed class ControllerManager : Behaviour
     internal ChatController ChatController = null!;
     internal Floatmend.Game.Gameplay.Layouts.DesignedLevelsController DesignedLevelsController = null!;
 
+    /// <summary>The designer tools; none in a run whose settings leave them off.</summary>
+    internal Floatmend.Game.Designer.DesignerToolsController? DesignerToolsController;
+
     protected override void Awake()
     {
         if (!IsAlive(Instance))
@@ -71,6 +74,8 @@ public sealed class ControllerManager : Behaviour
 
     public void ReArrangeGameResolution()
     {
+        // The level editor's window is a tool drawn at its own size, not a phone's screen.
+        if (Floatmend.Game.Designer.DesignerLaunch.Current?.OpenEditor == true) return;
         var width = Screen.Width;
         var height = Screen.Height;
         EngineLog.Log(string.Format("Original Resolution width: {0}, height {1}", width, height));

@@ -17,6 +17,7 @@ public static class GameStatics
     public static void Reset()
     {
         GameConfiguration.Current = new GameConfiguration();
+        Floatmend.Game.Designer.DesignerLaunch.Current = null;
         SceneManager.ClearRegistrations();
         ControllerManager.ResetForTests();
         TeskSingleton<TeskCoroutineController>.ForgetInstance();

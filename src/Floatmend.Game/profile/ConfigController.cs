@@ -105,7 +105,8 @@ public sealed class ConfigController : Behaviour
         }
         _logController.Log("Fetch completed successfully!");
         var registry = ControllerManager.Instance!;
-        var abStatus = config.banner_ab;
+        // A group the debug panel holds stays, whatever the configuration says.
+        var abStatus = registry.DesignerToolsController?.ForcedAbGroup ?? config.banner_ab;
         _remoteConfigValues["banner_ab"] = abStatus;
         _remoteConfigValues["hole_level_ab"] = config.hole_level_ab;
         SetTimeouts(config.Timeout, config.ConnectionTimeout);

@@ -39,6 +39,11 @@ public static class GameplaySceneBuilder
         session.GameplayUI.LevelMapUI = LevelMapBuilder.Build(session);
         session.GameplayUI.SkinBarUI = SkinBarBuilder.Build(session.GameplayUI._bottomLeftPanelTransform, skinUI, session);
         PausePanelBuilder.Build(session);
+        if (ControllerManager.Instance?.DesignerToolsController?.PendingTrial is { } trial)
+        {
+            session.Trial = trial;
+            Editor.TrialBannerBuilder.Build(session, trial);
+        }
     }
 
     private static CameraFollowController BuildCameraFollow(TowerSceneContent tower)

@@ -12,6 +12,7 @@ public static class SceneRegistry
         SceneManager.Register(SceneNames.StarterScene, StarterSceneBuilder.Build);
         SceneManager.Register(SceneNames.EmptyScene, _ => { });
         SceneManager.Register(SceneNames.GameplayScene, GameplaySceneBuilder.Build);
+        SceneManager.Register(SceneNames.EditorScene, Editor.EditorSceneBuilder.Build);
         SceneManager.Register(SceneNames.MenuScene, _ => new GameObject("MenuSceneController").AddComponent<MenuSceneController>());
     }
 }

@@ -1,6 +1,7 @@
 using Assets.Scripts.Controllers;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Designer;
 using Floatmend.Game.Platform;
 using Floatmend.Game.Platform.Notifications;
 using Floatmend.Game.Scenes.Ads;
@@ -27,7 +28,7 @@ public static class StarterSceneBuilder
 
         var starter = new GameObject("StarterSceneController").AddComponent<StarterSceneController>();
         starter._loadingUI = loadingUI;
-        starter._sceneToLoad = GameConfiguration.Current.Application.SceneToLoad;
+        starter._sceneToLoad = DesignerLaunch.Current?.OpenEditor == true ? SceneNames.EditorScene : GameConfiguration.Current.Application.SceneToLoad;
 
         StarterOptimizationBuilder.Build();
 
@@ -56,6 +57,12 @@ public static class StarterSceneBuilder
         registry.PurchaseRestorer = registry.PurchaseController;
         registry.SubscriptionController = registryObject.AddComponent<SubscriptionController>();
         registry.RewardController = registryObject.AddComponent<RewardController>();
+        if (GameConfiguration.Current.Tools.DesignerTools && DesignerLaunch.Current is { } launch)
+        {
+            registry.DesignerToolsController = registryObject.AddComponent<DesignerToolsController>();
+            registry.DesignerToolsController.Configure(launch, Gameplay.RingTemplates.Catalog);
+            DebugPanel.DebugPanelBuilder.Build(registryObject.Transform);
+        }
         return registry;
     }
 

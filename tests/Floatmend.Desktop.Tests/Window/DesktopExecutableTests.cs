@@ -48,6 +48,18 @@ public class DesktopExecutableTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_home, "data")), "a version query touched the data folder");
     }
 
+    [Theory]
+    [InlineData("--editor")]
+    [InlineData("--debug")]
+    public void The_designer_tools_are_refused_in_one_line_while_the_settings_leave_them_off(string option)
+    {
+        var (exitCode, output) = RunGame(withDisplay: false, option);
+
+        Assert.Equal(4, exitCode);
+        Assert.Equal($"{option} is not available: the designer tools are switched off (tools.designerTools in the settings).", output.Trim());
+        Assert.False(Directory.Exists(Path.Combine(_home, "data")), "the refusal touched the data folder");
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_an_error()
     {

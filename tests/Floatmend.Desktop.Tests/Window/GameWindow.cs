@@ -16,7 +16,10 @@ public sealed class GameWindow : IDisposable
     /// <param name="prepareData">Runs on the fresh data folder before the game starts (e.g. to seed its server's database).</param>
     /// <param name="settingsOverride">JSON of the player's settings override file; none by default.</param>
     /// <param name="takeFocus">False leaves the display's focus with the window that has it (a second game's window).</param>
-    public GameWindow(Action<string>? prepareData = null, string? settingsOverride = null, bool takeFocus = true)
+    /// <param name="openEditor">Starts in the level editor, in its wide window, as <c>--editor</c> does (the override must switch the tools on).</param>
+    /// <param name="adminKey">The designer's admin key, written to the key file beside the settings override.</param>
+    public GameWindow(Action<string>? prepareData = null, string? settingsOverride = null, bool takeFocus = true, bool openEditor = false,
+        string? adminKey = null)
     {
         prepareData?.Invoke(DataFolder);
         string? overridePath = null;
@@ -25,11 +28,17 @@ public sealed class GameWindow : IDisposable
             Directory.CreateDirectory(_home);
             overridePath = Path.Combine(_home, "settings.json");
             File.WriteAllText(overridePath, settingsOverride);
+            if (adminKey is not null) File.WriteAllText(Floatmend.Game.Platform.AdminKeySource.BesideSettings(overridePath), adminKey + "\n");
         }
         _session = new DesktopSession(DataFolder, overridePath, logToConsole: false);
         WindowSteps.Seed(_session.Settings);
-        Host = new RaylibHost(new RaylibHostOptions { EnableAudio = false, Store = _session.Preferences, TakeFocus = takeFocus });
-        _session.StartGame();
+        var size = Floatmend.Game.Scenes.Editor.EditorSceneBuilder.ReferenceSize;
+        Host = new RaylibHost(new RaylibHostOptions
+        {
+            EnableAudio = false, Store = _session.Preferences, TakeFocus = takeFocus,
+            Width = openEditor ? (int)size.X : Screen.DefaultWidth, Height = openEditor ? (int)size.Y : Screen.DefaultHeight,
+        });
+        _session.StartGame(openEditor);
     }
 
     public RaylibHost Host { get; }

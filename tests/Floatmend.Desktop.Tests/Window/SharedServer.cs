@@ -15,18 +15,23 @@ public sealed class SharedServer : IDisposable
     private RunningServer? _running;
     private readonly ServerLogWatch _log = new();
 
-    public SharedServer()
+    /// <param name="configure">Changes the server's settings before it starts (what remote configuration hands out, say).</param>
+    public SharedServer(Action<ServerSettings>? configure = null)
     {
         _settings = FloatmendServer.ShippedSettings();
         _settings.ListenAddress = "127.0.0.1";
         _settings.Port = 0;
         _settings.DataFolder = _folder;
         _settings.HashSaltPassword = WindowSteps.SeededSettings().Profile.HashSaltPassword;
+        configure?.Invoke(_settings);
         _running = FloatmendServer.StartAsync(_settings, log: _log).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
     }
 
     public Uri Address { get; }
+
+    /// <summary>The key of the server's level and operator requests.</summary>
+    public string AdminKey => _settings.AdminKey;
 
     /// <summary>The settings override that points a game at this server.</summary>
     public string GameSettingsOverride => SettingsOverrideFor(Address);

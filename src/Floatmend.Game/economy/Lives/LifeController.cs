@@ -64,6 +64,18 @@ public sealed class LifeController : Behaviour
         User().SetInfiniteLifeTimestamp(ClampToInt(end));
     }
 
+    /// <summary>
+    /// Sets the lives to <paramref name="count"/> (0 to full), ending infinite lives: the refill then runs from there as
+    /// after play. No rule of the game takes lives; this is the debug panel's.
+    /// </summary>
+    public void SetCurrentLife(int count)
+    {
+        var lives = Math.Clamp(count, 0, GameConstants.MAX_LIFE);
+        long now = Now();
+        if (IsLifeInfinite) User().SetInfiniteLifeTimestamp(ClampToInt(now - 1));
+        User().SetFullLifeTimestamp(ClampToInt(now + (long)TimestampUnitFill * (GameConstants.MAX_LIFE - lives)));
+    }
+
     // Taking lives is no part of the rules: a change below zero changes nothing.
     private void ChangeLife(int amount)
     {

@@ -108,6 +108,13 @@ public sealed partial class EndGameUI
         _gamePlaySceneController.RestartGame(true);
     }
 
+    /// <summary>Puts away whichever end screen is up, as its buttons would, before the level starts again from elsewhere (the debug panel).</summary>
+    public void CloseForRestart()
+    {
+        if (IsLooseScreenShown || _looseDelayCoroutine is not null) HideLooseUI();
+        if (IsWinScreenShown || _winDelayCoroutine is not null) HideWinUI();
+    }
+
     public void OnRewardedAdRewardedLooseSkip() => _watchRewardedSuccess = true;
 
     public void OnRewardedAdClosedLooseSkip()

@@ -42,6 +42,12 @@ public sealed class GamePlaySceneController : Behaviour
     /// <summary>Paints the character in the equipped skin.</summary>
     internal SkinBinder? PlayerSkinBinder;
 
+    /// <summary>The level editor's attempt this scene runs instead of the player's game; null in a player's game.</summary>
+    internal Floatmend.Game.Gameplay.TrialAttempt? Trial;
+
+    /// <summary>How the trial attempt ended, once it has.</summary>
+    public Floatmend.Game.Gameplay.TrialResult? TrialEnd { get; private set; }
+
     public GameStates CurrentState { get; private set; }
 
     /// <summary>The level being played: a completed level chosen on the map, otherwise the player's level.</summary>
@@ -99,9 +105,43 @@ public sealed class GamePlaySceneController : Behaviour
 
     public void PrepareGame()
     {
+        if (Trial is { } trial)
+        {
+            // The editor's attempt: its layout, from the height it asked for, without an advertisement.
+            LevelController.LayoutOverride = trial.Layout;
+            LevelController.PrepareLevel(trial.Level, 0);
+            ResumeGame(true, TrialStartPosition(trial.StartRing));
+            return;
+        }
         _advertisementController?.ShowInterstitial();
         LevelController.PrepareLevel(CurrentLevel(), PlayerController.Score);
         ResumeGame(true, PlayerStartPosition);
+    }
+
+    /// <summary>Where a trial from a ring puts the character: halfway below that ring, or on the start for the bottom one.</summary>
+    public static Vector3 TrialStartPosition(int ring) => ring <= 0
+        ? PlayerStartPosition
+        : new Vector3(0f, TowerGeometry.RingPosition(ring).Y - TowerGeometry.RING_SPACING / 2f, PlayerStartPosition.Z);
+
+    /// <summary>Ends a trial attempt where the character is now, as the back key does.</summary>
+    public void AbandonTrial()
+    {
+        if (Trial is null || TrialEnd is not null) return;
+        EndTrial(false, PlayerController.Transform.Position.Y, abandoned: true);
+    }
+
+    private void EndTrial(bool won, float height, bool abandoned = false)
+    {
+        CurrentState = GameStates.AfterGame;
+        CameraFollowController.SetFollowTargetStatus(false);
+        InputController.SetInputDetectionStatus(false);
+        InputController.SimulateTouchUp();
+        InputController.OnTouchDown -= StartGame;
+        // The ring the character was below when it ended: the next one it would have broken.
+        var ring = won ? LevelController.Obstacles.Count - 1 : Math.Clamp((int)MathF.Ceiling((height - TowerGeometry.FIRST_RING_Y) / TowerGeometry.RING_SPACING - 1e-3f), 0,
+            LevelController.Obstacles.Count - 1);
+        TrialEnd = new Floatmend.Game.Gameplay.TrialResult(won, ring, PlayerController.Score, abandoned);
+        Trial!.OnEnd(TrialEnd);
     }
 
     public void ResumeGame(bool showGameplayMenuUI, Vector3 playerStartPos)
@@ -135,11 +175,17 @@ public sealed class GamePlaySceneController : Behaviour
         CurrentState = GameStates.InGame;
         CameraFollowController.SetCheckGroundCollisionStatus(true);
         GameplayUI.HideGameplayUI();
-        _analyticsController?.SendLevelStartEvent(CurrentLevel());
+        if (Trial is null) _analyticsController?.SendLevelStartEvent(CurrentLevel());
     }
 
     public void FinishGame(bool isWin)
     {
+        if (Trial is not null)
+        {
+            // A trial records nothing: no level, high score, analytics or end screen; the editor takes over.
+            if (TrialEnd is null) EndTrial(isWin, isWin ? LevelController.FinishLineY : PlayerController.DeadPositionY);
+            return;
+        }
         CurrentState = GameStates.AfterGame;
 
         CameraFollowController.SetTargetTransform(null);
@@ -230,5 +276,5 @@ public sealed class GamePlaySceneController : Behaviour
         FinishGame(true);
     }
 
-    private int CurrentLevel() => _replayLevel > 0 ? _replayLevel : _userController?.GetUserLevel() ?? 1;
+    private int CurrentLevel() => Trial?.Level ?? (_replayLevel > 0 ? _replayLevel : _userController?.GetUserLevel() ?? 1);
 }

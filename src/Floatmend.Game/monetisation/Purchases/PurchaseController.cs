@@ -49,6 +49,9 @@ public sealed partial class PurchaseController : Behaviour, IStoreListener, IPur
     /// <summary>Wiring done by the scene that creates the controller.</summary>
     public void Configure(IInAppStore store) => _store = store;
 
+    /// <summary>The store purchases go through (the debug panel reaches the desktop store's own switches through it).</summary>
+    internal IInAppStore? Store => _store;
+
     public float VerificationWaitTime => _verificationBackOff.Seconds;
     public int WaitingVerificationCount => _waitingVerificationProductsQueue.Count;
 

@@ -86,7 +86,8 @@ public sealed class SubscriptionController : Behaviour
         SubscriptionStarted.SafeInvoke();
     }
 
-    private void EndSubscriptionIfNotActive()
+    /// <summary>Ends the profile's subscription when the store no longer holds it running (at the store's start, and on the debug panel's expiry).</summary>
+    public void EndSubscriptionIfNotActive()
     {
         if (_purchaseController?.IsInitialized() != true || _userController is not { } user) return;
         var type = user.GetSubscriptionType();

@@ -25,12 +25,20 @@ public sealed class BackendEndpoint
 
     public static BackendEndpoint Fixed(Uri address) => new(Task.FromResult(address));
 
-    /// <summary>The base address once known, else null (still starting, or failed).</summary>
+    /// <summary>
+    /// While true the backend counts as unreachable: the address is unknown, so requests fail at once, the
+    /// reachability probe finds nothing and the chat cannot connect (the debug panel's switch). A chat connection
+    /// already open stays until it drops.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The base address once known, else null (still starting, or failed, or suspended).</summary>
     [SuppressMessage("ApiDesign", "RS0030", Justification = "Result is read only after IsCompletedSuccessfully, so it never waits.")]
     public Uri? BaseAddress
     {
         get
         {
+            if (Suspended) return null;
             if (_known is null && Address.IsCompletedSuccessfully) _known = WithSlash(Address.Result);
             return _known;
         }

@@ -12,9 +12,6 @@ public sealed class BackendSettings
     /// <summary>The geolocation service's JSON endpoint; empty = the backend's own "/geolocation".</summary>
     public string GeolocationUrl { get; set; } = "";
 
-    /// <summary>Key of the administrative requests; the backend's admin key must be the same.</summary>
-    public string AdminKey { get; set; } = "";
-
     /// <summary>Pause of the background sync routine, in seconds of game time.</summary>
     public float SyncIntervalSeconds { get; set; } = 300f;
 

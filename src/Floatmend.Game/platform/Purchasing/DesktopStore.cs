@@ -19,6 +19,7 @@ public sealed class DesktopStore : IInAppStore
     private readonly Func<DateTime> _utcNow;
     private readonly Dictionary<string, Offer> _catalogue = new(StringComparer.Ordinal);
     private IStoreListener? _listener;
+    private bool _approveNext;
 
     public DesktopStore(DesktopStoreSettings settings, StoreLedger ledger, IStoreDialog dialog, Func<string> buyer, Func<DateTime> utcNow)
     {
@@ -61,10 +62,32 @@ public sealed class DesktopStore : IInAppStore
         return held is null ? item : item.WithPurchase(held.TransactionId, held.Receipt);
     }
 
+    /// <summary>The next purchase is paid without the dialog, whatever the settings say (the debug panel's grant).</summary>
+    public void ApproveNextPurchase() => _approveNext = true;
+
+    /// <summary>
+    /// Lets every subscription the ledger holds lapse now, as if its term had run out (the debug panel's expiry): the
+    /// receipts stay, but no longer count as a running subscription.
+    /// </summary>
+    public int ExpireSubscriptions()
+    {
+        var now = Seconds(_utcNow());
+        var lapsed = 0;
+        foreach (var entry in _ledger.Open.Concat(_ledger.Owned).Where(e => e.ExpiresAt > now))
+        {
+            entry.ExpiresAt = now;
+            lapsed++;
+        }
+        if (lapsed > 0) _ledger.Save();
+        return lapsed;
+    }
+
     public void InitiatePurchase(StoreItem product)
     {
         if (_listener is null || !_catalogue.TryGetValue(product.DefinitionId, out var entry)) return;
-        switch (_settings.Outcome.ToLowerInvariant())
+        var outcome = _approveNext ? "approve" : _settings.Outcome.ToLowerInvariant();
+        _approveNext = false;
+        switch (outcome)
         {
             case "approve": Answer(entry, product, true); break;
             case "cancel": Answer(entry, product, false); break;
