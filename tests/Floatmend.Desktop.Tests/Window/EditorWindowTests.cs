@@ -36,6 +36,7 @@ public class EditorWindowTests
             Input.ReportKeyDown(KeyCode.DownArrow);
             editor.Step(2);
             Assert.Equal(0, document.SelectedRing);
+            Assert.Null(UIFocus.Current);
 
             PressPanelButton(editor, screen, "EmptyTower");
             PressPanelButton(editor, screen, "Part1");

@@ -19,14 +19,23 @@ public static class UIFocus
     /// <summary>The focused button, or none (no keyboard navigation yet, or a touch since).</summary>
     public static Button? Current { get; private set; }
 
+    /// <summary>False while a screen takes the arrows, Tab and Return for itself (a tool's own keys): no button is focused then.</summary>
+    public static bool Enabled { get; set; } = true;
+
     internal static void Reset()
     {
         Current = null;
+        Enabled = true;
         _candidates.Clear();
     }
 
     internal static void Process()
     {
+        if (!Enabled)
+        {
+            Current = null;
+            return;
+        }
         if (Current is { } focused && !CanFocus(focused)) Current = null;
         for (var i = 0; i < Input.TouchCount; i++)
         {

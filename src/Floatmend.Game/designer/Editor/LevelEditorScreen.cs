@@ -36,6 +36,8 @@ public sealed class LevelEditorScreen : Behaviour
 
     protected override void Start()
     {
+        // The arrows and Return are the editor's keys, not a way between the panel's buttons.
+        UIFocus.Enabled = false;
         _tools = ControllerManager.Instance!.DesignerToolsController!;
         _editor = _tools.OpenEditor();
         _editor.Changed += OnChanged;
@@ -61,6 +63,7 @@ public sealed class LevelEditorScreen : Behaviour
 
     protected override void OnDestroy()
     {
+        UIFocus.Enabled = true;
         if (_editor is not null) _editor.Changed -= OnChanged;
     }
 
