@@ -14,7 +14,7 @@ internal static class HealthEndpoints
 {
     public const string LivePath = "/healthz";
     public const string ReadyPath = "/readyz";
-    private const string ReadyTag = "ready";
+    internal const string ReadyTag = "ready";
     private const string LifecycleCheck = "lifecycle";
 
     public static void AddHealth(this IServiceCollection services, ServerSettings settings)
@@ -34,16 +34,16 @@ internal static class HealthEndpoints
         {
             checks.AddRedis(settings.RedisConnection, name: "redis", failureStatus: HealthStatus.Degraded, tags: [ReadyTag], timeout: TimeSpan.FromSeconds(1));
         }
+        // After every registration, wherever it was made.
+        services.PostConfigure<HealthCheckServiceOptions>(CancellationHonouringCheck.WrapAll);
         services.AddSingleton<HealthReports>();
-        services.AddSingleton<IHealthCheckPublisher>(provider => provider.GetRequiredService<HealthReports>());
-        services.Configure<HealthCheckPublisherOptions>(options =>
-        {
-            options.Delay = TimeSpan.FromSeconds(1);
-            options.Period = TimeSpan.FromSeconds(5);
-            // The lifecycle is not news to the metrics, and it is meant to fail while the server stops.
-            options.Predicate = check => check.Tags.Contains(ReadyTag) && check.Name != LifecycleCheck;
-        });
+        services.AddHostedService<HealthPublisher>();
     }
+
+    /// <summary>
+    /// The checks the metrics follow: the lifecycle is not news to them, and it is meant to fail while the server stops.
+    /// </summary>
+    public static bool Published(HealthCheckRegistration check) => check.Tags.Contains(ReadyTag) && check.Name != LifecycleCheck;
 
     public static void MapHealth(this IEndpointRouteBuilder app)
     {
