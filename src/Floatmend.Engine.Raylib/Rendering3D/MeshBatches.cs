@@ -19,7 +19,7 @@ internal sealed class MeshBatches : IDisposable
     public const int RestFrames = 30;
 
     // GPU copies of batches not drawn for this long (switched off, say) are freed.
-    private const int ForgetFrames = 120;
+    internal const int ForgetFrames = 120;
 
     /// <summary>One joined mesh of a batch, all of one material.</summary>
     public sealed class Group
