@@ -20,7 +20,8 @@ internal sealed class WindowModes
     private readonly int _defaultHeight;
     private readonly X11Desktop? _desktop;
     private WindowPlacement _windowed;
-    private WindowPlacement? _candidate;
+    // The plain size and place seen last frame, as values: this is read every frame and must make no garbage.
+    private (int Width, int Height, int X, int Y)? _candidate;
     private nuint _x11Window;
 
     /// <param name="desktop">The X server's desktop, where there is one: the work area and the window's decorations.</param>
@@ -86,10 +87,15 @@ internal sealed class WindowModes
             _candidate = null;
             return;
         }
-        var now = PlainNow();
-        if (now == _candidate) _windowed = now;
+        var position = GetWindowPosition();
+        (int Width, int Height, int X, int Y) now = (GetScreenWidth(), GetScreenHeight(), (int)position.X, (int)position.Y);
+        if (now == _candidate && !IsKept(now)) _windowed = new WindowPlacement(now.Width, now.Height, now.X, now.Y, false);
         _candidate = now;
     }
+
+    /// <summary>Whether the plain window kept is already this one: only a new placement is worth an object.</summary>
+    private bool IsKept((int Width, int Height, int X, int Y) plain) =>
+        _windowed is { Fullscreen: false, Maximized: false } w && w.Width == plain.Width && w.Height == plain.Height && w.X == plain.X && w.Y == plain.Y;
 
     public void ToggleFullscreen()
     {
