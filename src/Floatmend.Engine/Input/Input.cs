@@ -92,7 +92,12 @@ public static class Input
         ScrollDelta = _pendingScroll;
         ScrollPosition = _pendingScrollPosition;
         _pendingScroll = Vector2.Zero;
-        foreach (var id in _released) _fingers.RemoveAll(f => f.Id == id);
+        // A loop rather than RemoveAll: its predicate would capture the id, an object for every lifted finger.
+        foreach (var id in _released)
+        {
+            for (var i = _fingers.Count - 1; i >= 0; i--)
+                if (_fingers[i].Id == id) _fingers.RemoveAt(i);
+        }
         _released.Clear();
         _touches.Clear();
         _keysDown.Clear();

@@ -121,6 +121,9 @@ public sealed partial class UserController
 
     private IEnumerator RefreshTokenRoutine()
     {
+        // The same two waits every round: the routine runs all session long and must make no garbage.
+        var check = new WaitForSecondsRealtime(TOKEN_CHECK_SECONDS);
+        var answered = new WaitUntil(() => !_isTokenRequesting);
         while (true)
         {
             var minutes = Math.Abs((GameClock.UtcNow - _lastTokenUpdateTime).TotalMinutes);
@@ -129,8 +132,8 @@ public sealed partial class UserController
                 _isTokenRequesting = true;
                 _identityService!.GetIdToken(true, OnTokenTaskFinished);
             }
-            yield return new WaitForSecondsRealtime(TOKEN_CHECK_SECONDS);
-            yield return new WaitUntil(() => !_isTokenRequesting);
+            yield return check;
+            yield return answered;
         }
     }
 

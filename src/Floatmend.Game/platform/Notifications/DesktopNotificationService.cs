@@ -72,7 +72,13 @@ public sealed class DesktopNotificationService : ILocalNotificationService, IDis
     private List<ScheduledNotification> TakeDue()
     {
         var now = _utcNow();
-        if (!AnyDue(now)) return NothingDue;
+        return AnyDue(now) ? TakeDue(now) : NothingDue;
+    }
+
+    // Apart from the check: the query's closure captures the time, and a method that makes it allocates the capture
+    // each time it is called, even when it returns before reaching it.
+    private List<ScheduledNotification> TakeDue(DateTime now)
+    {
         var due = _entries.Where(e => e.FireUtc <= now).ToList();
         var shown = due.Select(Copy).ToList();
         foreach (var notification in due)
