@@ -89,6 +89,9 @@ for (var round = 1; round <= rounds; round++)
     controller.PlayerController.PlayerRigidbody.Velocity = Vector3.Zero;
     PhaseRows("flight", flight, FloorRun.Measure(flight.MedianDrawCalls, seconds), load);
     Report.Ratio("resident memory", MachineLoad.ResidentMegabytes(), menuFloor.ResidentMegabytes, "MB", MachineLoad.OneMinute());
+    // The floor's own start, launch to first frame shown: what a bare window of this library costs before the game's
+    // start-up (bench/scripts/startup.sh) adds its work and fixed waits.
+    Report.Line("floor: launch to first frame", "", Report.Format(menuFloor.StartSeconds, "s"), "", MachineLoad.OneMinute());
 }
 Directory.Delete(home, recursive: true);
 return 0;
