@@ -142,8 +142,8 @@ public sealed partial class RaylibHost : IDisposable
     {
         get
         {
-            var (meshes, shaders) = _meshPass.Resources;
-            return new HostResources(_textures.Count + _shapes.Count + _fonts.Count, meshes, shaders + _fill.Count,
+            var (meshes, joined, shaders) = _meshPass.Resources;
+            return new HostResources(_textures.Count + _shapes.Count + _fonts.Count, meshes, joined, shaders + _fill.Count,
                 (_target.Id != 0 ? 1 : 0) + _texts.PictureTargets);
         }
     }

@@ -55,7 +55,7 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     private readonly record struct Solid(Renderer? Renderer, MeshBatches.Group? Group, Matrix4x4 World, int Order, float Distance);
 
     /// <summary>What the pass holds: meshes uploaded and joined, and shader programs.</summary>
-    internal (int Meshes, int Shaders) Resources => (_meshes.Count + _batches.Count, (_shader?.Count ?? 0) + _fill.Count);
+    internal (int Meshes, int Joined, int Shaders) Resources => (_meshes.Count, _batches.Count, (_shader?.Count ?? 0) + _fill.Count);
 
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
