@@ -56,9 +56,16 @@ public class SyntheticInputWindowTests
         Assert.True(game.RunUntil(() => session.CurrentState == GameStates.InGame, 5), "the drag did not throw");
         var window = Xdotool("search", "--name", "^Floatmend$").Trim();
 
-        // The display's focus goes to the screen itself, as when the player clicks another application.
-        Xdotool("windowfocus", Xdotool("search", "--maxdepth", "0", "--name", "").Trim());
-        Assert.True(game.RunUntil(() => !Application.IsFocused, 10), "the window kept its focus");
+        // The player clicks into another program's window. Not the screen itself: a window manager gives the focus
+        // straight back from there, at once or a few polls later, and the game may never see it gone.
+        using var other = new TestXClient();
+        var program = other.OpenWindow("Another program", 40, 40, 240, 160, 0x3060C0);
+        // Until the window is shown (a window manager takes a moment) it cannot have the focus: asked again each frame.
+        Assert.True(game.RunUntil(() =>
+        {
+            other.Focus(program);
+            return !Application.IsFocused;
+        }, 10), "the window kept its focus");
         Xdotool("windowfocus", window);
         Assert.True(game.RunUntil(() => Application.IsFocused, 10), "the window did not get its focus back");
         game.Step(10);

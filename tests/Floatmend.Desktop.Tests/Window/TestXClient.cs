@@ -18,6 +18,8 @@ public sealed unsafe class TestXClient : IDisposable
     private const int ZPixmap = 2;
     private const int PropModeReplace = 0;
     private const nuint XaAtom = 4;
+    private const int RevertToParent = 2;
+    private const nuint CurrentTime = 0;
     private const nuint XaCardinal = 6;
     // Where a request comes from, for the window manager: a pager or task bar, which is the player's hand.
     private const long FromPlayer = 2;
@@ -53,6 +55,14 @@ public sealed unsafe class TestXClient : IDisposable
         XMapWindow(_display, window);
         XSync(_display, 0);
         return window;
+    }
+
+    /// <summary>Gives a window the display's focus outright, as a click into it does; nothing happens while it is not
+    /// shown yet.</summary>
+    public void Focus(nuint window)
+    {
+        XSetInputFocus(_display, window, RevertToParent, CurrentTime);
+        XSync(_display, 0);
     }
 
     /// <summary>Asks the window manager to activate a window (raise it and give it the focus), as a click on it in a task bar does.</summary>
@@ -145,6 +155,9 @@ public sealed unsafe class TestXClient : IDisposable
 
     [DllImport(X11)]
     private static extern int XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode, void* data, int count);
+
+    [DllImport(X11)]
+    private static extern int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
 
     [DllImport(X11)]
     private static extern int XMapWindow(IntPtr display, nuint window);
