@@ -86,6 +86,7 @@ public static class DrawnFrameAllocations
         EngineRandom.InitState(WindowSteps.RandomSeed);
         for (var t = 0; t < Throws; t++)
         {
+            TakeFocus(game);
             session.RestartGame(true);
             TowerParts.MakeEveryPartSafe(session.LevelController);
             for (var i = 0; i < MenuFrames; i++) Step(i == 0 ? "first frame of a new level" : "menu");
@@ -101,10 +102,21 @@ public static class DrawnFrameAllocations
             }
             Input.ReportPointer(0, false, to);
             Uncounted();
-            if (session.PlayerController.IsSticked) throw new InvalidOperationException("the ball was not thrown");
+            if (session.PlayerController.IsSticked)
+                throw new InvalidOperationException($"the ball was not thrown (the window {(Application.IsFocused ? "has" : "lost")} the focus)");
             for (var i = 0; i < FlightFrames; i++) Step("flight");
         }
         return new Round(frames, Obstacle.ExplodeOrder - burstsBefore, Throws, allocated, string.Join("; ", offenders));
+    }
+
+    // A window manager may hand the display's focus elsewhere during the long settle; in the background the game
+    // stands still and a throw would never start. Asked back as a task bar would.
+    private static void TakeFocus(GameWindow game)
+    {
+        if (Application.IsFocused) return;
+        using var x = new TestXClient();
+        x.Activate(game.Host.X11Window);
+        if (!game.RunUntil(() => Application.IsFocused, 10)) throw new InvalidOperationException("the window did not get the focus back");
     }
 }
 
