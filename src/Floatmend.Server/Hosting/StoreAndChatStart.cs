@@ -10,7 +10,8 @@ namespace Floatmend.Server.Hosting;
 /// <summary>
 /// Opens the store and the chat bus and starts the chat server when the host starts, before it listens, so a wrong
 /// setting stops the start instead of failing the first request. Once resolved, the container closes both after
-/// the server has stopped, the chat server first (it writes the history still waiting).
+/// the server has stopped, the chat server first (it writes the history still waiting); the stop ends the
+/// moderation state's background reading before that.
 /// </summary>
 internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<IGameStore> store, OpenedAtStart<IChatBus> bus,
     IServiceProvider services, ServerMetrics metrics, IServerClock clock, ILogger<RedisChatBus> busLogger,
@@ -49,5 +50,8 @@ internal sealed class StoreAndChatStart(ServerSettings settings, OpenedAtStart<I
         await services.GetRequiredService<ChatServer>().StartAsync();
     }
 
-    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    // The container closes what it made in the reverse order of making it, and the moderation state was made before
+    // the store it reads: its reading must end here, before the container closes anything.
+    public Task StopAsync(CancellationToken cancellationToken) =>
+        services.GetRequiredService<ModerationState>().StopAsync(cancellationToken);
 }

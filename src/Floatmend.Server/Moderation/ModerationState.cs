@@ -45,18 +45,24 @@ internal sealed class ModerationState : IAsyncDisposable
 
     public void Resetting(NicknameReset reset) => Change(null, resets => resets[reset.UserId] = reset, null);
 
-    public async ValueTask DisposeAsync()
+    /// <summary>
+    /// Ends the background reading and waits for a read in progress, so the store can close after it; no longer than
+    /// <paramref name="cancellationToken"/> allows.
+    /// </summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
     {
         await _stopping.CancelAsync();
         try
         {
-            await _refreshing;
+            await _refreshing.WaitAsync(cancellationToken);
         }
         catch (OperationCanceledException)
         {
-            // Stopped.
+            // Stopped, or the stop's time is up.
         }
     }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
 
     private async Task KeepRefreshingAsync()
     {
