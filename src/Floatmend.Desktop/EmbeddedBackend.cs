@@ -34,6 +34,8 @@ public sealed class EmbeddedBackend : IDisposable
         serverSettings.ListenAddress = "127.0.0.1";
         serverSettings.Port = 0;
         serverSettings.DataFolder = Path.Combine(dataFolder, ServerFolder);
+        // Nobody browses the game's own server: no public pages, no operator console.
+        serverSettings.WebPages = false;
         if (!string.IsNullOrEmpty(settings.Profile.HashSaltPassword)) serverSettings.HashSaltPassword = settings.Profile.HashSaltPassword;
         // A designer's own server opens its level requests to the designer's key.
         if (!string.IsNullOrEmpty(adminKey)) serverSettings.AdminKey = adminKey;

@@ -88,6 +88,24 @@ public sealed class ServerSettings
     public int SignUpsPerMinutePerAddress { get; set; } = 60;
 
     /// <summary>
+    /// Serves the public leaderboard, player and team pages and the operator console under /console. On for the
+    /// standalone server; the game's embedded server turns it off.
+    /// </summary>
+    public bool WebPages { get; set; } = true;
+
+    /// <summary>How long browsers and proxies may keep a public page, in seconds; 0 keeps none.</summary>
+    public int PublicPageCacheSeconds { get; set; } = 60;
+
+    /// <summary>Rows of each public leaderboard, paged 50 a page.</summary>
+    public int PublicLeaderboardRows { get; set; } = 500;
+
+    /// <summary>How long a console sign-in lasts, in minutes, whatever the operator does meanwhile.</summary>
+    public int ConsoleSessionMinutes { get; set; } = 120;
+
+    /// <summary>Console sign-in attempts one client address may make in a minute, right or wrong.</summary>
+    public int ConsoleSignInAttemptsPerMinute { get; set; } = 10;
+
+    /// <summary>
     /// Rows of each leaderboard before the player's own row: as many as the game shows before the row of dots that
     /// parts the top from an own row outside it.
     /// </summary>

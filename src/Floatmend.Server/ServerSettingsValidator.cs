@@ -94,6 +94,23 @@ public static class ServerSettingsValidator
         {
             Add(nameof(settings.StopTimeoutSeconds), $"StopTimeoutSeconds must be 1 to 300, got {settings.StopTimeoutSeconds}.");
         }
+        if (settings.PublicPageCacheSeconds is < 0 or > 86_400)
+        {
+            Add(nameof(settings.PublicPageCacheSeconds), $"PublicPageCacheSeconds must be 0 to 86400, got {settings.PublicPageCacheSeconds}.");
+        }
+        if (settings.PublicLeaderboardRows is < 1 or > 10_000)
+        {
+            Add(nameof(settings.PublicLeaderboardRows), $"PublicLeaderboardRows must be 1 to 10000, got {settings.PublicLeaderboardRows}.");
+        }
+        if (settings.ConsoleSessionMinutes is < 1 or > 10_080)
+        {
+            Add(nameof(settings.ConsoleSessionMinutes), $"ConsoleSessionMinutes must be 1 to 10080 (a week), got {settings.ConsoleSessionMinutes}.");
+        }
+        if (settings.ConsoleSignInAttemptsPerMinute is < 1 or > 1000)
+        {
+            Add(nameof(settings.ConsoleSignInAttemptsPerMinute),
+                $"ConsoleSignInAttemptsPerMinute must be 1 to 1000, got {settings.ConsoleSignInAttemptsPerMinute}.");
+        }
         return problems;
     }
 

@@ -3,7 +3,8 @@ namespace Floatmend.Protocol.Admin;
 /// <summary>
 /// An operator action, sent to "/adminPanel/operator" with the admin key like the level-design requests. Which
 /// fields count depends on <c>action</c> (one of the server's operator actions: lookUpPlayer, banPlayer,
-/// unbanPlayer, removeChatMessage, renameTeam, resetNickname, auditTrail); <c>operatorName</c> says who acts.
+/// unbanPlayer, removeChatMessage, renameTeam, resetNickname, auditTrail, setOperatorAccount, removeOperatorAccount);
+/// <c>operatorName</c> says who acts.
 /// </summary>
 public class OperatorRequestDTO
 {
@@ -17,6 +18,9 @@ public class OperatorRequestDTO
     public string messageId = "";
     public string name = "";
     public string reason = "";
+
+    /// <summary>A console password as the server's password hasher wrote it; the password itself never travels.</summary>
+    public string passwordHash = "";
 
     /// <summary>How many audit entries to answer.</summary>
     public int count;

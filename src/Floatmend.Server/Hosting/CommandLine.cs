@@ -28,6 +28,8 @@ internal static class CommandLine
           rename-team TEAM_ID NAME...
           reset-nickname USER_ID
           audit [COUNT]                the operators' newest actions
+          add-operator NAME            add a console account, or change its password (read from standard input)
+          remove-operator NAME         remove a console account; its sessions end
         The moderation commands act through the running server (--server URL; --as NAME says who acts).
         """;
 

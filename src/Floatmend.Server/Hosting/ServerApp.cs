@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Floatmend.Server.Chat;
@@ -19,6 +20,7 @@ using Floatmend.Server.Http;
 using Floatmend.Server.Identity;
 using Floatmend.Server.Moderation;
 using Floatmend.Server.Time;
+using Floatmend.Server.Web;
 using Microsoft.AspNetCore.Connections;
 
 namespace Floatmend.Server.Hosting;
@@ -42,6 +44,9 @@ internal static class ServerApp
         // The host logs a failed start with its stack trace; the caller tells it instead, in a line when it is a
         // ServerStartException, whole otherwise, so it is not told twice.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // A readiness check that the stop cuts short reports itself unhealthy; that is the stop, not a fault.
+        var stopping = new StrongBox<bool>();
+        builder.Logging.AddFilter((_, category, _) => !(stopping.Value && category == "Microsoft.Extensions.Diagnostics.HealthChecks.DefaultHealthCheckService"));
         var services = builder.Services;
         // What a stop may take: requests in flight finish and chat connections close within it.
         services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(settings.StopTimeoutSeconds));
@@ -58,8 +63,10 @@ internal static class ServerApp
         services.AddGeolocation();
         services.AddHealth(settings);
         MetricsListener.AddTo(services, metrics);
+        services.AddWebPages(settings);
 
         var app = builder.Build();
+        app.Lifetime.ApplicationStopping.Register(() => stopping.Value = true);
         WarnAboutDefaultSecrets(app, settings, address);
         // Said once at start, not at the first lookup.
         app.Services.GetRequiredService<CountryDatabase>();
@@ -83,6 +90,7 @@ internal static class ServerApp
         app.MapDesignedLevels();
         app.MapGeolocation();
         app.MapChat();
+        app.UseWebPages(settings);
         return app;
     }
 

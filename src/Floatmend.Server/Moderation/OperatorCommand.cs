@@ -25,12 +25,16 @@ public static class OperatorCommand
         ["rename-team"] = (OperatorActions.RenameTeam, "TEAM_ID NAME..."),
         ["reset-nickname"] = (OperatorActions.ResetNickname, "USER_ID"),
         ["audit"] = (OperatorActions.AuditTrail, "[COUNT]"),
+        ["add-operator"] = (OperatorActions.SetOperatorAccount, "NAME  (the password on standard input)"),
+        ["remove-operator"] = (OperatorActions.RemoveOperatorAccount, "NAME"),
     };
 
     public static bool IsCommand(string[] args) => args.Length > 0 && Commands.ContainsKey(args[0]);
 
+    /// <param name="input">Where add-operator reads the password; the terminal, without echo, when null and there is one.</param>
     /// <returns>The exit code: 0 done, 1 refused, 2 usage, 3 the server did not take the request.</returns>
-    public static async Task<int> RunAsync(string[] args, ServerSettings settings, TextWriter output, HttpMessageHandler? handler = null)
+    public static async Task<int> RunAsync(string[] args, ServerSettings settings, TextWriter output, HttpMessageHandler? handler = null,
+        TextReader? input = null)
     {
         var words = new List<string>();
         var server = new Uri($"http://{LocalAddress(settings.ListenAddress)}:{settings.Port}");
@@ -55,6 +59,22 @@ public static class OperatorCommand
         {
             output.WriteLine($"Usage: {args[0]} {arguments} [--server URL] [--as NAME]");
             return 2;
+        }
+        if (action == OperatorActions.SetOperatorAccount)
+        {
+            // Hashed here: the password never leaves this process, on the wire or in the server's log.
+            var password = ReadPassword(input, output);
+            if (password is null)
+            {
+                output.WriteLine("No password given, or the two did not match.");
+                return 1;
+            }
+            if (OperatorPasswords.Problem(password) is { } problem)
+            {
+                output.WriteLine($"Refused: {problem}.");
+                return 1;
+            }
+            request.passwordHash = OperatorPasswords.Hash(password);
         }
         request.key = settings.AdminKey;
         request.operatorName = actor;
@@ -97,6 +117,8 @@ public static class OperatorCommand
             new OperatorRequestDTO { action = action, guildId = words[0], messageId = words[1] },
         OperatorActions.RenameTeam when words.Count >= 2 =>
             new OperatorRequestDTO { action = action, guildId = words[0], name = string.Join(' ', words.Skip(1)) },
+        OperatorActions.SetOperatorAccount or OperatorActions.RemoveOperatorAccount when words.Count == 1 =>
+            new OperatorRequestDTO { action = action, name = words[0] },
         OperatorActions.AuditTrail when words.Count == 0 => new OperatorRequestDTO { action = action, count = 20 },
         OperatorActions.AuditTrail when words.Count == 1 && int.TryParse(words[0], CultureInfo.InvariantCulture, out var count) =>
             new OperatorRequestDTO { action = action, count = count },
@@ -123,6 +145,37 @@ public static class OperatorCommand
         {
             output.WriteLine($"{DateTimeOffset.FromUnixTimeSeconds(entry.at):u}  {entry.actor}  {entry.action} {entry.target}  {entry.detail}");
         }
+    }
+
+    // One line from a pipe; from a terminal, typed twice without echo.
+    private static string? ReadPassword(TextReader? input, TextWriter output)
+    {
+        if (input is not null || Console.IsInputRedirected)
+        {
+            return (input ?? Console.In).ReadLine();
+        }
+        output.Write("Password: ");
+        var first = ReadHidden();
+        output.Write("Again: ");
+        return ReadHidden() == first ? first : null;
+    }
+
+    private static string ReadHidden()
+    {
+        var typed = new StringBuilder();
+        for (var key = Console.ReadKey(intercept: true); key.Key != ConsoleKey.Enter; key = Console.ReadKey(intercept: true))
+        {
+            if (key.Key == ConsoleKey.Backspace)
+            {
+                typed.Length = Math.Max(0, typed.Length - 1);
+            }
+            else if (!char.IsControl(key.KeyChar))
+            {
+                typed.Append(key.KeyChar);
+            }
+        }
+        Console.WriteLine();
+        return typed.ToString();
     }
 
     // A server listening on every address is asked on loopback.

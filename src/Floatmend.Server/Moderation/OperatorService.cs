@@ -3,7 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Assets.Scripts.Helpers.Enums;
 using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol.Chat;
 using Floatmend.Protocol.Guilds;
+using Floatmend.Protocol.Json;
 using Floatmend.Server.Chat;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Time;
@@ -12,14 +14,19 @@ namespace Floatmend.Server.Moderation;
 
 /// <summary>
 /// Every moderation action, whoever asks (the server commands and the admin-key request both come here): look a
-/// player up, ban and unban, take a message out of a room's history, rename a team, reset a nickname. Each is
-/// written to the log and to the store's audit trail with who did it; the audit trail is read here too.
+/// player up, ban and unban, take a message out of a room's history, rename a team, reset a nickname; the console
+/// also finds players, reads a team with its chat, and signs operators in and out, and the server commands keep the
+/// operators' accounts. Each is written to the log and to the store's audit trail with who did it; the audit trail is
+/// read here too.
 /// </summary>
 internal sealed class OperatorService(IGameStore store, ModerationState state, ChatServer chat, IServerClock clock,
     ILogger<OperatorService> logger)
 {
     public const int MaxReasonLength = 200;
     public const int MaxAuditEntries = 1000;
+    public const int MaxFoundPlayers = 50;
+    public const int MaxSearchLength = 64;
+    public const int MaxHistoryShown = 200;
 
     public async Task<OperatorOutcome> LookUpPlayerAsync(OperatorActor actor, string userId)
     {
@@ -29,7 +36,8 @@ internal sealed class OperatorService(IGameStore store, ModerationState state, C
         }
         var guildId = await store.GetGuildIdOfUserAsync(userId);
         var guild = guildId is null ? null : await store.GetGuildAsync(guildId);
-        var player = new PlayerRecord(userId, await store.GetProfileAsync(userId), guildId, guild?.Name, state.BanOf(userId));
+        var player = new PlayerRecord(userId, await store.GetProfileAsync(userId), guildId, guild?.Name, state.BanOf(userId),
+            await store.GetPurchasesAsync(userId));
         return await DoneAsync(actor, OperatorActions.LookUpPlayer, userId, "", new OperatorOutcome(ReturnCodes.OK, "found", player));
     }
 
@@ -108,11 +116,74 @@ internal sealed class OperatorService(IGameStore store, ModerationState state, C
             new OperatorOutcome(ReturnCodes.OK, $"now {reset.Given}"));
     }
 
-    /// <summary>The newest entries of the audit trail, newest first; reading it is not written to it.</summary>
-    public async Task<OperatorOutcome> AuditTrailAsync(int count) =>
-        count is < 1 or > MaxAuditEntries
+    /// <summary>
+    /// The players whose user id is <paramref name="text"/> or whose nickname holds it, the one of that id first.
+    /// </summary>
+    public async Task<OperatorOutcome> FindPlayersAsync(OperatorActor actor, string text)
+    {
+        text = text.Trim();
+        if (text.Length is 0 or > MaxSearchLength)
+        {
+            return Refused(ReturnCodes.InvalidFields, $"search for 1 to {MaxSearchLength} characters of a nickname or a user id");
+        }
+        var found = new List<PlayerSummary>();
+        if (await store.UserExistsAsync(text))
+        {
+            var profile = await store.GetProfileAsync(text);
+            found.Add(new PlayerSummary(text, profile?.Nickname ?? "", profile?.CountryCode ?? "", profile?.Level ?? 0, profile?.HighScore ?? 0));
+        }
+        found.AddRange((await store.FindPlayersAsync(text, MaxFoundPlayers)).Where(p => p.UserId != text));
+        return await DoneAsync(actor, OperatorActions.FindPlayers, text, "",
+            new OperatorOutcome(ReturnCodes.OK, found.Count == 1 ? "1 player" : $"{found.Count} players", Found: found));
+    }
+
+    /// <summary>A team with its members and the newest messages its room keeps.</summary>
+    public async Task<OperatorOutcome> LookUpTeamAsync(OperatorActor actor, string guildId)
+    {
+        if (await store.GetGuildAsync(guildId) is not { } guild)
+        {
+            return await DoneAsync(actor, OperatorActions.LookUpTeam, guildId, "", Refused(ReturnCodes.MissingGuild, "no such team"));
+        }
+        var history = (await store.GetChatHistoryAsync(guildId, MaxHistoryShown)).Select(ReadStored).OfType<ChatHistoryEntry>().ToList();
+        var team = new TeamRecord(guild, await store.GetGuildMembersAsync(guildId), history);
+        return await DoneAsync(actor, OperatorActions.LookUpTeam, guildId, "", new OperatorOutcome(ReturnCodes.OK, "found", Team: team));
+    }
+
+    /// <summary>Entries of the audit trail, newest first; reading it is not written to it.</summary>
+    public async Task<OperatorOutcome> AuditTrailAsync(AuditQuery query) =>
+        query.Count is < 1 or > MaxAuditEntries
             ? Refused(ReturnCodes.InvalidFields, $"ask for 1 to {MaxAuditEntries} entries")
-            : new OperatorOutcome(ReturnCodes.OK, "audit trail", Actions: await store.GetOperatorActionsAsync(count));
+            : new OperatorOutcome(ReturnCodes.OK, "audit trail", Actions: await store.GetOperatorActionsAsync(query));
+
+    /// <summary>Adds a console account, or gives one a new password (its sessions end); only the password's hash travels.</summary>
+    public async Task<OperatorOutcome> SetOperatorAccountAsync(OperatorActor actor, string name, string passwordHash)
+    {
+        if (!OperatorPasswords.IsValidName(name))
+        {
+            return Refused(ReturnCodes.InvalidFields, $"an operator name is {OperatorPasswords.NameRule}");
+        }
+        if (!OperatorPasswords.IsWellFormedHash(passwordHash))
+        {
+            return Refused(ReturnCodes.InvalidFields, "the password hash is not one the server's password hasher made");
+        }
+        var existed = await store.GetOperatorAccountAsync(name) is not null;
+        await store.SaveOperatorAccountAsync(new OperatorAccount(name, passwordHash, Now()));
+        return await DoneAsync(actor, OperatorActions.SetOperatorAccount, name, "",
+            new OperatorOutcome(ReturnCodes.OK, existed ? "password changed, its sessions ended" : "account added"));
+    }
+
+    public async Task<OperatorOutcome> RemoveOperatorAccountAsync(OperatorActor actor, string name)
+    {
+        var outcome = await store.RemoveOperatorAccountAsync(name)
+            ? new OperatorOutcome(ReturnCodes.OK, "account removed, its sessions ended")
+            : Refused(ReturnCodes.MissingUserData, "no operator of that name");
+        return await DoneAsync(actor, OperatorActions.RemoveOperatorAccount, name, "", outcome);
+    }
+
+    /// <summary>Writes a console sign-in or sign-out into the trail.</summary>
+    public Task<OperatorOutcome> RecordSessionAsync(OperatorActor actor, bool signedIn) =>
+        DoneAsync(actor, signedIn ? OperatorActions.SignIn : OperatorActions.SignOut, actor.Name, "",
+            new OperatorOutcome(ReturnCodes.OK, signedIn ? "signed in" : "signed out"));
 
     /// <summary>"Player" and five digits, as the game's own default names, the same for the player every time.</summary>
     public static string DefaultNickname(string userId)
@@ -128,6 +199,18 @@ internal sealed class OperatorService(IGameStore store, ModerationState state, C
         var entry = detail.Length == 0 ? outcome.Detail : $"{detail}: {outcome.Detail}";
         await store.RecordOperatorActionAsync(new OperatorAction(Now(), actor.ToString(), action, target, entry));
         return outcome;
+    }
+
+    // A stored message as its room's members saw it; one that no longer parses is left out.
+    private static ChatHistoryEntry? ReadStored(StoredChatMessage stored)
+    {
+        if (!WireJson.TryDeserialize<ChatMessageWrapperDTO>(stored.Message, out var envelope) || envelope is null
+            || ChatMessageRecords.Parse(envelope.messageType, envelope.messageData) is not { } record)
+        {
+            return null;
+        }
+        var text = record is KeptChatMessageDTO kept ? ChatText.Unescape(kept.message) : "";
+        return new ChatHistoryEntry(stored.MessageId, envelope.messageType, record.senderId, record.senderName, text);
     }
 
     private static OperatorOutcome Refused(ReturnCodes code, string detail) => new(code, detail);

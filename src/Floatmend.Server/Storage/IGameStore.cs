@@ -109,8 +109,45 @@ public interface IGameStore : IAsyncDisposable
 
     Task RecordOperatorActionAsync(OperatorAction action);
 
-    /// <summary>The newest <paramref name="count"/> operator actions, newest first.</summary>
-    Task<IReadOnlyList<OperatorAction>> GetOperatorActionsAsync(int count);
+    /// <summary>The operator actions <paramref name="query"/> asks for, newest first.</summary>
+    Task<IReadOnlyList<OperatorAction>> GetOperatorActionsAsync(AuditQuery query);
+
+    /// <summary>Players whose nickname holds <paramref name="part"/> (ignoring case), highest level first.</summary>
+    Task<IReadOnlyList<PlayerSummary>> FindPlayersAsync(string part, int count);
+
+    /// <summary>Every purchase the player made, newest first.</summary>
+    Task<IReadOnlyList<PurchaseRecord>> GetPurchasesAsync(string userId);
+
+    /// <summary>
+    /// The public id of each of the users, given to those who have none yet: what links and pages show in place of a
+    /// user id, which is the player's sign-in identity.
+    /// </summary>
+    Task<IReadOnlyDictionary<string, string>> GetPublicIdsAsync(IReadOnlyCollection<string> userIds);
+
+    /// <summary>The user of a public id; null when none has it.</summary>
+    Task<string?> FindUserByPublicIdAsync(string publicId);
+
+    Task<OperatorAccount?> GetOperatorAccountAsync(string name);
+
+    /// <summary>Adds the account or gives it the new password; the account's sessions end either way.</summary>
+    Task SaveOperatorAccountAsync(OperatorAccount account);
+
+    /// <summary>Removes the account and ends its sessions; false when there is none of that name.</summary>
+    Task<bool> RemoveOperatorAccountAsync(string name);
+
+    Task CreateOperatorSessionAsync(OperatorSession session);
+
+    /// <summary>The session, while its account exists; null otherwise.</summary>
+    Task<OperatorSession?> GetOperatorSessionAsync(string sessionId);
+
+    /// <summary>Ends the session, and every session that ran out before <paramref name="now"/>.</summary>
+    Task EndOperatorSessionAsync(string sessionId, long now);
+
+    /// <summary>The keys that protect console cookies and form tokens, as the framework writes them, oldest first.</summary>
+    Task<IReadOnlyList<string>> GetDataProtectionKeysAsync();
+
+    /// <summary>Adds a key; one of a name that is stored already is left as it was.</summary>
+    Task AddDataProtectionKeyAsync(string name, string xml);
 
     /// <summary>Adds synced players marked as synthetic, in the order of their moments; none of them can sign in.</summary>
     Task SeedSyntheticPlayersAsync(IReadOnlyList<SyntheticPlayer> players, long now);

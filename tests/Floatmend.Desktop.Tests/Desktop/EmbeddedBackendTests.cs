@@ -10,7 +10,7 @@ public class EmbeddedBackendTests : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "floatmend-embedded-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public async Task It_listens_on_a_free_loopback_port_with_its_database_in_the_data_folder_and_stops_on_dispose()
+    public async Task It_listens_on_a_free_loopback_port_with_its_database_in_the_data_folder_serves_no_pages_and_stops_on_dispose()
     {
         Uri address;
         using (var backend = EmbeddedBackend.Start(_data, new GameConfiguration()))
@@ -23,6 +23,12 @@ public class EmbeddedBackendTests : IDisposable
             Assert.True(address.IsLoopback);
             Assert.NotEqual(5080, address.Port);
             Assert.True(File.Exists(Path.Combine(_data, EmbeddedBackend.ServerFolder, "floatmend-server.db")));
+            // The game's own server has no public pages and no operator console.
+            foreach (var page in new[] { "/leaderboards", "/console/sign-in", "/site.css" })
+            {
+                using var answer = await http.GetAsync(page);
+                Assert.Equal(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+            }
         }
 
         using var after = new HttpClient { BaseAddress = address };

@@ -30,6 +30,8 @@ public sealed class StartupErrorTests
         { "an unknown log format", [], [("LogFormat", "xml")], 11, "LogFormat must be 'text' or 'json'" },
         { "a stop time of nothing", [], [("StopTimeoutSeconds", "0")], 11, "StopTimeoutSeconds must be 1 to 300" },
         { "a designed level without its designer", [], [("DesignedLevels", "7=7")], 11, "DesignedLevels: '7=7' is not LEVEL=DESIGNER:LAYOUT_LEVEL" },
+        { "public pages kept for a year", [], [("PublicPageCacheSeconds", "31536000")], 11, "PublicPageCacheSeconds must be 0 to 86400" },
+        { "a console sign-in that never lasts", [], [("ConsoleSessionMinutes", "0")], 11, "ConsoleSessionMinutes must be 1 to 10080" },
         { "a mistyped command", ["seed-player", "5"], [], 2, "Usage:" },
     };
 

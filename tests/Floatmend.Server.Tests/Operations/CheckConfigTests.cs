@@ -55,9 +55,10 @@ public sealed class CheckConfigTests
         {
             var row = rows.FirstOrDefault(r => r.Split('|')[1].Contains($"`{property.Name}`", StringComparison.Ordinal));
             Assert.True(row is not null, $"docs/server.md has no settings row for {property.Name}");
-            // A moment is written as the settings file writes it.
+            // A moment and a switch are written as the settings file writes them.
             var value = property.GetValue(defaults) is DateTimeOffset moment
                 ? moment.ToString("yyyy-MM-dd'T'HH:mm:sszzz", System.Globalization.CultureInfo.InvariantCulture)
+                : property.GetValue(defaults) is bool on ? (on ? "true" : "false")
                 : Convert.ToString(property.GetValue(defaults), System.Globalization.CultureInfo.InvariantCulture);
             // The secrets have no default of their own; the row names the shipped file instead.
             var documented = row.Split('|')[2];

@@ -36,9 +36,9 @@ internal sealed class TalkingTeam : IAsyncDisposable
     public ChatTestClient AnnChat { get; }
     public ChatTestClient BobChat { get; }
 
-    public static async Task<TalkingTeam> StartAsync()
+    public static async Task<TalkingTeam> StartAsync(Action<ServerSettings>? configure = null)
     {
-        var server = await TestServer.StartAsync();
+        var server = await TestServer.StartAsync(configure);
         var ann = await server.SignInAsync();
         var bob = await server.SignInAsync();
         var guildId = await ann.FoundTeamAsync("Talkers", nickname: "Ann");

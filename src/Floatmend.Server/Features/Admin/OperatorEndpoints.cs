@@ -4,6 +4,7 @@ using Floatmend.Protocol.Admin;
 using Floatmend.Protocol.Json;
 using Floatmend.Server.Http;
 using Floatmend.Server.Moderation;
+using Floatmend.Server.Storage;
 
 namespace Floatmend.Server.Features.Admin;
 
@@ -48,7 +49,9 @@ internal static class OperatorEndpoints
             OperatorActions.RemoveChatMessage => operators.RemoveChatMessageAsync(actor, request.guildId, request.messageId),
             OperatorActions.RenameTeam => operators.RenameTeamAsync(actor, request.guildId, request.name),
             OperatorActions.ResetNickname => operators.ResetNicknameAsync(actor, request.userId),
-            OperatorActions.AuditTrail => operators.AuditTrailAsync(request.count),
+            OperatorActions.AuditTrail => operators.AuditTrailAsync(new AuditQuery(request.count)),
+            OperatorActions.SetOperatorAccount => operators.SetOperatorAccountAsync(actor, request.name, request.passwordHash),
+            OperatorActions.RemoveOperatorAccount => operators.RemoveOperatorAccountAsync(actor, request.name),
             _ => Task.FromResult(new OperatorOutcome(ReturnCodes.InvalidFields,
                 $"action must be one of {string.Join(", ", OperatorActions.All)}")),
         };

@@ -84,10 +84,4 @@ internal sealed partial class SqlGameStore
             "INSERT INTO operator_actions (at, actor, action, target, detail) VALUES (@at, @actor, @action, @target, @detail)",
             ("@at", action.At), ("@actor", action.Actor), ("@action", action.Action), ("@target", action.Target),
             ("@detail", action.Detail)), WriteShape.SingleStatement);
-
-    public Task<IReadOnlyList<OperatorAction>> GetOperatorActionsAsync(int count) =>
-        _backend.ReadAsync<IReadOnlyList<OperatorAction>>(async session => await session.QueryAsync(
-            "SELECT at, actor, action, target, detail FROM operator_actions ORDER BY action_id DESC LIMIT @count",
-            reader => new OperatorAction(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4)),
-            ("@count", count)));
 }

@@ -134,5 +134,27 @@ internal static class SqliteSchema
         );
         CREATE INDEX IF NOT EXISTS chat_messages_room ON chat_messages (room_id, message_id);
         CREATE UNIQUE INDEX IF NOT EXISTS chat_messages_key ON chat_messages (room_id, message_key);
+        CREATE TABLE IF NOT EXISTS public_ids (
+            user_id TEXT PRIMARY KEY,
+            public_id TEXT NOT NULL UNIQUE
+        );
+        CREATE INDEX IF NOT EXISTS purchases_user ON purchases (user_id, purchased_at);
+        CREATE TABLE IF NOT EXISTS operator_accounts (
+            name TEXT PRIMARY KEY,
+            password_hash TEXT NOT NULL,
+            created_at INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS operator_sessions (
+            session_id TEXT PRIMARY KEY,
+            operator_name TEXT NOT NULL,
+            created_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS operator_sessions_name ON operator_sessions (operator_name);
+        CREATE TABLE IF NOT EXISTS data_protection_keys (
+            key_id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL UNIQUE,
+            xml TEXT NOT NULL
+        );
         """;
 }
