@@ -21,6 +21,7 @@ test_services=(
     "nginx start_nginx stop_nothing"            # FLOATMEND_TEST_NGINX: the program; each proxy test runs its own with its own configuration
     "country-database start_country_database stop_nothing"  # FLOATMEND_TEST_COUNTRY_DATABASE: the public country database (scripts/country-database.sh)
     "systemd-analyze start_systemd_analyze stop_nothing"   # FLOATMEND_TEST_SYSTEMD_ANALYZE: checks the service unit in deploy/systemd
+    "browser start_browser stop_nothing"        # FLOATMEND_TEST_CHROMIUM, FLOATMEND_TEST_CHROMEDRIVER: Debian's chromium and its driver, for the page tests
 )
 
 services_root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -338,6 +339,22 @@ start_systemd_analyze() {
         return 1
     fi
     export FLOATMEND_TEST_SYSTEMD_ANALYZE="$(command -v systemd-analyze)"
+}
+
+has_browser() { [[ -x /usr/bin/chromium && -x /usr/bin/chromedriver ]]; }
+
+# Debian's chromium and chromium-driver come in matching versions; the tests start them by path, headless, each
+# with a profile of its own, so nothing is downloaded.
+start_browser() {
+    if ! install_when_missing has_browser chromium chromium-driver; then
+        echo "services.sh: chromium and chromium-driver are not installed and cannot be installed here." >&2
+        return 1
+    fi
+    if ! /usr/bin/chromedriver --version >/dev/null 2>&1; then
+        echo "services.sh: /usr/bin/chromedriver does not run." >&2
+        return 1
+    fi
+    export FLOATMEND_TEST_CHROMIUM=/usr/bin/chromium FLOATMEND_TEST_CHROMEDRIVER=/usr/bin/chromedriver
 }
 
 stop_nothing() { return 0; }

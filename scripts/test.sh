@@ -88,6 +88,8 @@ find_missing_packages
 install_missing_packages
 
 results_dir="$(mktemp -d)"
+# The page tests' screenshots, kept after the run (the results folder above is not) for a person to look at.
+export FLOATMEND_TEST_SCREENSHOTS="${FLOATMEND_TEST_SCREENSHOTS:-$repo_root/TestResults/screenshots}"
 # shellcheck source=services.sh
 source "$repo_root/scripts/services.sh"
 trap 'stop_services; rm -rf "$results_dir"' EXIT

@@ -105,15 +105,26 @@ public sealed partial class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Runs the server with <paramref name="args"/> until it ends by itself; its exit code and everything it wrote.</summary>
-    public static async Task<(int ExitCode, string Output)> RunToExitAsync(string[] args, params (string Name, string Value)[] settings)
+    public static Task<(int ExitCode, string Output)> RunToExitAsync(string[] args, params (string Name, string Value)[] settings) =>
+        RunWithInputAsync(args, null, settings);
+
+    /// <summary>As <see cref="RunToExitAsync"/>, with <paramref name="input"/> on its standard input (then closed).</summary>
+    public static async Task<(int ExitCode, string Output)> RunWithInputAsync(string[] args, string? input,
+        params (string Name, string Value)[] settings)
     {
         using var process = new Process { StartInfo = StartInfo(args, AppContext.BaseDirectory, settings, []) };
+        process.StartInfo.RedirectStandardInput = input is not null;
         var output = new StringBuilder();
         process.OutputDataReceived += (_, line) => Append(output, line.Data);
         process.ErrorDataReceived += (_, line) => Append(output, line.Data);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (input is not null)
+        {
+            await process.StandardInput.WriteAsync(input);
+            process.StandardInput.Close();
+        }
         using var timeout = new CancellationTokenSource(StartTimeout);
         try
         {

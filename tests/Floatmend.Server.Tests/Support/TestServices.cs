@@ -10,6 +10,9 @@ public static class TestServices
     public const string PostgresVariable = "FLOATMEND_TEST_POSTGRES";
     public const string CountryDatabaseVariable = "FLOATMEND_TEST_COUNTRY_DATABASE";
     public const string SystemdAnalyzeVariable = "FLOATMEND_TEST_SYSTEMD_ANALYZE";
+    public const string ChromiumVariable = "FLOATMEND_TEST_CHROMIUM";
+    public const string ChromeDriverVariable = "FLOATMEND_TEST_CHROMEDRIVER";
+    public const string ScreenshotsVariable = "FLOATMEND_TEST_SCREENSHOTS";
 
     public static string Require(string variable) =>
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value

@@ -94,7 +94,7 @@ public sealed partial class ConsolePagesTests
         return (pages, rows);
     }
 
-    [GeneratedRegex("""<td>[0-9: -]+</td>\s*<td>([^<]*)</td>\s*<td><span class="badge">([^<]*)</span></td>\s*<td><code>([^<]*)</code></td>""")]
+    [GeneratedRegex("""<td>[0-9: -]+</td>\s*<td>([^<]*)</td>\s*<td><span class="badge">([^<]*)</span></td>\s*<td>\s*(?:<a [^>]*>)?<code>([^<]*)</code>""")]
     private static partial Regex AuditRow();
 
     [GeneratedRegex("""rel="next" href="([^"]+)">Older""")]
