@@ -42,7 +42,7 @@ public sealed class ConsoleSecurityTests
     ];
 
     public static TheoryData<string> Ways => new("signed in with the page's token", "no session", "a session whose time is up",
-        "a session after its sign-out", "a form without its token", "a form with a forged token", "a form with another operator's token");
+        "a session after its sign-out", "a session whose account was removed", "a session from before a new password", "a form without its token", "a form with a forged token", "a form with another operator's token");
 
     [Theory]
     [MemberData(nameof(Ways))]
@@ -197,6 +197,16 @@ public sealed class ConsoleSecurityTests
                 }
                 console.Dispose();
                 return kept;
+            case "a session whose account was removed" or "a session from before a new password":
+                // The account as it was before the last route took it away.
+                await ConsoleClient.AddOperatorAsync(team.Server.Services, "alice");
+                Assert.Equal(HttpStatusCode.Redirect, await console.SignInAsync("alice"));
+                var operators = team.Server.Services.GetRequiredService<OperatorService>();
+                var root = new OperatorActor("root", "test");
+                Assert.True((way.Contains("removed", StringComparison.Ordinal)
+                    ? await operators.RemoveOperatorAccountAsync(root, "alice")
+                    : await operators.SetOperatorAccountAsync(root, "alice", OperatorPasswords.Hash("another long password"))).Succeeded);
+                return console;
             default:
                 Assert.Equal(HttpStatusCode.Redirect, await console.SignInAsync("alice"));
                 return console;
