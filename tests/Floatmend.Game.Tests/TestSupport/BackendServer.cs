@@ -22,6 +22,8 @@ public sealed class BackendServer : IDisposable
         _settings.Port = 0;
         _settings.DataFolder = Folder;
         _settings.HashSaltPassword = TestSettings.Create().Profile.HashSaltPassword;
+        // As the game's own server: no pages for browsers.
+        _settings.WebPages = false;
         configure?.Invoke(_settings);
         _running = FloatmendServer.StartAsync(_settings, _clock, _log).GetAwaiter().GetResult();
         Address = _running.BaseAddress;
