@@ -23,11 +23,11 @@ internal sealed class LeaderboardModel(IGameStore store, ServerSettings settings
     // "page" in the query: the route value of that name is the page itself.
     public async Task<IActionResult> OnGetAsync(string? country, [FromQuery(Name = "page")] int? number)
     {
-        if (country is not null && GameRules.CountryCode(country) is not { } code)
+        CountryCode = GameRules.CountryCode(country);
+        if (country is not null && CountryCode is null)
         {
             return NotFound();
         }
-        CountryCode = country is null ? null : GameRules.CountryCode(country);
         // One read of the whole public depth, the same for every page, which the store keeps between rank changes.
         var ranked = await store.GetTopPlayersAsync(CountryCode, settings.PublicLeaderboardRows);
         var pageCount = (ranked.Count + PageSize - 1) / PageSize;
