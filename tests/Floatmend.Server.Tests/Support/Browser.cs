@@ -52,6 +52,37 @@ public sealed class Browser : IDisposable
 
     public IWebElement Find(string css) => _driver.FindElement(By.CssSelector(css));
 
+    /// <summary>Clicks a link or a form's button and waits until the page it leads to has replaced this one.</summary>
+    public void Follow(IWebElement element)
+    {
+        var page = Find("html");
+        element.Click();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!IsGone(page))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the click led to no new page");
+            Thread.Sleep(20);
+        }
+        while (!Equals(_driver.ExecuteScript("return document.readyState;"), "complete"))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the new page did not finish loading");
+            Thread.Sleep(20);
+        }
+    }
+
+    private static bool IsGone(IWebElement element)
+    {
+        try
+        {
+            _ = element.TagName;
+            return false;
+        }
+        catch (StaleElementReferenceException)
+        {
+            return true;
+        }
+    }
+
     public IReadOnlyList<IWebElement> FindAll(string css) => _driver.FindElements(By.CssSelector(css));
 
     public IWebElement Link(string text) => _driver.FindElement(By.LinkText(text));

@@ -41,7 +41,7 @@ public sealed class BrowserTests
         var third = browser.FindAll("table.ranks tbody tr")[2];
         var nickname = third.FindElement(By.CssSelector("td.who a:not(.flag-link)")).Text;
         Assert.Equal(Names[2], nickname);
-        third.FindElement(By.LinkText(nickname)).Click();
+        browser.Follow(third.FindElement(By.LinkText(nickname)));
 
         Assert.Equal($"{nickname} · Floatmend", browser.Title);
         Assert.DoesNotContain("user-02", browser.Address.AbsolutePath);
@@ -50,13 +50,13 @@ public sealed class BrowserTests
         Assert.Contains("RANK IN BR\n#1", browser.Text);
         browser.Screenshot("public-player");
 
-        browser.Link("Comet Chasers").Click();
+        browser.Follow(browser.Link("Comet Chasers"));
         Assert.Equal(["Pixel", "Pixel10", "Pixel18", "Pixel26"],
             browser.FindAll("table.members td.who a").Select(a => a.Text));
         Assert.Contains("Open", browser.Find("dl.facts").Text);
         browser.Screenshot("public-team");
 
-        browser.Link("BR").Click();
+        browser.Follow(browser.Link("BR"));
         Assert.Equal("BR leaderboard · Floatmend", browser.Title);
         Assert.Equal("1.", browser.Find("table.ranks tbody tr td.rank").Text);
         browser.Screenshot("public-leaderboard-country");
@@ -86,25 +86,25 @@ public sealed class BrowserTests
         SignIn(browser, "alice");
         // Back where the operator was going.
         Assert.Equal("/console/players", browser.Address.AbsolutePath);
-        browser.Link("Dashboard").Click();
+        browser.Follow(browser.Link("Dashboard"));
         Assert.Contains("TEAM CHAT", browser.Text);
         browser.Screenshot("console-dashboard");
 
-        browser.Link("Players").Click();
+        browser.Follow(browser.Link("Players"));
         browser.Type("input[name=q]", "bobbing");
-        browser.Find("form.inline button").Click();
+        browser.Follow(browser.Find("form.inline button"));
         browser.Screenshot("console-players");
-        browser.Link("Bobbington").Click();
+        browser.Follow(browser.Link("Bobbington"));
         Assert.Contains("floatmend.gold5", browser.Text);
         browser.Type("#Reason", "Cheating on level 42");
-        browser.Find("button.danger").Click();
+        browser.Follow(browser.Find("button.danger"));
         Assert.Equal("Banned.", browser.Find(".notice").Text);
         Assert.Contains("Cheating on level 42", browser.Text);
         browser.Screenshot("console-player");
 
         Assert.Equal((int)ReturnCodes.PlayerBanned, await player.SyncAsync(GameClient.Profile(level: 43, nickname: "Bobbington")));
 
-        browser.Link("Audit log").Click();
+        browser.Follow(browser.Link("Audit log"));
         var newest = browser.FindAll("table.audit tbody tr").Select(r => r.Text).ToList();
         Assert.Contains(newest, row => row.Contains("alice (console from 127.0.0.1)") && row.Contains("banPlayer")
                                        && row.Contains(player.UserId) && row.Contains("Cheating on level 42"));
@@ -135,7 +135,7 @@ public sealed class BrowserTests
         browser.Screenshot("console-team");
 
         var spam = browser.FindAll("ol.chat li").Single(li => li.Text.Contains("cheap gold"));
-        spam.FindElement(By.CssSelector("button")).Click();
+        browser.Follow(spam.FindElement(By.CssSelector("button")));
 
         Assert.Equal("Removed.", browser.Find(".notice").Text);
         Assert.Equal(["Who is up for level 40?", "Me! Starting in five"], browser.FindAll("ol.chat .text").Select(t => t.Text));
@@ -217,7 +217,7 @@ public sealed class BrowserTests
         {
             browser.Open(new Uri(proxy.Address, $"/console/players/{player.UserId}"));
             browser.Type("#Reason", "Tested across instances");
-            browser.Find("button.danger").Click();
+            browser.Follow(browser.Find("button.danger"));
             Assert.Equal("Banned.", browser.Find(".notice").Text);
         }
         foreach (var instance in new[] { first, second })
@@ -242,7 +242,7 @@ public sealed class BrowserTests
         Assert.Equal("/console/sign-in", browser.Address.AbsolutePath);
         browser.Type("#Name", name);
         browser.Type("#Password", ConsoleClient.Password);
-        browser.Find("form.stack button").Click();
+        browser.Follow(browser.Find("form.stack button"));
         Assert.True(browser.Address.AbsolutePath != "/console/sign-in", browser.Text);
     }
 }
