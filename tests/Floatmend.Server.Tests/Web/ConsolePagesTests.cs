@@ -1,5 +1,8 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Assets.Scripts.Helpers.Enums;
+using Assets.Scripts.Model.DTO;
+using Floatmend.Protocol;
 using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
@@ -73,6 +76,88 @@ public sealed partial class ConsolePagesTests
         var onOne = await ReadAllAsync(console, "/console/audit?target=target-005");
         Assert.Equal([OperatorActions.UnbanPlayer, OperatorActions.LookUpPlayer], onOne.Rows.Select(r => r.Action));
     }
+
+    [Fact]
+    public async Task The_dashboard_shows_this_instances_checks_and_counts_its_requests_refusals_and_team_chat()
+    {
+        await using var team = await Operations.TalkingTeam.StartAsync();
+        await ConsoleClient.AddOperatorAsync(team.Server.Services, "alice");
+        using var console = new ConsoleClient(team.Server.BaseAddress);
+        Assert.Equal(HttpStatusCode.Redirect, await console.SignInAsync("alice"));
+        // The first readiness checks run a moment after the start.
+        var page = await DashboardWhenAsync(console, p => !p.Contains("big state checking"));
+        var store = team.Server.Settings.Store == "postgres" ? "PostgreSQL" : "SQLite";
+        Assert.Matches($"""Store: {store}\s*<span class="badge healthy">""", page);
+        Assert.Contains("big state healthy", page);
+        var before = Figures.Read(page);
+        Assert.Equal((2, 1), (before.Online, before.Rooms));
+
+        await team.AnnChat.SendAsync(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "counted" });
+        await team.BobChat.ExpectAsync<UpdateChatMessageDTO>(ChatMessageTypes.UpdateChat);
+        var refused = await team.Bob.PostAsync<GetGuildResponseDTO>(BackendPaths.GetGuild, new GetGuildRequestDTO { guildId = "no-such-team" });
+        Assert.NotEqual(0, refused.Record.serverReturnCode);
+        using (var http = new HttpClient { BaseAddress = team.Server.BaseAddress })
+        {
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/no-such-page")).StatusCode);
+        }
+        await team.BobChat.CloseAsync();
+
+        // A request is counted once its answer is done, which may be just after the client has it.
+        var after = Figures.Read(await DashboardWhenAsync(console, p => Figures.Read(p).ClientErrors > before.ClientErrors
+            && Figures.Read(p).Online < before.Online));
+        Assert.Equal(before with
+        {
+            Online = 1,
+            GameAnswers = before.GameAnswers + 1,
+            Refused = before.Refused + 1,
+            ClientErrors = before.ClientErrors + 1,
+            MessagesIn = before.MessagesIn + 1,
+            MessagesOut = after.MessagesOut
+        }, after);
+        Assert.True(after.MessagesOut > before.MessagesOut, "the text relayed to Bob was not counted");
+    }
+
+    private static async Task<string> DashboardWhenAsync(ConsoleClient console, Func<string, bool> shows)
+    {
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); ; await Task.Delay(50))
+        {
+            var (status, body, answer) = await console.GetAsync("/console");
+            answer.Dispose();
+            Assert.Equal(HttpStatusCode.OK, status);
+            if (shows(body))
+            {
+                return body;
+            }
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), body);
+        }
+    }
+
+    private sealed record Figures(long Online, long Rooms, long GameAnswers, long Refused, long ClientErrors, long MessagesIn, long MessagesOut)
+    {
+        public static Figures Read(string page)
+        {
+            long Number(Regex pattern, int group = 1) =>
+                long.Parse(pattern.Match(page) is { Success: true } match ? match.Groups[group].Value : throw new Xunit.Sdk.XunitException(
+                    $"no {pattern} on the dashboard"), System.Globalization.CultureInfo.InvariantCulture);
+            return new Figures(Number(OnlineFigure()), Number(RoomsFigure()), Number(AnswersFigure()), Number(AnswersFigure(), 2),
+                Number(ClientErrorsFigure()), Number(MessagesFigure()), Number(MessagesFigure(), 2));
+        }
+    }
+
+    [GeneratedRegex("""(\d+) <small>online""")]
+    private static partial Regex OnlineFigure();
+
+    [GeneratedRegex("""Rooms open: (\d+)""")]
+    private static partial Regex RoomsFigure();
+
+    [GeneratedRegex("""Game answers: (\d+) \((\d+) refused\)""")]
+    private static partial Regex AnswersFigure();
+
+    [GeneratedRegex("""Client errors \(4xx\): (\d+)""")]
+    private static partial Regex ClientErrorsFigure();
+
+    [GeneratedRegex("""Messages: (\d+) in, (\d+) out""")]
+    private static partial Regex MessagesFigure();
 
     private sealed record Entry(string Actor, string Action, string Target);
 

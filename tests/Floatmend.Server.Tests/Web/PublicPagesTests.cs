@@ -73,6 +73,14 @@ public sealed class PublicPagesTests
         Assert.Contains($"#{germanRank}<", player);
         Assert.Contains(">Climber", player);
         Assert.Equal(eighth.Link, PageRows.Read(await http.GetStringAsync("/leaderboards")).Single(r => r.Name == eighth.Name).Link);
+        // The high score as the boards show it: the first player's, at level 501, and not the eighth's, below 500.
+        var first = worldFirstPage[0];
+        Assert.Contains($"High score</dt><dd>{first.HighScore}</dd>", await http.GetStringAsync(first.Link));
+        Assert.Matches("""High score</dt><dd>\s*<span class="muted">from level 500</span>\s*</dd>""", player);
+        // A rank links to the page of the board that shows it.
+        var fiftyFirst = PageRows.Read(await http.GetStringAsync("/leaderboards?page=2"))[0];
+        Assert.Equal(51, fiftyFirst.Rank);
+        Assert.Contains("href=\"/leaderboards?page=2\">#51<", await http.GetStringAsync(fiftyFirst.Link));
     }
 
     [Fact]

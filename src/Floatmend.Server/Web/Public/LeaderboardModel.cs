@@ -21,6 +21,9 @@ internal sealed class LeaderboardModel(IGameStore store, ServerSettings settings
     public Paging Paging { get; private set; } = new(1, 1, PublicPaths.World);
 
     // "page" in the query: the route value of that name is the page itself.
+    /// <summary>The page of the board at <paramref name="path"/> that shows <paramref name="rank"/>.</summary>
+    public static string PageOf(string path, int rank) => new Paging(1, 1, path).Link((rank - 1) / PageSize + 1);
+
     public async Task<IActionResult> OnGetAsync(string? country, [FromQuery(Name = "page")] int? number)
     {
         CountryCode = GameRules.CountryCode(country);
