@@ -1,5 +1,4 @@
 using System.Net;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Floatmend.Server.Chat;
@@ -44,9 +43,6 @@ internal static class ServerApp
         // The host logs a failed start with its stack trace; the caller tells it instead, in a line when it is a
         // ServerStartException, whole otherwise, so it is not told twice.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
-        // A readiness check that the stop cuts short reports itself unhealthy; that is the stop, not a fault.
-        var stopping = new StrongBox<bool>();
-        builder.Logging.AddFilter((_, category, _) => !(stopping.Value && category == "Microsoft.Extensions.Diagnostics.HealthChecks.DefaultHealthCheckService"));
         var services = builder.Services;
         // What a stop may take: requests in flight finish and chat connections close within it.
         services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(settings.StopTimeoutSeconds));
@@ -66,7 +62,6 @@ internal static class ServerApp
         services.AddWebPages(settings);
 
         var app = builder.Build();
-        app.Lifetime.ApplicationStopping.Register(() => stopping.Value = true);
         WarnAboutDefaultSecrets(app, settings, address);
         // Said once at start, not at the first lookup.
         app.Services.GetRequiredService<CountryDatabase>();
