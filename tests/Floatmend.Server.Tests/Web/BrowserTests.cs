@@ -65,6 +65,12 @@ public sealed class BrowserTests
         browser.Open(new Uri(server.BaseAddress, "/leaderboards?page=2"));
         Assert.Equal("51.", browser.Find("table.ranks tbody tr td.rank").Text);
         browser.Screenshot("public-leaderboard-phone");
+        browser.Follow(browser.Find("table.ranks tbody tr td.who a:not(.flag-link)"));
+        Assert.Contains("WORLD RANK\n#51", browser.Text);
+        browser.Screenshot("public-player-phone");
+        // The rank leads back to the page that shows it.
+        browser.Follow(browser.Link("#51"));
+        Assert.Equal("51.", browser.Find("table.ranks tbody tr td.rank").Text);
     }
 
     [NeedsServicesFact(TestServices.ChromiumVariable, TestServices.ChromeDriverVariable)]

@@ -64,19 +64,23 @@ public sealed class ConsoleSecurityTests
             HttpStatusCode status;
             string body;
             string? location;
+            bool kept;
             if (route.Method == HttpMethod.Get)
             {
                 var (getStatus, getBody, answer) = await console.GetAsync(path);
-                (status, body, location) = (getStatus, getBody, answer.Headers.Location?.OriginalString);
+                (status, body, location, kept) = (getStatus, getBody, answer.Headers.Location?.OriginalString, answer.Headers.CacheControl?.NoStore != true);
                 answer.Dispose();
             }
             else
             {
                 var token = await TokenFor(way, team, console);
                 using var answer = await console.PostAsync(path, token, route.Fields?.Invoke(team) ?? []);
-                (status, body, location) = (answer.StatusCode, await answer.Content.ReadAsStringAsync(), answer.Headers.Location?.OriginalString);
+                (status, body, location, kept) = (answer.StatusCode, await answer.Content.ReadAsStringAsync(), answer.Headers.Location?.OriginalString,
+                    answer.Headers.CacheControl?.NoStore != true);
             }
             var done = (await TrailAsync(store)).Skip(trailBefore.Count).Select(a => a.Action).ToList();
+            // No browser or proxy keeps a console answer, granted or refused.
+            Assert.False(kept, $"{route.Name} {way}: {(int)status} without no-store");
 
             if (granted)
             {
