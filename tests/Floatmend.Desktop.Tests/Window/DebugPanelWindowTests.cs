@@ -1,4 +1,5 @@
 using Assets.Scripts.Controllers;
+using Assets.Scripts.UI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
 using Floatmend.Game.Designer.DebugPanel;
@@ -25,12 +26,15 @@ public class DebugPanelWindowTests
         Assert.Equal(1000, user.GetGold());
         Assert.Equal(0, ControllerManager.Instance.LifeController.GetCurrentLife());
         Assert.StartsWith("Lives 0 of 5: the next in", panel.StatusText);
+        Assert.Equal("1000", panel.GoldField.Text);
         using (var picture = game.Screenshot("debug-panel.png")) Assert.True(picture.BrightnessSpread() > 4, "the panel looks blank");
 
         Input.ReportKeyDown(KeyCode.Escape);
         game.Step(2);
         Assert.False(panel.IsOpen);
         // Behind it the game shows the change as play would: the gold bar holds the new balance, the lives bar is empty.
+        var lives = EngineObject.FindObjectOfType<LifeBarUI>()!;
+        Assert.Equal("0", lives._lifeAmountText.Value);
         game.Step(90);
         using (var picture = game.Screenshot("debug-panel-closed.png")) Assert.True(picture.BrightnessSpread() > 4, "the game looks blank");
     }

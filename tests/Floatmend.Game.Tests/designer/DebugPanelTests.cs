@@ -37,7 +37,12 @@ public class DebugPanelTests : IClassFixture<DebugPanelTests.Server>
         ["empty diamonds"] = new((a, _) => a.SetDiamonds(0), null, g => g.User.GetDiamond() == 0 && g.User.GetGold() == 500),
         ["two lives"] = new((a, _) => a.SetLives(2), null, g => g.Registry.LifeController.GetCurrentLife() == 2),
         ["a life less"] = new((a, _) => a.ChangeLives(-1), null, g => g.Registry.LifeController.GetCurrentLife() == 4),
-        ["refill from empty"] = new((a, _) => a.StartRefilling(), null, g => g.Registry.LifeController.IsLifeEmpty),
+        ["refill from empty"] = new((a, _) =>
+        {
+            var line = a.StartRefilling();
+            Assert.Equal("Lives 0 of 5: the next in 30:00, full in 2:30:00.", line);
+            return line;
+        }, null, g => g.Registry.LifeController.IsLifeEmpty),
         ["fill after empty"] = new((a, _) => a.StartRefilling() + a.FillLives(), null, g => g.Registry.LifeController.IsLifeFull),
         ["infinite lives"] = new((a, _) => a.StartInfiniteLives(), null, g => g.Registry.LifeController.IsLifeInfinite),
         ["A/B group 2"] = new((a, _) => a.ForceAbGroup(2), null, g => g.User.GetBannerABStatus() == 2),

@@ -101,8 +101,11 @@ public sealed class DebugActions
         var lives = _registry.LifeController;
         if (lives.IsLifeInfinite) return $"Infinite lives for {Clock(lives.CalculateTimestampToEndInfiniteLife())} more.";
         var count = lives.GetCurrentLife();
-        return lives.IsLifeFull ? $"Lives {count} of {GameConstants.MAX_LIFE}: full."
-            : $"Lives {count} of {GameConstants.MAX_LIFE}: the next in {Clock(lives.CalculateTimestampToNextLife())}, full in {Clock(lives.CalculateTimestampToFullLife())}.";
+        if (lives.IsLifeFull) return $"Lives {count} of {GameConstants.MAX_LIFE}: full.";
+        // On a whole number of refills the next life is a whole refill away, as the life bar shows it.
+        var next = lives.CalculateTimestampToNextLife();
+        return $"Lives {count} of {GameConstants.MAX_LIFE}: the next in {Clock(next <= 0 ? lives.TimestampUnitFill : next)}, " +
+               $"full in {Clock(lives.CalculateTimestampToFullLife())}.";
     }
 
     // The A/B group.

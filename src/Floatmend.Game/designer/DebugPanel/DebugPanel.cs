@@ -56,10 +56,7 @@ public sealed class DebugPanel : Behaviour, IBackButtonHandler
     public void Open()
     {
         Card.SetActive(true);
-        var user = ControllerManager.Instance!.UserController;
-        LevelField.SetTextWithoutNotify(user.GetUserLevel().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        GoldField.SetTextWithoutNotify(user.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        DiamondsField.SetTextWithoutNotify(user.GetDiamond().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowValues();
         ShowInfo();
     }
 
@@ -83,11 +80,28 @@ public sealed class DebugPanel : Behaviour, IBackButtonHandler
     public void Say(string line)
     {
         Status.Value = line;
+        ShowValues();
         ShowInfo();
+        // The life bar behind the card counts on the clock's seconds; a change made here shows at once.
+        EngineObject.FindObjectOfType<LifeBarUI>()?.UpdateLifeVariables();
     }
 
     public int FieldNumber(InputField field, int fallback) =>
         int.TryParse(field.Text.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    /// <summary>The fields hold the profile's values after each change, except the one being typed in.</summary>
+    private void ShowValues()
+    {
+        var user = ControllerManager.Instance!.UserController;
+        Show(LevelField, user.GetUserLevel());
+        Show(GoldField, user.GetGold());
+        Show(DiamondsField, user.GetDiamond());
+    }
+
+    private static void Show(InputField field, int value)
+    {
+        if (InputField.Focused != field) field.SetTextWithoutNotify(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     private void ShowInfo()
     {
