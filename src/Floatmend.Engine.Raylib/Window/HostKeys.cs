@@ -27,9 +27,13 @@ internal sealed class HostKeys
     /// <summary>Repeated by the keyboard while held since the last frame.</summary>
     public bool Repeated(KeyboardKey key) => _latch.RepeatedKeys.Contains(key);
 
-    public bool ShiftDown => IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+    // A modifier pressed and let go since the last frame was held for the keys pressed with it: a chord that starts
+    // and ends between two frames (a quick tap, a macro, synthetic input) still counts as one.
+    public bool ShiftDown => Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
 
-    public bool ControlDown => IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl) || IsKeyDown(KeyboardKey.LeftSuper) || IsKeyDown(KeyboardKey.RightSuper);
+    public bool ControlDown => Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl) || Held(KeyboardKey.LeftSuper) || Held(KeyboardKey.RightSuper);
+
+    private bool Held(KeyboardKey key) => IsKeyDown(key) || Pressed(key);
 
     public bool AltDown => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt) || _altHandedIn;
 

@@ -6,6 +6,7 @@ using Assets.Scripts.UI;
 using Assets.Scripts.UI.GameUI;
 using Floatmend.Engine;
 using Floatmend.Engine.UI;
+using Floatmend.Game.Designer.Editor;
 using Floatmend.Testing;
 using static Raylib_cs.Raylib;
 
@@ -74,6 +75,27 @@ public class SyntheticInputWindowTests
         var height = session.PlayerController.Transform.Position.Y;
         game.Step(30);
         Assert.Equal(height, session.PlayerController.Transform.Position.Y);
+    }
+
+    [WindowFact]
+    public void A_Ctrl_chord_pressed_and_let_go_between_two_frames_undoes_and_redoes_in_the_editor()
+    {
+        using var game = new GameWindow(settingsOverride: "{\"tools\":{\"designerTools\":true}}", openEditor: true);
+        game.WaitForScene(SceneNames.EditorScene);
+        var editor = EngineObject.FindObjectOfType<LevelEditorScreen>()!.Editor;
+        var start = editor.Layout;
+
+        Xdotool("key", "1");
+        Assert.True(game.RunUntil(() => editor.History.UndoCount == 1, 10), "1 did not switch part 1");
+        var changed = editor.Layout;
+        Assert.NotEqual(start, changed);
+        // Control goes down and up in the same poll as the letter: it was held for it all the same.
+        Xdotool("key", "ctrl+z");
+        Assert.True(game.RunUntil(() => editor.History.UndoCount == 0, 10), "Ctrl+Z did not undo");
+        Assert.Equal(start, editor.Layout);
+        Xdotool("key", "ctrl+shift+z");
+        Assert.True(game.RunUntil(() => editor.History.RedoCount == 0, 10), "Ctrl+Shift+Z did not redo");
+        Assert.Equal(changed, editor.Layout);
     }
 
     /// <summary>A view pixel (origin bottom-left) as a point of the display (origin top-left).</summary>
