@@ -1,6 +1,7 @@
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Gameplay;
 using Floatmend.Engine;
+using Floatmend.Engine.UI;
 using Floatmend.Game.Designer;
 using Floatmend.Game.Designer.Editor;
 using Floatmend.Game.Platform;
@@ -34,6 +35,8 @@ public class TrialAttemptTests
         Assert.Equal("Ring Five", session.LevelController.Obstacles[39].GameObject.Name);
         // The rings about the start height are awake, as a climb to there would have left them.
         Assert.True(session.LevelController.Obstacles[45].GameObject.ActiveSelf);
+        // Nothing of the menu can be pressed: no store, skins or map in an attempt that records nothing.
+        Assert.Empty(session.GameplayUI.GameObject.GetComponentsInChildren<Button>().Select(b => b.GameObject.Name));
 
         game.Host.PressKey(KeyCode.Escape);
         Assert.True(game.Host.RunUntil(() => SceneManager.GetActiveScene().Name == SceneNames.EditorScene, 10f), "not back in the editor");

@@ -112,6 +112,18 @@ public sealed class GameplayUI : Behaviour
         if (collected > 0) DiamondBarUI.CollectDiamond(collected);
     }
 
+    /// <summary>
+    /// Takes the menu's corners and the life bar away for good in this scene: a trial from the editor records nothing,
+    /// so the store, skins, map, teams and currencies have no place in it. The level, the score and the hint stay.
+    /// </summary>
+    public void HideMenuForTrial()
+    {
+        _topLeftPanelTransform.GameObject.SetActive(false);
+        _topRightPanelTransform.GameObject.SetActive(false);
+        _bottomLeftPanelTransform.GameObject.SetActive(false);
+        _lifeBarPanelTransform.GameObject.SetActive(false);
+    }
+
     public void ShowGameplayUI(int level)
     {
         _levelText.Value = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, level);

@@ -111,6 +111,7 @@ public sealed class GamePlaySceneController : Behaviour
             LevelController.LayoutOverride = trial.Layout;
             LevelController.PrepareLevel(trial.Level, 0);
             ResumeGame(true, TrialStartPosition(trial.StartRing));
+            GameplayUI.HideMenuForTrial();
             return;
         }
         _advertisementController?.ShowInterstitial();
