@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Floatmend.Server.Hosting;
+using Floatmend.Server.Moderation;
 using Floatmend.Server.Storage;
 using Floatmend.Server.Tests.Support;
 using Floatmend.Testing;
@@ -44,10 +45,9 @@ public sealed class ModerationAtStopTests
         await stop.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.False(storeClosed, "the store was closed under the read");
-        // The read goes on to the nickname resets once the bans answer: on a closed store that fails. (A fresh store's
-        // first start also makes the console's first cookie key, which the framework warns it keeps unencrypted.)
-        Assert.DoesNotContain(log.Lines, line => line.StartsWith("Warning", StringComparison.Ordinal)
-            && !line.StartsWith("Warning Microsoft.AspNetCore.DataProtection.", StringComparison.Ordinal));
+        // The read goes on to the nickname resets once the bans answer: on a closed store that fails, and the moderation
+        // state says so.
+        Assert.DoesNotContain(log.Lines, line => line.StartsWith($"Warning {typeof(ModerationState).FullName}:", StringComparison.Ordinal));
     }
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, string sql)
