@@ -55,6 +55,9 @@ public sealed partial class RaylibHost
 
         // The frame may have asked for another rendering resolution.
         var drawStart = _clock.Elapsed.TotalSeconds;
+        // While a preloaded scene waits behind its fade, its first frame's drawing is readied a step a frame.
+        if (_preparingStep >= 0 && SceneManager.PreloadedScene is not null)
+            _preparingStep = _meshPass.PrepareNext(SceneManager.HeldComponents, _preparingStep) ? _preparingStep + 1 : -1;
         _drawCalls.Reset();
         (viewWidth, viewHeight) = ViewSize;
         // In the background only the frame that lost the focus draws the view (what losing it opened); the others
@@ -122,7 +125,11 @@ public sealed partial class RaylibHost
         SetTargetFPS(0);
     }
 
-    private void OnScenePreloaded(Scene scene) => _makingFontsAhead = true;
+    private void OnScenePreloaded(Scene scene)
+    {
+        _makingFontsAhead = true;
+        _preparingStep = 0;
+    }
 
     /// <summary>What ends a wait in the background: the focus back, or the window asked to close.</summary>
     private static bool IsBackInFront() => IsWindowFocused() || WindowShouldClose() || Application.QuitRequested;

@@ -62,6 +62,7 @@ public sealed partial class RaylibHost : IDisposable
     private int _frameRate;
     private double _lastFrameTime;
     private bool _makingFontsAhead;
+    private int _preparingStep = -1;
     private bool _inBackground;
     private bool _viewDrawn;
     private bool _disposed;

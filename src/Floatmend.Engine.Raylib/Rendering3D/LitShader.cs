@@ -207,6 +207,8 @@ internal sealed class LitShader : IDisposable
     /// <summary>Shader programs held.</summary>
     public int Count => _programs.Length;
 
+    public IReadOnlyList<LitProgram> Programs => _programs;
+
     public void SetScene(Vector3 lightDirection, Color lightColor, Color ambient, Vector3 viewPosition)
     {
         var towardsLight = -Vector3.Normalize(lightDirection);

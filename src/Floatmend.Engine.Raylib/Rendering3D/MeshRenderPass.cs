@@ -57,6 +57,29 @@ public sealed class MeshRenderPass : IRenderPass, IDisposable
     /// <summary>What the pass holds: meshes uploaded and joined, and shader programs.</summary>
     internal (int Meshes, int Joined, int Shaders) Resources => (_meshes.Count, _batches.Count, (_shader?.Count ?? 0) + _fill.Count);
 
+    /// <summary>
+    /// Readies, one step a frame, what a scene's first frame would otherwise do first: each lit program drawn once in
+    /// the states the pass draws with (the software rasteriser compiles its code for each then), and the meshes of the
+    /// renderers among the given components that will be shown uploaded.
+    /// </summary>
+    /// <returns>Whether steps are left.</returns>
+    public bool PrepareNext(IReadOnlyList<Component> components, int step)
+    {
+        _shader ??= new LitShader();
+        if (step < _shader.Programs.Count)
+        {
+            LitWarmUp.Run(_shader.Programs[step]);
+            return true;
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer { Enabled: true, Mesh: { } mesh } renderer || !renderer.GameObject.ActiveInHierarchy) continue;
+            _meshes.Get(mesh);
+            _meshes.FactsOf(mesh);
+        }
+        return false;
+    }
+
     public void Render(Camera camera, int viewWidth, int viewHeight)
     {
         var sky = DrawBackdrops(viewWidth, viewHeight, _fill);

@@ -34,6 +34,9 @@ public static class SceneManager
     /// <summary>The scene built ahead and waiting for its activation, if any.</summary>
     public static Scene? PreloadedScene => _preloaded;
 
+    /// <summary>The components of the preloaded scene, not awakened yet; empty when none waits.</summary>
+    internal static IReadOnlyList<Component> HeldComponents => _preloadedComponents ?? (IReadOnlyList<Component>)[];
+
     /// <summary>Asks for <paramref name="name"/> in place of everything loaded; it is built at the start of the next frame,
     /// or, when it was preloaded, activated then.</summary>
     public static void LoadScene(string name)
