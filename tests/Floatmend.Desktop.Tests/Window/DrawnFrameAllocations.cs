@@ -23,6 +23,7 @@ public static class DrawnFrameAllocations
     private const int MenuFrames = 70;
     private const int FlightFrames = 80;
     private const int Throws = 4;
+    private const int BurstWaitFrames = 600;
     private static readonly TimeSpan IdleConnectionsClosed = TimeSpan.FromSeconds(45);
 
     public readonly record struct Round(int Frames, int Bursts, int LevelChanges, long Allocated, string Offenders)
@@ -86,6 +87,10 @@ public static class DrawnFrameAllocations
         EngineRandom.InitState(WindowSteps.RandomSeed);
         for (var t = 0; t < Throws; t++)
         {
+            // A burst ring goes back to its pool once its burst has played out; a level built while one still bursts
+            // takes a new ring from its template instead, which is building, not steady play. Each level waits,
+            // uncounted, for the bursts of the last flight to end.
+            for (var i = 0; i < BurstWaitFrames && IsBursting(session.LevelController); i++) Uncounted();
             TakeFocus(game);
             session.RestartGame(true);
             TowerParts.MakeEveryPartSafe(session.LevelController);
@@ -108,6 +113,8 @@ public static class DrawnFrameAllocations
         }
         return new Round(frames, Obstacle.ExplodeOrder - burstsBefore, Throws, allocated, string.Join("; ", offenders));
     }
+
+    private static bool IsBursting(LevelController level) => level.Obstacles.Any(r => EngineObject.IsAlive(r) && !r.IsLive && r.GameObject.ActiveSelf);
 
     // A window manager may hand the display's focus elsewhere during the long settle; in the background the game
     // stands still and a throw would never start. Asked back as a task bar would.
