@@ -28,10 +28,20 @@ public sealed class HeadlessHost
     public RecordingAudioOutput Audio { get; }
     public RecordingHapticOutput Vibrations { get; } = new();
 
+    /// <summary>
+    /// Runs before each frame this host steps: where a test host holds a frame back, to keep the virtual clock from
+    /// running ahead of a server in this process that answers in wall time.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     public void Step(int frames = 1)
     {
         State.EnsureCurrent();
-        for (var i = 0; i < frames; i++) EngineLoop.Tick(FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            BeforeFrame?.Invoke();
+            EngineLoop.Tick(FrameSeconds);
+        }
     }
 
     /// <summary>Runs whole frames for the given seconds of real (unscaled) time.</summary>

@@ -19,6 +19,18 @@ public sealed class FrameClock : TimeProvider
 
     public static FrameClock Instance { get; } = new();
 
+    /// <summary>
+    /// True while a timer is set: something on another thread times itself on this clock (a request waits for its
+    /// answer). A headless test host keeps its frames from running ahead of the wall clock meanwhile.
+    /// </summary>
+    public bool IsTiming
+    {
+        get
+        {
+            lock (_gate) return _timers.Count > 0;
+        }
+    }
+
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
     public override long GetTimestamp() => (long)(Time.RealtimeSinceStartup * TimeSpan.TicksPerSecond);

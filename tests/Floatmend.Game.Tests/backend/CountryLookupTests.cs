@@ -24,7 +24,7 @@ public class CountryLookupTests
         {
             game.Game.RunFor(20f);
             return Time.TimeSinceStart - start >= 600f;
-        }, realSeconds: 60));
+        }, seconds: 60));
         Assert.InRange(geolocation.Requests.Count, 9, 12);
         Assert.Equal(Assets.Scripts.Controllers.UserController.UNKNOWN_COUNTRY_CODE, game.User.GetCountryCode());
 

@@ -18,7 +18,8 @@ public class IdentityTests : IDisposable
     {
         using var server = new BackendServer();
         using var game = Start(server.Address);
-        var tokens = 0;
+        // The first token may have come while the game booted.
+        var tokens = string.IsNullOrEmpty(game.User.Token) ? 0 : 1;
         game.User.OnTokenReceived += () => tokens++;
 
         Assert.True(game.WaitForSignIn());

@@ -52,6 +52,7 @@ public class NetworkControllerTests
         { "status500", (int)ReturnCodes.InternalServerError },
         { "closed", (int)ReturnCodes.InternalServerError },
         { "late", (int)ReturnCodes.InternalServerError },
+        { "slow", (int)ReturnCodes.OK },
         { "huge", (int)ReturnCodes.InternalServerError },
         { "wrongDigest", (int)ReturnCodes.InvalidHash },
         { "noDigest", (int)ReturnCodes.InvalidHash },
@@ -68,10 +69,17 @@ public class NetworkControllerTests
         var goldBefore = game.User.GetGold();
         var sentAt = Time.RealtimeSinceStartup;
 
-        var answer = game.Ask<ClaimFreeGoldResponseDTO>(done => game.Network.ClaimFreeGoldRequest(done));
+        var answer = game.Ask<ClaimFreeGoldResponseDTO>(done =>
+        {
+            game.Network.ClaimFreeGoldRequest(done);
+            // Both step a second and a half of game time at once. The late answer is given up on the game's clock, a
+            // second after the request and before the reply three (real) seconds later: the test steps through that
+            // second instead of sitting it out. The slow one comes within the second, and the frames do not run
+            // ahead of the wall clock while it is awaited.
+            if (kind == "late") game.Game.RunThroughTimeouts(1.5f);
+            if (kind == "slow") game.Game.RunFor(1.5f);
+        });
 
-        // The late answer is given up on the game's clock, a second after the request and before the reply three
-        // (real) seconds later: the test steps through the wait instead of sitting it out.
         if (kind == "late") Assert.InRange(Time.RealtimeSinceStartup - sentAt, 1.0, 3.0);
         Assert.Equal(expectedCode, answer.serverReturnCode);
         // Only a trusted answer carries the server's fields; a refused one is the plain failure record.
@@ -156,6 +164,7 @@ public class NetworkControllerTests
             "status500" => ScriptedAnswer.Http(500, body, signed),
             "closed" => ScriptedAnswer.Close(),
             "late" => ScriptedAnswer.Http(200, body, signed, delay: TimeSpan.FromSeconds(3)),
+            "slow" => ScriptedAnswer.Http(200, body, signed, delay: TimeSpan.FromSeconds(0.3)),
             "huge" => ScriptedAnswer.Http(200, body[..^1] + ",\"pad\":\"" + new string('x', WebRequestSender.MaxBodyBytes) + "\"}", signed),
             "wrongDigest" => ScriptedAnswer.Http(200, body, new Dictionary<string, string> { ["hash"] = new string('0', 64) }),
             "noDigest" => ScriptedAnswer.Http(200, body),

@@ -29,7 +29,7 @@ public sealed class OnlineGame : IDisposable
     public NetworkController Network => Registry.NetworkController;
     public SyncController Sync => Registry.SyncController;
 
-    public bool RunUntil(Func<bool> condition, double realSeconds = 10) => Game.RunUntilAnswered(condition, realSeconds);
+    public bool RunUntil(Func<bool> condition, double seconds = 10) => Game.RunUntilAnswered(condition, seconds);
 
     public bool WaitForSignIn() => RunUntil(() => !string.IsNullOrEmpty(User.Token));
 
@@ -41,11 +41,11 @@ public sealed class OnlineGame : IDisposable
     }
 
     /// <summary>Sends a request through <paramref name="send"/> and steps frames until its answer arrives.</summary>
-    public T Ask<T>(Action<Action<T>> send, double realSeconds = 20) where T : class
+    public T Ask<T>(Action<Action<T>> send, double seconds = 20) where T : class
     {
         T? answer = null;
         send(a => answer = a);
-        Assert.True(RunUntil(() => answer is not null, realSeconds), "no answer was delivered");
+        Assert.True(RunUntil(() => answer is not null, seconds), "no answer was delivered");
         return answer!;
     }
 

@@ -54,10 +54,12 @@ public class RemoteConfigTests : IDisposable
     {
         using var server = new BackendServer(s => s.ClientTimeoutSeconds = 12);
         var secret = server.Settings.HashSaltPassword;
-        // With another hash secret than the server's, every signed answer fails its check.
+        // With another hash secret than the server's, every signed answer fails its check. The failure may come
+        // while the game boots, so its time is taken as it is logged.
+        using var failure = new FirstLineTime(BackendPaths.GetRemoteConfig);
         using var game = new OnlineGame(server.Address, s => s.Profile.HashSaltPassword = "WrongOne1", dataPath: _data);
-        Assert.True(game.RunUntil(() => game.Game.Log.Lines.Any(l => l.Message.Contains(BackendPaths.GetRemoteConfig))));
-        var failedAt = Time.UnscaledTime;
+        Assert.True(game.RunUntil(() => failure.At is not null));
+        var failedAt = failure.At!.Value;
         game.Game.Settings.Profile.HashSaltPassword = secret;
 
         game.Game.RunFor(55f);
@@ -117,6 +119,27 @@ public class RemoteConfigTests : IDisposable
             if (config.banner_ab == group) return new StoredIdentity.Record { userId = identity.userId, refreshToken = identity.refreshToken };
         }
         throw new InvalidOperationException($"no account in banner group {group}");
+    }
+
+    /// <summary>The game time of the first line logged with <paramref name="fragment"/> in it while this watches.</summary>
+    private sealed class FirstLineTime : ILogSink, IDisposable
+    {
+        private readonly string _fragment;
+
+        public FirstLineTime(string fragment)
+        {
+            _fragment = fragment;
+            EngineLog.AddSink(this);
+        }
+
+        public float? At { get; private set; }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (At is null && message.Contains(_fragment, StringComparison.Ordinal)) At = Time.UnscaledTime;
+        }
+
+        public void Dispose() => EngineLog.RemoveSink(this);
     }
 
     public void Dispose()

@@ -58,7 +58,7 @@ public class SyncTests : IDisposable
                 pauseEnds.Add(Time.TimeSinceStart);
             }
             return pauseEnds.Count == 3;
-        }, realSeconds: 30));
+        }, seconds: 30));
 
         // Each pause ends one pause, one routine pass and one round trip after the one before.
         Assert.InRange(pauseEnds[1] - pauseEnds[0], 2f, 2.6f);
@@ -66,7 +66,7 @@ public class SyncTests : IDisposable
         Assert.Equal(8f, game.Sync.WaitTime);
 
         game.Game.Settings.Profile.HashSaltPassword = _secret;
-        Assert.True(game.RunUntil(() => game.Sync.IsUserFullySynced(), realSeconds: 30));
+        Assert.True(game.RunUntil(() => game.Sync.IsUserFullySynced(), seconds: 30));
         Assert.Equal(1f, game.Sync.WaitTime);
     }
 
@@ -86,7 +86,7 @@ public class SyncTests : IDisposable
         {
             game.Game.RunFor(20f);
             return Failures() >= 12;
-        }, realSeconds: 60));
+        }, seconds: 60));
         Assert.Equal(BackOff.CapSeconds, game.Sync.WaitTime);
 
         game.Game.Settings.Profile.HashSaltPassword = _secret;
@@ -112,7 +112,7 @@ public class SyncTests : IDisposable
 
         Assert.True(game.RunUntil(() => Refusals() == 1));
         var refusedAt = Time.TimeSinceStart;
-        game.RunUntil(() => Time.TimeSinceStart > refusedAt + 10f, realSeconds: 20);
+        game.RunUntil(() => Time.TimeSinceStart > refusedAt + 10f, seconds: 20);
 
         Assert.Equal(1, Refusals());
         Assert.Equal(tooLong, game.User.GetNickname());

@@ -159,7 +159,7 @@ public sealed class PurchaseVerificationTests : IDisposable
         {
             game.Game.RunFor(20f);
             return refusals >= 12;
-        }, realSeconds: 60));
+        }, seconds: 60));
         Assert.Equal(BackOff.CapSeconds, purchases.VerificationWaitTime);
         Assert.Equal(0, game.User.GetGold());
 

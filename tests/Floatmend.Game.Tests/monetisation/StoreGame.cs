@@ -42,7 +42,7 @@ public sealed class StoreGame : IDisposable
 
     public void RunFor(float seconds) => Online.Game.RunFor(seconds);
 
-    public bool RunUntil(Func<bool> condition, double realSeconds = 20) => Online.RunUntil(condition, realSeconds);
+    public bool RunUntil(Func<bool> condition, double seconds = 20) => Online.RunUntil(condition, seconds);
 
     public void Dispose() => Online.Dispose();
 }
