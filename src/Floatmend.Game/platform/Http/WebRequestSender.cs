@@ -24,9 +24,13 @@ public sealed class WebRequestSender
     public void Send(WebRequest request)
     {
         var generation = MainThreadQueue.Generation;
+        // The answer's time runs on the game's clock from the moment the game asks, not from whenever the pool's
+        // thread gets to it: a test steps through it instead of waiting it out, and a busy machine cannot shift it.
+        var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.TimeoutSeconds)), FrameClock.Instance);
         _ = Task.Run(async () =>
         {
-            var result = await ExchangeAsync(request).ConfigureAwait(false);
+            WebResult result;
+            using (timeout) result = await ExchangeAsync(request, timeout.Token).ConfigureAwait(false);
             if (request.OnComplete is { } onComplete) MainThreadQueue.Post(generation, () => onComplete(result));
         });
     }
@@ -37,16 +41,14 @@ public sealed class WebRequestSender
         if (request.OnComplete is { } onComplete) MainThreadQueue.Post(() => onComplete(WebResult.Failed(error)));
     }
 
-    private static async Task<WebResult> ExchangeAsync(WebRequest request)
+    private static async Task<WebResult> ExchangeAsync(WebRequest request, CancellationToken timeout)
     {
-        // The answer's time runs on the game's clock: a test steps through it instead of waiting it out.
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.TimeoutSeconds)), FrameClock.Instance);
         try
         {
             using var message = ToMessage(request);
             using var response = await SharedClient.Value
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            var text = await ReadLimitedAsync(response.Content, timeout.Token).ConfigureAwait(false);
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout).ConfigureAwait(false);
+            var text = await ReadLimitedAsync(response.Content, timeout).ConfigureAwait(false);
             if (text is null) return WebResult.Failed($"answer body over {MaxBodyBytes} bytes");
             return WebResult.Answered(new WebResponse((int)response.StatusCode, HeadersOf(response), text));
         }
