@@ -36,7 +36,30 @@ public static class MainThreadQueue
     public static long WorkCount => _workCount;
 
     /// <summary>Waits up to <paramref name="timeout"/> for something to be posted (hosts and tests that idle).</summary>
-    public static bool WaitForWork(TimeSpan timeout) => !_queue.IsEmpty || _posted.Wait(timeout);
+    public static bool WaitForWork(TimeSpan timeout)
+    {
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (!HasWorkOfThisWorld())
+        {
+            // A permit can outlive its work (taken from the queue before its poster released it), and work of an
+            // earlier world is only dropped: neither ends the wait, so look at the queue again instead of trusting
+            // the permit.
+            var left = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), deadline);
+            if (left <= TimeSpan.Zero || !_posted.Wait(left)) return HasWorkOfThisWorld();
+        }
+        return true;
+    }
+
+    // Drops work of an earlier world at the head of the queue, as running it would; main thread only.
+    private static bool HasWorkOfThisWorld()
+    {
+        while (_queue.TryPeek(out var item))
+        {
+            if (item.Generation == Generation) return true;
+            if (_queue.TryDequeue(out _)) _posted.Wait(0);
+        }
+        return false;
+    }
 
     /// <summary>Runs what was queued before this call; a failing item is logged and the rest still run.</summary>
     internal static void RunPending()
