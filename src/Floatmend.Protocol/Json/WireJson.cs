@@ -38,7 +38,10 @@ public static class WireJson
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     /// <summary>Parses without throwing; false for malformed text, a wrong type or a JSON null.</summary>
-    public static bool TryDeserialize<T>(string? json, out T? value) where T : class
+    public static bool TryDeserialize<T>(string? json, out T? value) where T : class => TryDeserialize(json, Options, out value);
+
+    /// <summary>As <see cref="TryDeserialize{T}(string?, out T?)"/>, read with <paramref name="options"/>.</summary>
+    public static bool TryDeserialize<T>(string? json, JsonSerializerOptions options, out T? value) where T : class
     {
         value = null;
         if (string.IsNullOrEmpty(json))
@@ -47,7 +50,7 @@ public static class WireJson
         }
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize<T>(json, options);
             return value is not null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)

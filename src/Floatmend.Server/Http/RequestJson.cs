@@ -13,23 +13,8 @@ internal static class RequestJson
     public static JsonSerializerOptions Options { get; } = WireJson.CreateOptions(new StorableStringConverter());
 
     /// <summary>False for malformed text, a wrong type, a JSON null or a string no store can keep.</summary>
-    public static bool TryDeserialize<T>(string? json, out T? value) where T : class
-    {
-        value = null;
-        if (string.IsNullOrEmpty(json))
-        {
-            return false;
-        }
-        try
-        {
-            value = JsonSerializer.Deserialize<T>(json, Options);
-            return value is not null;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    public static bool TryDeserialize<T>(string? json, out T? value) where T : class =>
+        WireJson.TryDeserialize(json, Options, out value);
 
     private sealed class StorableStringConverter : JsonConverter<string>
     {

@@ -76,22 +76,9 @@ internal static class RedisRankScripts
     /// while the sets are not complete. A player of another country is placed among that country's players for the
     /// moment of the count. KEYS: ready, board, players, world. ARGV: user id, the board's country or ''.
     /// </summary>
-    public const string Rank = """
+    public const string Rank = PlaceFunction + "\n" + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return false end
-        local entry = redis.call('HGET', KEYS[3], ARGV[1])
-        if not entry then return {} end
-        local member = string.sub(entry, 17, 32) .. ARGV[1]
-        local score = redis.call('ZSCORE', KEYS[4], member)
-        local bar = string.find(entry, '|', 33, true)
-        local rank
-        if ARGV[2] == '' or ARGV[2] == string.sub(entry, 33, bar - 1) then
-          rank = redis.call('ZRANK', KEYS[2], member)
-        else
-          redis.call('ZADD', KEYS[2], score, member)
-          rank = redis.call('ZRANK', KEYS[2], member)
-          redis.call('ZREM', KEYS[2], member)
-        end
-        return {rank, score, entry}
+        return place(ARGV[1], ARGV[2]) or {}
         """;
 
     /// <summary>
@@ -99,7 +86,7 @@ internal static class RedisRankScripts
     /// when the player is ranked and not among them (else nothing). KEYS: ready, board, players, world. ARGV: count,
     /// user id, the board's country or ''.
     /// </summary>
-    public const string Board = """
+    public const string Board = PlaceFunction + "\n" + """
         if redis.call('EXISTS', KEYS[1]) == 0 then return false end
         local count = tonumber(ARGV[1])
         local members = count > 0 and redis.call('ZRANGE', KEYS[2], 0, count - 1, 'WITHSCORES') or {}
@@ -112,20 +99,30 @@ internal static class RedisRankScripts
           rows[#rows + 1] = members[i + 1]
           rows[#rows + 1] = redis.call('HGET', KEYS[3], user)
         end
-        local entry = redis.call('HGET', KEYS[3], ARGV[2])
-        if mine or not entry then return {rows, {}} end
-        local member = string.sub(entry, 17, 32) .. ARGV[2]
-        local score = redis.call('ZSCORE', KEYS[4], member)
-        local bar = string.find(entry, '|', 33, true)
-        local rank
-        if ARGV[3] == '' or ARGV[3] == string.sub(entry, 33, bar - 1) then
-          rank = redis.call('ZRANK', KEYS[2], member)
-        else
-          redis.call('ZADD', KEYS[2], score, member)
-          rank = redis.call('ZRANK', KEYS[2], member)
-          redis.call('ZREM', KEYS[2], member)
+        if mine then return {rows, {}} end
+        return {rows, place(ARGV[2], ARGV[3]) or {}}
+        """;
+
+    // A player's place on the board in KEYS[2] (counted from 0), score and hash entry, or nil when not ranked; a
+    // player of another country is placed among the board's players for the moment of the count.
+    // KEYS: ready, board, players, world.
+    private const string PlaceFunction = """
+        local function place(user, country)
+          local entry = redis.call('HGET', KEYS[3], user)
+          if not entry then return nil end
+          local member = string.sub(entry, 17, 32) .. user
+          local score = redis.call('ZSCORE', KEYS[4], member)
+          local bar = string.find(entry, '|', 33, true)
+          local rank
+          if country == '' or country == string.sub(entry, 33, bar - 1) then
+            rank = redis.call('ZRANK', KEYS[2], member)
+          else
+            redis.call('ZADD', KEYS[2], score, member)
+            rank = redis.call('ZRANK', KEYS[2], member)
+            redis.call('ZREM', KEYS[2], member)
+          end
+          return {rank, score, entry}
         end
-        return {rows, {rank, score, entry}}
         """;
 
     /// <summary>
