@@ -113,6 +113,10 @@ public sealed class Browser : IDisposable
 
     public void Resize(int width, int height) => _driver.Manage().Window.Size = new Size(width, height);
 
+    /// <summary>How far the page reaches past the window's width, in CSS pixels: 0 when nothing has to be scrolled sideways.</summary>
+    public int Overflow => Convert.ToInt32(_driver.ExecuteScript(
+        "return document.documentElement.scrollWidth - document.documentElement.clientWidth;"));
+
     /// <summary>The whole page as a PNG in the screenshots folder, the window grown to the page's height for it.</summary>
     public string Screenshot(string name)
     {

@@ -64,9 +64,11 @@ public sealed class BrowserTests
         browser.Resize(390, 844);
         browser.Open(new Uri(server.BaseAddress, "/leaderboards?page=2"));
         Assert.Equal("51.", browser.Find("table.ranks tbody tr td.rank").Text);
+        Assert.Equal(0, browser.Overflow);
         browser.Screenshot("public-leaderboard-phone");
         browser.Follow(browser.Find("table.ranks tbody tr td.who a:not(.flag-link)"));
         Assert.Contains("WORLD RANK\n#51", browser.Text);
+        Assert.Equal(0, browser.Overflow);
         browser.Screenshot("public-player-phone");
         // The rank leads back to the page that shows it.
         browser.Follow(browser.Link("#51"));
@@ -116,6 +118,13 @@ public sealed class BrowserTests
                                        && row.Contains(player.UserId) && row.Contains("Cheating on level 42"));
         Assert.Contains(newest, row => row.Contains($"{Environment.UserName} (admin key from 127.0.0.1)") && row.Contains("setOperatorAccount"));
         browser.Screenshot("console-audit");
+
+        // On a phone too the record reads without sideways scrolling.
+        browser.Resize(390, 844);
+        browser.Follow(browser.Link(player.UserId));
+        Assert.Contains("Cheating on level 42", browser.Text);
+        browser.Screenshot("console-player-phone");
+        Assert.Equal(0, browser.Overflow);
     }
 
     [NeedsServicesFact(TestServices.ChromiumVariable, TestServices.ChromeDriverVariable)]
