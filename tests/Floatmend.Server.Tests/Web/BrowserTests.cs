@@ -125,6 +125,9 @@ public sealed class BrowserTests
         Assert.Contains("Cheating on level 42", browser.Text);
         browser.Screenshot("console-player-phone");
         Assert.Equal(0, browser.Overflow);
+        browser.Follow(browser.Link("Audit log"));
+        browser.Screenshot("console-audit-phone");
+        Assert.Equal(0, browser.Overflow);
     }
 
     [NeedsServicesFact(TestServices.ChromiumVariable, TestServices.ChromeDriverVariable)]
