@@ -24,6 +24,7 @@ public sealed class DesignerToolsController : Behaviour
     public const float TrialEndPause = 0.8f;
 
     private DesignerLaunch _launch = null!;
+    private bool _inTrialView;
     private RingCatalog _catalog = null!;
 
     public DesignerLaunch Launch => _launch;
@@ -75,7 +76,9 @@ public sealed class DesignerToolsController : Behaviour
         if (Editor is null || PendingTrial is not null) return;
         LastTrial = null;
         PendingTrial = new TrialAttempt(Editor.Level, Editor.Layout, Math.Clamp(startRing, 0, LevelLayout.RingCount - 1), OnTrialEnded);
+        // Upright before the gameplay scene is built: its camera and layout take the screen's shape as they are made.
         Screen.SetResolution(TrialViewWidth, TrialViewHeight, false);
+        _inTrialView = true;
         ControllerManager.Instance?.SceneLoadingController.OpenScene(SceneNames.GameplayScene, true);
     }
 
@@ -89,7 +92,21 @@ public sealed class DesignerToolsController : Behaviour
     {
         if (pause > 0f) yield return new WaitForSeconds(pause);
         PendingTrial = null;
-        Screen.FollowHost();
         ControllerManager.Instance?.SceneLoadingController.OpenScene(SceneNames.EditorScene, true);
+    }
+
+    protected override void Awake() => SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
+
+    protected override void OnDestroy() => SceneManager.ActiveSceneChanged -= OnActiveSceneChanged;
+
+    /// <summary>
+    /// The editor takes the whole window again as it opens, not before: the trial's last frames fade out in the game's
+    /// own upright view instead of stretched across the editor's window. (The editor lays itself out every frame.)
+    /// </summary>
+    private void OnActiveSceneChanged(Scene previous, Scene next)
+    {
+        if (next.Name != SceneNames.EditorScene || !_inTrialView) return;
+        _inTrialView = false;
+        Screen.FollowHost();
     }
 }

@@ -62,6 +62,7 @@ public class EditorWindowTests
             Throw(editor);
             Assert.True(editor.RunUntil(() => trial.TrialEnd is not null), "the trial did not end");
             Assert.Equal((false, 0), (trial.TrialEnd!.Won, trial.TrialEnd.EndRing));
+            AssertUprightUntilTheEditorOpensWide(editor);
             editor.WaitForScene(SceneNames.EditorScene);
             var back = EngineObject.FindObjectOfType<LevelEditorScreen>()!;
             Assert.Same(document, back.Editor);
@@ -84,6 +85,20 @@ public class EditorWindowTests
         // It ended on the first ring's enemy part, not on the floor.
         Assert.InRange(session.PlayerController.DeadPositionY, TowerRingY(0) - 4f, TowerRingY(0) + 1f);
         Assert.Equal(0, session.PlayerController.Score);
+    }
+
+    /// <summary>Runs frames until the editor is back: the trial fades out in the game's upright view, the editor opens wide.</summary>
+    private static void AssertUprightUntilTheEditorOpensWide(GameWindow game)
+    {
+        var shapes = new List<string>();
+        Assert.True(game.RunUntil(() =>
+        {
+            var scene = SceneManager.GetActiveScene().Name;
+            shapes.Add($"{scene} {(Screen.Width > Screen.Height ? "wide" : "upright")}");
+            return scene == SceneNames.EditorScene;
+        }), "the editor never came back");
+        Assert.DoesNotContain($"{SceneNames.GameplayScene} wide", shapes);
+        Assert.Equal($"{SceneNames.EditorScene} wide", shapes[^1]);
     }
 
     private static float TowerRingY(int ring) => Assets.Scripts.Gameplay.TowerGeometry.RingPosition(ring).Y;
