@@ -84,6 +84,9 @@ public class SyntheticInputWindowTests
         game.WaitForScene(SceneNames.EditorScene);
         var editor = EngineObject.FindObjectOfType<LevelEditorScreen>()!.Editor;
         var start = editor.Layout;
+        // The keys go to the window with the focus, which a window manager may have left with the last test's window.
+        Xdotool("windowfocus", Xdotool("search", "--name", "^Floatmend$").Trim());
+        Assert.True(game.RunUntil(() => Application.IsFocused, 10), "the editor's window did not get the focus");
 
         Xdotool("key", "1");
         Assert.True(game.RunUntil(() => editor.History.UndoCount == 1, 10), "1 did not switch part 1");
