@@ -161,6 +161,11 @@ public sealed class BrowserTests
         Assert.DoesNotContain(await store.GetChatHistoryAsync(team.GuildId, 10), m => m.MessageId == removed.messageId);
         Assert.Equal(2, (await store.GetChatHistoryAsync(team.GuildId, 10)).Count);
         browser.Screenshot("console-team-after-removal");
+
+        browser.Resize(390, 844);
+        browser.Open(browser.Address);
+        Assert.Equal(0, browser.Overflow);
+        browser.Screenshot("console-team-phone");
     }
 
     [NeedsServicesFact(TestServices.ChromiumVariable, TestServices.ChromeDriverVariable)]
