@@ -83,6 +83,27 @@ public static class UiFactory
         return text;
     }
 
+    /// <summary>
+    /// Makes <paramref name="frame"/> a one-line text field: placeholder and typed text left-aligned, inset by
+    /// <paramref name="inset"/> in all, in ink, with an ink caret.
+    /// </summary>
+    public static InputField TextField(Image frame, string placeholder, Color placeholderColor, float fontSize, float inset)
+    {
+        var field = frame.GameObject.AddComponent<InputField>();
+        field.Placeholder = FieldText("Placeholder", frame.Transform, placeholder, placeholderColor, fontSize, inset);
+        field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink, fontSize, inset);
+        field.CaretColor = Palette.Ink;
+        return field;
+    }
+
+    private static Text FieldText(string name, Transform parent, string value, Color color, float fontSize, float inset)
+    {
+        var text = FullLabel(name, parent, value, fontSize, color, TextAnchor.MiddleLeft);
+        text.RectTransform.SizeDelta = new Vector2(-inset, 0f);
+        text.Shadow = false;
+        return text;
+    }
+
     public static CanvasGroup Group(GameObject target, float alpha = 1f)
     {
         var group = target.AddComponent<CanvasGroup>();

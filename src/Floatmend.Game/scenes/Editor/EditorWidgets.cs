@@ -52,18 +52,6 @@ public static class EditorWidgets
     public static InputField Field(string name, Transform parent, string placeholder, Vector2 at, Vector2 size, float fontSize = 17f)
     {
         var frame = UiFactory.Image(name, parent, Color.FromBytes(245, 247, 255), Rounded, UiFactory.TopLeft, size, new Vector2(at.X, -at.Y));
-        var field = frame.GameObject.AddComponent<InputField>();
-        field.Placeholder = FieldText("Placeholder", frame.Transform, placeholder, Color.FromBytes(150, 155, 180), fontSize);
-        field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink, fontSize);
-        field.CaretColor = Palette.Ink;
-        return field;
-    }
-
-    private static Text FieldText(string name, Transform parent, string value, Color color, float fontSize)
-    {
-        var text = UiFactory.FullLabel(name, parent, value, fontSize, color, TextAnchor.MiddleLeft);
-        text.RectTransform.SizeDelta = new Vector2(-16f, 0f);
-        text.Shadow = false;
-        return text;
+        return UiFactory.TextField(frame, placeholder, Color.FromBytes(150, 155, 180), fontSize, inset: 16f);
     }
 }

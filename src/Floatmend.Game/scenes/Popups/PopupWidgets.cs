@@ -80,18 +80,6 @@ public static class PopupWidgets
         var inner = UiFactory.Image("Inner", frame.Transform, Palette.White, ButtonSprite);
         inner.RectTransform.StretchFull();
         inner.RectTransform.SizeDelta = new Vector2(-6f, -6f);
-        var field = frame.GameObject.AddComponent<InputField>();
-        field.Placeholder = FieldText("Placeholder", frame.Transform, placeholder, Color.FromBytes(160, 164, 185), fontSize);
-        field.TextComponent = FieldText("Text", frame.Transform, "", Palette.Ink, fontSize);
-        field.CaretColor = Palette.Ink;
-        return field;
-    }
-
-    private static Text FieldText(string name, Transform parent, string value, Color color, float fontSize)
-    {
-        var text = UiFactory.FullLabel(name, parent, value, fontSize, color, TextAnchor.MiddleLeft);
-        text.RectTransform.SizeDelta = new Vector2(-40f, 0f);
-        text.Shadow = false;
-        return text;
+        return UiFactory.TextField(frame, placeholder, Color.FromBytes(160, 164, 185), fontSize, inset: 40f);
     }
 }
