@@ -38,13 +38,13 @@ public static class MainThreadQueue
     /// <summary>Waits up to <paramref name="timeout"/> for something to be posted (hosts and tests that idle).</summary>
     public static bool WaitForWork(TimeSpan timeout)
     {
-        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!HasWorkOfThisWorld())
         {
             // A permit can outlive its work (taken from the queue before its poster released it), and work of an
             // earlier world is only dropped: neither ends the wait, so look at the queue again instead of trusting
             // the permit.
-            var left = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), deadline);
+            var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
             if (left <= TimeSpan.Zero || !_posted.Wait(left)) return HasWorkOfThisWorld();
         }
         return true;
