@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Assets.Scripts.Controllers;
 using Assets.Scripts.Helpers.Enums;
@@ -84,8 +85,11 @@ public class SyntheticInputWindowTests
         game.WaitForScene(SceneNames.EditorScene);
         var editor = EngineObject.FindObjectOfType<LevelEditorScreen>()!.Editor;
         var start = editor.Layout;
-        // The keys go to the window with the focus, which a window manager may have left with the last test's window.
-        Xdotool("windowfocus", Xdotool("search", "--name", "^Floatmend$").Trim());
+        // The keys go to the window with the focus, which a window manager may have left with the last test's window;
+        // that window may still be open under the same name, so this process's own is the one to focus.
+        var ownWindow = Xdotool("search", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Floatmend$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Xdotool("windowfocus", ownWindow);
         Assert.True(game.RunUntil(() => Application.IsFocused, 10), "the editor's window did not get the focus");
 
         Xdotool("key", "1");
